@@ -1,0 +1,313 @@
+using Velmora.Platform.Assets;
+using Velmora.Platform.Audio;
+using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Input;
+using Velmora.Platform.Physics;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Scheduling;
+using Velmora.Platform.Text;
+using Velmora.Platform.Tweening;
+using Velmora.Platform.Ui;
+
+namespace Velmora.Platform.Core;
+
+/// <summary>
+/// The runtime: scenes, the frame and fixed-step loop, input, scheduling, tweens, physics and UI events.
+/// One engine is current per process (<see cref="Current"/>); tests create a fresh one each time.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? s_current;
+
+    private readonly List<Behaviour> m_behaviours = new(256);
+    private readonly List<Behaviour> m_pending_start = new(64);
+    private readonly List<SceneObject> m_destroy_objects = new(32);
+    private readonly List<Component> m_destroy_components = new(8);
+    private double m_accumulator;
+
+    /// <summary>Creates an engine and makes it current.</summary>
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        s_current = this;
+        time = new GameTime { fixedDeltaTime = options.fixedDeltaTime };
+        maxDeltaTime = options.maxDeltaTime;
+        maxFixedStepsPerFrame = options.maxFixedStepsPerFrame;
+        random = options.seed is int seed ? new RandomSource(seed) : new RandomSource();
+        screen = new ScreenInfo();
+        screen.Resize(options.screenWidth, options.screenHeight);
+        camera = new Camera(screen);
+        input = new InputState();
+        scenes = new SceneManager();
+        routines = new RoutineRunner(this);
+        delayed = new DelayedCalls(this);
+        tweens = new TweenManager(this);
+        physics = new PhysicsWorld(this);
+        ui = new UiEventSystem(this);
+        textMeasurer = options.textMeasurer ?? new FixedTextMeasurer();
+        audioDevice = options.audioDevice ?? new SilentAudioDevice();
+    }
+
+    /// <summary>The engine of this process. Throws when none was created.</summary>
+    public static Engine Current => s_current ?? throw new InvalidOperationException("no engine has been created");
+
+    public static bool HasCurrent => s_current != null;
+
+    public GameTime time { get; }
+
+    /// <summary>Longest frame the loop accepts, seconds; longer frames (a stall, a dragged window) are clamped.</summary>
+    public float maxDeltaTime { get; set; }
+
+    /// <summary>Cap on fixed steps per frame, so a stall does not spiral; the excess time is dropped.</summary>
+    public int maxFixedStepsPerFrame { get; set; }
+
+    public RandomSource random { get; }
+
+    public ScreenInfo screen { get; }
+
+    public Camera camera { get; }
+
+    public InputState input { get; }
+
+    public SceneManager scenes { get; }
+
+    public RoutineRunner routines { get; }
+
+    public DelayedCalls delayed { get; }
+
+    public TweenManager tweens { get; }
+
+    public PhysicsWorld physics { get; }
+
+    public UiEventSystem ui { get; }
+
+    public ITextMeasurer textMeasurer { get; set; }
+
+    public IAudioDevice audioDevice { get; set; }
+
+    /// <summary>Content: sprites, clips, text resources.</summary>
+    public AssetStore assets { get; set; } = new AssetStore(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    /// <summary>The player's files; the host points it at the real data directory.</summary>
+    public FileStore? files { get; set; }
+
+    public PreferenceStore? preferences { get; set; }
+
+    public Localization? localization { get; set; }
+
+    public IUrlOpener? urlOpener { get; set; }
+
+    /// <summary>Work handed over from other threads; drained by whoever owns it (the game drains it at fixed steps).</summary>
+    public ActionQueue mainThread { get; } = new();
+
+    /// <summary>Live and not-yet-destroyed behaviours in creation order.</summary>
+    internal List<Behaviour> behaviours => m_behaviours;
+
+    public bool isQuitting { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/>: fixed steps, input, frame step, schedulers, tweens, destruction, scene switch.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        float dt = deltaSeconds;
+        if (!(dt >= 0f))
+        {
+            dt = 0f;
+        }
+        if (dt > maxDeltaTime)
+        {
+            dt = maxDeltaTime;
+        }
+        time.deltaTime = dt;
+        time.time += dt;
+        time.frameCount++;
+
+        RunPendingStarts();
+
+        m_accumulator += dt;
+        float step = time.fixedDeltaTime;
+        int steps = 0;
+        // A tiny epsilon keeps 0.02 + 0.02 + ... from losing a step to rounding.
+        while (m_accumulator + 1e-7 >= step)
+        {
+            if (steps >= maxFixedStepsPerFrame)
+            {
+                m_accumulator = 0;
+                break;
+            }
+            m_accumulator -= step;
+            steps++;
+            time.fixedTime += step;
+            time.inFixedStep = true;
+            RunFixedStep();
+            physics.Step();
+            time.inFixedStep = false;
+            ProcessDestroyQueue();
+        }
+        if (m_accumulator < 0)
+        {
+            m_accumulator = 0;
+        }
+
+        RunPendingStarts();
+        ui.Process(input);
+        RunFrameStep();
+        delayed.Update();
+        routines.Update(dt);
+        tweens.Update(dt);
+        ProcessDestroyQueue();
+        scenes.EndOfFrame();
+        ProcessDestroyQueue();
+        input.EndFrame();
+    }
+
+    /// <summary>Tells every live behaviour that the application quits, then tears everything down.</summary>
+    public void Quit()
+    {
+        if (isQuitting)
+        {
+            return;
+        }
+        isQuitting = true;
+        int n = m_behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour b = m_behaviours[i];
+            if (b.m_live)
+            {
+                try
+                {
+                    b.RunQuit();
+                }
+                catch (Exception e)
+                {
+                    DebugLog.Exception(b.GetType().Name + ".OnQuit", e);
+                }
+            }
+        }
+        scenes.UnloadAll();
+        m_behaviours.Clear();
+        m_pending_start.Clear();
+    }
+
+    /// <summary>Forgets the current engine, so the next test builds its own.</summary>
+    public static void ResetCurrent() => s_current = null;
+
+    internal void Register(Behaviour b) => m_behaviours.Add(b);
+
+    internal void QueueStart(Behaviour b) => m_pending_start.Add(b);
+
+    internal void QueueDestroy(SceneObject obj) => m_destroy_objects.Add(obj);
+
+    internal void QueueDestroy(Component c) => m_destroy_components.Add(c);
+
+    private void RunPendingStarts()
+    {
+        // Starts may add behaviours that want starting too; they are appended and run in this loop.
+        for (int i = 0; i < m_pending_start.Count; i++)
+        {
+            Behaviour b = m_pending_start[i];
+            b.m_start_queued = false;
+            if (b.m_started || b.IsDestroyed)
+            {
+                continue;
+            }
+            if (!b.m_live)
+            {
+                continue; // queued again when it becomes live
+            }
+            try
+            {
+                b.RunStart();
+            }
+            catch (Exception e)
+            {
+                DebugLog.Exception(b.GetType().Name + ".OnStart", e);
+            }
+        }
+        m_pending_start.Clear();
+    }
+
+    private void RunFixedStep()
+    {
+        int n = m_behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour b = m_behaviours[i];
+            if (!b.m_live || !b.m_started)
+            {
+                continue;
+            }
+            try
+            {
+                b.RunFixedStep();
+            }
+            catch (Exception e)
+            {
+                DebugLog.Exception(b.GetType().Name + ".OnFixedStep", e);
+            }
+        }
+    }
+
+    private void RunFrameStep()
+    {
+        int n = m_behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour b = m_behaviours[i];
+            if (!b.m_live || !b.m_started)
+            {
+                continue;
+            }
+            try
+            {
+                b.RunFrame();
+            }
+            catch (Exception e)
+            {
+                DebugLog.Exception(b.GetType().Name + ".OnFrame", e);
+            }
+        }
+    }
+
+    /// <summary>Tears down what was destroyed since the last call, and compacts the behaviour list.</summary>
+    internal void ProcessDestroyQueue()
+    {
+        if (m_destroy_objects.Count == 0 && m_destroy_components.Count == 0)
+        {
+            return;
+        }
+        // Teardown can destroy more; keep going until nothing is queued.
+        while (m_destroy_objects.Count > 0 || m_destroy_components.Count > 0)
+        {
+            for (int i = 0; i < m_destroy_components.Count; i++)
+            {
+                Component c = m_destroy_components[i];
+                SafeTeardown(() => c.gameObject.RemoveComponentNow(c), c.GetType().Name);
+            }
+            m_destroy_components.Clear();
+            for (int i = 0; i < m_destroy_objects.Count; i++)
+            {
+                SceneObject obj = m_destroy_objects[i];
+                SafeTeardown(obj.TeardownNow, obj.name);
+            }
+            m_destroy_objects.Clear();
+        }
+        m_behaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    private static void SafeTeardown(Action a, string what)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception("destroy " + what, e);
+        }
+    }
+
+    internal void ForgetDestroyed() => m_behaviours.RemoveAll(static b => b.IsDestroyed);
+}

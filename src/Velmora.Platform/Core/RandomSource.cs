@@ -1,0 +1,22 @@
+namespace Velmora.Platform.Core;
+
+/// <summary>Uniform random numbers: unseeded in the game, seedable in tests.</summary>
+public sealed class RandomSource
+{
+    private Random m_random;
+
+    public RandomSource() => m_random = new Random();
+
+    public RandomSource(int seed) => m_random = new Random(seed);
+
+    /// <summary>An int in [min, max); min when the range is empty.</summary>
+    public int Range(int min, int max) => max <= min ? min : m_random.Next(min, max);
+
+    /// <summary>A float in [0, 1).</summary>
+    public float Value() => m_random.NextSingle();
+
+    /// <summary>A float in [min, max).</summary>
+    public float Range(float min, float max) => min + (max - min) * m_random.NextSingle();
+
+    public void Reseed(int seed) => m_random = new Random(seed);
+}

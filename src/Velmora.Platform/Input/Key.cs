@@ -1,0 +1,15 @@
+namespace Velmora.Platform.Input;
+
+/// <summary>The keys the game and host care about.</summary>
+public enum Key
+{
+    Up,
+    Down,
+    W,
+    S,
+    Enter,
+    Space,
+    Escape,
+    F11,
+    Count,
+}

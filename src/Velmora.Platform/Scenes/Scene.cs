@@ -1,0 +1,72 @@
+using Velmora.Platform.Core;
+
+namespace Velmora.Platform.Scenes;
+
+/// <summary>A loaded scene: a name and its root objects in creation order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> m_roots = new();
+
+    internal Scene(string name) => this.name = name;
+
+    public string name { get; }
+
+    public int rootCount => m_roots.Count;
+
+    public SceneObject GetRoot(int index) => m_roots[index];
+
+    internal void AddRoot(SceneObject obj) => m_roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => m_roots.Remove(obj);
+
+    /// <summary>First active object with this name, depth-first through the roots in order.</summary>
+    public SceneObject? FindObject(string objectName)
+    {
+        for (int i = 0; i < m_roots.Count; i++)
+        {
+            SceneObject? found = FindIn(m_roots[i].transform, objectName);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(Transform t, string objectName)
+    {
+        SceneObject obj = t.gameObject;
+        if (!obj.activeInHierarchy || obj.isDestroyed)
+        {
+            return null;
+        }
+        if (obj.name == objectName)
+        {
+            return obj;
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            SceneObject? found = FindIn(t.GetChild(i), objectName);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Tears down every object of the scene, last root first.</summary>
+    internal void Unload()
+    {
+        for (int i = m_roots.Count - 1; i >= 0; i--)
+        {
+            if (i < m_roots.Count)
+            {
+                m_roots[i].TeardownNow();
+            }
+        }
+        m_roots.Clear();
+    }
+
+    public override string ToString() => name;
+}

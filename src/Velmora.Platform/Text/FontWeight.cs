@@ -1,0 +1,8 @@
+namespace Velmora.Platform.Text;
+
+public enum FontWeight
+{
+    Regular,
+    Bold,
+    Black,
+}

@@ -1,0 +1,21 @@
+namespace Velmora.ContentTool;
+
+/// <summary>Bakes the game's art and sound into content/. Run from the repository root.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string job = args.Length > 0 ? args[0] : "";
+        string root = ContentPaths.FindRepositoryRoot();
+        switch (job)
+        {
+            case "audio":
+                return Audio.AudioJob.Run(Path.Combine(root, "content", "audio"));
+            case "art":
+                return Art.ArtJob.Run(Path.Combine(root, "content", "sprites"));
+            default:
+                Console.Error.WriteLine("usage: Velmora.ContentTool audio|art");
+                return 2;
+        }
+    }
+}
