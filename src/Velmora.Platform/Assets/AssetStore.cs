@@ -25,6 +25,7 @@ public sealed class AssetStore
     private readonly Dictionary<string, Texture> m_textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteManifestEntry> m_entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_missing = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_absent = new(StringComparer.Ordinal);
     private float m_default_ppu = DefaultPixelsPerUnit;
     private bool m_manifest_read;
     private Texture? m_placeholder_texture;
@@ -39,7 +40,7 @@ public sealed class AssetStore
     /// <summary>The sprite called <paramref name="name"/>, or a placeholder (logged once per name) when there is none.</summary>
     public Sprite GetSprite(string name)
     {
-        if (TryGetSprite(name, out Sprite? sprite))
+        if (m_sprites.TryGetValue(name, out Sprite? sprite) || TryGetSprite(name, out sprite))
         {
             return sprite;
         }
@@ -64,10 +65,15 @@ public sealed class AssetStore
             }
             return true;
         }
+        if (m_absent.Contains(name))
+        {
+            return false;
+        }
         EnsureManifest();
         sprite = m_entries.TryGetValue(name, out SpriteManifestEntry? entry) ? Create(name, entry) : CreateFromFile(name);
         if (sprite == null)
         {
+            m_absent.Add(name);
             return false;
         }
         m_sprites[name] = sprite;
