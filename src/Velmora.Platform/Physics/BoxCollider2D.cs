@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Rendering;
 
 namespace Velmora.Platform.Physics;
 
@@ -13,7 +14,7 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override WorldShape ComputeWorldShape()
     {
-        Matrix3x2 world = transform.worldMatrix;
+        Matrix3x2 world = TransformMath.World(transform);
         Vector2 h = size * 0.5f;
         Vector2 o = offset;
         Vector2 a = Vector2.Transform(o + new Vector2(-h.X, -h.Y), world);

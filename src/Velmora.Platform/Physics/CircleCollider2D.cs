@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Rendering;
 
 namespace Velmora.Platform.Physics;
 
@@ -13,7 +14,7 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override WorldShape ComputeWorldShape()
     {
-        Matrix3x2 world = transform.worldMatrix;
+        Matrix3x2 world = TransformMath.World(transform);
         Vector2 centre = Vector2.Transform(offset, world);
         Vector2 scale = transform.lossyScale;
         float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));

@@ -44,7 +44,7 @@ public sealed class SpriteRenderer : Component, ISpriteGraphic
     {
         get
         {
-            Matrix3x2 world = transform.worldMatrix;
+            Matrix3x2 world = TransformMath.World(transform);
             if (sprite == null)
             {
                 return new RectF(world.M31, world.M32, 0f, 0f);
