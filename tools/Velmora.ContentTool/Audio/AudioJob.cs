@@ -47,6 +47,7 @@ public static class AudioJob
             Write(outDir, name, b);
         }
         SampleBuffer music = TuneMain.Render(Clips.SampleRate);
+        LoopStart.AtZeroCrossing(music);
         ScaleLoop(music.Data, music.SampleRate);
         Write(outDir, MusicName, music);
         return ClipCheck.Run(outDir);

@@ -41,6 +41,12 @@ public static class ClipCheck
         double[]? music = Report(outDir, AudioJob.MusicName, ref failures, out _);
         if (music != null)
         {
+            if (Math.Abs(music[0]) > EdgeLimit)
+            {
+                // The music starts at full volume without a fade, so its first sample must be near zero too.
+                Console.WriteLine("  FAIL bgMain: does not start at silence");
+                failures++;
+            }
             failures += Seam(music);
         }
         Console.WriteLine(failures == 0 ? "audio check passed" : "audio check FAILED: " + failures);
