@@ -6,5 +6,6 @@ public interface IAttributionTracker
     /// <summary>The app identifier the tracker's maker issued.</summary>
     void SetAppId(string appId);
 
+    /// <summary>Starts tracking with the app identifier set before.</summary>
     void Start();
 }

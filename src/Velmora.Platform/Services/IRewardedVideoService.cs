@@ -3,8 +3,10 @@ namespace Velmora.Platform.Services;
 /// <summary>The rewarded-video advertising service.</summary>
 public interface IRewardedVideoService
 {
+    /// <summary>Adds a receiver of the four callbacks.</summary>
     void AddListener(IRewardedVideoListener listener);
 
+    /// <summary>Removes a receiver added before.</summary>
     void RemoveListener(IRewardedVideoListener listener);
 
     /// <summary>Starts the service for the game identifier the service issued.</summary>

@@ -14,6 +14,7 @@ public sealed class SystemUrlOpener : IUrlOpener
     private readonly Func<ProcessStartInfo, bool> m_start;
     private readonly HostOs m_os;
 
+    /// <summary>An opener for the operating system this process runs on.</summary>
     public SystemUrlOpener() : this(StartProcess, CurrentOs()) { }
 
     /// <summary>For tests: <paramref name="start"/> stands in for launching the process.</summary>
@@ -46,6 +47,7 @@ public sealed class SystemUrlOpener : IUrlOpener
         return scheme == "http" || scheme == "https" || scheme == "market";
     }
 
+    /// <summary>Hands <paramref name="url"/> to the system's handler, or logs why not.</summary>
     public void Open(string url)
     {
         if (!IsAllowed(url))

@@ -16,6 +16,7 @@ public sealed class FileStore
 {
     private const string TEMP_MARK = ".tmp-";
 
+    /// <summary>A store over <paramref name="dataDirectory"/> (see <see cref="DataDirectory.Locate"/>); empty for none.</summary>
     public FileStore(string dataDirectory) => this.dataDirectory = dataDirectory ?? "";
 
     /// <summary>The player's data directory; empty when none could be found.</summary>

@@ -50,6 +50,7 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Whether the store holds <paramref name="key"/>, of any type.</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -89,6 +90,7 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Stores an int under <paramref name="key"/>, replacing a value of any type.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -104,6 +106,7 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any type.</summary>
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -120,6 +123,7 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Stores a text under <paramref name="key"/>, replacing a value of any type.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
