@@ -47,7 +47,7 @@ public sealed class Engine
         physics = new PhysicsWorld(this);
         ui = new UiEventSystem(this);
         textMeasurer = options.textMeasurer ?? new FixedTextMeasurer();
-        audioDevice = options.audioDevice ?? new SilentAudioDevice();
+        audioDevice = options.audioDevice ?? new SilentAudioDevice(time);
     }
 
     /// <summary>The engine of this process. Throws when none was created.</summary>
