@@ -1,4 +1,6 @@
+using System.Collections;
 using Velmora.Platform.Core;
+using Velmora.Platform.Tweening;
 
 namespace Velmora.Platform.Tests.Core;
 
@@ -104,5 +106,49 @@ public sealed class EngineTests : EngineTest
             Assert.InRange(f, 0f, 0.99999994f);
         }
         Assert.Equal(4, a.Range(4, 4));
+    }
+
+    [Fact]
+    public void Frame_RunsItsPhasesInOrder()
+    {
+        var order = new List<string>();
+        float v = 0f;
+        var obj = new SceneObject("a");
+        obj.AddComponent(new Probe
+        {
+            log = order,
+            tag = "a",
+            onDestroy = _ => order.Add("destroyed"),
+            onFrame = self =>
+            {
+                if (engine.time.frameCount == 2)
+                {
+                    SceneObject.Destroy(self.gameObject);
+                }
+            },
+        });
+        engine.delayed.Schedule(null, "d", 0f, () => order.Add("delayed"));
+        engine.routines.Start(null, Routine(order));
+        Tween.To(null, () => v, x =>
+        {
+            v = x;
+            order.Add("tween");
+        }, 1f, 0.001f);
+        order.Clear();
+
+        engine.Frame(0.02f);
+        engine.Frame(0.005f);
+
+        Assert.Equal(
+            new[] { "a:Start", "a:Fixed", "a:Frame", "delayed", "routine", "tween", "a:Frame", "a:Disable", "routine", "a:Destroy", "destroyed" },
+            order);
+    }
+
+    private static IEnumerator Routine(List<string> order)
+    {
+        yield return null;
+        order.Add("routine");
+        yield return null;
+        order.Add("routine");
     }
 }
