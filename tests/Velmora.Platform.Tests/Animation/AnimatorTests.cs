@@ -6,7 +6,7 @@ using Velmora.Platform.Rendering;
 
 namespace Velmora.Platform.Tests.Animation;
 
-public sealed class AnimatorTests : HeadlessEngineTest
+public sealed class AnimatorTests : EngineTest
 {
     private static readonly Sprite s_open = MakeSprite("open");
     private static readonly Sprite s_shut = MakeSprite("shut");
@@ -187,8 +187,8 @@ public sealed class AnimatorTests : HeadlessEngineTest
         m_animator.SetBool("jump", true); // a trigger, not a boolean
         Assert.False(m_animator.GetBool("nothing"));
         Frames(1);
-        Assert.Equal(3, log.Count);
-        Assert.Contains("'jumpp'", log[0]);
+        Assert.Equal(3, logLines.Count);
+        Assert.Contains("'jumpp'", logLines[0]);
         Assert.Equal("swim", m_animator.currentStateName);
     }
 

@@ -4,7 +4,7 @@ using Velmora.Platform.Physics;
 
 namespace Velmora.Platform.Tests.Physics;
 
-public sealed class PhysicsWorldTests : HeadlessEngineTest
+public sealed class PhysicsWorldTests : EngineTest
 {
     private const float Step = 0.02f;
 
@@ -144,6 +144,6 @@ public sealed class PhysicsWorldTests : HeadlessEngineTest
         Assert.Single(aProbe.others);
         Assert.True(b.isDestroyed);
         Assert.Empty(bProbe.others); // destroyed before its turn came
-        Assert.Empty(log);
+        Assert.Empty(logLines);
     }
 }

@@ -5,7 +5,7 @@ using Velmora.Platform.Rendering;
 
 namespace Velmora.Platform.Tests.Rendering;
 
-public sealed class SpriteRendererTests : HeadlessEngineTest
+public sealed class SpriteRendererTests : EngineTest
 {
     // A 200x100 px sprite at 100 px per unit is 2x1 world units.
     [Theory]

@@ -5,7 +5,7 @@ using Velmora.Platform.Rendering;
 
 namespace Velmora.Platform.Tests.Rendering;
 
-public sealed class WorldRendererTests : HeadlessEngineTest
+public sealed class WorldRendererTests : EngineTest
 {
     private readonly WorldDrawLog m_log = new();
 
