@@ -71,7 +71,10 @@ public sealed class SpriteRenderer : Component, ISpriteGraphic
     /// Sprite pixels (origin at the top-left of the rect, y down) to the object's local world units
     /// (pivot at the origin, y up), honouring the flips.
     /// </summary>
-    public static Matrix3x2 SpriteToLocal(Sprite sprite, bool flipX, bool flipY)
+    public static Matrix3x2 SpriteToLocal(Sprite sprite, bool flipX, bool flipY) => SpriteToLocalTimes(sprite, flipX, flipY, Matrix3x2.Identity);
+
+    /// <summary><see cref="SpriteToLocal"/> followed by <paramref name="localTo"/>, composed without a general multiply.</summary>
+    internal static Matrix3x2 SpriteToLocalTimes(Sprite sprite, bool flipX, bool flipY, in Matrix3x2 localTo)
     {
         float inv = 1f / sprite.pixelsPerUnit;
         float w = sprite.rect.width;
@@ -81,6 +84,6 @@ public sealed class SpriteRenderer : Component, ISpriteGraphic
         // Unflipped: x = (px - pivot.x * w) / ppu, y = ((1 - pivot.y) * h - py) / ppu.
         float tx = -sprite.pivot.X * w * sx;
         float ty = (1f - sprite.pivot.Y) * h * -sy;
-        return new Matrix3x2(sx, 0f, 0f, sy, tx, ty);
+        return TransformMath.ScaleTranslateTimes(sx, sy, tx, ty, localTo);
     }
 }

@@ -28,6 +28,24 @@ internal static class TransformMath
         return new Matrix3x2(s.X * c, s.X * n, -s.Y * n, s.Y * c, p.X, p.Y);
     }
 
+    /// <summary><c>Local(t) * parent</c>, without the general multiply for the usual unrotated transform.</summary>
+    public static Matrix3x2 LocalTimes(Transform t, in Matrix3x2 parent)
+    {
+        if (t.GetType() != typeof(Transform) || t.localRotation != 0f)
+        {
+            return Local(t) * parent;
+        }
+        Vector3 p = t.localPosition;
+        Vector3 s = t.localScale;
+        return ScaleTranslateTimes(s.X, s.Y, p.X, p.Y, parent);
+    }
+
+    /// <summary><c>[sx 0; 0 sy; tx ty] * m</c>: a scale and translation followed by <paramref name="m"/>.</summary>
+    public static Matrix3x2 ScaleTranslateTimes(float sx, float sy, float tx, float ty, in Matrix3x2 m) => new(
+        sx * m.M11, sx * m.M12,
+        sy * m.M21, sy * m.M22,
+        tx * m.M11 + ty * m.M21 + m.M31, tx * m.M12 + ty * m.M22 + m.M32);
+
     public static Matrix3x2 World(Transform t)
     {
         Matrix3x2 m = Local(t);

@@ -14,7 +14,7 @@ internal sealed class WorldRenderer
     private const int MaxCountingRange = 1024;
 
     private SpriteRenderer[] m_items = new SpriteRenderer[256];
-    private Matrix3x2[] m_worlds = new Matrix3x2[256];
+    private Matrix3x2[] m_to_screen = new Matrix3x2[256];
     private int[] m_orders = new int[256];
     private int[] m_sorted = new int[256];
     private int[] m_counts = new int[16];
@@ -31,6 +31,7 @@ internal sealed class WorldRenderer
     private Transform[] m_path = new Transform[16];
     private Matrix3x2[] m_path_worlds = new Matrix3x2[16];
     private int m_path_valid;
+    private Matrix3x2 m_world_to_screen;
 
     public void Draw(Engine engine, IRenderer renderer)
     {
@@ -38,6 +39,8 @@ internal sealed class WorldRenderer
         m_in_order = true;
         m_min_order = int.MaxValue;
         m_max_order = int.MinValue;
+        // The path matrices start from the camera, so each renderer's matrix is already local to screen.
+        m_world_to_screen = engine.camera.worldToScreen;
         Collect(engine.scenes.persistentScene);
         Collect(engine.scenes.activeScene);
         Array.Clear(m_path, 0, m_path.Length);
@@ -46,11 +49,10 @@ internal sealed class WorldRenderer
             return;
         }
         Sort();
-        Matrix3x2 worldToScreen = engine.camera.worldToScreen;
         for (int i = 0; i < m_count; i++)
         {
             int k = m_sorted[i];
-            DrawOne(m_items[k], m_worlds[k] * worldToScreen, renderer);
+            DrawOne(m_items[k], m_to_screen[k], renderer);
         }
         // Drop the references, so destroyed renderers are not kept alive by the buffer.
         Array.Clear(m_items, 0, m_count);
@@ -124,7 +126,7 @@ internal sealed class WorldRenderer
         {
             return;
         }
-        Matrix3x2 m = SpriteRenderer.SpriteToLocal(sprite, r.flipX, r.flipY) * localToScreen;
+        Matrix3x2 m = SpriteRenderer.SpriteToLocalTimes(sprite, r.flipX, r.flipY, localToScreen);
         renderer.DrawSprite(sprite, m, color, flash);
     }
 
@@ -167,13 +169,12 @@ internal sealed class WorldRenderer
         }
     }
 
-    /// <summary>World matrix of the path node at <paramref name="depth"/>, composing only what is not made yet.</summary>
+    /// <summary>Local-to-screen matrix of the path node at <paramref name="depth"/>, composing only what is not made yet.</summary>
     private Matrix3x2 WorldAt(int depth)
     {
         for (int d = m_path_valid; d <= depth; d++)
         {
-            Matrix3x2 local = TransformMath.Local(m_path[d]);
-            m_path_worlds[d] = d == 0 ? local : local * m_path_worlds[d - 1];
+            m_path_worlds[d] = TransformMath.LocalTimes(m_path[d], d == 0 ? m_world_to_screen : m_path_worlds[d - 1]);
         }
         m_path_valid = depth + 1;
         return m_path_worlds[depth];
@@ -185,7 +186,7 @@ internal sealed class WorldRenderer
         {
             int size = m_count * 2;
             Array.Resize(ref m_items, size);
-            Array.Resize(ref m_worlds, size);
+            Array.Resize(ref m_to_screen, size);
             Array.Resize(ref m_orders, size);
             Array.Resize(ref m_sorted, size);
         }
@@ -197,7 +198,7 @@ internal sealed class WorldRenderer
         m_min_order = Math.Min(m_min_order, order);
         m_max_order = Math.Max(m_max_order, order);
         m_orders[m_count] = order;
-        m_worlds[m_count] = world;
+        m_to_screen[m_count] = world;
         m_items[m_count] = r;
         m_count++;
     }
