@@ -167,7 +167,7 @@ public sealed class AssetStore
         {
             return;
         }
-        if (manifest.pixelsPerUnit is float ppu && ppu > 0f)
+        if ((manifest.pixelsPerUnit ?? manifest.ppu) is float ppu && ppu > 0f)
         {
             m_default_ppu = ppu;
         }
@@ -210,7 +210,7 @@ public sealed class AssetStore
             }
         }
         Vector2 pivot = e.pivot is { Length: 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
-        float ppu = e.pixelsPerUnit is float own && own > 0f ? own : m_default_ppu;
+        float ppu = (e.pixelsPerUnit ?? e.ppu) is float own && own > 0f ? own : m_default_ppu;
         Vector4 border = e.border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : default;
         return new Sprite(name, texture, rect, pivot, ppu, border);
     }

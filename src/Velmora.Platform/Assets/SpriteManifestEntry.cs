@@ -16,6 +16,9 @@ public sealed class SpriteManifestEntry
 
     public float? pixelsPerUnit { get; set; }
 
+    /// <summary>Short form of <see cref="pixelsPerUnit"/>; the long one wins when both are given.</summary>
+    public float? ppu { get; set; }
+
     /// <summary>[left, bottom, right, top] nine-slice insets in pixels.</summary>
     public float[]? border { get; set; }
 }

@@ -74,6 +74,18 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void GetSprite_ReadsTheShortPixelsPerUnitKeyTheContentToolWrites()
+    {
+        WritePng("duck_body.png", 160, 96);
+        WriteManifest("{\"sprites\":[\n  {\"name\":\"duck_body\",\"file\":\"duck_body.png\",\"pivot\":[0.5819,0.2654],\"ppu\":128,\"border\":[0,0,0,0]}\n]}\n");
+        Sprite body = new AssetStore(m_root).GetSprite("duck_body");
+        Assert.Equal(128f, body.pixelsPerUnit);
+        Assert.Equal(new Vector2(0.5819f, 0.2654f), body.pivot);
+        Assert.Equal(new Vector2(1.25f, 0.75f), body.worldSize);
+        Assert.Empty(m_log);
+    }
+
+    [Fact]
     public void GetSprite_MissingOnesLogOneLineAndGiveAPlaceholder()
     {
         WriteManifest("""{ "sprites": [ { "name": "gone", "file": "gone.png" } ] }""");
