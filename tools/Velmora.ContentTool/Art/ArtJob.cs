@@ -7,6 +7,7 @@ public static class ArtJob
 {
     public const string SHEET_PATH = "/tmp/velmora_sheet.png";
     public const string PREVIEW_PATH = "/tmp/velmora_preview.png";
+    public const string UI_PREVIEW_PATH = "/tmp/velmora_ui.png";
 
     public static int Run(string outDir) => Run(outDir, false);
 
@@ -44,7 +45,8 @@ public static class ArtJob
         {
             ContactSheet.write(sprites, baked, SHEET_PATH);
             FieldPreview.write(sprites, baked, PREVIEW_PATH);
-            Console.WriteLine("art: contact sheet " + SHEET_PATH + ", preview " + PREVIEW_PATH);
+            UiPreview.write(sprites, baked, UI_PREVIEW_PATH);
+            Console.WriteLine("art: contact sheet " + SHEET_PATH + ", previews " + PREVIEW_PATH + " and " + UI_PREVIEW_PATH);
         }
         foreach (SKBitmap b in baked.Values)
         {

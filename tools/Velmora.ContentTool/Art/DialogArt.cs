@@ -76,25 +76,25 @@ public static class DialogArt
         foreach (bool left in new[] { true, false })
         {
             float x0 = left ? 6f : 434f, dir = left ? 1f : -1f;
-            using SKPath tail = Ink.polygon(x0, 66, x0 + 86 * dir, 66, x0 + 86 * dir, 134, x0, 134, x0 + 28 * dir, 100);
+            using SKPath tail = Ink.polygon(x0, 70, x0 + 86 * dir, 70, x0 + 86 * dir, 136, x0, 136, x0 + 28 * dir, 103);
             Ink.outlined(c, tail, Palette.RedShade, UiInk.LINE);
-            using SKPath fold = Ink.polygon(x0 + 60 * dir, 120, x0 + 86 * dir, 134, x0 + 86 * dir, 120);
+            using SKPath fold = Ink.polygon(x0 + 60 * dir, 122, x0 + 86 * dir, 136, x0 + 86 * dir, 122);
             Ink.outlined(c, fold, new SKColor(0x8A, 0x22, 0x38), UiInk.LINE * 0.6f);
         }
-        using SKPath face = UiInk.rect(66, 40, 308, 82, 18);
-        Ink.outlined(c, face, Ink.vertical(Palette.RedLight, Palette.Red, 40, 110), UiInk.LINE);
+        using SKPath face = UiInk.rect(66, 44, 308, 84, 18);
+        Ink.outlined(c, face, Ink.vertical(Palette.RedLight, Palette.Red, 44, 116), UiInk.LINE);
         Ink.inside(c, face, () =>
         {
-            using SKPath lower = UiInk.rect(0, 108, 440, 20, 0);
+            using SKPath lower = UiInk.rect(0, 112, 440, 20, 0);
             Ink.draw(c, lower, Palette.WithAlpha(Palette.RedShade, 0.7f));
-            using SKPath gloss = UiInk.rect(90, 47, 260, 9, 4.5f);
+            using SKPath gloss = UiInk.rect(90, 51, 260, 9, 4.5f);
             Ink.draw(c, gloss, Palette.WithAlpha(Palette.White, 0.4f));
         });
         using (var stitch = Ink.stroke(Palette.WithAlpha(Palette.White, 0.6f), 3f))
         {
             stitch.PathEffect = SKPathEffect.CreateDash([10f, 8f], 0f);
-            c.DrawLine(80, 52, 360, 52, stitch);
-            c.DrawLine(80, 110, 360, 110, stitch);
+            c.DrawLine(80, 56, 360, 56, stitch);
+            c.DrawLine(80, 114, 360, 114, stitch);
         }
     }
 

@@ -9,8 +9,8 @@ namespace Velmora.ContentTool.Art;
 /// </summary>
 public static class DuckArt
 {
-    /// <summary>Shrinks the design frame (about 1.8 wide) to the duck's 1.6 world units.</summary>
-    public const float SCALE = 0.92f;
+    /// <summary>Sizes the design frame: the duck is about 1.8 units from tail to beak, its body about 1.5.</summary>
+    public const float SCALE = 0.98f;
     private const float LINE = 0.05f;
 
     public static readonly SKPoint HEAD_JOINT = new(0.32f * SCALE, 0.48f * SCALE);

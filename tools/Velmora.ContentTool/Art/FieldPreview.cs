@@ -76,11 +76,11 @@ public static class FieldPreview
         put("bg_flowers", 3.5f, -4.5f, 1f);
         put("best_marker", 5f, 0f, 1f);
         put("obstacle_rock", 1f, 2.0f, 1f);
-        put("obstacle_mine", 3f, -2.0f, 1f);
+        put("obstacle_mine", 1.6f, -2.0f, 1f);
         put("obstacle_stump", 7f, 0f, 1f);
         put("obstacle_crate", 7f, 2f, 1f);
-        put("obstacle2_log", -1f, -2f, 1f);
-        put("obstacle2_raft", 9f, -2f, 1f);
+        put("obstacle2_log", -3.6f, -2f, 1f);
+        put("obstacle2_raft", 4.2f, -2f, 1f);
         put("coin_gold", 1f, 0.35f, 1f);
         put("coin_gold", 3f, 0.35f, 1f);
         put("coin_big", 5f, 2.35f, 1f);

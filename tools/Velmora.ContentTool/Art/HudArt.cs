@@ -83,67 +83,56 @@ public static class HudArt
         }
     }
 
-    /// <summary>A tap hint: a pointing hand over a ripple, with a bold arrow towards the half of the screen to tap.</summary>
+    /// <summary>A tap hint: a tapping hand over a ripple, with a bold arrow towards the half of the screen to tap.</summary>
     private static void tap(SKCanvas c, bool a_up)
     {
-        using (new SKAutoCanvasRestore(c))
+        // The arrow sits on the side the duck should go; the hand always points up, tapping.
+        float arrowTip = a_up ? 8f : 212f, arrowBase = a_up ? 92f : 128f;
+        float neck = a_up ? 62f : 158f;
+        using SKPath arrow = Ink.polygon(80, arrowTip, 134, neck, 104, neck, 104, arrowBase, 56, arrowBase, 56, neck, 26, neck);
+        using (var join = Ink.stroke(Palette.Outline, UiInk.LINE * 2f))
         {
-            if (!a_up)
-            {
-                // The same drawing mirrored top to bottom.
-                c.Translate(0, 220);
-                c.Scale(1, -1);
-            }
-            // Arrow.
-            using SKPath arrow = Ink.polygon(80, 8, 134, 62, 104, 62, 104, 92, 56, 92, 56, 62, 26, 62);
-            using (var join = Ink.stroke(Palette.Outline, UiInk.LINE * 2f))
-            {
-                join.StrokeJoin = SKStrokeJoin.Round;
-                c.DrawPath(arrow, join);
-            }
-            using (var fill = Ink.vertical(Palette.GoldLight, Palette.Gold, 8, 92))
-            {
-                c.DrawPath(arrow, fill);
-            }
-            // Ripple where the finger touches.
-            using (var ripple = Ink.stroke(Palette.WithAlpha(Palette.White, 0.85f), 5f))
-            {
-                c.DrawOval(80, 122, 34, 10, ripple);
-            }
-            using (var ripple2 = Ink.stroke(Palette.WithAlpha(Palette.White, 0.5f), 4f))
-            {
-                c.DrawOval(80, 122, 52, 16, ripple2);
-            }
+            c.DrawPath(arrow, join);
         }
-        hand(c, 80, a_up ? 118 : 100, a_up);
+        using (var fill = Ink.vertical(Palette.GoldLight, Palette.Gold, MathF.Min(arrowTip, arrowBase), MathF.Max(arrowTip, arrowBase)))
+        {
+            c.DrawPath(arrow, fill);
+        }
+        float tip = a_up ? 114f : 14f;
+        using (var ripple = Ink.stroke(Palette.WithAlpha(Palette.White, 0.85f), 5f))
+        {
+            c.DrawOval(80, tip + 6, 34, 10, ripple);
+        }
+        using (var ripple2 = Ink.stroke(Palette.WithAlpha(Palette.White, 0.5f), 4f))
+        {
+            c.DrawOval(80, tip + 6, 52, 16, ripple2);
+        }
+        hand(c, 80, tip);
     }
 
-    /// <summary>A cartoon hand with the index finger pointing up (or down), its fingertip at (a_x, a_y).</summary>
-    private static void hand(SKCanvas c, float a_x, float a_y, bool a_up)
+    /// <summary>A cartoon hand with the index finger pointing up, its fingertip at (a_x, a_y); it reaches 92 px down.</summary>
+    private static void hand(SKCanvas c, float a_x, float a_y)
     {
         using (new SKAutoCanvasRestore(c))
         {
             c.Translate(a_x, a_y);
-            if (!a_up)
-            {
-                c.Scale(1, -1);
-            }
-            SKColor skin = new(0xFF, 0xFF, 0xFF);
+            SKColor skin = Palette.White;
             SKColor skinShade = new(0xDC, 0xE4, 0xF2);
-            using SKPath finger = UiInk.rect(-11, 0, 22, 52, 11);
+            // Index finger on the fist's left edge, the other fingers curled as knuckles, the thumb across the front.
+            using SKPath finger = UiInk.rect(-14, 0, 24, 60, 12);
             Ink.outlined(c, finger, skin, UiInk.LINE);
-            using SKPath palm = UiInk.rect(-20, 34, 52, 58, 18);
-            Ink.outlined(c, palm, Ink.vertical(skin, skinShade, 34, 92), UiInk.LINE);
-            using SKPath thumb = Ink.smooth(true, -20, 52, -34, 58, -36, 70, -20, 76);
-            Ink.outlined(c, thumb, skin, UiInk.LINE);
-            using SKPath finger2 = UiInk.rect(-11, 6, 22, 46, 11);
+            using SKPath fist = UiInk.rect(-16, 40, 58, 52, 18);
+            Ink.outlined(c, fist, Ink.vertical(skin, skinShade, 40, 92), UiInk.LINE);
+            using SKPath finger2 = UiInk.rect(-14, 4, 24, 44, 12);
             Ink.draw(c, finger2, skin);
-            using (var knuckle = Ink.stroke(Palette.WithAlpha(Palette.Outline, 0.7f), 3f))
+            for (int i = 0; i < 3; i++)
             {
-                c.DrawLine(12, 46, 12, 60, knuckle);
-                c.DrawLine(22, 48, 22, 62, knuckle);
+                using SKPath knuckle = UiInk.rect(9 + i * 11, 40, 14, 30, 7);
+                Ink.outlined(c, knuckle, skin, UiInk.LINE * 0.6f);
             }
-            using SKPath nail = UiInk.rect(-6, 5, 12, 12, 5);
+            using SKPath thumb = UiInk.rect(-20, 62, 44, 20, 10);
+            Ink.outlined(c, thumb, skin, UiInk.LINE * 0.8f);
+            using SKPath nail = UiInk.rect(-8, 5, 12, 12, 5);
             Ink.draw(c, nail, Palette.WithAlpha(Palette.Cheek, 0.45f));
         }
     }

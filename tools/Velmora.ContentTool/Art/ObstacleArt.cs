@@ -210,7 +210,7 @@ public static class ObstacleArt
             Ink.draw(c, stripe, Palette.Red);
         });
         using SKPath pennant = Ink.polygon(1.0f, 1.9f, 1.0f, 1.72f, 0.62f, 1.8f);
-        Ink.outlined(c, pennant, Palette.Orange, LINE * 0.8f);
+        Ink.outlined(c, pennant, Palette.Red, LINE * 0.8f);
         // Barrel at the back.
         using SKPath barrel = Ink.rounded(-0.62f, 0.38f, -0.12f, 1.02f, 0.16f);
         Ink.outlined(c, barrel, Ink.linear(new SKPoint(-0.62f, 0), new SKPoint(-0.12f, 0), [Palette.WoodLight, Palette.Wood, Palette.WoodShade], [0f, 0.4f, 1f]), LINE);

@@ -15,7 +15,7 @@ public static class TitleArt
 
     private static void draw(SKCanvas c)
     {
-        UiInk.yUp(c, W * 0.5f, H * 0.68f, K, () =>
+        UiInk.yUp(c, W * 0.5f, H * 0.63f, K, () =>
         {
             // Soft halo behind everything.
             using (SKPath halo = Ink.ellipse(0f, 0.45f, 2.0f, 1.35f))
