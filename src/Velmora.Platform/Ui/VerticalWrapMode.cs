@@ -1,0 +1,10 @@
+namespace Velmora.Platform.Ui;
+
+public enum VerticalWrapMode
+{
+    /// <summary>Only the lines that fit entirely in the rect's height are drawn.</summary>
+    Truncate,
+
+    /// <summary>Every line is drawn, above and below the rect if need be.</summary>
+    Overflow,
+}
