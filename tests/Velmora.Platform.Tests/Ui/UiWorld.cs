@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
+using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Ui;
 
@@ -11,6 +12,9 @@ internal sealed class UiWorld : IDisposable
 {
     public UiWorld(int width = 1920, int height = 1080)
     {
+        Engine.ResetCurrent();
+        DebugLog.Reset();
+        DebugLog.writeToStderr = false;
         engine = new Engine(new EngineOptions { screenWidth = width, screenHeight = height });
         root = new SceneObject("UI", new RectTransform());
         canvas = root.AddComponent<Canvas>();
@@ -88,5 +92,6 @@ internal sealed class UiWorld : IDisposable
     {
         engine.Quit();
         Engine.ResetCurrent();
+        DebugLog.Reset();
     }
 }
