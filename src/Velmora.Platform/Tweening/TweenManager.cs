@@ -54,6 +54,10 @@ public sealed class TweenManager
     /// <summary>Kills, without completing, every tween and sequence playing on its own with this identifier. Returns how many.</summary>
     public int Kill(string identifier)
     {
+        if (identifier == null)
+        {
+            return 0; // "no identifier" names no tween
+        }
         int n = 0;
         for (int i = 0; i < m_tweens.Count; i++)
         {
@@ -71,6 +75,10 @@ public sealed class TweenManager
     /// <summary>Kills, without completing, every tween and sequence playing on its own whose target is <paramref name="target"/>.</summary>
     public int KillTarget(object target)
     {
+        if (target == null)
+        {
+            return 0;
+        }
         int n = 0;
         for (int i = 0; i < m_tweens.Count; i++)
         {
