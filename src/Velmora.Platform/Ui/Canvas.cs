@@ -24,6 +24,7 @@ public sealed class Canvas : Component
     /// <summary>The layout's design size in canvas units.</summary>
     public Vector2 referenceResolution { get; set; } = new(1920f, 1080f);
 
+    /// <summary>How the reference resolution is fitted; <see cref="CanvasScaleMode.Expand"/> unless set.</summary>
     public CanvasScaleMode scaleMode { get; set; } = CanvasScaleMode.Expand;
 
     /// <summary>Used by <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height.</summary>

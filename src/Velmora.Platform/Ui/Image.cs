@@ -9,8 +9,10 @@ public sealed class Image : Graphic
     /// <summary>Picture shown instead of <see cref="sprite"/> while a button swaps sprites by state.</summary>
     internal Sprite? m_state_sprite;
 
+    /// <summary>The picture; null draws a plain rect of <see cref="Graphic.color"/>.</summary>
     public Sprite? sprite { get; set; }
 
+    /// <summary>Stretched or nine-sliced by the sprite's border.</summary>
     public ImageType type { get; set; } = ImageType.Simple;
 
     /// <summary>The picture actually drawn: a button's state sprite if any, else <see cref="sprite"/>.</summary>

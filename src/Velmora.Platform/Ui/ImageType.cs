@@ -1,5 +1,6 @@
 namespace Velmora.Platform.Ui;
 
+/// <summary>How an image's sprite fills its rect.</summary>
 public enum ImageType
 {
     /// <summary>The sprite stretched over the rect.</summary>

@@ -26,12 +26,14 @@ public sealed class RectTransform : Transform
     /// <summary>Set while a canvas sits on this (root) transform: its rect is then the whole canvas.</summary>
     internal Canvas? m_canvas;
 
+    /// <summary>Lower-left anchor as a fraction of the parent rect.</summary>
     public Vector2 anchorMin
     {
         get => m_anchor_min;
         set => m_anchor_min = value;
     }
 
+    /// <summary>Upper-right anchor as a fraction of the parent rect; equal to <see cref="anchorMin"/> for a fixed-size rect.</summary>
     public Vector2 anchorMax
     {
         get => m_anchor_max;

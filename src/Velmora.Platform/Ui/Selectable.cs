@@ -42,6 +42,7 @@ public abstract class Selectable : Behaviour
         }
     }
 
+    /// <summary>How the states show on <see cref="targetGraphic"/>; a colour tint unless set.</summary>
     public SelectableTransition transition
     {
         get => m_transition;
@@ -64,6 +65,7 @@ public abstract class Selectable : Behaviour
         }
     }
 
+    /// <summary>Tints of the colour transition by state.</summary>
     public ColorF normalColor { get; set; } = ColorF.White;
 
     public ColorF pressedColor { get; set; } = new(0.784f, 0.784f, 0.784f, 1f);

@@ -24,6 +24,7 @@ public sealed class Text : Graphic
     private float m_layout_width = float.NaN;
     private ITextMeasurer? m_layout_measurer;
 
+    /// <summary>The label's text; null is taken as empty.</summary>
     public string text
     {
         get => m_text;
@@ -38,6 +39,7 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The face; unset draws and measures with <see cref="defaultFont"/>.</summary>
     public FontFace? font
     {
         get => m_font;
@@ -68,8 +70,10 @@ public sealed class Text : Graphic
     /// <summary>Multiplier of the font's line height.</summary>
     public float lineSpacing { get; set; } = 1f;
 
+    /// <summary>Where the block of lines sits in the rect, and how each line aligns horizontally.</summary>
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
 
+    /// <summary>Wrap at the rect's width, or break only at newlines.</summary>
     public HorizontalWrapMode horizontalOverflow
     {
         get => m_horizontal;
@@ -83,6 +87,7 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Drop the lines that do not fit the rect's height, or draw them all.</summary>
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
     /// <summary>Kept for layouts that set it; markup is drawn as plain text.</summary>

@@ -6,8 +6,10 @@ public sealed class Toggle : Selectable
     private bool m_is_on;
     private Graphic? m_graphic;
 
+    /// <summary>Raised with the new state whenever it changes.</summary>
     public UiEvent<bool> onValueChanged { get; } = new();
 
+    /// <summary>The state; setting a different value raises <see cref="onValueChanged"/>.</summary>
     public bool isOn
     {
         get => m_is_on;

@@ -1,5 +1,6 @@
 namespace Velmora.Platform.Ui;
 
+/// <summary>What a text label does with lines below its rect.</summary>
 public enum VerticalWrapMode
 {
     /// <summary>Only the lines that fit entirely in the rect's height are drawn.</summary>
