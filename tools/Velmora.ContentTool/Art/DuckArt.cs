@@ -25,7 +25,7 @@ public static class DuckArt
         yield return part("duck_head_blink", 0.02f, 0.36f, 1.06f, 1.30f, 0.32f, 0.48f, c => head(c, Eyes.Happy));
         yield return part("duck_head_hit", 0.02f, 0.36f, 1.06f, 1.30f, 0.32f, 0.48f, c => head(c, Eyes.Squeeze));
         yield return part("duck_head_lose", 0.02f, 0.36f, 1.06f, 1.30f, 0.32f, 0.48f, c => head(c, Eyes.Dizzy));
-        yield return part("duck_ripple", -1.0f, -0.22f, 0.9f, 0.16f, 0f, 0f, ripple);
+        yield return part("duck_ripple", -1.0f, -0.28f, 0.9f, 0.16f, 0f, 0f, ripple);
         yield return SpriteDef.World("duck_splash", -0.7f, -0.2f, 0.7f, 0.9f, 0f, 0f, splash);
     }
 
@@ -218,13 +218,13 @@ public static class DuckArt
     private static void ripple(SKCanvas c)
     {
         // A flat foam ring that sits in front of the body's underside and hides where it meets the water.
-        using SKPath back = Ink.ellipse(-0.08f, -0.03f, 0.86f, 0.13f);
+        using SKPath back = Ink.ellipse(-0.08f, -0.06f, 0.86f, 0.16f);
         Ink.draw(c, back, Palette.WithAlpha(Palette.WaterLight, 0.55f));
         using SKPath foam = Ink.smooth(true,
             -0.92f, -0.02f, -0.70f, 0.06f, -0.45f, 0.01f, -0.2f, 0.08f, 0.1f, 0.02f, 0.38f, 0.09f, 0.62f, 0.03f, 0.80f, 0.05f,
-            0.78f, -0.06f, 0.45f, -0.15f, -0.1f, -0.17f, -0.6f, -0.13f);
+            0.78f, -0.08f, 0.45f, -0.2f, -0.1f, -0.23f, -0.6f, -0.18f);
         Ink.draw(c, foam, Palette.WithAlpha(Palette.WaterFoam, 0.92f));
-        using SKPath line = Ink.smooth(false, -0.80f, -0.08f, -0.3f, -0.12f, 0.3f, -0.1f, 0.7f, -0.04f);
+        using SKPath line = Ink.smooth(false, -0.80f, -0.1f, -0.3f, -0.16f, 0.3f, -0.14f, 0.7f, -0.06f);
         Ink.line(c, line, Palette.WithAlpha(Palette.Water, 0.8f), 0.025f);
     }
 
