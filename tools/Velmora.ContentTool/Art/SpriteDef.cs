@@ -53,6 +53,9 @@ public sealed class SpriteDef
     {
         int w = (int)MathF.Ceiling((x1 - x0) * ppu - 0.01f);
         int h = (int)MathF.Ceiling((y1 - y0) * ppu - 0.01f);
+        // Whole pixels: the box grows by the same amount on both sides, so a centred pivot stays at exactly 0.5.
+        x0 -= (w - (x1 - x0) * ppu) * 0.5f / ppu;
+        y0 -= (h - (y1 - y0) * ppu) * 0.5f / ppu;
         float pivotX = Round4((px - x0) * ppu / w);
         float pivotY = Round4((py - y0) * ppu / h);
         var bounds = new SKRect(x0, y0, x0 + (float)w / ppu, y0 + (float)h / ppu);
