@@ -12,7 +12,7 @@ public static class MainScene
     {
         Engine engine = Engine.Current;
         UiBuild.canvas();
-        _ = new SceneObject("game");
+        GameFieldBuilder.build(engine);
         var controller = new SceneObject("Game");
         controller.AddComponent(new Game { dataAudio = DataAudio.loaded(engine.assets.contentRoot) });
     }
