@@ -66,14 +66,17 @@ public class DesktopHost : Game
     /// <summary>Frames drawn so far.</summary>
     public long framesDrawn { get; private set; }
 
-    /// <summary>Runs a host with a log file in the player's data directory; returns the process exit code.</summary>
-    public static int Run(DesktopHostOptions options)
+    /// <summary>
+    /// Runs a host (made by <paramref name="create"/>, a plain one by default) with a log file in the player's data
+    /// directory; returns the process exit code.
+    /// </summary>
+    public static int Run(DesktopHostOptions options, Func<DesktopHostOptions, DesktopHost>? create = null)
     {
         using LogFile? log = LogFile.Open(DataDirectory.Resolve());
         DebugLog.Write("starting " + options.title + " (" + Environment.OSVersion + ", .NET " + Environment.Version + ")");
         try
         {
-            using var host = new DesktopHost(options);
+            using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
             host.Run();
             return 0;
         }
@@ -95,6 +98,7 @@ public class DesktopHost : Game
         }
         engine.audioDevice = MonoGameAudioDevice.Open();
         SyncScreenSize();
+        FitCamera();
         m_options.registerScenes?.Invoke(engine);
         if (m_options.bootScene.Length > 0)
         {
@@ -105,6 +109,7 @@ public class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         SyncScreenSize();
+        FitCamera();
         m_input.Poll(engine.input, IsActive, engine.screen.height);
         if (m_input.fullscreenToggled)
         {
@@ -176,6 +181,15 @@ public class DesktopHost : Game
         m_fullscreen = !m_fullscreen;
         m_graphics.ApplyChanges();
         SyncScreenSize();
+    }
+
+    /// <summary>Keeps the world <see cref="DesktopHostOptions.worldWidth"/> units across; the visible height follows the aspect.</summary>
+    private void FitCamera()
+    {
+        if (m_options.worldWidth > 0f)
+        {
+            engine.camera.orthographicSize = m_options.worldWidth * 0.5f * engine.screen.height / engine.screen.width;
+        }
     }
 
     /// <summary>Follows the window's client size with the back buffer, and tells the engine; 0 sizes are skipped.</summary>

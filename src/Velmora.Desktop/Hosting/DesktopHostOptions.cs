@@ -15,6 +15,9 @@ public sealed class DesktopHostOptions
     /// <summary>Wait for the display's refresh; off only for measurements.</summary>
     public bool vsync { get; set; } = true;
 
+    /// <summary>World units the camera shows across, whatever the window's shape; 0 leaves the camera to the game.</summary>
+    public float worldWidth { get; set; } = 16f;
+
     /// <summary>Registers every scene with the engine; called once the window and its device exist.</summary>
     public Action<Engine>? registerScenes { get; set; }
 
