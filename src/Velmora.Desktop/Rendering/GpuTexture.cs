@@ -25,11 +25,7 @@ internal sealed class GpuTexture
         Texture2D source = texture!;
         var pixels = new Color[source.Width * source.Height];
         source.GetData(pixels);
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            byte a = pixels[i].A;
-            pixels[i] = new Color(a, a, a, a);
-        }
+        TextureLoader.SilhouettePixels(pixels);
         m_silhouette = new Texture2D(device, source.Width, source.Height, false, SurfaceFormat.Color);
         m_silhouette.SetData(pixels);
         return m_silhouette;

@@ -56,18 +56,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             return;
         }
-        // spriteToScreen = scale, then rotation, then translation: its first row is the sprite's x axis on screen
-        // (length sx, angle = rotation), the second its y axis; a negative determinant means a mirrored sprite.
-        float m11 = spriteToScreen.M11, m12 = spriteToScreen.M12, m21 = spriteToScreen.M21, m22 = spriteToScreen.M22;
-        float sx = MathF.Sqrt(m11 * m11 + m12 * m12);
-        float sy = MathF.Sqrt(m21 * m21 + m22 * m22);
-        if (m11 * m22 - m12 * m21 < 0f)
-        {
-            sy = -sy;
-        }
-        float rotation = MathF.Atan2(m12, m11);
-        var position = new XnaVector2(spriteToScreen.M31, spriteToScreen.M32);
-        var scale = new XnaVector2(sx, sy);
+        SpriteTransform.Decompose(spriteToScreen, out XnaVector2 position, out float rotation, out XnaVector2 scale);
         RectI r = sprite.rect;
         var source = new XnaRectangle(r.x, r.y, r.width, r.height);
 
@@ -81,7 +70,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             // The white silhouette over the sprite at alpha = flash blends it towards full white.
             float w = f * Clamp01(color.a);
-            m_batch.Draw(gpu.Silhouette(m_device), position, source, new XnaColor(w, w, w, w), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
+            m_batch.Draw(gpu.Silhouette(m_device), position, source, Premultiplied(new ColorF(1f, 1f, 1f, w)), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
             drawCount++;
         }
     }
@@ -159,46 +148,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void DrawSliced(Texture2D texture, RectI r, Vector4 border, RectF dest, XnaColor c, float borderScale)
     {
-        // Source columns and rows in texture pixels; border is (left, bottom, right, top).
-        int l = (int)MathF.Round(border.X), bo = (int)MathF.Round(border.Y), ri = (int)MathF.Round(border.Z), t = (int)MathF.Round(border.W);
-        int sx0 = r.x, sx1 = r.x + l, sx2 = r.x + r.width - ri, sx3 = r.x + r.width;
-        int sy0 = r.y, sy1 = r.y + t, sy2 = r.y + r.height - bo, sy3 = r.y + r.height;
-
-        float dl = l * borderScale, dr = ri * borderScale, dt = t * borderScale, db = bo * borderScale;
-        // A rect narrower than its corners shrinks them evenly rather than overlapping.
-        if (dl + dr > dest.width)
+        Span<SliceCell> cells = stackalloc SliceCell[9];
+        int n = NineSlice.Compute(r, border, dest, borderScale, cells);
+        for (int i = 0; i < n; i++)
         {
-            float k = dest.width / (dl + dr);
-            dl *= k;
-            dr *= k;
+            RectF d = cells[i].dest;
+            DrawPart(texture, cells[i].source, d.x, d.y, d.width, d.height, c);
         }
-        if (dt + db > dest.height)
-        {
-            float k = dest.height / (dt + db);
-            dt *= k;
-            db *= k;
-        }
-        float dx0 = dest.x, dx1 = dest.x + dl, dx2 = dest.xMax - dr, dx3 = dest.xMax;
-        float dy0 = dest.y, dy1 = dest.y + dt, dy2 = dest.yMax - db, dy3 = dest.yMax;
-
-        DrawCell(texture, sx0, sx1, sy0, sy1, dx0, dx1, dy0, dy1, c);
-        DrawCell(texture, sx1, sx2, sy0, sy1, dx1, dx2, dy0, dy1, c);
-        DrawCell(texture, sx2, sx3, sy0, sy1, dx2, dx3, dy0, dy1, c);
-        DrawCell(texture, sx0, sx1, sy1, sy2, dx0, dx1, dy1, dy2, c);
-        DrawCell(texture, sx1, sx2, sy1, sy2, dx1, dx2, dy1, dy2, c);
-        DrawCell(texture, sx2, sx3, sy1, sy2, dx2, dx3, dy1, dy2, c);
-        DrawCell(texture, sx0, sx1, sy2, sy3, dx0, dx1, dy2, dy3, c);
-        DrawCell(texture, sx1, sx2, sy2, sy3, dx1, dx2, dy2, dy3, c);
-        DrawCell(texture, sx2, sx3, sy2, sy3, dx2, dx3, dy2, dy3, c);
-    }
-
-    private void DrawCell(Texture2D texture, int sx0, int sx1, int sy0, int sy1, float dx0, float dx1, float dy0, float dy1, XnaColor c)
-    {
-        if (sx1 <= sx0 || sy1 <= sy0 || dx1 <= dx0 || dy1 <= dy0)
-        {
-            return;
-        }
-        DrawPart(texture, new XnaRectangle(sx0, sy0, sx1 - sx0, sy1 - sy0), dx0, dy0, dx1 - dx0, dy1 - dy0, c);
     }
 
     private void DrawPart(Texture2D texture, XnaRectangle source, float x, float y, float width, float height, XnaColor c)
@@ -208,12 +164,15 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         drawCount++;
     }
 
+    private static byte ToByte(float v) => (byte)(v * 255f + 0.5f);
+
     private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     /// <summary>Straight-alpha colour to the premultiplied form the blend state expects.</summary>
     internal static XnaColor Premultiplied(ColorF c)
     {
         float a = Clamp01(c.a);
-        return new XnaColor(Clamp01(c.r) * a, Clamp01(c.g) * a, Clamp01(c.b) * a, a);
+        // Rounded, not truncated as MonoGame's float constructor does: 0.5 alpha is 128, and 1 stays 255.
+        return new XnaColor(ToByte(Clamp01(c.r) * a), ToByte(Clamp01(c.g) * a), ToByte(Clamp01(c.b) * a), ToByte(a));
     }
 }

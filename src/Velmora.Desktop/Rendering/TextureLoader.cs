@@ -29,6 +29,13 @@ public static class TextureLoader
     {
         var pixels = new Color[texture.Width * texture.Height];
         texture.GetData(pixels);
+        PremultiplyPixels(pixels);
+        texture.SetData(pixels);
+    }
+
+    /// <summary>Scales each pixel's colour by its alpha, rounding to nearest.</summary>
+    public static void PremultiplyPixels(Span<Color> pixels)
+    {
         for (int i = 0; i < pixels.Length; i++)
         {
             Color c = pixels[i];
@@ -39,6 +46,15 @@ public static class TextureLoader
             }
             pixels[i] = new Color((byte)((c.R * a + 127) / 255), (byte)((c.G * a + 127) / 255), (byte)((c.B * a + 127) / 255), (byte)a);
         }
-        texture.SetData(pixels);
+    }
+
+    /// <summary>Premultiplied pixels to their white silhouette: every channel becomes the alpha.</summary>
+    public static void SilhouettePixels(Span<Color> pixels)
+    {
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            byte a = pixels[i].A;
+            pixels[i] = new Color(a, a, a, a);
+        }
     }
 }

@@ -61,10 +61,15 @@ public static class FontFinder
     internal static string? FcMatch(string pattern, bool requireFamily)
     {
         string? output = RunFcMatch(pattern);
-        if (output == null)
-        {
-            return null;
-        }
+        return output == null ? null : PickFcMatch(output, pattern, requireFamily, IsUsableFile);
+    }
+
+    /// <summary>
+    /// Reads fc-match's "families TAB file" answer. fontconfig always answers with its best substitute, so with
+    /// <paramref name="requireFamily"/> the file counts only when one of its family names is the pattern's family.
+    /// </summary>
+    internal static string? PickFcMatch(string output, string pattern, bool requireFamily, Func<string, bool> usable)
+    {
         int tab = output.IndexOf('\t');
         if (tab < 0)
         {
@@ -72,7 +77,7 @@ public static class FontFinder
         }
         string families = output[..tab];
         string file = output[(tab + 1)..].Trim();
-        if (!IsUsableFile(file))
+        if (!usable(file))
         {
             return null;
         }
@@ -125,7 +130,7 @@ public static class FontFinder
         }
     }
 
-    private static bool IsUsableFile(string file) =>
+    internal static bool IsUsableFile(string file) =>
         (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
             || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)) && File.Exists(file);
 
