@@ -1,29 +1,24 @@
+using Velmora.Platform.Core;
+
 namespace Velmora.Platform.Audio;
 
-/// <summary>A device with no output: voices keep time so that is-playing answers as a real one would.</summary>
+/// <summary>
+/// A device with no output. Its voices keep time on the engine's clock, so is-playing answers as a real voice
+/// would and stays deterministic in headless runs: a clip of length L started at engine time t plays until t + L.
+/// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    public IAudioVoice CreateVoice(AudioClip clip) => new SilentVoice(clip);
+    private readonly GameTime? m_clock;
 
-    private sealed class SilentVoice : IAudioVoice
+    /// <summary>A device whose voices follow the clock of the engine that is current when each voice is made.</summary>
+    public SilentAudioDevice() { }
+
+    /// <summary>A device whose voices follow <paramref name="clock"/>.</summary>
+    public SilentAudioDevice(GameTime clock) => m_clock = clock;
+
+    public IAudioVoice CreateVoice(AudioClip clip)
     {
-        private readonly AudioClip m_clip;
-        private long m_started = -1;
-
-        public SilentVoice(AudioClip clip) => m_clip = clip;
-
-        public float volume { get; set; } = 1f;
-
-        public bool loop { get; set; }
-
-        public bool isPlaying =>
-            m_started >= 0 && (loop || (System.Diagnostics.Stopwatch.GetTimestamp() - m_started)
-                / (double)System.Diagnostics.Stopwatch.Frequency < m_clip.length);
-
-        public void Play() => m_started = System.Diagnostics.Stopwatch.GetTimestamp();
-
-        public void Stop() => m_started = -1;
-
-        public void Dispose() => m_started = -1;
+        GameTime? clock = m_clock ?? (Engine.HasCurrent ? Engine.Current.time : null);
+        return new SilentVoice(clip, clock);
     }
 }

@@ -1,3 +1,4 @@
+using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 
@@ -12,7 +13,8 @@ namespace Velmora.Platform.Core;
 /// <item><see cref="OnEnable"/>: right after <see cref="OnCreate"/> when the component is enabled and its object active in the hierarchy,
 /// and again every time it becomes so.</item>
 /// <item><see cref="OnStart"/>: once, before the first fixed step or frame in which the component is live.
-/// A component added during a frame starts at the beginning of the next one.</item>
+/// A component added during a frame step starts at the beginning of the next frame; one added during a fixed step
+/// starts after the fixed steps, before the frame step of the same frame.</item>
 /// <item>Each engine frame: zero or more fixed steps (<see cref="OnFixedStep"/> of every live behaviour, then trigger contacts,
 /// <see cref="OnContactBegin"/>), then pointer input (<see cref="OnPointerDown"/>, <see cref="OnPointerUp"/>, UI clicks),
 /// then <see cref="OnFrame"/> of every live behaviour, then delayed calls and routines, then tweens, then deferred destruction.</item>
@@ -20,7 +22,7 @@ namespace Velmora.Platform.Core;
 /// <item><see cref="OnDestroy"/>: once, when the object or component is destroyed (end of the frame) or its scene unloads.</item>
 /// <item><see cref="OnQuit"/>: when the application quits, before anything is destroyed.</item>
 /// </list>
-/// Behaviours of one phase run in the order they were created.
+/// Behaviours of one phase run in the order they were created. A callback that throws is logged and the rest go on.
 /// </para>
 /// </summary>
 public abstract class Behaviour : Component
@@ -71,7 +73,7 @@ public abstract class Behaviour : Component
     {
         engine.Register(this);
         m_created = true;
-        OnCreate();
+        Guard(Step.Create);
         RefreshLiveState();
     }
 
@@ -94,11 +96,11 @@ public abstract class Behaviour : Component
                 m_start_queued = true;
                 engine.QueueStart(this);
             }
-            OnEnable();
+            Guard(Step.Enable);
         }
         else
         {
-            OnDisable();
+            Guard(Step.Disable);
         }
     }
 
@@ -107,9 +109,46 @@ public abstract class Behaviour : Component
         if (m_live)
         {
             m_live = false;
-            OnDisable();
+            Guard(Step.Disable);
         }
-        OnDestroy();
+        Guard(Step.Destroy);
+        engine.NoteTornDown();
+    }
+
+    private enum Step
+    {
+        Create,
+        Enable,
+        Disable,
+        Destroy,
+    }
+
+    // A throwing callback is logged and the rest of the hierarchy goes on: an exception half-way through
+    // an activation or a teardown would otherwise leave siblings enabled, registered or never destroyed.
+    private void Guard(Step step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Step.Create:
+                    OnCreate();
+                    break;
+                case Step.Enable:
+                    OnEnable();
+                    break;
+                case Step.Disable:
+                    OnDisable();
+                    break;
+                default:
+                    OnDestroy();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(GetType().Name + ".On" + step, e);
+        }
     }
 
     internal void RunStart()

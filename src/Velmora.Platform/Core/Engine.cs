@@ -26,6 +26,7 @@ public sealed class Engine
     private readonly List<SceneObject> m_destroy_objects = new(32);
     private readonly List<Component> m_destroy_components = new(8);
     private double m_accumulator;
+    private bool m_torn_down_since_compact;
 
     /// <summary>Creates an engine and makes it current.</summary>
     public Engine(EngineOptions? options = null)
@@ -47,7 +48,7 @@ public sealed class Engine
         physics = new PhysicsWorld(this);
         ui = new UiEventSystem(this);
         textMeasurer = options.textMeasurer ?? new FixedTextMeasurer();
-        audioDevice = options.audioDevice ?? new SilentAudioDevice();
+        audioDevice = options.audioDevice ?? new SilentAudioDevice(time);
     }
 
     /// <summary>The engine of this process. Throws when none was created.</summary>
@@ -274,7 +275,7 @@ public sealed class Engine
     /// <summary>Tears down what was destroyed since the last call, and compacts the behaviour list.</summary>
     internal void ProcessDestroyQueue()
     {
-        if (m_destroy_objects.Count == 0 && m_destroy_components.Count == 0)
+        if (m_destroy_objects.Count == 0 && m_destroy_components.Count == 0 && !m_torn_down_since_compact)
         {
             return;
         }
@@ -295,7 +296,11 @@ public sealed class Engine
             m_destroy_objects.Clear();
         }
         m_behaviours.RemoveAll(static b => b.IsDestroyed);
+        m_torn_down_since_compact = false;
     }
+
+    /// <summary>A behaviour was torn down outside the destroy queue (a scene unload); compact at the next chance.</summary>
+    internal void NoteTornDown() => m_torn_down_since_compact = true;
 
     private static void SafeTeardown(Action a, string what)
     {
@@ -309,5 +314,4 @@ public sealed class Engine
         }
     }
 
-    internal void ForgetDestroyed() => m_behaviours.RemoveAll(static b => b.IsDestroyed);
 }

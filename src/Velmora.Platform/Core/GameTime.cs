@@ -3,6 +3,13 @@ namespace Velmora.Platform.Core;
 /// <summary>The engine's clock, in seconds. One time base: the game never scales time.</summary>
 public sealed class GameTime
 {
+    /// <summary>
+    /// Slack when comparing elapsed time with a duration, seconds. Frame lengths such as 0.02f are a hair
+    /// below their decimal value, so fifty of them fall short of 1 s; without the slack a 1 s wait would
+    /// end one frame late.
+    /// </summary>
+    public const double Epsilon = 1e-5;
+
     /// <summary>Length of the current frame, after the engine's clamp.</summary>
     public float deltaTime { get; internal set; }
 

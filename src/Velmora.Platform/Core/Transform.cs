@@ -189,6 +189,9 @@ public class Transform
 
     internal void Bind(SceneObject obj) => m_object = obj;
 
+    /// <summary>The object this transform belongs to, or null before it is bound.</summary>
+    internal SceneObject? boundObject => m_object;
+
     internal void DetachFromParent()
     {
         parent?.m_children.Remove(this);

@@ -55,17 +55,22 @@ public sealed class Scene
         return null;
     }
 
-    /// <summary>Tears down every object of the scene, last root first.</summary>
+    /// <summary>
+    /// Tears down every object of the scene, last root first. Objects created by a teardown callback
+    /// join this scene and are torn down too, so nothing outlives its scene unnoticed.
+    /// </summary>
     internal void Unload()
     {
-        for (int i = m_roots.Count - 1; i >= 0; i--)
+        while (m_roots.Count > 0)
         {
-            if (i < m_roots.Count)
+            SceneObject root = m_roots[m_roots.Count - 1];
+            root.TeardownNow();
+            // TeardownNow takes the root out of the list; this keeps the loop finite if it ever does not.
+            if (m_roots.Count > 0 && m_roots[m_roots.Count - 1] == root)
             {
-                m_roots[i].TeardownNow();
+                m_roots.RemoveAt(m_roots.Count - 1);
             }
         }
-        m_roots.Clear();
     }
 
     public override string ToString() => name;

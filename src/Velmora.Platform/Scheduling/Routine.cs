@@ -20,7 +20,7 @@ public sealed class Routine
     internal IEnumerator body;
 
     /// <summary>Seconds left of the current wait.</summary>
-    internal float wait;
+    internal double wait;
 
     /// <summary>Frame in which the routine last advanced, so one started mid-update waits for the next frame.</summary>
     internal long lastFrame;

@@ -88,10 +88,10 @@ public sealed class RoutineRunner
                 r.isRunning = false;
                 continue;
             }
-            if (r.wait > 0f)
+            if (r.wait > 0)
             {
                 r.wait -= dt;
-                if (r.wait > 0f)
+                if (r.wait > GameTime.Epsilon)
                 {
                     continue;
                 }

@@ -1,0 +1,111 @@
+using System.Text;
+using Velmora.Platform.Serialization;
+
+namespace Velmora.Platform.Diagnostics;
+
+/// <summary>
+/// A <see cref="DebugLog"/> sink that writes every line to a file, truncated when opened and flushed after each line,
+/// so the file is complete up to the last line even after a crash. Thread-safe.
+/// </summary>
+public sealed class LogFile : IDisposable
+{
+    /// <summary>Name of the log file in the data directory.</summary>
+    public const string defaultFileName = "velmora.log";
+
+    private readonly object m_lock = new();
+    private readonly Action<string> m_sink;
+    private StreamWriter? m_writer;
+
+    private LogFile(string path, StreamWriter writer)
+    {
+        this.path = path;
+        m_writer = writer;
+        m_sink = Write;
+    }
+
+    public string path { get; }
+
+    /// <summary>
+    /// Opens (truncating) <paramref name="dataDirectory"/>/<see cref="defaultFileName"/>, creating the folder when missing,
+    /// and adds it as a sink of <see cref="DebugLog"/>. Null, with one line on the log, when the file cannot be opened.
+    /// </summary>
+    public static LogFile? Attach(string dataDirectory)
+    {
+        if (string.IsNullOrEmpty(dataDirectory))
+        {
+            DebugLog.Write("Log file: no data directory, logging to stderr only");
+            return null;
+        }
+        LogFile? file = Open(Path.Combine(dataDirectory, defaultFileName));
+        if (file != null)
+        {
+            DebugLog.AddSink(file.m_sink);
+        }
+        return file;
+    }
+
+    /// <summary>Opens (truncating) the file at <paramref name="path"/> without attaching it. Null, logged, on failure.</summary>
+    public static LogFile? Open(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            var writer = new StreamWriter(stream, Json.utf8) { AutoFlush = true, NewLine = "\n" };
+            return new LogFile(path, writer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            DebugLog.Write("Log file: cannot open " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Appends one line. After a write failure or <see cref="Dispose"/> lines are dropped.</summary>
+    public void Write(string line)
+    {
+        lock (m_lock)
+        {
+            if (m_writer == null)
+            {
+                return;
+            }
+            try
+            {
+                m_writer.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or EncoderFallbackException)
+            {
+                // A full disk must not break logging elsewhere; this sink just goes quiet.
+                CloseWriter();
+            }
+        }
+    }
+
+    /// <summary>Detaches from <see cref="DebugLog"/> and closes the file.</summary>
+    public void Dispose()
+    {
+        DebugLog.RemoveSink(m_sink);
+        lock (m_lock)
+        {
+            CloseWriter();
+        }
+    }
+
+    private void CloseWriter()
+    {
+        try
+        {
+            m_writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing a file on a failed disk can fail again; nothing more to do.
+        }
+        m_writer = null;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Velmora.Platform.Hosting;
+
+internal enum ScriptedInputKind
+{
+    MouseDown,
+    MouseUp,
+    KeyDown,
+    KeyUp,
+    Touch,
+}

@@ -1,0 +1,15 @@
+using System.Text.Json.Serialization;
+using Velmora.Platform.Storage;
+
+namespace Velmora.Platform.Serialization;
+
+/// <summary>Serializer context of the platform's own files: the preference file and the string tables.</summary>
+[JsonSourceGenerationOptions(
+    WriteIndented = false,
+    IncludeFields = true,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSerializable(typeof(PreferenceFile))]
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class PlatformJsonContext : JsonSerializerContext
+{
+}

@@ -1,0 +1,80 @@
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Tests.Support;
+
+namespace Velmora.Platform.Tests.Diagnostics;
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly TempFolder m_dir = new();
+
+    public void Dispose() => m_dir.Dispose();
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    [Fact]
+    public void Attach_TruncatesAndHasEveryLineOnDiskAtOnce()
+    {
+        string folder = m_dir.Combine("Velmora");
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, LogFile.defaultFileName);
+        File.WriteAllText(path, "last session\n");
+
+        using LogFile file = LogFile.Attach(folder)!;
+        DebugLog.Write("first line " + m_dir.path);
+        DebugLog.Write("second line " + m_dir.path);
+
+        string[] lines = ReadShared(path).Split('\n');
+        Assert.DoesNotContain("last session", lines);
+        Assert.Contains("first line " + m_dir.path, lines);
+        Assert.True(Array.IndexOf(lines, "first line " + m_dir.path) < Array.IndexOf(lines, "second line " + m_dir.path));
+    }
+
+    [Fact]
+    public void Dispose_DetachesFromTheLog()
+    {
+        LogFile file = LogFile.Attach(m_dir.path)!;
+        file.Dispose();
+
+        DebugLog.Write("after dispose " + m_dir.path);
+        file.Write("direct after dispose");
+
+        Assert.Equal("", ReadShared(file.path));
+    }
+
+    [Fact]
+    public void Write_FromManyThreadsKeepsLinesWhole()
+    {
+        using LogFile file = LogFile.Open(m_dir.Combine("t.log"))!;
+        const int THREADS = 8;
+        const int LINES = 250;
+        string payload = new('x', 100);
+
+        Parallel.For(0, THREADS, t =>
+        {
+            for (int i = 0; i < LINES; i++)
+            {
+                file.Write(t + ":" + i + ":" + payload);
+            }
+        });
+
+        string[] lines = ReadShared(file.path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(THREADS * LINES, lines.Length);
+        Assert.All(lines, l => Assert.EndsWith(":" + payload, l));
+    }
+
+    [Fact]
+    public void Open_FailureIsLoggedAndGivesNull()
+    {
+        Directory.CreateDirectory(m_dir.Combine("taken"));
+        using var log = new LogCapture();
+
+        Assert.Null(LogFile.Open(m_dir.Combine("taken")));
+        Assert.Null(LogFile.Attach(""));
+        Assert.True(log.Has("Log file: cannot open"));
+    }
+}

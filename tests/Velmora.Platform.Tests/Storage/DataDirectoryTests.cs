@@ -1,0 +1,40 @@
+using Velmora.Platform.Storage;
+using Velmora.Platform.Tests.Support;
+
+namespace Velmora.Platform.Tests.Storage;
+
+[Collection(SerialCollection.name)]
+public sealed class DataDirectoryTests
+{
+    [Fact]
+    public void Locate_IsVelmoraUnderTheUserDataFolderWithoutCreatingIt()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var dir = new TempFolder();
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", dir.path);
+
+            string located = DataDirectory.Locate();
+
+            Assert.Equal(Path.Combine(dir.path, "Velmora"), located);
+            Assert.False(Directory.Exists(located));
+            Assert.True(DataDirectory.Ensure(located));
+            Assert.True(Directory.Exists(located));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
+
+    [Fact]
+    public void Ensure_RefusesAnEmptyPath()
+    {
+        Assert.False(DataDirectory.Ensure(""));
+    }
+}
