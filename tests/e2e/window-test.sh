@@ -34,7 +34,7 @@ cleanup() {
         kill "$XVFB_PID" 2>/dev/null || true
     fi
     [ -f "$WORK/app.log" ] && cp "$WORK/app.log" "$OUT/app-stderr.txt"
-    [ -f "$WORK/home/.local/share/Velmora/log.txt" ] && cp "$WORK/home/.local/share/Velmora/log.txt" "$OUT/log.txt"
+    [ -f "$WORK/home/.local/share/Velmora/velmora.log" ] && cp "$WORK/home/.local/share/Velmora/velmora.log" "$OUT/velmora.log"
     rm -rf "$WORK"
 }
 trap cleanup EXIT
@@ -176,8 +176,8 @@ check "button turned green after the click" near $BUTTON $GREEN
 check "the panel is still there after the click" near $PANEL $CREAM
 
 check "app is still running" app_alive
-check "audio device opened on ALSA's null device" grep -q "audio: OpenAL device open" "$WORK/home/.local/share/Velmora/log.txt"
-check "a system font was found" grep -q "^font " "$WORK/home/.local/share/Velmora/log.txt"
+check "audio device opened on ALSA's null device" grep -q "audio: OpenAL device open" "$WORK/home/.local/share/Velmora/velmora.log"
+check "a system font was found" grep -q "^font " "$WORK/home/.local/share/Velmora/velmora.log"
 
 echo "window test: screenshots in $OUT"
 echo "window test: $PASSED passed, $FAILED failed"

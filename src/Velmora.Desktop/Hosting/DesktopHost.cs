@@ -2,13 +2,14 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input.Touch;
 using Velmora.Desktop.Audio;
-using Velmora.Desktop.Diagnostics;
 using Velmora.Desktop.Input;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.Text;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Rendering;
+using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 
 namespace Velmora.Desktop.Hosting;
@@ -72,11 +73,13 @@ public class DesktopHost : Game
     /// </summary>
     public static int Run(DesktopHostOptions options, Func<DesktopHostOptions, DesktopHost>? create = null)
     {
-        using LogFile? log = LogFile.Open(DataDirectory.Resolve());
+        string dataDirectory = DataDirectory.Locate();
+        using LogFile? log = LogFile.Attach(dataDirectory);
         DebugLog.Write("starting " + options.title + " (" + Environment.OSVersion + ", .NET " + Environment.Version + ")");
         try
         {
             using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
+            host.UseDataDirectory(dataDirectory);
             host.Run();
             return 0;
         }
@@ -85,6 +88,13 @@ public class DesktopHost : Game
             DebugLog.Write("the window could not be opened: " + e);
             return 1;
         }
+    }
+
+    /// <summary>Points the engine's files and preferences at <paramref name="dataDirectory"/> (nothing is stored when it is empty).</summary>
+    public void UseDataDirectory(string dataDirectory)
+    {
+        engine.files = new FileStore(dataDirectory);
+        engine.preferences = new PreferenceStore(engine.files);
     }
 
     protected override void LoadContent()
@@ -97,6 +107,7 @@ public class DesktopHost : Game
             engine.textMeasurer = new FontStashMeasurer(m_fonts);
         }
         engine.audioDevice = MonoGameAudioDevice.Open();
+        engine.urlOpener ??= new SystemUrlOpener();
         SyncScreenSize();
         FitCamera();
         m_options.registerScenes?.Invoke(engine);
@@ -146,6 +157,11 @@ public class DesktopHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         engine.Quit();
+        // Preferences are flushed a while after the last change; a change just before closing must not be lost.
+        if (engine.preferences is PreferenceStore prefs && prefs.isDirty)
+        {
+            prefs.Flush();
+        }
         base.OnExiting(sender, args);
     }
 
