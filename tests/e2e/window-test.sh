@@ -175,6 +175,18 @@ cp "$SHOT" "$OUT/04-after-click.png"
 check "button turned green after the click" near $BUTTON $GREEN
 check "the panel is still there after the click" near $PANEL $CREAM
 
+# A smaller window of the same shape: the back buffer follows and everything scales by 3/4.
+timeout 5 xdotool windowsize "$WIN" 960 540
+scaled() { local a; for a in "$@"; do printf '%d ' $((a * 3 / 4)); done; }
+resized() {
+    eval "$(xdotool getwindowgeometry --shell "$WIN")"
+    [ "$WIDTH" = 960 ] && [ "$HEIGHT" = 540 ] && screenshot && near $(scaled $BUTTON) $GREEN && near $(scaled $PANEL) $CREAM
+}
+wait_for 10 resized || true
+cp "$SHOT" "$OUT/05-resized.png"
+check "the scene follows a resize to 960x540" near $(scaled $BUTTON) $GREEN
+check "the panel scales with the window" near $(scaled $PANEL) $CREAM
+
 check "app is still running" app_alive
 check "audio device opened on ALSA's null device" grep -q "audio: OpenAL device open" "$WORK/home/.local/share/Velmora/velmora.log"
 check "a system font was found" grep -q "^font " "$WORK/home/.local/share/Velmora/velmora.log"
