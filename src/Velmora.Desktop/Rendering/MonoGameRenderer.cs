@@ -169,7 +169,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     /// <summary>Straight-alpha colour to the premultiplied form the blend state expects.</summary>
-    internal static XnaColor Premultiplied(ColorF c)
+    public static XnaColor Premultiplied(ColorF c)
     {
         float a = Clamp01(c.a);
         // Rounded, not truncated as MonoGame's float constructor does: 0.5 alpha is 128, and 1 stays 255.
