@@ -5,6 +5,6 @@ internal static class BenchmarkTable
 {
     public static readonly (string name, string description, Func<IBenchmark> create)[] entries =
     {
-        ("frame", "headless frame: 300 objects, 50 tweens, drawn to a recording renderer", () => new FrameBenchmark()),
+        ("frame", "headless frame: 300 objects, 50 tweens, 150 UI elements, drawn to a recording renderer", () => new FrameBenchmark()),
     };
 }

@@ -5,7 +5,7 @@ using Velmora.Platform.Tweening;
 
 namespace Velmora.Bench;
 
-/// <summary>One headless frame of a play-field-sized scene, drawn to a recording renderer.</summary>
+/// <summary>One headless frame of a play-field-sized scene (300 objects, 50 tweens, 150 UI elements), drawn to a recording renderer.</summary>
 internal sealed class FrameBenchmark : IBenchmark
 {
     private const float FrameTime = 1f / 60f;
@@ -22,6 +22,7 @@ internal sealed class FrameBenchmark : IBenchmark
         m_host.renderer = new RecordingRenderer();
         SceneObject objects = FrameScene.AddPlainObjects(300);
         FrameScene.AddTweens(objects, 50, m_values);
+        FrameScene.AddUi(10, 7);
         m_host.Step(FrameTime);
         if (Tweens.activeCount != 50)
         {

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.Ui;
 
 namespace Velmora.Bench;
 
@@ -40,5 +43,49 @@ internal static class FrameScene
                 Tween.To(null, () => values[k], v => values[k] = v, 1f, 1e6f).SetId("bench");
             }
         }
+    }
+
+    /// <summary>
+    /// A canvas of panels (a group and a sliced frame each) holding buttons with a picture and a label:
+    /// <paramref name="panels"/> × (1 + 2 × <paramref name="buttonsPerPanel"/>) UI elements.
+    /// </summary>
+    public static SceneObject AddUi(int panels, int buttonsPerPanel)
+    {
+        var texture = new Texture("ui", 64, 64);
+        var frame = new Sprite("frame", texture, new RectI(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f, new Vector4(16, 16, 16, 16));
+        var root = new SceneObject("UI", new RectTransform());
+        root.AddComponent<Canvas>();
+        for (int p = 0; p < panels; p++)
+        {
+            RectTransform panel = UiBox("panel", root, new Vector2(p * 190f, 100f), new Vector2(180f, 880f));
+            panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.9f;
+            Image back = panel.gameObject.AddComponent<Image>();
+            back.sprite = frame;
+            back.type = ImageType.Sliced;
+            for (int i = 0; i < buttonsPerPanel; i++)
+            {
+                RectTransform b = UiBox("button", panel.gameObject, new Vector2(10f, 10f + i * 120f), new Vector2(160f, 110f));
+                Image picture = b.gameObject.AddComponent<Image>();
+                picture.sprite = frame;
+                b.gameObject.AddComponent<Button>().targetGraphic = picture;
+                RectTransform l = UiBox("label", b.gameObject, Vector2.Zero, new Vector2(160f, 110f));
+                Text label = l.gameObject.AddComponent<Text>();
+                label.text = "Button " + i;
+                label.fontSize = 40;
+                label.alignment = TextAnchor.MiddleCenter;
+            }
+        }
+        return root;
+    }
+
+    private static RectTransform UiBox(string name, SceneObject parent, Vector2 min, Vector2 size)
+    {
+        var rt = new RectTransform();
+        var obj = new SceneObject(name, rt);
+        rt.SetParent(parent.transform, worldPositionStays: false);
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+        rt.anchoredPosition = min;
+        rt.sizeDelta = size;
+        return rt;
     }
 }

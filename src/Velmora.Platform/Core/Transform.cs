@@ -35,7 +35,8 @@ public class Transform
 
     public int childCount => m_children.Count;
 
-    public Vector3 localPosition
+    /// <summary>Position in the parent's space. Rect transforms report and move their pivot point instead.</summary>
+    public virtual Vector3 localPosition
     {
         get => m_local_position;
         set => m_local_position = value;
@@ -89,12 +90,12 @@ public class Transform
         {
             if (parent == null)
             {
-                m_local_position = value;
+                localPosition = value;
                 return;
             }
             Matrix3x2.Invert(parent.worldMatrix, out Matrix3x2 inv);
             Vector2 local = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            m_local_position = new Vector3(local.X, local.Y, value.Z);
+            localPosition = new Vector3(local.X, local.Y, value.Z);
         }
     }
 

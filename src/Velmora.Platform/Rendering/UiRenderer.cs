@@ -1,11 +1,168 @@
+using System.Numerics;
+using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
+using Velmora.Platform.Ui;
 
 namespace Velmora.Platform.Rendering;
 
-/// <summary>Draws every canvas, its graphics in hierarchy order (later children on top).</summary>
+/// <summary>
+/// Draws every live canvas by sorting order, its graphics in hierarchy order (an object's graphics, then its
+/// children, later children on top). Colours are multiplied by the opacity of every enclosing group; fully
+/// transparent subtrees are skipped. Text is drawn at font size × canvas scale, each line at whole pixels.
+/// Rotated elements are drawn as their axis-aligned bounds.
+/// </summary>
 internal sealed class UiRenderer
 {
+    private IRenderer m_renderer = null!;
+    private Canvas m_canvas = null!;
+    private float m_scale;
+    private float m_screen_height;
+
     public void Draw(Engine engine, IRenderer renderer)
     {
+        List<Canvas> canvases = engine.ui.SortCanvases();
+        m_renderer = renderer;
+        m_screen_height = engine.screen.height;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            if (!c.isLive)
+            {
+                continue;
+            }
+            m_canvas = c;
+            m_scale = c.scaleFactor;
+            DrawNode(c.transform, c.rootRect, Matrix3x2.Identity, 1f);
+        }
+        m_renderer = null!;
+        m_canvas = null!;
+    }
+
+    private void DrawNode(Transform t, in RectF rect, in Matrix3x2 toCanvas, float parentAlpha)
+    {
+        SceneObject obj = t.gameObject;
+        if (!obj.activeInHierarchy || obj.isDestroyed)
+        {
+            return;
+        }
+        float alpha = parentAlpha;
+        int n = obj.componentCount;
+        for (int i = 0; i < n; i++)
+        {
+            if (obj.GetComponentAt(i) is CanvasGroup g)
+            {
+                alpha *= g.alpha;
+            }
+        }
+        if (alpha <= 0f)
+        {
+            return;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            Component c = obj.GetComponentAt(i);
+            if (c is Image img)
+            {
+                if (img.isActiveAndEnabled)
+                {
+                    DrawImage(img, rect, toCanvas, alpha);
+                }
+            }
+            else if (c is Ui.Text text && text.isActiveAndEnabled)
+            {
+                DrawText(text, rect, toCanvas, alpha);
+            }
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            UiSpace.Place(child, rect, toCanvas, out RectF childRect, out Matrix3x2 childToCanvas);
+            DrawNode(child, childRect, childToCanvas, alpha);
+        }
+    }
+
+    private static ColorF Final(Graphic g, float alpha)
+    {
+        ColorF c = g.color * g.m_tint;
+        return c.WithAlpha(c.a * alpha * g.m_toggle_alpha);
+    }
+
+    private void DrawImage(Image img, in RectF rect, in Matrix3x2 toCanvas, float alpha)
+    {
+        ColorF color = Final(img, alpha);
+        if (color.a <= 0f)
+        {
+            return;
+        }
+        RectF screen = m_canvas.CanvasToScreen(UiSpace.Bounds(rect, toCanvas));
+        Sprite? sprite = img.activeSprite;
+        bool sliced = img.type == ImageType.Sliced && sprite != null;
+        float borderScale = 1f;
+        if (sliced)
+        {
+            // Border pixels are canvas units at the reference pixels per unit, then screen pixels.
+            borderScale = m_scale * (Canvas.referencePixelsPerUnit / sprite!.pixelsPerUnit)
+                * MathF.Min(UiSpace.ScaleX(toCanvas), UiSpace.ScaleY(toCanvas));
+            Vector4 b = sprite.border;
+            // Borders wider than the rect shrink together, as a nine-patch can show no less than its corners.
+            float bx = b.X + b.Z;
+            float by = b.Y + b.W;
+            if (bx > 0f && bx * borderScale > screen.width)
+            {
+                borderScale = screen.width / bx;
+            }
+            if (by > 0f && by * borderScale > screen.height)
+            {
+                borderScale = screen.height / by;
+            }
+        }
+        m_renderer.DrawImage(sprite, screen, color, sliced, borderScale);
+    }
+
+    private void DrawText(Ui.Text text, in RectF rect, in Matrix3x2 toCanvas, float alpha)
+    {
+        ColorF color = Final(text, alpha);
+        if (color.a <= 0f || text.text.Length == 0)
+        {
+            return;
+        }
+        text.EnsureLayout(rect.width);
+        TextLines lines = text.lines;
+        int count = lines.count;
+        float lineHeight = text.lineHeight;
+        float glyphHeight = lineHeight / MathF.Max(0.0001f, text.lineSpacing);
+        if (text.verticalOverflow == VerticalWrapMode.Truncate && lineHeight > 0f)
+        {
+            int fit = (int)((rect.height + 0.01f) / lineHeight);
+            if (fit < count)
+            {
+                count = fit;
+            }
+        }
+        if (count <= 0)
+        {
+            return;
+        }
+        float block = count * lineHeight;
+        int anchor = (int)text.alignment;
+        int column = anchor % 3;
+        int row = anchor / 3;
+        float top = row == 0 ? rect.yMax : row == 1 ? rect.y + (rect.height + block) * 0.5f : rect.y + block;
+        float pixelSize = text.fontSize * m_scale * UiSpace.ScaleY(toCanvas);
+        // Extra line spacing is shared above and below the glyphs, so a single centred line stays centred.
+        float inset = (lineHeight - glyphHeight) * 0.5f;
+        for (int i = 0; i < count; i++)
+        {
+            if (lines.Length(i) == 0)
+            {
+                continue;
+            }
+            float w = lines.Width(i);
+            float x = column == 0 ? rect.x : column == 1 ? rect.x + (rect.width - w) * 0.5f : rect.xMax - w;
+            float y = top - i * lineHeight - inset;
+            Vector2 p = Vector2.Transform(new Vector2(x, y), toCanvas);
+            var topLeft = new Vector2(MathF.Round(p.X * m_scale), MathF.Round(m_screen_height - p.Y * m_scale));
+            m_renderer.DrawText(text.text, lines.Start(i), lines.Length(i), text.activeFont, pixelSize, topLeft, color);
+        }
     }
 }

@@ -1,0 +1,56 @@
+using Velmora.Platform.Diagnostics;
+
+namespace Velmora.Platform.Ui;
+
+/// <summary>
+/// Listeners of a control's event, called in the order they were added. Listeners may add or remove
+/// listeners while it is raised; that takes effect from the next raise. A throwing listener is logged
+/// and the others still run.
+/// </summary>
+public sealed class UiEvent
+{
+    private Action[] m_listeners = Array.Empty<Action>();
+
+    public int listenerCount => m_listeners.Length;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var next = new Action[m_listeners.Length + 1];
+        Array.Copy(m_listeners, next, m_listeners.Length);
+        next[^1] = listener;
+        m_listeners = next;
+    }
+
+    /// <summary>Removes the most recently added listener equal to <paramref name="listener"/>, if any.</summary>
+    public void RemoveListener(Action listener)
+    {
+        int i = Array.LastIndexOf(m_listeners, listener);
+        if (i < 0)
+        {
+            return;
+        }
+        var next = new Action[m_listeners.Length - 1];
+        Array.Copy(m_listeners, 0, next, 0, i);
+        Array.Copy(m_listeners, i + 1, next, i, next.Length - i);
+        m_listeners = next;
+    }
+
+    public void RemoveAllListeners() => m_listeners = Array.Empty<Action>();
+
+    public void Invoke()
+    {
+        Action[] listeners = m_listeners;
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            try
+            {
+                listeners[i]();
+            }
+            catch (Exception e)
+            {
+                DebugLog.Exception("UI listener", e);
+            }
+        }
+    }
+}
