@@ -83,9 +83,15 @@ public class DesktopHost : Game
             host.Run();
             return 0;
         }
-        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
+        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or DllNotFoundException)
         {
-            DebugLog.Write("the window could not be opened: " + e);
+            DebugLog.Write("the window could not be opened: " + e.Message);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Behaviours' faults are caught by the engine; this is the host itself failing. Keep it in the log file.
+            DebugLog.Exception("the desktop host", e);
             return 1;
         }
     }

@@ -10,9 +10,9 @@ namespace Velmora.Desktop.Text;
 public static class FontFinder
 {
     // fontconfig patterns, best first; a pattern counts only when fc-match answers with that family.
-    private static readonly string[] s_linux_bold = { "Nunito:bold", "Varela Round", "Quicksand:bold", "M PLUS Rounded 1c:bold", "DejaVu Sans:bold", "Liberation Sans:bold" };
-    private static readonly string[] s_linux_black = { "Nunito:black", "Nunito:extrabold", "Nunito:bold", "Varela Round", "Quicksand:bold", "DejaVu Sans:bold", "Liberation Sans:bold" };
-    private static readonly string[] s_linux_regular = { "Nunito", "Varela Round", "Quicksand", "M PLUS Rounded 1c", "DejaVu Sans", "Liberation Sans" };
+    private static readonly string[] s_linux_bold = { "Nunito:bold", "Varela Round", "Quicksand:bold", "Comfortaa:bold", "M PLUS Rounded 1c:bold", "DejaVu Sans:bold", "Liberation Sans:bold" };
+    private static readonly string[] s_linux_black = { "Nunito:black", "Nunito:extrabold", "Nunito:bold", "Varela Round", "Quicksand:bold", "Comfortaa:bold", "DejaVu Sans:bold", "Liberation Sans:bold" };
+    private static readonly string[] s_linux_regular = { "Nunito", "Varela Round", "Quicksand", "Comfortaa", "M PLUS Rounded 1c", "DejaVu Sans", "Liberation Sans" };
 
     private static readonly string[] s_windows_bold = { "segoeuib.ttf", "arialbd.ttf" };
     private static readonly string[] s_windows_black = { "seguibl.ttf", "ariblk.ttf", "segoeuib.ttf", "arialbd.ttf" };
