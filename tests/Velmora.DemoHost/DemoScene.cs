@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Core;
+using Velmora.Platform.Rendering;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
 
@@ -23,6 +24,16 @@ public static class DemoScene
     {
         var root = new SceneObject("Demo");
         DemoController controller = root.AddComponent<DemoController>();
+
+        var material = new Material("Flash");
+        material.SetFloat("_Flash", 0f);
+        material.SetColor("_Color", ColorF.White);
+        var duck = new SceneObject("Duck");
+        duck.transform.localPosition = new Vector3(DemoLayout.SpriteX, DemoLayout.SpriteY, 0f);
+        SpriteRenderer duckRenderer = duck.AddComponent<SpriteRenderer>();
+        duckRenderer.sprite = assets.duck;
+        duckRenderer.material = material;
+        controller.flashMaterial = material;
 
         var ui = new SceneObject("UI", new RectTransform());
         ui.AddComponent<Canvas>();

@@ -6,6 +6,5 @@ namespace Velmora.DemoHost;
 public static class Program
 {
     public static int Main() => DesktopHost.Run(
-        new DesktopHostOptions { title = "Velmora demo", registerScenes = DemoScene.Register, bootScene = DemoScene.Name },
-        static options => new DemoWindow(options));
+        new DesktopHostOptions { title = "Velmora demo", registerScenes = DemoScene.Register, bootScene = DemoScene.Name });
 }
