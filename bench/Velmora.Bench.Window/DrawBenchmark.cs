@@ -13,8 +13,9 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Velmora.Bench.Window;
 
 /// <summary>
-/// Draws the same 300 sprites two ways in alternating blocks of frames: through the host's renderer, and through a
-/// bare SpriteBatch with positions worked out beforehand. Each frame is timed from the start of drawing to the end
+/// Draws the same 300 sprites two ways in alternating blocks of frames: the host's draw of the scene (world renderer
+/// collecting and sorting 300 sprite renderers, then the MonoGame renderer), and a bare SpriteBatch with positions
+/// worked out beforehand. Each frame is timed from the start of drawing to the end
 /// of the present, and separately up to the end of the batch (the CPU side of the draw).
 /// </summary>
 internal sealed class DrawBenchmark : DesktopHost
@@ -28,7 +29,6 @@ internal sealed class DrawBenchmark : DesktopHost
     private readonly List<double>[] m_total = { new(), new() };
     private readonly List<double>[] m_submit = { new(), new() };
     private readonly XnaVector2[] m_bare_positions = new XnaVector2[SpriteField.Count];
-    private readonly Matrix3x2[] m_host_matrices = new Matrix3x2[SpriteField.Count];
     private XnaVector2 m_bare_scale;
     private SpriteBatch? m_batch;
     private Texture2D? m_texture;
@@ -36,6 +36,7 @@ internal sealed class DrawBenchmark : DesktopHost
     private int m_frame;
     private long m_start;
     private int m_mode;
+    private int m_host_draws;
 
     public DrawBenchmark(DesktopHostOptions options, int frames, int block) : base(options)
     {
@@ -45,12 +46,14 @@ internal sealed class DrawBenchmark : DesktopHost
 
     protected override void LoadContent()
     {
-        base.LoadContent();
         m_batch = new SpriteBatch(GraphicsDevice);
         m_texture = MakeDisc(GraphicsDevice);
         var texture = new Texture("disc", TextureSize, TextureSize);
         MonoGameRenderer.Attach(texture, m_texture);
         m_sprite = new Sprite("disc", texture, new RectI(0, 0, TextureSize, TextureSize), new Vector2(0.5f, 0.5f), PixelsPerUnit);
+        SpriteField.sprite = m_sprite;
+        // The scene loads in the host's LoadContent, so the sprite must exist first.
+        base.LoadContent();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -88,23 +91,8 @@ internal sealed class DrawBenchmark : DesktopHost
 
     private void DrawHost()
     {
-        // What the world renderer hands the renderer: sprite pixels to local units, to world, to screen.
-        Sprite sprite = m_sprite!;
-        Matrix3x2 worldToScreen = engine.camera.worldToScreen;
-        float inv = 1f / sprite.pixelsPerUnit;
-        var spriteToLocal = new Matrix3x2(inv, 0f, 0f, -inv, -0.5f * TextureSize * inv, 0.5f * TextureSize * inv);
-        for (int i = 0; i < SpriteField.Count; i++)
-        {
-            Vector2 p = SpriteField.positions[i];
-            m_host_matrices[i] = spriteToLocal * Matrix3x2.CreateTranslation(p) * worldToScreen;
-        }
-        var r = renderer;
-        r.BeginFrame(engine.screen.width, engine.screen.height, sceneRenderer.clearColor);
-        for (int i = 0; i < SpriteField.Count; i++)
-        {
-            r.DrawSprite(sprite, m_host_matrices[i], ColorF.White, 0f);
-        }
-        r.EndFrame();
+        DrawScene();
+        m_host_draws = renderer.drawCount;
     }
 
     private void DrawBare()
@@ -143,7 +131,7 @@ internal sealed class DrawBenchmark : DesktopHost
         double hostSubmit = Median(m_submit[0]), bareSubmit = Median(m_submit[1]);
         Console.WriteLine("window draw, " + SpriteField.Count + " sprites, " + engine.screen.width + "x" + engine.screen.height
             + ", " + m_total[0].Count + " + " + m_total[1].Count + " frames in alternating blocks of " + m_block);
-        Console.WriteLine("  renderer: " + GraphicsAdapter.DefaultAdapter.Description);
+        Console.WriteLine("  renderer: " + GraphicsAdapter.DefaultAdapter.Description + "; the host drew " + m_host_draws + " sprites a frame");
         Console.WriteLine($"  draw + present  host {hostTotal:F3} ms   bare SpriteBatch {bareTotal:F3} ms   ratio {hostTotal / bareTotal:F3}");
         Console.WriteLine($"  draw calls only host {hostSubmit:F3} ms   bare SpriteBatch {bareSubmit:F3} ms   ratio {hostSubmit / bareSubmit:F3}");
     }

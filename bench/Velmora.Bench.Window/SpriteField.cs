@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
+using Velmora.Platform.Rendering;
 
 namespace Velmora.Bench.Window;
 
@@ -12,7 +14,22 @@ internal static class SpriteField
     /// <summary>World positions of the sprites, the same every run.</summary>
     public static readonly Vector2[] positions = MakePositions();
 
-    public static void Register(Engine engine) => engine.scenes.Register(Name, static () => new SceneObject(Name));
+    /// <summary>The sprite every renderer shows; set before the scene loads.</summary>
+    public static Sprite? sprite { get; set; }
+
+    public static void Register(Engine engine) => engine.scenes.Register(Name, Build);
+
+    private static void Build()
+    {
+        var root = new SceneObject(Name);
+        for (int i = 0; i < Count; i++)
+        {
+            var obj = new SceneObject("Sprite");
+            obj.transform.SetParent(root.transform, false);
+            obj.transform.localPosition = new Vector3(positions[i], 0f);
+            obj.AddComponent<SpriteRenderer>().sprite = sprite;
+        }
+    }
 
     private static Vector2[] MakePositions()
     {
