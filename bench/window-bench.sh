@@ -11,7 +11,8 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build "$ROOT/bench/Velmora.Bench.Window/Velmora.Bench.Window.csproj" -c Release --nologo -v q >/dev/null
+dotnet build "$ROOT/bench/Velmora.Bench.Window/Velmora.Bench.Window.csproj" -c Release --nologo -v q >"$WORK/build.log" 2>&1 \
+    || { cat "$WORK/build.log" >&2; exit 1; }
 Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
 XVFB_PID=$!
 for _ in $(seq 100); do [ -s "$WORK/display" ] && break; sleep 0.1; done

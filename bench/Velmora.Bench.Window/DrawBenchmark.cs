@@ -37,6 +37,9 @@ internal sealed class DrawBenchmark : DesktopHost
     private long m_start;
     private int m_mode;
     private int m_host_draws;
+    private long m_alloc_start;
+    private long m_alloc_ours;
+    private long m_alloc_mark;
 
     public DrawBenchmark(DesktopHostOptions options, int frames, int block) : base(options)
     {
@@ -56,8 +59,16 @@ internal sealed class DrawBenchmark : DesktopHost
         base.LoadContent();
     }
 
+    protected override void Update(GameTime gameTime)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        base.Update(gameTime);
+        CountAllocations(before);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        m_alloc_mark = GC.GetAllocatedBytesForCurrentThread();
         m_mode = (m_frame / m_block) % 2;
         m_start = Stopwatch.GetTimestamp();
         if (m_mode == 0)
@@ -72,14 +83,30 @@ internal sealed class DrawBenchmark : DesktopHost
         {
             m_submit[m_mode].Add(Stopwatch.GetElapsedTime(m_start).TotalMilliseconds);
         }
+        CountAllocations(m_alloc_mark);
+    }
+
+    /// <summary>Adds what the host's own code (engine frame, input, drawing, present) allocated since <paramref name="before"/>.</summary>
+    private void CountAllocations(long before)
+    {
+        if (m_frame >= Warmup)
+        {
+            m_alloc_ours += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     protected override void EndDraw()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         base.EndDraw();
+        CountAllocations(before);
         if (m_frame >= Warmup)
         {
             m_total[m_mode].Add(Stopwatch.GetElapsedTime(m_start).TotalMilliseconds);
+        }
+        if (m_frame == Warmup)
+        {
+            m_alloc_start = GC.GetAllocatedBytesForCurrentThread();
         }
         m_frame++;
         if (m_frame >= Warmup + m_frames)
@@ -133,6 +160,10 @@ internal sealed class DrawBenchmark : DesktopHost
             + ", " + m_total[0].Count + " + " + m_total[1].Count + " frames in alternating blocks of " + m_block);
         Console.WriteLine("  renderer: " + GraphicsAdapter.DefaultAdapter.Description + "; the host drew " + m_host_draws + " sprites a frame");
         Console.WriteLine($"  draw + present  host {hostTotal:F3} ms   bare SpriteBatch {bareTotal:F3} ms   ratio {hostTotal / bareTotal:F3}");
+        int counted = m_frame - Warmup;
+        double all = (GC.GetAllocatedBytesForCurrentThread() - m_alloc_start) / (double)counted;
+        double ours = m_alloc_ours / (double)counted;
+        Console.WriteLine($"  allocated a frame: {ours:F1} bytes in the host's update, draw and present; {all:F1} bytes with MonoGame's own loop");
         Console.WriteLine($"  draw calls only host {hostSubmit:F3} ms   bare SpriteBatch {bareSubmit:F3} ms   ratio {hostSubmit / bareSubmit:F3}");
     }
 
