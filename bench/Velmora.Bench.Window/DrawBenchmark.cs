@@ -26,8 +26,8 @@ internal sealed class DrawBenchmark : DesktopHost
 
     private readonly int m_frames;
     private readonly int m_block;
-    private readonly List<double>[] m_total = { new(), new() };
-    private readonly List<double>[] m_submit = { new(), new() };
+    private readonly List<double>[] m_total;
+    private readonly List<double>[] m_submit;
     private readonly XnaVector2[] m_bare_positions = new XnaVector2[SpriteField.Count];
     private XnaVector2 m_bare_scale;
     private SpriteBatch? m_batch;
@@ -45,6 +45,9 @@ internal sealed class DrawBenchmark : DesktopHost
     {
         m_frames = frames;
         m_block = block;
+        // Sized up front, so recording a sample never allocates inside the measured frames.
+        m_total = new[] { new List<double>(frames), new List<double>(frames) };
+        m_submit = new[] { new List<double>(frames), new List<double>(frames) };
     }
 
     protected override void LoadContent()
