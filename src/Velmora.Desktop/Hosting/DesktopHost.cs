@@ -203,6 +203,7 @@ public class DesktopHost : Game
         m_fullscreen = !m_fullscreen;
         m_graphics.ApplyChanges();
         SyncScreenSize();
+        DebugLog.Write(m_fullscreen ? "fullscreen" : "windowed " + m_windowed_width + "x" + m_windowed_height);
     }
 
     /// <summary>Keeps the world <see cref="DesktopHostOptions.worldWidth"/> units across; the visible height follows the aspect.</summary>
