@@ -17,7 +17,9 @@ public sealed class Gold : Behaviour
 
     protected override void OnContactBegin(Collider2D other)
     {
-        if (collected)
+        // Once the run has stopped the duck may still slide on a line change into a piece: that touch must neither
+        // add gold the stored record never gets nor stop the run a second time.
+        if (collected || !Game.currentIsPlaying)
         {
             return;
         }

@@ -18,7 +18,9 @@ public sealed class Obstacle : Behaviour
 
     protected override void OnContactBegin(Collider2D other)
     {
-        if (hit)
+        // Once the run has stopped the duck may still slide on a line change into a piece: that touch must neither
+        // add gold the stored record never gets nor stop the run a second time.
+        if (hit || !Game.currentIsPlaying)
         {
             return;
         }

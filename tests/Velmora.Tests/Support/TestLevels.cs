@@ -39,4 +39,27 @@ public static class TestLevels
     /// <summary>A design with one segment at speed 1 and one level of <paramref name="a_pattern"/>.</summary>
     public static DataLD design(DataPattern a_pattern, DataPattern a_tuto) =>
         new(new[] { 0 }, new[] { 1f }, new[] { 0 }, new[] { new DataLevel { patterns = new[] { a_pattern } } }, a_tuto);
+
+    /// <summary>
+    /// One segment from speed 1 rising to 1.5 at distance 100, with patterns that block every line at one time or
+    /// another, so staying clear takes taps: single obstacles, a two-column log and coins.
+    /// </summary>
+    public static DataLD slalom() => new(
+        new[] { 0, 100 },
+        new[] { 1f, 1.5f },
+        new[] { 0, 0 },
+        new[]
+        {
+            new DataLevel
+            {
+                patterns = new[]
+                {
+                    pattern("#.....", "...#..", "o.o..."),
+                    pattern("..o...", "#....o", "...#.."),
+                    pattern("<.....", "...o..", "...#.."),
+                    pattern("o.#...", "o.....", "#...#."),
+                },
+            },
+        },
+        pattern("....#.....", "oooo.oooo.", ".........."));
 }

@@ -78,6 +78,24 @@ public sealed class PiecesTests : IDisposable
     }
 
     [Fact]
+    public void Pieces_TouchedAfterTheRunStoppedChangeNothing()
+    {
+        Running();
+        m_field.core.hearts = 1;
+        m_field.core.hit();
+        int gold = m_field.core.gold;
+        touch(DataMain.instance!.template_gold[0], new Floating { type = FloatingType.gold, value = 1 });
+        SceneObject rock = touch(DataMain.instance.template_obstacle[0], new Floating { type = FloatingType.obstacle });
+        m_field.Run(0.6f);
+
+        Assert.Equal(gold, m_field.core.gold);
+        Assert.Equal(m_field.record().gold, m_field.core.totalGold);
+        Assert.False(rock.GetComponent<Obstacle>()!.hit);
+        Assert.Equal(1, m_field.audio.Count("sdLooseLife"));
+        Assert.Equal(1, m_field.audio.Count("sdGameover"));
+    }
+
+    [Fact]
     public void Obstacle2_AreaReachesOneColumnRightOfItsOrigin()
     {
         foreach (Func<SceneObject> template in DataMain.instance!.template_obstacle2)
