@@ -1,8 +1,22 @@
 using Velmora.frame;
+using Velmora.services;
 
 namespace Velmora.run;
 
-/// <summary>The game scene's controller. For now it only runs the steps every scene controller runs.</summary>
+/// <summary>The game scene's controller. For now it runs the steps every scene controller runs and starts the music.</summary>
 public sealed class Game : SceneBase
 {
+    /// <summary>Music volume the game scene sets, 1 = full.</summary>
+    private const float MUSIC_VOLUME = 1f;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        ManagerAudio? audio = ManagerAudio.instance;
+        if (audio != null)
+        {
+            audio.musicVol = MUSIC_VOLUME;
+            audio.playBgMain();
+        }
+    }
 }
