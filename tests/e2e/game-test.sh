@@ -67,7 +67,7 @@ wait_for() {
 echo "game test: building the game ($CONFIG)"
 timeout 600 dotnet build "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" -c "$CONFIG" --nologo -v q >"$WORK/build.log" 2>&1 \
     || { cat "$WORK/build.log"; fail_now "build failed"; }
-APP="$ROOT/src/Velmora.Desktop/bin/$CONFIG/net10.0/Velmora.dll"
+APP="$ROOT/src/Velmora.Desktop/bin/$CONFIG/net10.0/Velmora.Desktop.dll"
 
 Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
 XVFB_PID=$!
@@ -115,7 +115,7 @@ near() {
 brightness() { "$IM" "$1" -colorspace Gray -format '%[fx:int(1000*mean)]' info:; }
 
 # Root-mean-square difference of two screenshots, per mille of full scale.
-difference() { "$COMPARE" -metric RMSE "$1" "$2" null: 2>&1 | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}'; }
+difference() { { "$COMPARE" -metric RMSE "$1" "$2" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}'; }
 
 # Peak level of a WAV in dBFS (sox), skipping the first second.
 peak_db() {
@@ -130,11 +130,12 @@ WATER_RGB="46 142 196"
 
 echo "game test: first launch"
 launch 1
-shot "$OUT/01-boot.png"
+boot_shown() { shot "$OUT/01-boot.png" && near "$OUT/01-boot.png" 20 20 200 60 $SKY_RGB; }
+wait_for 5 boot_shown || true
 BOOT_AFTER=$(echo "$(date +%s.%N) - $WIN_AT" | bc)
-check "boot screenshot taken within the first second of the window (${BOOT_AFTER}s)" awk "BEGIN{exit !($BOOT_AFTER < 1.0)}"
+check "the boot scene is on screen within the first second of the window (${BOOT_AFTER}s)" awk "BEGIN{exit !($BOOT_AFTER < 1.0)}"
 check "boot scene shows the sky" near "$OUT/01-boot.png" 20 20 200 60 $SKY_RGB
-check "boot scene shows the water" near "$OUT/01-boot.png" 20 $((HEIGHT - 60)) 200 40 $WATER_RGB 45
+check "boot scene shows the lake" near "$OUT/01-boot.png" 20 $((HEIGHT - 60)) 200 40 $WATER_RGB 45
 
 # Watch the change: screenshots as fast as they come for 3 s.
 i=0
@@ -165,7 +166,8 @@ stop_app
 cp "$WORK/app-1.log" "$OUT/app-1.txt"
 [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora-1.txt"
 cp "$WORK/capture-1.wav" "$OUT/capture-1.wav" 2>/dev/null || true
-check "music was captured through the wave backend" test -s "$WORK/capture-1.wav"
+LEN1=$(soxi -D "$WORK/capture-1.wav" 2>/dev/null || echo 0)
+check "the output was captured through the wave backend (${LEN1} s)" awk "BEGIN{exit !($LEN1 > 5)}"
 PEAK1=$(peak_db "$WORK/capture-1.wav" 2>/dev/null || echo -200)
 RMS1=$(rms_db "$WORK/capture-1.wav" 2>/dev/null || echo -200)
 check "the captured music is not silent (peak ${PEAK1} dBFS, RMS ${RMS1} dBFS)" awk "BEGIN{exit !($RMS1 > -45)}"
@@ -188,6 +190,8 @@ cp "$WORK/app-2.log" "$OUT/app-2.txt"
 check "the record was read, not set aside as damaged" test ! -e "$DATA/data.bad"
 check "the preferences of the first launch were read back, not set aside" test ! -e "$DATA/prefs.json.bad"
 check "the record is still in place" test -s "$DATA/data"
+LEN2=$(soxi -D "$WORK/capture-2.wav" 2>/dev/null || echo 0)
+check "the second launch's output was captured (${LEN2} s)" awk "BEGIN{exit !($LEN2 > 2)}"
 RMS2=$(rms_db "$WORK/capture-2.wav" 2>/dev/null || echo -200)
 check "with music off in the record, the output stays silent (RMS ${RMS2} dBFS)" awk "BEGIN{exit !($RMS2 < -80)}"
 
