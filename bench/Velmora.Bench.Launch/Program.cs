@@ -11,6 +11,6 @@ internal static class Program
 {
     private static int Main() =>
         DesktopHost.Run(
-            new DesktopHostOptions { registerScenes = GameScenes.register, bootScene = GameScenes.BOOT, worldWidth = 0f },
+            new DesktopHostOptions { registerScenes = LaunchProbe.registerTimed, bootScene = GameScenes.BOOT, worldWidth = 0f },
             o => new LaunchProbe(o));
 }
