@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
-using Velmora.content;
+using Velmora.Content;
 using Velmora.Desktop.Hosting;
-using Velmora.frame;
+using Velmora.Frame;
 
 namespace Velmora.Bench.Launch;
 

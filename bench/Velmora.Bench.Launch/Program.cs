@@ -1,4 +1,4 @@
-using Velmora.content;
+using Velmora.Content;
 using Velmora.Desktop.Hosting;
 
 namespace Velmora.Bench.Launch;

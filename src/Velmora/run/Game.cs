@@ -1,7 +1,7 @@
-using Velmora.frame;
-using Velmora.services;
+using Velmora.Frame;
+using Velmora.Services;
 
-namespace Velmora.run;
+namespace Velmora.Run;
 
 /// <summary>The game scene's controller. For now it runs the steps every scene controller runs and starts the music.</summary>
 public sealed class Game : SceneBase

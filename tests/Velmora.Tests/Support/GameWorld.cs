@@ -1,11 +1,11 @@
-using Velmora.content;
-using Velmora.frame;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Frame;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Text;
-using Velmora.services;
+using Velmora.Services;
 
 namespace Velmora.Tests.Support;
 
