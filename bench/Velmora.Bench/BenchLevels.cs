@@ -1,4 +1,4 @@
-using Velmora.run;
+using Velmora.Run;
 
 namespace Velmora.Bench;
 

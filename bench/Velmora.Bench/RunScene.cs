@@ -1,12 +1,12 @@
-using Velmora.content;
-using Velmora.frame;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Frame;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Storage;
-using Velmora.playfield;
-using Velmora.run;
-using Velmora.services;
+using Velmora.Playfield;
+using Velmora.Run;
+using Velmora.Services;
 
 namespace Velmora.Bench;
 

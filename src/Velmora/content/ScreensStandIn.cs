@@ -1,8 +1,8 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.ui;
+using Velmora.Ui;
 
-namespace Velmora.content;
+namespace Velmora.Content;
 
 // temporary until the screens' own layout lands: the named panels the game controller looks up, with no look.
 

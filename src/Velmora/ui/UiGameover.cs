@@ -1,7 +1,7 @@
 using Velmora.Platform.Core;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 // minimal until the screens land: what the game scene calls.
 

@@ -1,8 +1,8 @@
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 // minimal until the screens land: what the game scene calls.
 

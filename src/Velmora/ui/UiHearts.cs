@@ -1,6 +1,6 @@
 using Velmora.Platform.Core;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 // minimal until the screens land: what the game scene calls.
 

@@ -1,7 +1,7 @@
 using Velmora.Platform.Core;
-using Velmora.playfield;
-using Velmora.run;
-using static Velmora.run.Floating;
+using Velmora.Playfield;
+using Velmora.Run;
+using static Velmora.Run.Floating;
 
 namespace Velmora.Tests.Support;
 

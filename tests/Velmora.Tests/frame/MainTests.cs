@@ -1,12 +1,12 @@
-using Velmora.content;
-using Velmora.frame;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Frame;
+using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
-using Velmora.services;
+using Velmora.Services;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.frame;
+namespace Velmora.Tests.Frame;
 
 public sealed class MainTests : IDisposable
 {
@@ -40,7 +40,7 @@ public sealed class MainTests : IDisposable
                 order.Add(t);
             }
         }
-        Assert.Equal([typeof(Main), typeof(Persistent), typeof(Velmora.playfield.ManagerInput), typeof(ManagerAudio)], order);
+        Assert.Equal([typeof(Main), typeof(Persistent), typeof(Velmora.Playfield.ManagerInput), typeof(ManagerAudio)], order);
         Assert.True(main.isReady());
         Assert.Empty(m_events);
         Assert.Same(root, main.gameObject);

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
-using Velmora.playfield;
-using Velmora.run;
+using Velmora.Playfield;
+using Velmora.Run;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.playfield;
+namespace Velmora.Tests.Playfield;
 
 public sealed class LoopTests : IDisposable
 {

@@ -1,9 +1,9 @@
 using Velmora.Platform.Input;
-using Velmora.playfield;
+using Velmora.Playfield;
 using Velmora.Platform.Hosting;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.playfield;
+namespace Velmora.Tests.Playfield;
 
 public sealed class ManagerInputTests : IDisposable
 {

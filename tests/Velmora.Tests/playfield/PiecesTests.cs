@@ -1,12 +1,12 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
-using Velmora.playfield;
-using Velmora.run;
+using Velmora.Playfield;
+using Velmora.Run;
 using Velmora.Tests.Support;
-using static Velmora.run.Floating;
+using static Velmora.Run.Floating;
 
-namespace Velmora.Tests.playfield;
+namespace Velmora.Tests.Playfield;
 
 public sealed class PiecesTests : IDisposable
 {

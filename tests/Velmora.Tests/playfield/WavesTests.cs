@@ -1,9 +1,9 @@
 using System.Numerics;
 using Velmora.Platform.Core;
-using Velmora.playfield;
+using Velmora.Playfield;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.playfield;
+namespace Velmora.Tests.Playfield;
 
 public sealed class WavesTests : IDisposable
 {

@@ -1,8 +1,8 @@
-using Velmora.playfield;
-using Velmora.run;
+using Velmora.Playfield;
+using Velmora.Run;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.run;
+namespace Velmora.Tests.Run;
 
 /// <summary>Whole runs in the real game scene, played by a scripted player through clicks, checked against the record afterwards.</summary>
 public sealed class GameSceneRunTests : IDisposable

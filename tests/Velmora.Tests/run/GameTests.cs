@@ -1,9 +1,9 @@
 using Velmora.Platform.Core;
-using Velmora.playfield;
-using Velmora.run;
+using Velmora.Playfield;
+using Velmora.Run;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.run;
+namespace Velmora.Tests.Run;
 
 public sealed class GameTests : IDisposable
 {
@@ -44,9 +44,9 @@ public sealed class GameTests : IDisposable
         var world = new GameWorld(1200, 1200);
         try
         {
-            _ = new Velmora.content.DataAudio();
+            _ = new Velmora.Content.DataAudio();
             TestLevels.middleFree();
-            world.engine.scenes.Register("Main", Velmora.content.MainScene.build);
+            world.engine.scenes.Register("Main", Velmora.Content.MainScene.build);
             world.engine.scenes.LoadNow("Main");
             world.engine.Frame(FieldWorld.FRAME);
             // Half-height 8: (8 - 4.5) * 0.5 + 4.5.

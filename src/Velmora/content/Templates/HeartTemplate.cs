@@ -1,9 +1,9 @@
 using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.content.Templates;
+namespace Velmora.Content.Templates;
 
 // placeholder until the screens land with the real heart icon.
 
