@@ -255,25 +255,5 @@ public sealed class LevelFairnessTests
         }
     }
 
-    /// <summary>Lines separated by '|', in the level files' notation.</summary>
-    private static FloatingType[][] _parse(string a_lines)
-    {
-        string[] lines = a_lines.Split('|');
-        var cells = new FloatingType[lines[0].Length][];
-        for (int i = 0; i < cells.Length; i++)
-        {
-            cells[i] = new FloatingType[Global.NB_LINES];
-            for (int j = 0; j < Global.NB_LINES; j++)
-            {
-                cells[i][j] = lines[j][i] switch
-                {
-                    'o' => FloatingType.gold,
-                    '#' => FloatingType.obstacle,
-                    '<' => FloatingType.obstacle2,
-                    _ => FloatingType.none,
-                };
-            }
-        }
-        return cells;
-    }
+    private static FloatingType[][] _parse(string a_lines) => Patterns.cells(a_lines);
 }
