@@ -33,6 +33,7 @@ public sealed class Core
     private int m_continue_done;
     private bool m_tuto;
     private bool m_invulnerability;
+    private bool m_speed_interpolated; // m_speed was last set from the breakpoints, not by a reset or the tutorial
     private int m_hearts_used;
 
     private Core()
@@ -125,6 +126,7 @@ public sealed class Core
         m_progress = -1;
         m_speed_factor = 0f;
         m_speed = ld.speed[0];
+        m_speed_interpolated = false;
     }
 
     /// <summary>Starts a run, or with <paramref name="a_continue"/> a continue that keeps distance, gold, hearts and the tutorial phase.</summary>
@@ -240,10 +242,19 @@ public sealed class Core
         if (m_tuto)
         {
             m_speed = Global.SPEED_TUTO;
+            m_speed_interpolated = false;
         }
         else if (m_progress < last)
         {
             m_speed = ld.speed[m_progress] + m_speed_factor * (m_dist - ld.distance[m_progress]);
+            m_speed_interpolated = true;
+        }
+        else if (!m_speed_interpolated)
+        {
+            // The last segment keeps the speed reached on the way in. Coming from a reset (a continue beyond the
+            // last breakpoint) or from the tutorial there is none, and speed[0] or 1.0 would stay for good.
+            m_speed = ld.speed[last];
+            m_speed_interpolated = true;
         }
 
         if (m_floatings[0].Count == 0)
