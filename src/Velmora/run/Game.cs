@@ -356,19 +356,22 @@ public sealed class Game : SceneBase
     {
         Core.instance.invulnerability = true;
         m_duck?.hit();
-        Material? material = m_duck?.material;
-        if (material == null)
-        {
-            _hitAnimComplete();
-            return;
-        }
         Sequence seq = Tween.Sequence();
-        seq.Insert(0f, material.TweenFloat(FLASH, 1f, 0.06f).SetEase(Ease.QuadIn));
-        seq.Insert(0.06f, material.TweenFloat(FLASH, 0f, Global.FX_FLASH_DURATION).SetEase(Ease.QuadOut));
-        for (int k = 0; k < 4; k++)
+        Material? material = m_duck?.material;
+        if (material != null)
         {
-            seq.Insert(0.2f + 0.4f * k, material.TweenColor(COLOR, Global.WHITE_TRANSPARENT, Global.FX_BLINK_DURATION).SetEase(Ease.QuadIn));
-            seq.Insert(0.4f + 0.4f * k, material.TweenColor(COLOR, ColorF.White, Global.FX_BLINK_DURATION).SetEase(Ease.QuadOut));
+            seq.Insert(0f, material.TweenFloat(FLASH, 1f, 0.06f).SetEase(Ease.QuadIn));
+            seq.Insert(0.06f, material.TweenFloat(FLASH, 0f, Global.FX_FLASH_DURATION).SetEase(Ease.QuadOut));
+            for (int k = 0; k < 4; k++)
+            {
+                seq.Insert(0.2f + 0.4f * k, material.TweenColor(COLOR, Global.WHITE_TRANSPARENT, Global.FX_BLINK_DURATION).SetEase(Ease.QuadIn));
+                seq.Insert(0.4f + 0.4f * k, material.TweenColor(COLOR, ColorF.White, Global.FX_BLINK_DURATION).SetEase(Ease.QuadOut));
+            }
+        }
+        else
+        {
+            // Without a duck to blink the invulnerability still lasts as long as the blink would.
+            seq.AppendInterval(HIT_ANIM_DURATION);
         }
         seq.OnComplete(_hitAnimComplete);
     }
