@@ -23,6 +23,7 @@ internal sealed class FrameBenchmark : IBenchmark
         SceneObject objects = FrameScene.AddPlainObjects(300);
         FrameScene.AddTweens(objects, 50, m_values);
         FrameScene.AddUi(10, 7);
+        SpriteScene.AddSprites(objects);
         m_host.Step(FrameTime);
         if (Tweens.activeCount != 50)
         {
