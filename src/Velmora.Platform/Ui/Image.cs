@@ -4,10 +4,7 @@ using Velmora.Platform.Rendering;
 
 namespace Velmora.Platform.Ui;
 
-/// <summary>
-/// A sprite, or a plain colour rect when there is none, filling its rect. As a sprite graphic, animation clips
-/// can key its picture and its alpha like a world sprite's.
-/// </summary>
+/// <summary>A sprite, or a plain colour rect when there is none, filling its rect. Animation clips can key its sprite and alpha.</summary>
 public sealed class Image : Graphic, ISpriteGraphic
 {
     /// <summary>Picture shown instead of <see cref="sprite"/> while a button swaps sprites by state.</summary>

@@ -3,6 +3,7 @@ using Velmora.Platform.Animation;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
+using Velmora.Platform.Ui;
 
 namespace Velmora.Platform.Tests.Animation;
 
@@ -190,6 +191,31 @@ public sealed class AnimatorTests : EngineTest
         Assert.Equal(3, logLines.Count);
         Assert.Contains("'jumpp'", logLines[0]);
         Assert.Equal("swim", m_animator.currentStateName);
+    }
+
+    [Fact]
+    public void enabled_PlaysADisabledUiAnimationOnItsImageWhenSwitchedOn()
+    {
+        // The heart icon's loss: a one-shot that fades, grows and lifts the icon, held at the end.
+        var heart = new SceneObject("heart", new RectTransform());
+        Image image = heart.AddComponent<Image>();
+        AnimationClip loss = new AnimationClipBuilder("loss")
+            .Alpha("", 0f, 1f).Alpha("", 0.4f, 0f).Scale("", 0f, 1f, 1f).Scale("", 0.4f, 2f, 2f)
+            .Position("", 0f, 0f, 0f).Position("", 0.4f, 0f, 40f).Sprite("", 0.2f, s_shut).Build();
+        Animator animator = heart.AddComponent<Animator>();
+        animator.controller = new AnimatorControllerBuilder().State("loss", loss, hold: true).Build();
+        animator.enabled = false;
+        Frames(4);
+        Assert.Equal(1f, image.color.a);
+
+        animator.enabled = true;
+        Frames(4); // 0.2 s
+        Assert.Equal(0.5f, image.color.a, 4);
+        Assert.Equal(1.5f, heart.transform.localScale.X, 4);
+        Assert.Equal(20f, ((RectTransform)heart.transform).anchoredPosition.Y, 3);
+        Assert.Same(s_shut, image.sprite);
+        Frames(10);
+        Assert.Equal(0f, image.color.a);
     }
 
     [Theory]

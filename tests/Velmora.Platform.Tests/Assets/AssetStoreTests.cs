@@ -123,6 +123,30 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void GetSprite_EveryEntryOfTheGamesOwnManifestLoadsWithItsImageSize()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Velmora.sln")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+        Assert.NotNull(dir);
+        string content = Path.Combine(dir, "content");
+        var store = new AssetStore(content);
+        Assert.True(store.TryReadText("sprites/sprites.json", out string? json));
+        SpriteManifest? manifest = AssetStore.ParseManifest(json);
+        Assert.NotNull(manifest?.sprites);
+        Assert.NotEmpty(manifest.sprites);
+
+        foreach (SpriteManifestEntry e in manifest.sprites)
+        {
+            Assert.True(store.TryGetSprite(e.name!, out Sprite? sprite), e.name);
+            Assert.True(sprite.rect.width > 1 && sprite.pixelsPerUnit >= 64f, e.name);
+        }
+        Assert.Empty(m_log);
+    }
+
+    [Fact]
     public void TryReadText_ReadsContentFilesAndStaysInsideTheContentFolder()
     {
         Directory.CreateDirectory(Path.Combine(m_root, "strings"));
