@@ -1,0 +1,78 @@
+using Velmora.Platform.Core;
+using Velmora.Platform.Ui;
+using Velmora.run;
+
+namespace Velmora.ui;
+
+/// <summary>The distance counter of a run: the run's distance in whole distance units, hidden outside runs.</summary>
+public sealed class UiGame : Behaviour
+{
+    private Text? m_dist;
+    private Core.notifyVoidFunction? m_on_dist;
+    private Core? m_listening;
+
+    /// <summary>The one distance counter.</summary>
+    public static UiGame? instance { get; private set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        instance = this;
+        m_on_dist = _onDistUpdate;
+        m_dist = transform.GetChild(0).GetChild(1).gameObject.GetComponent<Text>();
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        _removeListeners();
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+        base.OnDestroy();
+    }
+
+    public void show()
+    {
+        _addListeners();
+        ScreenFade.fadeIn(gameObject);
+        _onDistUpdate();
+    }
+
+    public void hide()
+    {
+        _removeListeners();
+        ScreenFade.fadeOut(gameObject);
+    }
+
+    public void _onDistUpdate()
+    {
+        if (m_dist != null)
+        {
+            m_dist.text = NumberText.get(Core.instance.dist);
+        }
+    }
+
+    // Removes first, so a second show does not subscribe twice.
+    private void _addListeners()
+    {
+        _removeListeners();
+        m_listening = Core.instance;
+        m_listening.distUpdate += m_on_dist;
+    }
+
+    private void _removeListeners()
+    {
+        if (m_listening != null)
+        {
+            m_listening.distUpdate -= m_on_dist;
+            m_listening = null;
+        }
+    }
+}
