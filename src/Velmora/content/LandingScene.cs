@@ -24,8 +24,11 @@ public static class LandingScene
     public static readonly ColorF DUCK = ColorF.FromBytes(255, 206, 46);
     public static readonly ColorF BEAK = ColorF.FromBytes(247, 133, 34);
 
-    /// <summary>Share of the screen's height under the waterline.</summary>
-    private const float WATERLINE = 0.38f;
+    /// <summary>Share of the screen's height under the waterline of the lake at the bottom.</summary>
+    private const float WATERLINE = 0.22f;
+
+    /// <summary>Height of the title's centre, share of the screen.</summary>
+    private const float TITLE_Y = 0.85f;
 
     public static void build()
     {
@@ -45,10 +48,10 @@ public static class LandingScene
         buildWaves(ui, assets);
         buildDuck(ui, assets);
 
-        SceneObject shadow = UiBuild.box(ui, "title_shadow", new Vector2(0.5f, 0.74f), new Vector2(8f, -10f), new Vector2(1400f, 240f));
-        UiBuild.label(shadow, "Velmora", 200, FontWeight.Black, TITLE_SHADOW);
-        SceneObject title = UiBuild.box(ui, "title", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1400f, 240f));
-        UiBuild.label(title, "Velmora", 200, FontWeight.Black, TITLE);
+        SceneObject shadow = UiBuild.box(ui, "title_shadow", new Vector2(0.5f, TITLE_Y), new Vector2(8f, -10f), new Vector2(1400f, 200f));
+        UiBuild.label(shadow, "Velmora", 170, FontWeight.Black, TITLE_SHADOW);
+        SceneObject title = UiBuild.box(ui, "title", new Vector2(0.5f, TITLE_Y), Vector2.Zero, new Vector2(1400f, 200f));
+        UiBuild.label(title, "Velmora", 170, FontWeight.Black, TITLE);
 
         var controller = new SceneObject("Landing");
         controller.AddComponent(new Landing { dataAudio = DataAudio.loaded(assets.contentRoot) });
@@ -56,31 +59,36 @@ public static class LandingScene
 
     private static void buildWaves(SceneObject ui, AssetStore assets)
     {
-        bool strip = assets.TryGetSprite("wave_strip_a", out Sprite? wave);
+        if (assets.TryGetSprite("wave_strip_a", out Sprite? wave))
+        {
+            // Tiles of the play field's wave strip along the lake's edge, enough for the widest canvas (21:9 and beyond).
+            for (int i = 0; i < 12; i++)
+            {
+                SceneObject tile = UiBuild.box(ui, "wave" + i, new Vector2(0f, WATERLINE), new Vector2(150f + i * 300f, 0f), new Vector2(300f, 40f));
+                UiBuild.image(tile, ColorF.White).sprite = wave;
+            }
+            return;
+        }
         for (int i = 0; i < 3; i++)
         {
             float y = WATERLINE - 0.02f - i * 0.1f;
-            SceneObject band = UiBuild.rect(ui, "wave" + i, new Vector2(0f, y), new Vector2(1f, y), new Vector2(0f, -10f), new Vector2(0f, 10f + 14f * (strip ? 1 : 0)));
-            Image img = UiBuild.image(band, FOAM.WithAlpha(0.7f - i * 0.18f));
-            if (strip)
-            {
-                img.sprite = wave;
-                img.color = ColorF.White.WithAlpha(1f - i * 0.25f);
-            }
+            SceneObject band = UiBuild.rect(ui, "wave" + i, new Vector2(0f, y), new Vector2(1f, y), new Vector2(0f, -10f), new Vector2(0f, 10f));
+            UiBuild.image(band, FOAM.WithAlpha(0.7f - i * 0.18f));
         }
     }
 
     private static void buildDuck(SceneObject ui, AssetStore assets)
     {
-        var anchor = new Vector2(0.5f, WATERLINE);
-        if (assets.TryGetSprite("title_duck", out Sprite? duck))
+        if (assets.TryGetSprite("title_duck", out Sprite? pond))
         {
-            SceneObject art = UiBuild.box(ui, "duck", anchor, new Vector2(0f, 60f), new Vector2(360f, 300f));
+            // The duck on its pond, at the picture's own size (one canvas unit per pixel), between the title and the lake.
+            SceneObject art = UiBuild.box(ui, "duck", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(960f, 640f));
             Image img = UiBuild.image(art, ColorF.White);
-            img.sprite = duck;
+            img.sprite = pond;
             img.SetNativeSize();
             return;
         }
+        var anchor = new Vector2(0.5f, 0.45f);
         SceneObject body = UiBuild.box(ui, "duck", anchor, new Vector2(0f, 30f), new Vector2(300f, 120f));
         UiBuild.image(body, DUCK);
         UiBuild.image(UiBuild.box(body, "tail", new Vector2(0f, 0.8f), new Vector2(-20f, 0f), new Vector2(70f, 50f)), DUCK);
@@ -89,6 +97,6 @@ public static class LandingScene
         UiBuild.image(UiBuild.box(head, "eye", new Vector2(0.65f, 0.65f), Vector2.Zero, new Vector2(20f, 20f)), TITLE_SHADOW);
         UiBuild.image(UiBuild.box(head, "beak", new Vector2(1f, 0.4f), new Vector2(30f, 0f), new Vector2(60f, 34f)), BEAK);
         UiBuild.image(UiBuild.box(body, "wing", new Vector2(0.42f, 0.6f), Vector2.Zero, new Vector2(130f, 50f)), ColorF.FromBytes(240, 180, 30));
-        UiBuild.image(UiBuild.rect(ui, "ripple", new Vector2(0.5f, WATERLINE), new Vector2(0.5f, WATERLINE), new Vector2(-200f, -40f), new Vector2(200f, -22f)), FOAM.WithAlpha(0.8f));
+        UiBuild.image(UiBuild.rect(ui, "ripple", anchor, anchor, new Vector2(-200f, -40f), new Vector2(200f, -22f)), FOAM.WithAlpha(0.8f));
     }
 }

@@ -1,12 +1,16 @@
 using Velmora.frame;
+using Velmora.services;
 
 namespace Velmora.run;
 
-// minimal until its own work lands: what the screens call.
+// minimal until its own work lands: what the screens call, and the music at scene start.
 
 /// <summary>The game scene's controller: starts runs from the menu and the dialogs, and leads back to the menu.</summary>
 public sealed class Game : SceneBase
 {
+    /// <summary>Music volume the game scene sets, 1 = full.</summary>
+    private const float MUSIC_VOLUME = 1f;
+
     private bool m_playing;
 
     /// <summary>The controller of the loaded game scene; set when the scene starts.</summary>
@@ -19,6 +23,12 @@ public sealed class Game : SceneBase
     {
         base.OnStart();
         instance = this;
+        ManagerAudio? audio = ManagerAudio.instance;
+        if (audio != null)
+        {
+            audio.musicVol = MUSIC_VOLUME;
+            audio.playBgMain();
+        }
     }
 
     protected override void OnDestroy()
