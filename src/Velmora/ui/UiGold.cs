@@ -57,10 +57,13 @@ public sealed class UiGold : Behaviour
         base.OnDestroy();
     }
 
-    /// <summary>Fades in unless already active; subscribes in every case, and shows the saved gold when the record is ready.</summary>
+    /// <summary>
+    /// Fades in unless already shown (a counter still fading out fades back in); subscribes in every case, and shows
+    /// the saved gold when the record is ready.
+    /// </summary>
     public void show()
     {
-        if (!gameObject.activeSelf)
+        if (!ScreenFade.isShown(gameObject))
         {
             ScreenFade.fadeIn(gameObject);
         }

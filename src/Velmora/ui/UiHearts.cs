@@ -49,10 +49,13 @@ public sealed class UiHearts : Behaviour
         base.OnDestroy();
     }
 
-    /// <summary>Fades in, subscribes and lays the row out; a row that is already active is left exactly as it is.</summary>
+    /// <summary>
+    /// Fades in, subscribes and lays the row out. A row that is shown is left exactly as it is; one that is still
+    /// fading out counts as hidden, so it comes back instead of vanishing when its fade-out ends.
+    /// </summary>
     public void show()
     {
-        if (gameObject.activeSelf)
+        if (ScreenFade.isShown(gameObject))
         {
             return;
         }

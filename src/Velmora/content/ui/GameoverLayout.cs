@@ -17,13 +17,13 @@ internal static class GameoverLayout
     {
         SceneObject root = DialogParts.root(canvas, "gameover");
         SceneObject panel = DialogParts.panel(root, new Vector2(860f, 600f), 40f);
-        DialogParts.header(panel, Layout.text("title.gameover", "GAME OVER"));
+        DialogParts.header(panel, Layout.upper("gameover.title", "Game over"));
 
         SceneObject frame2 = Layout.box(panel, "frame2", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(760f, 200f));
         DialogParts.figure(frame2, "info_dist", new Vector2(0.27f, 0.6f), Vector2.Zero, new Vector2(380f, 150f),
-            Layout.text("label.distance", "DISTANCE"), 88);
+            Layout.upper("gameover.distance", "Distance"), 88);
         DialogParts.figure(frame2, "info_lead", new Vector2(0.77f, 0.6f), Vector2.Zero, new Vector2(300f, 150f),
-            Layout.text("label.rank", "RANK"), 64);
+            Layout.upper("gameover.rank", "Rank"), 64);
         Layout.label(Layout.box(frame2, "best_dist", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(760f, 48f)),
             "", 36, FontWeight.Bold, Palette.INK_SOFT);
 
@@ -35,7 +35,7 @@ internal static class GameoverLayout
             "0", 64, FontWeight.Black, Palette.SUN, TextAnchor.MiddleLeft);
         SceneObject doubleGold = Layout.box(frame3, "btn_double", new Vector2(1f, 0.5f), new Vector2(-180f, 0f), new Vector2(300f, 100f));
         Button doubleButton = Layout.button(doubleGold, "ui_button_blue", Palette.BLUE, true,
-            Layout.text("button.double", "DOUBLE"), 40, Palette.WHITE, pressCaption: true);
+            Layout.text("gameover.double", "Double your gold"), 32, Palette.WHITE, pressCaption: true);
 
         SceneObject home = Layout.box(panel, "btn_home", new Vector2(0.5f, 0f), new Vector2(-140f, -40f), new Vector2(160f, 172f));
         Button homeButton = Layout.button(home, "ui_btn_home", Palette.BLUE, false, "", 32, Palette.WHITE, pressCaption: false);

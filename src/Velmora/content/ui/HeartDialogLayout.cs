@@ -14,30 +14,31 @@ namespace Velmora.content.ui;
 /// </summary>
 internal static class HeartDialogLayout
 {
+    public const string CONTINUE_NAME = "continue";
+
     public static UiGetHearts build(SceneObject canvas, bool offer)
     {
-        SceneObject root = DialogParts.root(canvas, offer ? UiGetHearts.OFFER_NAME : "continue");
+        string key = offer ? UiGetHearts.OFFER_NAME : CONTINUE_NAME;
+        SceneObject root = DialogParts.root(canvas, key);
         SceneObject panel = DialogParts.panel(root, new Vector2(820f, 580f), 20f);
-        DialogParts.header(panel, offer ? Layout.text("title.offer", "EXTRA HEARTS") : Layout.text("title.continue", "CONTINUE?"));
+        DialogParts.header(panel, Layout.upper(key + ".title", offer ? "Extra hearts" : "Continue ?"));
 
         SceneObject hearts = Layout.box(panel, "hearts", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(360f, 140f));
         Layout.image(Layout.box(hearts, "heart0", new Vector2(0.5f, 0.5f), new Vector2(-70f, 0f), new Vector2(150f, 138f)), "ui_heart_large", Palette.HEART);
         Layout.image(Layout.box(hearts, "heart1", new Vector2(0.5f, 0.5f), new Vector2(70f, 0f), new Vector2(150f, 138f)), "ui_heart_large", Palette.HEART);
-        string message = offer
-            ? Layout.text("msg.offer", "Start with 2 extra hearts")
-            : Layout.text("msg.continue", "Keep going from here with 2 hearts");
+        string message = Layout.text(key + ".message", offer ? "Start your run with 2 more hearts !" : "Get 2 hearts and swim on from here !");
         Layout.label(Layout.box(panel, "message", new Vector2(0.5f, 1f), new Vector2(0f, -335f), new Vector2(740f, 60f)),
             message, 40, FontWeight.Bold, Palette.INK);
 
         SceneObject footer = Layout.box(panel, "footer", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(740f, 130f));
         SceneObject watch = Layout.box(footer, "btn_watch", new Vector2(0.5f, 0.5f), new Vector2(-180f, 0f), new Vector2(320f, 124f));
         Button watchButton = Layout.button(watch, "ui_button_blue", Palette.BLUE, true,
-            Layout.text("button.watch", "WATCH"), 44, Palette.WHITE, pressCaption: true, captionInset: new Vector4(80f, 6f, -16f, 0f));
+            Layout.text(key + ".watch", "Watch a video"), 34, Palette.WHITE, pressCaption: true, captionInset: new Vector4(80f, 6f, -16f, 0f));
         Layout.image(Layout.box(watch, "icon", new Vector2(0f, 0.5f), new Vector2(56f, 4f), new Vector2(64f, 64f)), "ui_icon_video", Palette.WHITE);
 
         SceneObject buy = Layout.box(footer, "btn_buy", new Vector2(0.5f, 0.5f), new Vector2(180f, 0f), new Vector2(320f, 124f));
         Button buyButton = Layout.button(buy, "ui_button_orange", Palette.ORANGE, true,
-            Layout.text("button.buy", "BUY"), 40, Palette.WHITE, pressCaption: true,
+            Layout.upper(key + ".buy", "Buy"), 40, Palette.WHITE, pressCaption: true,
             captionArea: new Vector4(0f, 0.5f, 1f, 1f), captionInset: new Vector4(0f, 0f, 0f, -8f));
         SceneObject price = Layout.rect(buy, "price", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0f, 14f), new Vector2(0f, 8f));
         Layout.label(Layout.rect(price, "value", Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(-40f, 0f)),

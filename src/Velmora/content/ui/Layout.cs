@@ -110,4 +110,7 @@ internal static class Layout
         string s = frame.Strings.getString(key);
         return s.Length > 0 ? s : fallback;
     }
+
+    /// <summary>As <see cref="text"/>, in capitals: titles and captions.</summary>
+    public static string upper(string key, string fallback) => text(key, fallback).ToUpperInvariant();
 }

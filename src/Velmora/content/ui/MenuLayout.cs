@@ -15,7 +15,7 @@ internal static class MenuLayout
         SceneObject best = Layout.box(menu, "best", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(380f, 96f));
         Layout.image(best, "ui_pill", Palette.PILL, sliced: true);
         Layout.label(Layout.rect(best, "caption", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(28f, 0f), Vector2.Zero),
-            Layout.text("label.best", "BEST"), 40, FontWeight.Black, Palette.SUN, TextAnchor.MiddleLeft);
+            Layout.upper("menu.best", "Best"), 40, FontWeight.Black, Palette.SUN, TextAnchor.MiddleLeft);
         Layout.label(Layout.rect(best, "value", new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero, new Vector2(-28f, 0f)),
             "0", 56, FontWeight.Black, Palette.WHITE, TextAnchor.MiddleRight);
 

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Velmora.Platform.Animation;
+using Velmora.Platform.Ui;
+
+namespace Velmora.Tests.ui;
+
+public sealed class UiHeartsTests
+{
+    private static float[] IconXs(RectTransform container)
+    {
+        var xs = new List<float>();
+        for (int i = 0; i < container.childCount; i++)
+        {
+            if (!container.GetChild(i).gameObject.isDestroyed)
+            {
+                xs.Add(((RectTransform)container.GetChild(i)).anchoredPosition.X);
+            }
+        }
+        return xs.ToArray();
+    }
+
+    [Theory]
+    [InlineData(2, 116f, new[] { 0f, -42f })]
+    [InlineData(0, 32f, new float[0])]
+    [InlineData(4, 200f, new[] { 0f, -42f, -84f, -126f })]
+    public void updateHearts_SizesRowAndPlacesIcons(int count, float width, float[] xs)
+    {
+        using var w = new ScreensWorld();
+        w.core.hearts = count;
+        w.hearts.show();
+        w.Step();
+
+        var row = (RectTransform)w.hearts.transform;
+        Assert.Equal(width, row.rect.width);
+        Assert.Equal(new Vector2(width / 2f, 0f), row.anchoredPosition);
+        Assert.Equal(xs, IconXs(w.hearts.container!));
+    }
+
+    [Fact]
+    public void updateHearts_LossDuringRunPlaysEffectHalfSecondInPlace()
+    {
+        using var w = new ScreensWorld();
+        w.startRun();
+        w.hearts.show();
+        w.Step();
+        RectTransform lost = (RectTransform)w.hearts.container!.GetChild(1);
+
+        w.core.hearts = 1;
+        var row = (RectTransform)w.hearts.transform;
+        Assert.Equal(74f, row.rect.width); // the row shrinks at once
+        Assert.True(lost.gameObject.GetComponent<Animator>()!.enabled);
+        w.Run(0.45f);
+        Assert.False(lost.gameObject.isDestroyed);
+        Assert.Equal(new[] { 0f, -42f }, IconXs(w.hearts.container!));
+
+        w.Run(0.1f);
+        Assert.Equal(new[] { 0f }, IconXs(w.hearts.container!));
+        Assert.Equal(1, w.hearts.container!.childCount);
+    }
+
+    [Fact]
+    public void updateHearts_HeartsGrantedWhileLossPlaysAreAllShownAfterIt()
+    {
+        using var w = new ScreensWorld();
+        w.startRun();
+        w.hearts.show();
+        w.Step();
+
+        w.core.hearts = 1; // icon 1 starts its loss effect and still counts
+        w.core.hearts += 2; // three hearts, one icon added for the two present
+        w.Run(0.6f);
+
+        Assert.Equal(new[] { 0f, -42f, -84f }, IconXs(w.hearts.container!));
+    }
+
+    [Fact]
+    public void show_OnShownRowRefreshesNothing()
+    {
+        using var w = new ScreensWorld();
+        w.core.hearts = 4;
+        w.hearts.show();
+        w.Step();
+
+        w.core.newGame(false); // back to 2 hearts without a notification
+        w.hearts.show();
+        w.Step();
+
+        Assert.Equal(4, IconXs(w.hearts.container!).Length);
+        Assert.Equal(4, w.hearts.heartsValue);
+    }
+}
