@@ -11,8 +11,9 @@ public static class MainScene
     public static void build()
     {
         Engine engine = Engine.Current;
-        UiBuild.canvas();
-        _ = new SceneObject("game");
+        SceneObject canvas = UiBuild.canvas();
+        ScreensStandIn.build(canvas);
+        GameFieldBuilder.build(engine);
         var controller = new SceneObject("Game");
         controller.AddComponent(new Game { dataAudio = DataAudio.loaded(engine.assets.contentRoot) });
     }

@@ -5,6 +5,7 @@ using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.Ui;
+using Velmora.playfield;
 using Velmora.services;
 
 namespace Velmora.frame;
@@ -74,7 +75,7 @@ public sealed partial class Main : Behaviour
             // Each component is set up the moment it is added, so each service exists before the next is added.
             root.AddComponent<Main>();
             root.AddComponent<Persistent>();
-            // ManagerInput joins here once the tap input exists.
+            root.AddComponent<ManagerInput>();
             root.AddComponent<ManagerAudio>();
             ManagerAudio.instance?.init();
             // The ad, analytics, privacy and leaderboard services follow here, in that order, as they arrive.

@@ -1,78 +1,537 @@
+using System.Numerics;
 using Velmora.frame;
+using Velmora.persistence;
+using Velmora.Platform.Core;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Tweening;
+using Velmora.playfield;
 using Velmora.services;
+using Velmora.ui;
+using static Velmora.run.Floating;
 
 namespace Velmora.run;
 
-// minimal until its own work lands: what the screens call, and the music at scene start.
-
-/// <summary>The game scene's controller: starts runs from the menu and the dialogs, and leads back to the menu.</summary>
+/// <summary>
+/// The controller of the game scene. It builds the play field when the scene starts (a water loop per line, two
+/// background strips, the duck and the best-distance marker), finds the screens it drives, and starts runs: from
+/// the menu's play button through the heart offer, and again after a continue. During a run it turns the water's
+/// speed into distance, plays the sound of passing the best distance, moves the best marker, shows the tutorial's
+/// tap hints and turns taps into line changes. Hits, the stop of a run, the continue and game over are here too.
+/// </summary>
 public sealed class Game : SceneBase
 {
-    /// <summary>Music volume the game scene sets, 1 = full.</summary>
-    private const float MUSIC_VOLUME = 1f;
+    public const string FLASH = Duck.FLASH;
+    public const string COLOR = Duck.COLOR;
 
-    private bool m_playing;
+    /// <summary>Seconds after the start of a run or continue during which taps are ignored.</summary>
+    public const float START_INPUT_WAIT = 0.5f;
 
-    /// <summary>The controller of the loaded game scene; set when the scene starts.</summary>
+    /// <summary>Length of the hit effect, and so of the invulnerability after a hit.</summary>
+    public const float HIT_ANIM_DURATION = 1.8f;
+
     public static Game? instance { get; private set; }
 
-    /// <summary>A run is on.</summary>
+    internal UiGame? m_ui_main;
+    internal UiMenu? m_ui_menu;
+    internal UiGameover? m_ui_gameover;
+    internal UiGetHearts? m_ui_offer;
+    internal UiGetHearts? m_ui_continue;
+    internal Transform? m_game;
+    internal Transform? m_lines;
+    internal Transform? m_background;
+    internal Transform? m_water;
+    internal readonly List<Transform> m_loops = new(5);
+    internal Duck? m_duck;
+    internal Best? m_best;
+    internal bool m_best_cross;
+    internal SceneObject? m_tuto_tap_up;
+    internal SceneObject? m_tuto_tap_down;
+    internal bool m_playing;
+    internal float m_time_factor = 1f;
+    internal float m_input_wait;
+    internal int m_line;
+    internal float m_dist;
+    internal bool m_tuto = true;
+
+    private readonly LoopWater?[] m_water_loops = new LoopWater?[Global.NB_LINES];
+    private ManagerInput.yCallback? m_on_tap;
+    private ManagerInput? m_tap_source;
+
+    /// <summary>A run is on: taps count, the distance advances, the run model hands out cells.</summary>
     public bool isPlaying => m_playing;
+
+    /// <summary>Multiplier of every scrolling movement; 0 while the field is frozen.</summary>
+    public float timeFactor => m_time_factor;
+
+    /// <summary>The loaded game scene's time factor, 1 without one.</summary>
+    public static float currentTimeFactor => instance != null ? instance.m_time_factor : 1f;
+
+    /// <summary>Whether the loaded game scene has a run on.</summary>
+    public static bool currentIsPlaying => instance != null && instance.m_playing;
+
+    /// <summary>The line the duck is on or moving to, 0 (top) to 2.</summary>
+    public int line => m_line;
+
+    public Duck? duck => m_duck;
+
+    public Best? best => m_best;
+
+    /// <summary>The water loops by line, then the two background strips.</summary>
+    public IReadOnlyList<Transform> loops => m_loops;
 
     protected override void OnStart()
     {
         base.OnStart();
         instance = this;
+
+        SceneObject? canvas = Main.instance?.ui_canvas;
+        if (canvas != null)
+        {
+            Transform ui = canvas.transform;
+            m_ui_main = ui.Find("main")?.gameObject.GetComponent<UiGame>();
+            m_ui_menu = ui.Find("menu")?.gameObject.GetComponent<UiMenu>();
+            m_ui_gameover = ui.Find("gameover")?.gameObject.GetComponent<UiGameover>();
+            m_ui_offer = ui.Find("offer")?.gameObject.GetComponent<UiGetHearts>();
+            if (m_ui_offer != null)
+            {
+                m_ui_offer.closeEvent += _afterOffer;
+            }
+            m_ui_continue = ui.Find("continue")?.gameObject.GetComponent<UiGetHearts>();
+            if (m_ui_continue != null)
+            {
+                m_ui_continue.closeEvent += _afterContinue;
+            }
+            Transform? tuto = ui.Find("tuto");
+            if (tuto != null && tuto.childCount >= 2)
+            {
+                m_tuto_tap_up = tuto.GetChild(0).gameObject;
+                m_tuto_tap_down = tuto.GetChild(1).gameObject;
+            }
+        }
+
+        SceneObject game = SceneObject.Find("game") ?? throw new InvalidOperationException("the game scene has no object named \"game\"");
+        m_game = game.transform;
+        m_lines = m_game.Find("lines");
+        m_background = m_game.Find("background");
+        m_water = m_game.Find("water");
+
+        int lineCount = m_lines != null ? m_lines.childCount : 0;
+        for (int i = 0; i < lineCount; i++)
+        {
+            m_loops.Add(_createLoopWater(i));
+        }
+
+        float half = engine.camera.orthographicSize;
+        float a = half > Global.SCREEN_REF_HEIGHT
+            ? (half - Global.SCREEN_REF_HEIGHT) * Global.SCREEN_SPREAD_FACTOR + Global.SCREEN_REF_HEIGHT
+            : Global.SCREEN_REF_HEIGHT;
+        for (int i = 0; i < 2; i++)
+        {
+            var strip = new SceneObject("background" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            strip.transform.SetParent(m_background ?? m_game, false);
+            strip.transform.localPosition = new Vector3(0f, a * (2 * i - 1), 0f);
+            strip.AddComponent<LoopBackground>();
+            m_loops.Add(strip.transform);
+        }
+
+        DataMain? data = DataMain.instance;
+        if (data?.template_duck != null)
+        {
+            m_duck = data.template_duck().GetComponent<Duck>();
+            m_duck?.init(m_game);
+        }
+        if (data?.template_best != null)
+        {
+            m_best = data.template_best().GetComponent<Best>();
+            m_best?.init(m_game);
+        }
+
+        // The forced-upgrade check starts here once the analytics service exists.
         ManagerAudio? audio = ManagerAudio.instance;
         if (audio != null)
         {
-            audio.musicVol = MUSIC_VOLUME;
+            audio.musicVol = Global.MUSIC_VOLUME;
             audio.playBgMain();
         }
+        m_ui_menu?.show();
+        // The privacy-consent prompt is offered here once the consent service exists.
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        float dt = engine.time.deltaTime;
+        if (m_playing)
+        {
+            LoopWater? first = m_water_loops[0];
+            m_dist += (first != null ? first.speed : 0f) * dt;
+            if (m_dist > Global.DIST_COUNTER)
+            {
+                int n = 0;
+                while (m_dist > Global.DIST_COUNTER)
+                {
+                    m_dist -= Global.DIST_COUNTER;
+                    n++;
+                }
+                Core.instance.dist = Core.instance.dist + n;
+            }
+
+            int best = PlayerData.instance.best_dist;
+            if (best > 0 && Core.instance.dist >= best && !m_best_cross)
+            {
+                m_best_cross = true;
+                ManagerAudio.instance?.playBestCross();
+            }
+
+            m_best?.place(m_dist * 0.5f + Core.instance.dist);
+
+            if (m_tuto)
+            {
+                _updateTuto();
+            }
+        }
+        m_input_wait -= m_time_factor * dt;
     }
 
     protected override void OnDestroy()
     {
+        _unsubscribeTap();
         if (instance == this)
         {
             instance = null;
         }
+        if (PlayerData.hasInstance)
+        {
+            PlayerData.instance.destroy();
+        }
         base.OnDestroy();
     }
 
-    /// <summary>The menu's play button: a new run, heart offer first.</summary>
-    public void play() => Core.instance.newGame(false);
-
-    /// <summary>The offer closed: the run starts.</summary>
-    public void _afterOffer() => _play(false);
-
-    /// <summary>The continue dialog closed.</summary>
-    public void _afterContinue()
+    /// <summary>The menu's play button: a new run, which starts for real when the heart offer closes.</summary>
+    public void play()
     {
-        if (Core.instance.hearts > 0)
+        if (m_playing)
         {
-            _play(true);
+            return;
         }
+        m_dist = 0f;
+        Core.instance.newGame(false);
+        m_ui_offer?.show();
+        UiHearts.instance?.show();
+        _setMusicVolume();
     }
 
-    /// <summary>Starts the running part of a run or of a continue.</summary>
+    /// <summary>The heart offer closed, whatever the player chose.</summary>
+    public void _afterOffer() => _play(false);
+
+    /// <summary>Starts the running part of a run, or with <paramref name="a_continue"/> of a continue.</summary>
     public void _play(bool a_continue)
     {
+        m_tuto = PlayerData.instance.tuto && !a_continue;
         if (a_continue)
         {
             Core.instance.newGame(true);
         }
+        _setMusicVolume();
+        _subscribeTap();
         m_playing = true;
+        m_time_factor = 1f;
+        m_best_cross = false;
+        m_best?.show();
+        m_ui_main?.show();
+        m_line = 1;
+        if (m_loops.Count > 1)
+        {
+            m_duck?.enter(m_loops[1].localPosition.Y);
+        }
+        m_input_wait = START_INPUT_WAIT;
     }
 
-    /// <summary>The last heart was lost.</summary>
-    public void stop() => m_playing = false;
+    /// <summary>A tap at height <paramref name="a_y"/> (-1 bottom to +1 top): one line up for the upper half, down for the lower.</summary>
+    public void _onTap(float a_y)
+    {
+        if (!m_playing || m_input_wait > 0f)
+        {
+            return;
+        }
+        m_input_wait = Global.INPUT_WAIT;
+        ManagerAudio? audio = ManagerAudio.instance;
+        if (a_y >= 0f)
+        {
+            if (m_line == 0)
+            {
+                audio?.playJump0();
+            }
+            else
+            {
+                m_line -= 1;
+                audio?.playJump1();
+            }
+        }
+        else if (m_line > 1)
+        {
+            audio?.playJump0();
+        }
+        else
+        {
+            m_line += 1;
+            audio?.playJump1();
+        }
+        if (m_line < m_loops.Count)
+        {
+            m_duck?.gotoY(m_loops[m_line].localPosition.Y);
+        }
+    }
 
-    /// <summary>The game-over screen's replay: a new run.</summary>
-    public void replay() => play();
+    /// <summary>Builds the water loop of line <paramref name="a_line"/> at that line's height.</summary>
+    public Transform _createLoopWater(int a_line)
+    {
+        var obj = new SceneObject("water" + a_line.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        obj.transform.SetParent(m_water ?? m_game, false);
+        float y = m_lines != null && a_line < m_lines.childCount ? m_lines.GetChild(a_line).localPosition.Y : 0f;
+        obj.transform.localPosition = new Vector3(0f, y, 0f);
+        LoopWater loop = obj.AddComponent<LoopWater>();
+        loop.index = a_line;
+        if (a_line < m_water_loops.Length)
+        {
+            m_water_loops[a_line] = loop;
+        }
+        return obj.transform;
+    }
 
-    /// <summary>The game-over screen's home: back to the menu.</summary>
+    /// <summary>The tap hints of the tutorial: where the next move of the tutorial pattern must go.</summary>
+    public void _updateTuto()
+    {
+        int d = Core.instance.dist;
+        DataCol[] cols = DataLD.instance!.tuto.cols;
+        int count = cols.Length;
+        if (d < 5)
+        {
+            return;
+        }
+        if (d >= count + 8)
+        {
+            _showHints(false, false);
+            m_tuto = false;
+            // "tutorial_complete" goes to analytics here once the service exists.
+            return;
+        }
+        int target = 2;
+        int start = d - 8 > 0 ? d - 8 : 0;
+        for (int c = start; c < count; c++)
+        {
+            int[] types = cols[c].type;
+            bool blocked = false;
+            for (int j = 0; j < Global.NB_LINES; j++)
+            {
+                FloatingType t = (FloatingType)types[j];
+                if (t == FloatingType.obstacle || t == FloatingType.obstacle2)
+                {
+                    blocked = true;
+                    break;
+                }
+            }
+            if (!blocked)
+            {
+                continue;
+            }
+            target = 0;
+            for (int j = Global.NB_LINES - 1; j >= 0; j--)
+            {
+                FloatingType t = (FloatingType)types[j];
+                if (t == FloatingType.none || t == FloatingType.gold)
+                {
+                    target = j;
+                    break;
+                }
+            }
+            break;
+        }
+        bool up = target == 0 || (target == 1 && m_line >= 1);
+        _showHints(up, !up);
+    }
+
+    /// <summary>A heart was lost and others remain: the flash, four blinks and 1.8 s of invulnerability.</summary>
+    public void hit()
+    {
+        Core.instance.invulnerability = true;
+        m_duck?.hit();
+        Material? material = m_duck?.material;
+        if (material == null)
+        {
+            _hitAnimComplete();
+            return;
+        }
+        Sequence seq = Tween.Sequence();
+        seq.Insert(0f, material.TweenFloat(FLASH, 1f, 0.06f).SetEase(Ease.QuadIn));
+        seq.Insert(0.06f, material.TweenFloat(FLASH, 0f, Global.FX_FLASH_DURATION).SetEase(Ease.QuadOut));
+        for (int k = 0; k < 4; k++)
+        {
+            seq.Insert(0.2f + 0.4f * k, material.TweenColor(COLOR, Global.WHITE_TRANSPARENT, Global.FX_BLINK_DURATION).SetEase(Ease.QuadIn));
+            seq.Insert(0.4f + 0.4f * k, material.TweenColor(COLOR, ColorF.White, Global.FX_BLINK_DURATION).SetEase(Ease.QuadOut));
+        }
+        seq.OnComplete(_hitAnimComplete);
+    }
+
+    public void _hitAnimComplete() => Core.instance.invulnerability = false;
+
+    /// <summary>The last heart was lost: the result is stored, the field freezes and shakes, then continue or game over.</summary>
+    public void stop()
+    {
+        // "tutorial_fail" goes to analytics here, while the hints are on, once the service exists.
+        _setMusicVolume();
+        _unsubscribeTap();
+
+        PlayerData record = PlayerData.instance;
+        record.gold = Core.instance.totalGold;
+        if (record.best_gold < Core.instance.gold)
+        {
+            record.best_gold = Core.instance.gold;
+        }
+        Persistent.instance?.savePlayerDataImmediate();
+
+        m_time_factor = 0f;
+        m_playing = false;
+        m_duck?.loose();
+        _showHints(false, false);
+
+        Sequence seq = Tween.Sequence();
+        Material? material = m_duck?.material;
+        if (material != null)
+        {
+            seq.Insert(0f, material.TweenFloat(FLASH, 1f, 0.06f).SetEase(Ease.QuadIn));
+            seq.Insert(0.12f, material.TweenFloat(FLASH, 0f, Global.FX_FLASH_DURATION).SetEase(Ease.QuadOut));
+        }
+        if (m_game != null)
+        {
+            float x0 = m_game.position.X;
+            float x = x0;
+            for (int i = 0; i < Global.FX_HIT_COUNT; i++)
+            {
+                float step = Global.FX_HIT_OFFSET * (0.2f + 0.8f * engine.random.Value());
+                x += i % 2 == 0 ? step : -step;
+                seq.Insert(i * Global.FX_HIT_DURATION, m_game.TweenLocalX(x, Global.FX_HIT_DURATION));
+            }
+            seq.Insert(Global.FX_HIT_COUNT * Global.FX_HIT_DURATION, m_game.TweenLocalX(x0, Global.FX_HIT_DURATION));
+        }
+        seq.AppendInterval(Global.FX_GAMEOVER_WAIT_DURATION);
+        seq.OnComplete(_stopAnimComplete);
+    }
+
+    /// <summary>The stop effect is over: the field fades, then a continue is offered once per run, else game over.</summary>
+    public void _stopAnimComplete()
+    {
+        m_duck?.hide();
+        for (int i = 0; i < Global.NB_LINES && i < m_loops.Count; i++)
+        {
+            m_water_loops[i]?.hide();
+        }
+        m_best?.hide();
+        ManagerAudio.instance?.playGameover();
+        if (Core.instance.continueDone != 0)
+        {
+            _gameover();
+            return;
+        }
+        // "score1" (distance, gold, hearts used) goes to analytics here once the service exists.
+        m_ui_continue?.show();
+    }
+
+    /// <summary>The continue dialog closed: go on with the hearts it gave, or game over without any.</summary>
+    public void _afterContinue()
+    {
+        if (Core.instance.hearts <= 0)
+        {
+            _gameover();
+            return;
+        }
+        _resetProgress();
+        _play(true);
+    }
+
+    /// <summary>The run is over for good: the best distance is recorded and the game-over screen shown.</summary>
+    public void _gameover()
+    {
+        m_ui_main?.hide();
+        UiHearts.instance?.hide();
+        // "gameover" (distance, gold, hearts used) goes to analytics here once the service exists.
+        PlayerData record = PlayerData.instance;
+        if (record.best_dist < Core.instance.dist)
+        {
+            record.best_dist = Core.instance.dist;
+        }
+        Persistent.instance?.savePlayerDataImmediate();
+        m_ui_gameover?.show();
+    }
+
+    /// <summary>From the game-over screen: a new run through the heart offer.</summary>
+    public void replay()
+    {
+        _resetProgress();
+        play();
+    }
+
+    /// <summary>From the game-over screen: back to the menu.</summary>
     public void home()
     {
+        _resetProgress();
+        m_ui_main?.hide();
+        m_ui_menu?.show();
     }
+
+    /// <summary>Freezes every scrolling movement.</summary>
+    public void pause() => m_time_factor = 0f;
+
+    /// <summary>Clears the water for the next run; the background strips stay.</summary>
+    public void _resetProgress()
+    {
+        m_time_factor = 1f;
+        Core.instance.resetProgress();
+        for (int i = 0; i < Global.NB_LINES && i < m_loops.Count; i++)
+        {
+            SceneObject.Destroy(m_loops[i].gameObject);
+            m_loops[i] = _createLoopWater(i);
+        }
+    }
+
+    private void _setMusicVolume()
+    {
+        ManagerAudio? audio = ManagerAudio.instance;
+        if (audio != null)
+        {
+            audio.musicVol = Global.MUSIC_VOLUME;
+        }
+    }
+
+    private void _subscribeTap()
+    {
+        ManagerInput? input = ManagerInput.instance;
+        if (input == null)
+        {
+            return;
+        }
+        _unsubscribeTap();
+        m_on_tap ??= _onTap;
+        input.tap += m_on_tap;
+        m_tap_source = input;
+    }
+
+    // Also run when the scene goes: the input lives on the persistent object and must not call a destroyed scene.
+    private void _unsubscribeTap()
+    {
+        if (m_tap_source != null && m_on_tap != null)
+        {
+            m_tap_source.tap -= m_on_tap;
+        }
+        m_tap_source = null;
+    }
+
+    private void _showHints(bool a_up, bool a_down)
+    {
+        m_tuto_tap_up?.SetActive(a_up);
+        m_tuto_tap_down?.SetActive(a_down);
+    }
+
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
 }

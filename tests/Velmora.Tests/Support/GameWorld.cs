@@ -1,7 +1,10 @@
 using Velmora.content;
 using Velmora.frame;
 using Velmora.persistence;
+using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
+using Velmora.playfield;
+using Velmora.run;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Text;
@@ -19,12 +22,12 @@ public sealed class GameWorld : IDisposable
 
     private readonly Action<string> m_sink;
 
-    public GameWorld(int width = 1920, int height = 1080, bool withStores = true)
+    public GameWorld(int width = 1920, int height = 1080, bool withStores = true, IAudioDevice? audioDevice = null)
     {
         ResetStatics();
         dataDirectory = Path.Combine(Path.GetTempPath(), "velmora-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
-        engine = new Engine(new EngineOptions { screenWidth = width, screenHeight = height, seed = 1 });
+        engine = new Engine(new EngineOptions { screenWidth = width, screenHeight = height, seed = 1, audioDevice = audioDevice });
         if (withStores)
         {
             engine.files = new FileStore(dataDirectory);
@@ -94,6 +97,10 @@ public sealed class GameWorld : IDisposable
         DataAudio.resetInstance();
         SceneBase.resetStatics();
         Localization.ResetInstance();
+        Core.resetInstance();
+        DataMain.resetInstance();
+        Game.resetInstance();
+        ManagerInput.resetInstance();
         Engine.ResetCurrent();
     }
 }

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.content.Templates;
+using Velmora.Platform.Assets;
+using Velmora.Platform.Core;
+using Velmora.Platform.Rendering;
+using Velmora.playfield;
+using Velmora.run;
+
+namespace Velmora.content;
+
+/// <summary>
+/// The play field of the game scene: the content records it draws on, and the object "game" with "lines" (one marker
+/// per water line, at y = +2, 0 and -2), "background" and "water" (filled by the game controller), the water backdrop,
+/// the grassy banks, a scrolling line strip on each water line and wave strips between them.
+/// </summary>
+public static class GameFieldBuilder
+{
+    public const string GAME = "game";
+
+    /// <summary>Heights of the water lines, line 0 at the top.</summary>
+    public static readonly float[] LINE_Y = { TemplateAreas.LINE_SPACING, 0f, -TemplateAreas.LINE_SPACING };
+
+    /// <summary>Heights of the decorative wave strips: between the lines and beyond the outer ones.</summary>
+    private static readonly float[] WAVE_Y = { 3.1f, 1.0f, -1.0f, -3.1f };
+
+    /// <summary>Loads the records (if not loaded yet) and builds "game" with its children in the current scene.</summary>
+    public static SceneObject build(Engine a_engine)
+    {
+        AssetStore assets = a_engine.assets;
+        DataMainBuilder.loaded(assets);
+        if (DataLD.instance == null)
+        {
+            DataLDLoader.load(assets.contentRoot);
+        }
+
+        var game = new SceneObject(GAME);
+        SceneObject lines = Parts.empty(game, "lines", 0f, 0f);
+        for (int i = 0; i < LINE_Y.Length; i++)
+        {
+            Parts.empty(lines, "line" + i.ToString(CultureInfo.InvariantCulture), 0f, LINE_Y[i]);
+        }
+
+        Parts.sprite(game, "backdrop", assets.GetSprite("water_backdrop"), 0f, 0f, SortingOrders.BACKDROP);
+
+        for (int i = 0; i < LINE_Y.Length; i++)
+        {
+            _strip(game, "line_strip" + i.ToString(CultureInfo.InvariantCulture), assets.GetSprite("water_line"), LINE_Y[i], 4f, 6, SortingOrders.WATER_LINE, false);
+        }
+        for (int i = 0; i < WAVE_Y.Length; i++)
+        {
+            Sprite wave = assets.GetSprite(i % 2 == 0 ? "wave_strip_a" : "wave_strip_b");
+            _strip(game, "waves" + i.ToString(CultureInfo.InvariantCulture), wave, WAVE_Y[i], 3f, 8, SortingOrders.WAVES, false);
+        }
+
+        // The banks follow the background strips, which spread on a taller screen as the game controller places them.
+        float half = (float)a_engine.screen.height * Global.SCREEN_UNIT_SIZE / a_engine.screen.width;
+        float bank = half > Global.SCREEN_REF_HEIGHT
+            ? (half - Global.SCREEN_REF_HEIGHT) * Global.SCREEN_SPREAD_FACTOR + Global.SCREEN_REF_HEIGHT
+            : Global.SCREEN_REF_HEIGHT;
+        Sprite bankSprite = assets.GetSprite("bank_strip");
+        _strip(game, "bank_top", bankSprite, bank, 4f, 6, SortingOrders.BANK, false);
+        _strip(game, "bank_bottom", bankSprite, -bank, 4f, 6, SortingOrders.BANK, true);
+
+        Parts.empty(game, "background", 0f, 0f);
+        Parts.empty(game, "water", 0f, 0f);
+        return game;
+    }
+
+    /// <summary>A wrapping strip of <paramref name="a_count"/> tiles <paramref name="a_spacing"/> apart from x = -8.</summary>
+    private static void _strip(SceneObject a_parent, string a_name, Sprite a_sprite, float a_y, float a_spacing, int a_count, int a_order, bool a_flip)
+    {
+        SceneObject strip = Parts.empty(a_parent, a_name, 0f, a_y);
+        for (int i = 0; i < a_count; i++)
+        {
+            SpriteRenderer tile = Parts.sprite(strip, "tile", a_sprite, -Global.SCREEN_UNIT_SIZE + a_spacing * i, 0f, a_order);
+            tile.flipY = a_flip;
+        }
+        strip.AddComponent<Waves>();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Velmora.content.Templates;
+
+/// <summary>Drawing orders of the play field, back to front. Equal orders draw in hierarchy order.</summary>
+public static class SortingOrders
+{
+    public const int BACKDROP = -100;
+    public const int WATER_LINE = -50;
+    public const int WAVES = -40;
+    public const int BANK = 3;
+    public const int BACKGROUND = 5;
+    public const int BEST = 15;
+    public const int PIECE = 20;
+    public const int DUCK = 30;
+}

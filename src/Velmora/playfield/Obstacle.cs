@@ -1,0 +1,28 @@
+using Velmora.Platform.Core;
+using Velmora.Platform.Physics;
+using Velmora.run;
+
+namespace Velmora.playfield;
+
+/// <summary>
+/// An obstacle on a water line (one or two columns long). Its first touch calls <see cref="Core.hit"/>; the flag is set
+/// even when the duck is invulnerable, so an obstacle touched during the blink never hurts later.
+/// </summary>
+public sealed class Obstacle : Behaviour
+{
+    /// <summary>The cell this obstacle shows; set by the water loop that placed it.</summary>
+    public Floating? floating;
+
+    /// <summary>The obstacle has already hurt (or tried to).</summary>
+    public bool hit;
+
+    protected override void OnContactBegin(Collider2D other)
+    {
+        if (hit)
+        {
+            return;
+        }
+        hit = true;
+        Core.instance.hit();
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Velmora.content;
+using Velmora.persistence;
+using Velmora.Platform.Audio;
+using Velmora.Platform.Core;
+using Velmora.Platform.Hosting;
+using Velmora.run;
+using Velmora.ui;
+
+namespace Velmora.Tests.Support;
+
+/// <summary>
+/// The real game scene "Main" loaded headless over a <see cref="GameWorld"/>, with a level design of the test's
+/// choosing, clips named after their sounds and a device that notes what is played. Frames are 1/60 s.
+/// </summary>
+public sealed class FieldWorld : IDisposable
+{
+    public const float FRAME = GameWorld.FRAME;
+    public const int WIDTH = 1920;
+    public const int HEIGHT = 1080;
+
+    public FieldWorld(DataLD? a_design = null, string? a_record = null)
+    {
+        world = new GameWorld(WIDTH, HEIGHT, audioDevice: audio);
+        host = new HeadlessHost(world.engine);
+        _ = new DataAudio
+        {
+            bgMain = clip("bgMain", 10f),
+            sdClick = clip("sdClick"),
+            sdClose = clip("sdClose"),
+            sdGameover = clip("sdGameover"),
+            sdGold = clip("sdGold"),
+            sdGoldPlus = clip("sdGoldPlus"),
+            sdJump1 = clip("sdJump1"),
+            sdJump0 = clip("sdJump0"),
+            sdLooseLife = clip("sdLooseLife"),
+            sdLoose = clip("sdLoose"),
+            sdHeartBuy = clip("sdHeartBuy"),
+            sdBestCross = clip("sdBestCross"),
+        };
+        design = a_design ?? TestLevels.middleFree();
+        if (a_record != null)
+        {
+            world.WriteRecord(a_record);
+        }
+        engine.scenes.Register(MainScene.NAME, MainScene.build);
+        engine.scenes.LoadNow(MainScene.NAME);
+        Step();
+    }
+
+    public GameWorld world { get; }
+
+    public HeadlessHost host { get; }
+
+    public RecordingAudioDevice audio { get; } = new();
+
+    public DataLD design { get; }
+
+    public Engine engine => world.engine;
+
+    public Game game => Game.instance ?? throw new InvalidOperationException("no game scene");
+
+    public Core core => Core.instance;
+
+    public UiGetHearts offer => game.m_ui_offer!;
+
+    public UiGetHearts continueDialog => game.m_ui_continue!;
+
+    /// <summary>A record text with these values and the rest at their defaults.</summary>
+    public static string record(int a_gold = 0, int a_best_dist = 0, bool a_tuto = false, int a_best_gold = 0) =>
+        "{\"gold\":" + a_gold + ",\"best_gold\":" + a_best_gold + ",\"best_dist\":" + a_best_dist
+        + ",\"music\":true,\"sound\":true,\"tuto\":" + (a_tuto ? "true" : "false") + ",\"rateus\":3}";
+
+    public void Step(int a_frames = 1) => host.RunFrames(a_frames, FRAME);
+
+    public void Run(float a_seconds) => host.RunSeconds(a_seconds, FRAME);
+
+    /// <summary>Play, then close the heart offer: the run is on, with the first half second's lock-out ahead.</summary>
+    public void StartRun()
+    {
+        game.play();
+        offer.onClose();
+        Step();
+    }
+
+    /// <summary>A click on the upper half (true) or lower half of the screen, in the next frame.</summary>
+    public void Click(bool a_upper) => host.Tap(WIDTH * 0.5f, a_upper ? HEIGHT * 0.75f : HEIGHT * 0.25f);
+
+    /// <summary>The duck's local height in "game".</summary>
+    public float duckY => game.duck!.transform.localPosition.Y;
+
+    /// <summary>Runs frames until <paramref name="a_done"/> holds, at most <paramref name="a_seconds"/>; false when it never did.</summary>
+    public bool RunUntil(Func<bool> a_done, float a_seconds)
+    {
+        int frames = (int)(a_seconds / FRAME);
+        for (int i = 0; i < frames; i++)
+        {
+            if (a_done())
+            {
+                return true;
+            }
+            Step();
+        }
+        return a_done();
+    }
+
+    public PlayerData record() => PlayerData.instance;
+
+    public void Dispose() => world.Dispose();
+
+    private static AudioClip clip(string a_name, float a_seconds = 0.2f) => new(a_name, new short[(int)(22050 * a_seconds)], 22050, 1);
+
+    /// <summary>World position of a scene object's origin.</summary>
+    public static Vector3 worldOf(SceneObject a_obj) => a_obj.transform.position;
+}
