@@ -14,6 +14,9 @@ public sealed class UiGame : Behaviour
     /// <summary>The one distance counter.</summary>
     public static UiGame? instance { get; private set; }
 
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
+
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -37,6 +37,9 @@ public sealed class UiGameover : Behaviour
     /// <summary>The doubling of the run's gold is still on offer on this showing.</summary>
     public bool doubleOffered => m_double;
 
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
+
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -29,6 +29,9 @@ public sealed class UiGold : Behaviour
     /// <summary>The value on display; counting tweens read their start here.</summary>
     public int goldValue => m_gold_value;
 
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
+
     protected override void OnCreate()
     {
         base.OnCreate();

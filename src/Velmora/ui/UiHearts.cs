@@ -29,6 +29,9 @@ public sealed class UiHearts : Behaviour
     /// <summary>The parent of the heart icons.</summary>
     public RectTransform? container => m_container;
 
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
+
     protected override void OnCreate()
     {
         base.OnCreate();

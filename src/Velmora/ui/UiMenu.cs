@@ -20,6 +20,9 @@ public sealed class UiMenu : Behaviour
     /// <summary>True from <see cref="show"/> to <see cref="hide"/>.</summary>
     public bool shown => m_shown;
 
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
+
     protected override void OnCreate()
     {
         base.OnCreate();

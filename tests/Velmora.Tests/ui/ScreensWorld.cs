@@ -10,7 +10,7 @@ using Velmora.ui;
 
 namespace Velmora.Tests.ui;
 
-/// <summary>The game scene's panels on a 1920×1080 canvas, the run model fresh, and the player record ready with some gold.</summary>
+/// <summary>The game scene's panels alone on a 1920×1080 canvas, a small level design, and the player record ready with some gold.</summary>
 internal sealed class ScreensWorld : IDisposable
 {
     public const float FRAME = GameWorld.FRAME;
@@ -20,7 +20,7 @@ internal sealed class ScreensWorld : IDisposable
     public ScreensWorld(int gold = 0, bool ready = true)
     {
         m_world = new GameWorld();
-        Core.resetInstance();
+        _ = TestLevels.middleFree();
         host = new HeadlessHost(m_world.engine);
         canvas = new SceneObject("UI", new RectTransform());
         canvas.AddComponent<Canvas>();
@@ -61,17 +61,6 @@ internal sealed class ScreensWorld : IDisposable
         p.ready = true;
     }
 
-    /// <summary>The game scene's controller, started and with a run on.</summary>
-    public Game startRun()
-    {
-        var obj = new SceneObject("Game");
-        Game game = obj.AddComponent<Game>();
-        Step();
-        core.newGame(false);
-        game._play(false);
-        return game;
-    }
-
     public void Step(float dt = FRAME) => host.Step(dt);
 
     public void Run(float seconds) => host.RunSeconds(seconds, FRAME);
@@ -86,9 +75,5 @@ internal sealed class ScreensWorld : IDisposable
         Step();
     }
 
-    public void Dispose()
-    {
-        Core.resetInstance();
-        m_world.Dispose();
-    }
+    public void Dispose() => m_world.Dispose();
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Ui;
+using Velmora.Tests.Support;
+using Velmora.ui;
 
 namespace Velmora.Tests.ui;
 
@@ -39,38 +41,34 @@ public sealed class UiHeartsTests
     [Fact]
     public void updateHearts_LossDuringRunPlaysEffectHalfSecondInPlace()
     {
-        using var w = new ScreensWorld();
-        w.startRun();
-        w.hearts.show();
-        w.Step();
-        RectTransform lost = (RectTransform)w.hearts.container!.GetChild(1);
+        using var f = new FieldWorld();
+        f.StartRun();
+        UiHearts row = UiHearts.instance!;
+        RectTransform lost = (RectTransform)row.container!.GetChild(1);
 
-        w.core.hearts = 1;
-        var row = (RectTransform)w.hearts.transform;
-        Assert.Equal(74f, row.rect.width); // the row shrinks at once
+        f.core.hit();
+        Assert.Equal(74f, ((RectTransform)row.transform).rect.width); // the row shrinks at once
         Assert.True(lost.gameObject.GetComponent<Animator>()!.enabled);
-        w.Run(0.45f);
+        f.Run(0.45f);
         Assert.False(lost.gameObject.isDestroyed);
-        Assert.Equal(new[] { 0f, -42f }, IconXs(w.hearts.container!));
+        Assert.Equal(new[] { 0f, -42f }, IconXs(row.container!));
 
-        w.Run(0.1f);
-        Assert.Equal(new[] { 0f }, IconXs(w.hearts.container!));
-        Assert.Equal(1, w.hearts.container!.childCount);
+        f.Run(0.1f);
+        Assert.Equal(new[] { 0f }, IconXs(row.container!));
+        Assert.Equal(1, row.container!.childCount);
     }
 
     [Fact]
     public void updateHearts_HeartsGrantedWhileLossPlaysAreAllShownAfterIt()
     {
-        using var w = new ScreensWorld();
-        w.startRun();
-        w.hearts.show();
-        w.Step();
+        using var f = new FieldWorld();
+        f.StartRun();
 
-        w.core.hearts = 1; // icon 1 starts its loss effect and still counts
-        w.core.hearts += 2; // three hearts, one icon added for the two present
-        w.Run(0.6f);
+        f.core.hit(); // icon 1 starts its loss effect and still counts
+        f.core.hearts += 2; // three hearts, one icon added for the two present
+        f.Run(0.6f);
 
-        Assert.Equal(new[] { 0f, -42f, -84f }, IconXs(w.hearts.container!));
+        Assert.Equal(new[] { 0f, -42f, -84f }, IconXs(UiHearts.instance!.container!));
     }
 
     [Fact]
