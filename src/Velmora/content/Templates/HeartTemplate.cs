@@ -22,8 +22,8 @@ public static class HeartTemplate
     /// <summary>Canvas units of the icon's rect: the row's spacing and edge margin are worked out from this width.</summary>
     public static readonly Vector2 SIZE = new(Global.HEART_WIDTH, 68f);
 
-    /// <summary>The heart picture, a little wider than the row's spacing so neighbours just touch.</summary>
-    private static readonly Vector2 PICTURE = new(46f, 42f);
+    /// <summary>The heart picture, just under the row's spacing, so neighbours sit side by side.</summary>
+    private static readonly Vector2 PICTURE = new(40f, 37f);
 
     private static readonly ColorF FALLBACK_HEART = ColorF.FromBytes(240, 78, 110);
 

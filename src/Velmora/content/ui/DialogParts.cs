@@ -28,7 +28,7 @@ internal static class DialogParts
     {
         SceneObject header = Layout.box(panel, "header", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(620f, 150f));
         Layout.image(header, "dialog_header", Palette.RED, sliced: true);
-        Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, 10f), Vector2.Zero),
+        Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
             title, 56, FontWeight.Black, Palette.WHITE);
     }
 

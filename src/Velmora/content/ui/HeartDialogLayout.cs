@@ -33,7 +33,7 @@ internal static class HeartDialogLayout
         SceneObject footer = Layout.box(panel, "footer", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(740f, 130f));
         SceneObject watch = Layout.box(footer, "btn_watch", new Vector2(0.5f, 0.5f), new Vector2(-180f, 0f), new Vector2(320f, 124f));
         Button watchButton = Layout.button(watch, "ui_button_blue", Palette.BLUE, true,
-            Layout.text(key + ".watch", "Watch a video"), 34, Palette.WHITE, pressCaption: true, captionInset: new Vector4(80f, 6f, -16f, 0f));
+            Layout.text(key + ".watch", "Watch a video"), 30, Palette.WHITE, pressCaption: true, captionInset: new Vector4(76f, 6f, -12f, 0f));
         Layout.image(Layout.box(watch, "icon", new Vector2(0f, 0.5f), new Vector2(56f, 4f), new Vector2(64f, 64f)), "ui_icon_video", Palette.WHITE);
 
         SceneObject buy = Layout.box(footer, "btn_buy", new Vector2(0.5f, 0.5f), new Vector2(180f, 0f), new Vector2(320f, 124f));

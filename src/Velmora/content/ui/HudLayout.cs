@@ -10,7 +10,7 @@ namespace Velmora.content.ui;
 internal static class HudLayout
 {
     /// <summary>The heart row is drawn larger than its layout units, so the row's numbers stay those of the icons.</summary>
-    private const float HEART_ROW_SCALE = 1.3f;
+    private const float HEART_ROW_SCALE = 1.5f;
 
     /// <summary>"main": the distance counter. Its number is the label on child 1 of child 0.</summary>
     public static UiGame buildMain(SceneObject canvas)
