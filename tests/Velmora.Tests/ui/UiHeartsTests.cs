@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Animation;
+using Velmora.Platform.Rendering;
 using Velmora.Platform.Ui;
 using Velmora.Tests.Support;
 using Velmora.ui;
@@ -85,5 +86,37 @@ public sealed class UiHeartsTests
 
         Assert.Equal(4, IconXs(w.hearts.container!).Length);
         Assert.Equal(4, w.hearts.heartsValue);
+    }
+
+    [Fact]
+    public void lossEffect_DrawsBrokenHeartWhileThePictureGoes()
+    {
+        using var f = new FieldWorld();
+        f.StartRun();
+        float Alpha(string sprite)
+        {
+            var rec = new RecordingRenderer();
+            f.host.Render(rec);
+            float a = 0f;
+            foreach (DrawCall c in rec.calls)
+            {
+                if (c.kind == DrawKind.Image && c.sprite?.name == sprite)
+                {
+                    a = MathF.Max(a, c.color.a);
+                }
+            }
+            return a;
+        }
+        float breakBefore = Alpha("fx_heart_break");
+
+        f.core.hit();
+        f.Run(0.2f);
+        float breakDuring = Alpha("fx_heart_break");
+        f.Run(0.4f);
+
+        Assert.Equal(0f, breakBefore);
+        Assert.True(breakDuring > 0.9f, "broken heart alpha " + breakDuring);
+        Assert.Equal(0f, Alpha("fx_heart_break"));
+        Assert.Equal(1f, Alpha("ui_heart"));
     }
 }
