@@ -121,8 +121,10 @@ difference() { { "$COMPARE" -metric RMSE "$1" "$2" null: 2>&1 || true; } | sed -
 peak_db() {
     sox "$1" -n trim 1 stat 2>&1 | awk '/Maximum amplitude/ {a=$3} END {if (a<=0) print -200; else print 20*log(a)/log(10)}'
 }
+# Seconds of sound in a capture, as sox reads it to the end (the writer is killed, so the header's length is never filled in).
+captured_s() { sox "$1" -n stat 2>&1 | awk '/Length \(seconds\)/ {l=$3} END {print (l == "" ? 0 : l)}'; }
 rms_db() {
-    sox "$1" -n trim 1 stat 2>&1 | awk '/RMS +amplitude/ {a=$3} END {if (a<=0) print -200; else print 20*log(a)/log(10)}'
+    sox "$1" -n trim 1 stat 2>&1 | awk '/RMS +amplitude/ {a=$3; seen=1} END {if (!seen) print "none"; else if (a<=0) print -200; else print 20*log(a)/log(10)}'
 }
 
 SKY_RGB="142 208 240"
@@ -166,7 +168,7 @@ stop_app
 cp "$WORK/app-1.log" "$OUT/app-1.txt"
 [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora-1.txt"
 cp "$WORK/capture-1.wav" "$OUT/capture-1.wav" 2>/dev/null || true
-LEN1=$(soxi -D "$WORK/capture-1.wav" 2>/dev/null || echo 0)
+LEN1=$(captured_s "$WORK/capture-1.wav")
 check "the output was captured through the wave backend (${LEN1} s)" awk "BEGIN{exit !($LEN1 > 5)}"
 PEAK1=$(peak_db "$WORK/capture-1.wav" 2>/dev/null || echo -200)
 RMS1=$(rms_db "$WORK/capture-1.wav" 2>/dev/null || echo -200)
@@ -190,10 +192,11 @@ cp "$WORK/app-2.log" "$OUT/app-2.txt"
 check "the record was read, not set aside as damaged" test ! -e "$DATA/data.bad"
 check "the preferences of the first launch were read back, not set aside" test ! -e "$DATA/prefs.json.bad"
 check "the record is still in place" test -s "$DATA/data"
-LEN2=$(soxi -D "$WORK/capture-2.wav" 2>/dev/null || echo 0)
+cp "$WORK/capture-2.wav" "$OUT/capture-2.wav" 2>/dev/null || true
+LEN2=$(captured_s "$WORK/capture-2.wav")
 check "the second launch's output was captured (${LEN2} s)" awk "BEGIN{exit !($LEN2 > 2)}"
 RMS2=$(rms_db "$WORK/capture-2.wav" 2>/dev/null || echo -200)
-check "with music off in the record, the output stays silent (RMS ${RMS2} dBFS)" awk "BEGIN{exit !($RMS2 < -80)}"
+check "with music off in the record, the output stays silent (RMS ${RMS2} dBFS)" awk "BEGIN{exit !(\"$RMS2\" != \"none\" && $RMS2 < -80)}"
 
 echo "game test: screenshots and captures in $OUT"
 echo "game test: $PASSED passed, $FAILED failed"

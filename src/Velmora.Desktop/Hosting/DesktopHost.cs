@@ -133,7 +133,9 @@ public class DesktopHost : Game
             ToggleFullscreen();
         }
         // Real time since the last frame; the engine clamps long stalls (a dragged or minimised window).
-        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // Nothing is on screen until the first frame has been presented: neither the loading before it nor the
+        // first draw itself (shaders, textures, glyphs) may count as time the boot scene was shown.
+        float dt = framesDrawn < 2 ? 0f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         engine.Frame(dt > 0f ? dt : 0f);
         base.Update(gameTime);
     }

@@ -1,6 +1,6 @@
 using Velmora.Platform.Audio;
 
-namespace Velmora.content;
+namespace Velmora.Content;
 
 /// <summary>
 /// The audio content record: one clip per sound and the background music, read from the WAV files of

@@ -1,10 +1,10 @@
-using Velmora.content.Templates;
+using Velmora.Content.Templates;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
-using Velmora.playfield;
-using Velmora.run;
+using Velmora.Playfield;
+using Velmora.Run;
 
-namespace Velmora.content;
+namespace Velmora.Content;
 
 /// <summary>Authors the main content record from the baked sprites: backgrounds, templates, the duck's material and the dialog art.</summary>
 public static class DataMainBuilder

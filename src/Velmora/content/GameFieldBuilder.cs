@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Velmora.content.Templates;
+using Velmora.Content.Templates;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
-using Velmora.playfield;
-using Velmora.run;
+using Velmora.Playfield;
+using Velmora.Run;
 
-namespace Velmora.content;
+namespace Velmora.Content;
 
 /// <summary>
 /// The play field of the game scene: the content records it draws on, and the object "game" with "lines" (one marker

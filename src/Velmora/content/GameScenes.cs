@@ -1,6 +1,6 @@
 using Velmora.Platform.Core;
 
-namespace Velmora.content;
+namespace Velmora.Content;
 
 /// <summary>The game's scenes: the boot scene shown at launch and the game scene it fades into.</summary>
 public static class GameScenes

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Velmora.frame;
+using Velmora.Frame;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
 
-namespace Velmora.content;
+namespace Velmora.Content;
 
 /// <summary>
 /// The boot scene: a summer sky over the pond of the play field, the game's name, and the duck bobbing on the water.

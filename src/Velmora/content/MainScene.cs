@@ -1,8 +1,8 @@
-using Velmora.content.ui;
+using Velmora.Content.Ui;
 using Velmora.Platform.Core;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.content;
+namespace Velmora.Content;
 
 /// <summary>The game scene: its "UI" root, the field the run fills, and the controller <see cref="Game"/>.</summary>
 public static class MainScene

@@ -3,7 +3,7 @@ using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
 
-namespace Velmora.content;
+namespace Velmora.Content;
 
 /// <summary>Small helpers for scenes laid out in code: canvases, anchored rects, images and labels.</summary>
 internal static class UiBuild

@@ -2,7 +2,7 @@ using System.Globalization;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
 
-namespace Velmora.frame;
+namespace Velmora.Frame;
 
 /// <summary>An optional frame-rate label: the mean of the last 30 frame rates, shown on the text label of the same object.</summary>
 public sealed class Fps : Behaviour

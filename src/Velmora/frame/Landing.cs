@@ -1,4 +1,4 @@
-namespace Velmora.frame;
+namespace Velmora.Frame;
 
 /// <summary>
 /// The boot scene's controller: starts loading the game scene in the background, and once the player's record is

@@ -1,6 +1,6 @@
 using Velmora.Platform.Diagnostics;
 
-namespace Velmora.frame;
+namespace Velmora.Frame;
 
 /// <summary>The game's debug log: every line carries the product prefix, so the game's lines stand out in the platform log.</summary>
 public static class Log

@@ -1,4 +1,4 @@
-namespace Velmora.frame;
+namespace Velmora.Frame;
 
 public sealed partial class Main
 {

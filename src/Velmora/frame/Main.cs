@@ -1,14 +1,14 @@
 using System.Numerics;
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.Ui;
-using Velmora.playfield;
-using Velmora.services;
+using Velmora.Playfield;
+using Velmora.Services;
 
-namespace Velmora.frame;
+namespace Velmora.Frame;
 
 /// <summary>
 /// The root of the application, on the persistent object "__main" that survives every scene change.

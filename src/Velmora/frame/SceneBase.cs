@@ -1,8 +1,8 @@
-using Velmora.content;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 
-namespace Velmora.frame;
+namespace Velmora.Frame;
 
 /// <summary>
 /// Base of every scene controller. At creation it sizes the camera (16 world units across, the height following

@@ -1,6 +1,6 @@
 using Velmora.Platform.Text;
 
-namespace Velmora.frame;
+namespace Velmora.Frame;
 
 public static class StringExtensions
 {

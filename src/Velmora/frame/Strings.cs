@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velmora.Platform.Text;
 
-namespace Velmora.frame;
+namespace Velmora.Frame;
 
 /// <summary>
 /// The game's access to its user-visible texts, kept by the platform's localization service (one table per language;

@@ -1,4 +1,4 @@
-namespace Velmora.persistence;
+namespace Velmora.Persistence;
 
 /// <summary>
 /// What the player record needs from the leaderboard service: the player's stored score and a signal when it has been

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Text;
-using Velmora.frame;
+using Velmora.Frame;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Scheduling;
 using Velmora.Platform.Storage;
 
-namespace Velmora.persistence;
+namespace Velmora.Persistence;
 
 /// <summary>
 /// The one place the game touches storage: the preference store (a few small settings, flushed

@@ -1,4 +1,4 @@
-namespace Velmora.persistence;
+namespace Velmora.Persistence;
 
 /// <summary>
 /// The holder of the player's record for the whole process, created on first use of <see cref="instance"/>.

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Velmora.persistence;
+namespace Velmora.Persistence;
 
 /// <summary>The record's text form: what <see cref="Persistent"/> scrambles into the record file.</summary>
 internal static class PlayerRecordText

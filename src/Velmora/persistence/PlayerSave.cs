@@ -1,4 +1,4 @@
-namespace Velmora.persistence;
+namespace Velmora.Persistence;
 
 /// <summary>
 /// The player's record as it goes to disk. The field order is the order of the members in the file,

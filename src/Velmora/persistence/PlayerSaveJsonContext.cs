@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Velmora.persistence;
+namespace Velmora.Persistence;
 
 /// <summary>Compact, field-based JSON of the record, generated at build time (no reflection).</summary>
 [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false)]

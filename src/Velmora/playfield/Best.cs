@@ -1,9 +1,9 @@
 using System.Numerics;
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>
 /// The marker of the player's best distance. It scrolls in with the water and reaches the duck's x exactly when

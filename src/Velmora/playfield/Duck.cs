@@ -3,9 +3,9 @@ using Velmora.Platform.Animation;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>
 /// The player's duck. It waits off screen left of the field, swims in at each run, jumps between lines,

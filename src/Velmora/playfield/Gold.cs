@@ -1,10 +1,10 @@
 using Velmora.Platform.Animation;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
-using Velmora.run;
-using Velmora.services;
+using Velmora.Run;
+using Velmora.Services;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>A coin on a water line: the first touch adds its value to the run's gold; later touches do nothing.</summary>
 public sealed class Gold : Behaviour

@@ -2,9 +2,9 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>
 /// A scrolling loop: moves its items left at <see cref="speed"/> (times the game's time factor), removes those that

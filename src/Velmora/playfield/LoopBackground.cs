@@ -2,9 +2,9 @@ using System.Numerics;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>
 /// A background strip: at its ticks (every world unit) it places pictures drawn at random from the content record,

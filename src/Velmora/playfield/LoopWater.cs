@@ -1,9 +1,9 @@
 using System.Numerics;
 using Velmora.Platform.Core;
-using Velmora.run;
-using static Velmora.run.Floating;
+using Velmora.Run;
+using static Velmora.Run.Floating;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>
 /// The loop of one water line. Every column (2 world units) it asks the run model for the cell entering its line

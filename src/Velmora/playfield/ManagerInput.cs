@@ -1,7 +1,7 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>
 /// Turns touches, or mouse clicks where no finger is on the screen, into at most one <see cref="tap"/> per frame

@@ -1,8 +1,8 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>
 /// An obstacle on a water line (one or two columns long). Its first touch calls <see cref="Core.hit"/>; the flag is set

@@ -1,7 +1,7 @@
 using Velmora.Platform.Tweening;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>The scrolling-speed change shared by the loops and the waves: one tween per identifier, restarted only when the target moves.</summary>
 internal static class SpeedChange

@@ -1,7 +1,7 @@
 using Velmora.Platform.Core;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.playfield;
+namespace Velmora.Playfield;
 
 /// <summary>
 /// A decorative strip of evenly spaced children that slides left at the background's speed and wraps around,

@@ -1,9 +1,9 @@
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
-using Velmora.services;
-using static Velmora.run.Floating;
+using Velmora.Services;
+using static Velmora.Run.Floating;
 
-namespace Velmora.run;
+namespace Velmora.Run;
 
 /// <summary>
 /// The rules of one run, apart from anything drawn: distance, speed and its rise, hearts, the run's gold,

@@ -1,4 +1,4 @@
-namespace Velmora.run;
+namespace Velmora.Run;
 
 /// <summary>One column of a pattern: a cell type per line, line 0 at the top.</summary>
 public sealed class DataCol

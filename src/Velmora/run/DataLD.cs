@@ -1,4 +1,4 @@
-namespace Velmora.run;
+namespace Velmora.Run;
 
 /// <summary>
 /// The level design: distance breakpoints with a speed factor and a level each, the levels, and the tutorial pattern.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Velmora.run;
+namespace Velmora.Run;
 
 /// <summary>
 /// Reads the level design from <c>levels/design.json</c> and the level files it lists, under a content root,

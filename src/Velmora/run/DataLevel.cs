@@ -1,4 +1,4 @@
-namespace Velmora.run;
+namespace Velmora.Run;
 
 /// <summary>The patterns of one difficulty level, all equally likely.</summary>
 public sealed class DataLevel

@@ -1,15 +1,15 @@
 using System.Numerics;
-using Velmora.frame;
-using Velmora.persistence;
+using Velmora.Frame;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
-using Velmora.playfield;
-using Velmora.services;
-using Velmora.ui;
-using static Velmora.run.Floating;
+using Velmora.Playfield;
+using Velmora.Services;
+using Velmora.Ui;
+using static Velmora.Run.Floating;
 
-namespace Velmora.run;
+namespace Velmora.Run;
 
 /// <summary>
 /// The controller of the game scene. It builds the play field when the scene starts (a water loop per line, two

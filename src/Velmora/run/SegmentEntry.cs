@@ -1,4 +1,4 @@
-namespace Velmora.run;
+namespace Velmora.Run;
 
 /// <summary>One difficulty segment: where it begins, the speed factor there, and the level it draws from.</summary>
 internal sealed class SegmentEntry

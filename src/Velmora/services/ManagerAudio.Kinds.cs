@@ -1,4 +1,4 @@
-namespace Velmora.services;
+namespace Velmora.Services;
 
 public sealed partial class ManagerAudio
 {

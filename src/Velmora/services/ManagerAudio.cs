@@ -1,10 +1,10 @@
-using Velmora.content;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
 
-namespace Velmora.services;
+namespace Velmora.Services;
 
 /// <summary>
 /// The game's one audio service, on the persistent object so sounds and music carry across scene loads.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 /// <summary>
 /// Plain decimal texts of counter values (no grouping, no units). Values from 0 to <see cref="CACHED"/> − 1 are

@@ -3,7 +3,7 @@ using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 using Velmora.Platform.Ui;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 /// <summary>On a button: lowers its caption (child 1) by 15 canvas units while the button is held.</summary>
 public sealed class PressedButton : Behaviour

@@ -1,9 +1,9 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.Ui;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 /// <summary>
 /// The one way panels and popups appear and go: a tween of the panel's group opacity over <see cref="Global.FX_UI_FADE"/>,

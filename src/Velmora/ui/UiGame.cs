@@ -1,8 +1,8 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 /// <summary>The distance counter of a run: the run's distance in whole distance units, hidden outside runs.</summary>
 public sealed class UiGame : Behaviour

@@ -1,11 +1,11 @@
-using Velmora.frame;
-using Velmora.persistence;
+using Velmora.Frame;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.run;
-using Velmora.services;
+using Velmora.Run;
+using Velmora.Services;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 /// <summary>
 /// The screen of a run that has ended for good: the run's distance and gold and the best distance, with the ways

@@ -1,10 +1,10 @@
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.run;
-using Velmora.services;
+using Velmora.Run;
+using Velmora.Services;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 /// <summary>
 /// The dialog that sells two hearts for <see cref="Global.HEART_OFFER_COST"/> gold. The scene holds two: the offer

@@ -1,10 +1,10 @@
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.Ui;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 /// <summary>
 /// The gold counter: the player's gold, counting up or down over <see cref="Global.FX_GOLD_UPDATE_DURATION"/> when it

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Velmora.content.Templates;
+using Velmora.Content.Templates;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 /// <summary>
 /// The heart row: one icon per heart the run has left, in a row whose width follows the count. A heart lost during

@@ -1,10 +1,10 @@
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.run;
-using Velmora.services;
+using Velmora.Run;
+using Velmora.Services;
 
-namespace Velmora.ui;
+namespace Velmora.Ui;
 
 /// <summary>The home screen of the game scene: the best distance and the way into a run.</summary>
 public sealed class UiMenu : Behaviour

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Velmora.content;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
-using Velmora.run;
-using Velmora.ui;
+using Velmora.Run;
+using Velmora.Ui;
 
 namespace Velmora.Tests.Support;
 

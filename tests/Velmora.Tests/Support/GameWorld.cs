@@ -1,15 +1,15 @@
-using Velmora.content;
-using Velmora.frame;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Frame;
+using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
-using Velmora.playfield;
-using Velmora.run;
+using Velmora.Playfield;
+using Velmora.Run;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Text;
-using Velmora.services;
-using Velmora.ui;
+using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Tests.Support;
 

@@ -1,5 +1,5 @@
-using Velmora.run;
-using static Velmora.run.Floating;
+using Velmora.Run;
+using static Velmora.Run.Floating;
 
 namespace Velmora.Tests.Support;
 

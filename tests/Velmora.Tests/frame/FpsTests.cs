@@ -1,9 +1,9 @@
-using Velmora.frame;
+using Velmora.Frame;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.frame;
+namespace Velmora.Tests.Frame;
 
 public sealed class FpsTests
 {

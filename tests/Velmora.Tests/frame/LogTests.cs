@@ -1,7 +1,7 @@
-using Velmora.frame;
+using Velmora.Frame;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.frame;
+namespace Velmora.Tests.Frame;
 
 public sealed class LogTests
 {

@@ -1,12 +1,12 @@
-using Velmora.content;
-using Velmora.frame;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Frame;
+using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
-using Velmora.services;
+using Velmora.Services;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.frame;
+namespace Velmora.Tests.Frame;
 
 public sealed class MainTests : IDisposable
 {

@@ -1,12 +1,12 @@
-using Velmora.content;
-using Velmora.frame;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Frame;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
-using Velmora.run;
+using Velmora.Run;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.frame;
+namespace Velmora.Tests.Frame;
 
 public sealed class SceneBaseTests
 {

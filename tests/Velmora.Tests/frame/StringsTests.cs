@@ -1,9 +1,9 @@
-using Velmora.frame;
+using Velmora.Frame;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Text;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.frame;
+namespace Velmora.Tests.Frame;
 
 public sealed class StringsTests : IDisposable
 {

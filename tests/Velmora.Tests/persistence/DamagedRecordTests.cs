@@ -1,8 +1,8 @@
 using System.Text;
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.persistence;
+namespace Velmora.Tests.Persistence;
 
 public sealed class DamagedRecordTests : IDisposable
 {

@@ -1,10 +1,10 @@
 using System.Text;
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Storage;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.persistence;
+namespace Velmora.Tests.Persistence;
 
 public sealed class PersistentTests : IDisposable
 {

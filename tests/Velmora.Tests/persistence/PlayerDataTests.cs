@@ -1,7 +1,7 @@
-using Velmora.persistence;
+using Velmora.Persistence;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.persistence;
+namespace Velmora.Tests.Persistence;
 
 public sealed class PlayerDataTests : IDisposable
 {

@@ -1,8 +1,8 @@
-using Velmora.playfield;
-using Velmora.run;
+using Velmora.Playfield;
+using Velmora.Run;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.run;
+namespace Velmora.Tests.Run;
 
 public sealed class GameTests : IDisposable
 {

@@ -1,7 +1,7 @@
-using Velmora.content;
+using Velmora.Content;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.services;
+namespace Velmora.Tests.Services;
 
 public sealed class DataAudioTests
 {

@@ -1,10 +1,10 @@
-using Velmora.content;
-using Velmora.persistence;
+using Velmora.Content;
+using Velmora.Persistence;
 using Velmora.Platform.Audio;
-using Velmora.services;
+using Velmora.Services;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.services;
+namespace Velmora.Tests.Services;
 
 public sealed class ManagerAudioTests : IDisposable
 {

@@ -1,8 +1,8 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.ui;
+using Velmora.Ui;
 
-namespace Velmora.Tests.ui;
+namespace Velmora.Tests.Ui;
 
 public sealed class ScreenFadeTests
 {

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Velmora.content.ui;
-using Velmora.persistence;
+using Velmora.Content.Ui;
+using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Ui;
-using Velmora.run;
+using Velmora.Run;
 using Velmora.Tests.Support;
-using Velmora.ui;
+using Velmora.Ui;
 
-namespace Velmora.Tests.ui;
+namespace Velmora.Tests.Ui;
 
 /// <summary>The game scene's panels alone on a 1920×1080 canvas, a small level design, and the player record ready with some gold.</summary>
 internal sealed class ScreensWorld : IDisposable

@@ -1,9 +1,9 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.run;
-using Velmora.ui;
+using Velmora.Run;
+using Velmora.Ui;
 
-namespace Velmora.Tests.ui;
+namespace Velmora.Tests.Ui;
 
 public sealed class UiGetHeartsTests
 {

@@ -3,9 +3,9 @@ using Velmora.Platform.Animation;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Ui;
 using Velmora.Tests.Support;
-using Velmora.ui;
+using Velmora.Ui;
 
-namespace Velmora.Tests.ui;
+namespace Velmora.Tests.Ui;
 
 public sealed class UiHeartsTests
 {

@@ -2,9 +2,9 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
 using Velmora.Tests.Support;
-using Velmora.ui;
+using Velmora.Ui;
 
-namespace Velmora.Tests.ui;
+namespace Velmora.Tests.Ui;
 
 public sealed class UiMenuTests
 {

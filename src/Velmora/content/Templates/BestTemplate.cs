@@ -1,9 +1,9 @@
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
-using Velmora.playfield;
+using Velmora.Playfield;
 
-namespace Velmora.content.Templates;
+namespace Velmora.Content.Templates;
 
 /// <summary>The best-distance marker: a float rope across the three lines with a "BEST" flag buoy, centred on the middle line.</summary>
 public static class BestTemplate

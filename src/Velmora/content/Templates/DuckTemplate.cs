@@ -2,9 +2,9 @@ using Velmora.Platform.Animation;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
-using Velmora.playfield;
+using Velmora.Playfield;
 
-namespace Velmora.content.Templates;
+namespace Velmora.Content.Templates;
 
 /// <summary>
 /// The duck: a physics body with its trigger area, and the animated body (child 0) whose children are the body,

@@ -3,9 +3,9 @@ using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
-using Velmora.playfield;
+using Velmora.Playfield;
 
-namespace Velmora.content.Templates;
+namespace Velmora.Content.Templates;
 
 /// <summary>
 /// A coin: its trigger area on the root and an animated child 0 (the coin face) that bobs and shines now and then,

@@ -3,9 +3,9 @@ using Velmora.Platform.Animation;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.content.Templates;
+namespace Velmora.Content.Templates;
 
 /// <summary>
 /// One heart icon of the heart row: a <see cref="Global.HEART_WIDTH"/>-wide layout rect holding the heart picture,

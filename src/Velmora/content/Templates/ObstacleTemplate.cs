@@ -2,9 +2,9 @@ using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
-using Velmora.playfield;
+using Velmora.Playfield;
 
-namespace Velmora.content.Templates;
+namespace Velmora.Content.Templates;
 
 /// <summary>
 /// Obstacles: a sprite standing on its water line with a trigger area. One-column obstacles have their area around

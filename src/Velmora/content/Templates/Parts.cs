@@ -3,7 +3,7 @@ using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 
-namespace Velmora.content.Templates;
+namespace Velmora.Content.Templates;
 
 /// <summary>Small helpers for templates built in code.</summary>
 internal static class Parts

@@ -1,4 +1,4 @@
-namespace Velmora.content.Templates;
+namespace Velmora.Content.Templates;
 
 /// <summary>Drawing orders of the play field, back to front. Equal orders draw in hierarchy order.</summary>
 public static class SortingOrders

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Velmora.run;
+using Velmora.Run;
 
-namespace Velmora.content.Templates;
+namespace Velmora.Content.Templates;
 
 /// <summary>
 /// Trigger areas of the duck and the pieces, in world units, and the spacing of the water lines they are made for.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 
-namespace Velmora.content.ui;
+namespace Velmora.Content.Ui;
 
 /// <summary>What the dialogs share: the veil over the field, the cream panel and its ribbon title.</summary>
 internal static class DialogParts

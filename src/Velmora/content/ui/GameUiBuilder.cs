@@ -1,6 +1,6 @@
 using Velmora.Platform.Core;
 
-namespace Velmora.content.ui;
+namespace Velmora.Content.Ui;
 
 /// <summary>
 /// The game scene's panels under its "UI" canvas, in drawing order: the tutorial hints, the in-run counters,

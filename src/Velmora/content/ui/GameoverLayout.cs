@@ -2,9 +2,9 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.ui;
+using Velmora.Ui;
 
-namespace Velmora.content.ui;
+namespace Velmora.Content.Ui;
 
 /// <summary>
 /// "gameover": under the panel (child 0), "frame2" holds the run's distance ("info_dist"), the rank ("info_lead") and

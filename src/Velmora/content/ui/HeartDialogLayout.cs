@@ -2,9 +2,9 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.ui;
+using Velmora.Ui;
 
-namespace Velmora.content.ui;
+namespace Velmora.Content.Ui;
 
 /// <summary>
 /// The heart dialogs "offer" and "continue". Under the panel (child 0): "footer" with the watch button

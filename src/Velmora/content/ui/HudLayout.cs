@@ -2,9 +2,10 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.ui;
+using Velmora.Run;
+using Velmora.Ui;
 
-namespace Velmora.content.ui;
+namespace Velmora.Content.Ui;
 
 /// <summary>The in-run counters along the top edge: the heart row at the left, the distance in the middle, the gold at the right.</summary>
 internal static class HudLayout
@@ -44,8 +45,8 @@ internal static class HudLayout
     {
         SceneObject anchor = Layout.box(canvas, "hearts_anchor", new Vector2(0f, 1f), new Vector2(40f, -72f), Vector2.Zero);
         anchor.transform.localScale = new Vector3(HEART_ROW_SCALE, HEART_ROW_SCALE, 1f);
-        SceneObject row = Layout.box(anchor, "hearts", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(run.Global.HEART_WIDTH, 68f));
-        Layout.box(row, "container", new Vector2(1f, 0.5f), new Vector2(-run.Global.HEART_WIDTH / 2f, 0f), Vector2.Zero);
+        SceneObject row = Layout.box(anchor, "hearts", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Global.HEART_WIDTH, 68f));
+        Layout.box(row, "container", new Vector2(1f, 0.5f), new Vector2(-Global.HEART_WIDTH / 2f, 0f), Vector2.Zero);
         return row.AddComponent<UiHearts>();
     }
 }

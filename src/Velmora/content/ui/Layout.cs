@@ -3,9 +3,9 @@ using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.ui;
+using Velmora.Ui;
 
-namespace Velmora.content.ui;
+namespace Velmora.Content.Ui;
 
 /// <summary>
 /// Small helpers for the game scene's panels, laid out in canvas units on the 1920×1080 reference canvas:
@@ -107,7 +107,7 @@ internal static class Layout
     /// <summary>The label of the string table's <paramref name="key"/>, or <paramref name="fallback"/> when the table lacks it.</summary>
     public static string text(string key, string fallback)
     {
-        string s = frame.Strings.getString(key);
+        string s = Frame.Strings.getString(key);
         return s.Length > 0 ? s : fallback;
     }
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.ui;
+using Velmora.Ui;
 
-namespace Velmora.content.ui;
+namespace Velmora.Content.Ui;
 
 /// <summary>"menu": the best distance (child 0: caption, then number as child 1), the title picture and the play button.</summary>
 internal static class MenuLayout

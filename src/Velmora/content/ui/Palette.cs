@@ -1,6 +1,6 @@
 using Velmora.Platform.Core;
 
-namespace Velmora.content.ui;
+namespace Velmora.Content.Ui;
 
 /// <summary>The colours of the game scene's panels: the pond's blues, sunny yellow and warm cream.</summary>
 internal static class Palette

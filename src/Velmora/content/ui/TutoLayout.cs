@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Platform.Core;
 
-namespace Velmora.content.ui;
+namespace Velmora.Content.Ui;
 
 /// <summary>"tuto": the two tap hints of the tutorial, child 0 pointing up (upper half), child 1 down (lower half). Both start hidden.</summary>
 internal static class TutoLayout
