@@ -1,3 +1,4 @@
+using Velmora.Content.Ui;
 using Velmora.Platform.Core;
 using Velmora.Run;
 
@@ -12,7 +13,7 @@ public static class MainScene
     {
         Engine engine = Engine.Current;
         SceneObject canvas = UiBuild.canvas();
-        ScreensStandIn.build(canvas);
+        GameUiBuilder.Build(canvas);
         GameFieldBuilder.build(engine);
         var controller = new SceneObject("Game");
         controller.AddComponent(new Game { dataAudio = DataAudio.loaded(engine.assets.contentRoot) });

@@ -1,22 +1,81 @@
 using Velmora.Platform.Core;
+using Velmora.Platform.Ui;
+using Velmora.Run;
 
 namespace Velmora.Ui;
 
-// minimal until the screens land: what the game scene calls.
-
-/// <summary>The in-run distance panel.</summary>
+/// <summary>The distance counter of a run: the run's distance in whole distance units, hidden outside runs.</summary>
 public sealed class UiGame : Behaviour
 {
+    private Text? m_dist;
+    private Core.notifyVoidFunction? m_on_dist;
+    private Core? m_listening;
+
+    /// <summary>The one distance counter.</summary>
     public static UiGame? instance { get; private set; }
+
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         instance = this;
+        m_on_dist = _onDistUpdate;
+        m_dist = transform.GetChild(0).GetChild(1).gameObject.GetComponent<Text>();
         gameObject.SetActive(false);
     }
 
-    public void show() => gameObject.SetActive(true);
+    protected override void OnDisable()
+    {
+        _removeListeners();
+        base.OnDisable();
+    }
 
-    public void hide() => gameObject.SetActive(false);
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+        base.OnDestroy();
+    }
+
+    public void show()
+    {
+        _addListeners();
+        ScreenFade.fadeIn(gameObject);
+        _onDistUpdate();
+    }
+
+    public void hide()
+    {
+        _removeListeners();
+        ScreenFade.fadeOut(gameObject);
+    }
+
+    public void _onDistUpdate()
+    {
+        if (m_dist != null)
+        {
+            m_dist.text = NumberText.get(Core.instance.dist);
+        }
+    }
+
+    // Removes first, so a second show does not subscribe twice.
+    private void _addListeners()
+    {
+        _removeListeners();
+        m_listening = Core.instance;
+        m_listening.distUpdate += m_on_dist;
+    }
+
+    private void _removeListeners()
+    {
+        if (m_listening != null)
+        {
+            m_listening.distUpdate -= m_on_dist;
+            m_listening = null;
+        }
+    }
 }

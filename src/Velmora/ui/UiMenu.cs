@@ -1,30 +1,111 @@
+using Velmora.Persistence;
 using Velmora.Platform.Core;
+using Velmora.Platform.Ui;
 using Velmora.Run;
+using Velmora.Services;
 
 namespace Velmora.Ui;
 
-// minimal until the screens land: what the game scene calls.
-
-/// <summary>The menu with its play button.</summary>
+/// <summary>The home screen of the game scene: the best distance and the way into a run.</summary>
 public sealed class UiMenu : Behaviour
 {
+    private Text? m_best_dist;
+    private bool m_shown;
+    private PlayerData.notifyVoidFunction? m_on_best;
+    private PlayerData? m_listening;
+
+    /// <summary>The one menu; set when the menu starts.</summary>
     public static UiMenu? instance { get; private set; }
 
-    public bool shown => gameObject.activeSelf;
+    /// <summary>True from <see cref="show"/> to <see cref="hide"/>.</summary>
+    public bool shown => m_shown;
+
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
 
     protected override void OnCreate()
     {
         base.OnCreate();
+        m_on_best = _displayBestScore;
+        m_best_dist = transform.GetChild(0).GetChild(1).gameObject.GetComponent<Text>();
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
         instance = this;
     }
 
-    public void show() => gameObject.SetActive(true);
+    protected override void OnDestroy()
+    {
+        _removeListeners();
+        if (instance == this)
+        {
+            instance = null;
+        }
+        base.OnDestroy();
+    }
 
-    public void hide() => gameObject.SetActive(false);
+    public void show()
+    {
+        // Analytics: screen view "home" here, once the analytics service exists.
+        if (PlayerData.instance.ready)
+        {
+            _displayBestScore();
+        }
+        else
+        {
+            _addListeners();
+        }
+        ScreenFade.fadeIn(gameObject);
+        m_shown = true;
+    }
 
+    public void hide()
+    {
+        m_shown = false;
+        _removeListeners();
+        ScreenFade.fadeOut(gameObject);
+    }
+
+    public void _displayBestScore()
+    {
+        PlayerData player = PlayerData.instance;
+        if (m_best_dist != null && player.ready)
+        {
+            m_best_dist.text = NumberText.get(player.best_dist);
+        }
+    }
+
+    /// <summary>The play button: one new run, however often it is pressed during the fade-out.</summary>
     public void onPlay()
     {
-        hide();
+        if (!m_shown)
+        {
+            return;
+        }
+        // Analytics: "play" here, once the analytics service exists.
+        ManagerAudio.instance?.playClick();
+        PlayerData.instance.replay = 0;
         Game.instance?.play();
+        hide();
+    }
+
+    private void _addListeners()
+    {
+        _removeListeners();
+        m_listening = PlayerData.instance;
+        m_listening.readyEvent += m_on_best;
+        m_listening.bestUpdate += m_on_best;
+    }
+
+    private void _removeListeners()
+    {
+        if (m_listening != null)
+        {
+            m_listening.readyEvent -= m_on_best;
+            m_listening.bestUpdate -= m_on_best;
+            m_listening = null;
+        }
     }
 }

@@ -9,6 +9,7 @@ using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Text;
 using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Tests.Support;
 
@@ -101,6 +102,11 @@ public sealed class GameWorld : IDisposable
         DataMain.resetInstance();
         Game.resetInstance();
         ManagerInput.resetInstance();
+        UiGame.resetInstance();
+        UiGold.resetInstance();
+        UiHearts.resetInstance();
+        UiMenu.resetInstance();
+        UiGameover.resetInstance();
         Engine.ResetCurrent();
     }
 }

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Velmora.Platform.Assets;
+using Velmora.Platform.Core;
+using Velmora.Platform.Text;
+using Velmora.Platform.Ui;
+using Velmora.Ui;
+
+namespace Velmora.Content.Ui;
+
+/// <summary>
+/// Small helpers for the game scene's panels, laid out in canvas units on the 1920×1080 reference canvas:
+/// anchored rects, images (native-size or sliced), labels and buttons.
+/// </summary>
+internal static class Layout
+{
+    /// <summary>A rect child spanning its anchors, inset by the offsets.</summary>
+    public static SceneObject rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var obj = new SceneObject(name, new RectTransform());
+        obj.transform.SetParent(parent.transform, false);
+        var r = (RectTransform)obj.transform;
+        r.anchorMin = anchorMin;
+        r.anchorMax = anchorMax;
+        r.offsetMin = offsetMin;
+        r.offsetMax = offsetMax;
+        return obj;
+    }
+
+    /// <summary>A rect filling its parent.</summary>
+    public static SceneObject fill(SceneObject parent, string name) => rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+    /// <summary>A rect of <paramref name="size"/> centred on the anchor point, moved by <paramref name="position"/>.</summary>
+    public static SceneObject box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name, new RectTransform());
+        obj.transform.SetParent(parent.transform, false);
+        var r = (RectTransform)obj.transform;
+        r.anchorMin = anchor;
+        r.anchorMax = anchor;
+        r.sizeDelta = size;
+        r.anchoredPosition = position;
+        return obj;
+    }
+
+    /// <summary>The content's sprite, or null (the image then draws its plain colour).</summary>
+    public static Sprite? sprite(string name) => Engine.Current.assets.TryGetSprite(name, out Sprite? s) ? s : null;
+
+    /// <summary>An image of the sprite <paramref name="spriteName"/>, or of <paramref name="fallback"/> when the content lacks it.</summary>
+    public static Image image(SceneObject obj, string? spriteName, ColorF fallback, bool sliced = false, bool raycast = false)
+    {
+        Image img = obj.AddComponent<Image>();
+        Sprite? s = spriteName != null ? sprite(spriteName) : null;
+        img.sprite = s;
+        img.color = s != null ? ColorF.White : fallback;
+        img.type = sliced ? ImageType.Sliced : ImageType.Simple;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A plain colour rect.</summary>
+    public static Image tint(SceneObject obj, ColorF color, bool raycast)
+    {
+        Image img = obj.AddComponent<Image>();
+        img.color = color;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A one-line label that never wraps or clips.</summary>
+    public static Text label(SceneObject obj, string text, int size, FontWeight weight, ColorF color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        Text t = obj.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.font = new FontFace("default", weight);
+        t.color = color;
+        t.alignment = alignment;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.verticalOverflow = VerticalWrapMode.Overflow;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    /// <summary>
+    /// A button whose child 0 is its picture and child 1 its caption. The picture takes the pointer and shows the
+    /// pressed look; the disabled look is left to the screens, which tint picture and caption themselves.
+    /// </summary>
+    /// <param name="captionArea">The caption's anchors (x, y of the lower-left, then of the upper-right); the whole button when null.</param>
+    /// <param name="captionInset">Lower-left and upper-right offsets of the caption inside its anchors.</param>
+    public static Button button(SceneObject obj, string? spriteName, ColorF fallback, bool sliced, string caption, int captionSize, ColorF captionColor,
+        bool pressCaption, Vector4? captionArea = null, Vector4 captionInset = default)
+    {
+        Image picture = image(fill(obj, "image"), spriteName, fallback, sliced, raycast: true);
+        Vector4 area = captionArea ?? new Vector4(0f, 0f, 1f, 1f);
+        label(rect(obj, "label", new Vector2(area.X, area.Y), new Vector2(area.Z, area.W), new Vector2(captionInset.X, captionInset.Y), new Vector2(captionInset.Z, captionInset.W)),
+            caption, captionSize, FontWeight.Black, captionColor);
+        Button b = obj.AddComponent<Button>();
+        b.targetGraphic = picture;
+        b.disabledColor = ColorF.White;
+        if (pressCaption)
+        {
+            obj.AddComponent<PressedButton>();
+        }
+        return b;
+    }
+
+    /// <summary>The label of the string table's <paramref name="key"/>, or <paramref name="fallback"/> when the table lacks it.</summary>
+    public static string text(string key, string fallback)
+    {
+        string s = Frame.Strings.getString(key);
+        return s.Length > 0 ? s : fallback;
+    }
+
+    /// <summary>As <see cref="text"/>, in capitals: titles and captions.</summary>
+    public static string upper(string key, string fallback) => text(key, fallback).ToUpperInvariant();
+}

@@ -1,0 +1,31 @@
+using Velmora.Platform.Core;
+
+namespace Velmora.Content.Ui;
+
+/// <summary>The colours of the game scene's panels: the pond's blues, sunny yellow and warm cream.</summary>
+internal static class Palette
+{
+    /// <summary>Deep pond blue: text on the cream panels.</summary>
+    public static readonly ColorF INK = ColorF.FromBytes(24, 70, 112);
+
+    /// <summary>Muted ink for captions above numbers.</summary>
+    public static readonly ColorF INK_SOFT = ColorF.FromBytes(72, 112, 150);
+
+    public static readonly ColorF WHITE = ColorF.White;
+
+    /// <summary>Sunny yellow of the title and the gold figures.</summary>
+    public static readonly ColorF SUN = ColorF.FromBytes(255, 214, 64);
+
+    /// <summary>Veil behind dialogs: the field stays visible but recedes.</summary>
+    public static readonly ColorF VEIL = ColorF.FromBytes(10, 34, 60, 140);
+
+    /// <summary>Stand-ins drawn when the content lacks a picture.</summary>
+    public static readonly ColorF PILL = ColorF.FromBytes(24, 54, 92, 190);
+    public static readonly ColorF PANEL = ColorF.FromBytes(255, 248, 232);
+    public static readonly ColorF ORANGE = ColorF.FromBytes(247, 150, 40);
+    public static readonly ColorF BLUE = ColorF.FromBytes(60, 150, 230);
+    public static readonly ColorF GREEN = ColorF.FromBytes(90, 190, 80);
+    public static readonly ColorF RED = ColorF.FromBytes(230, 80, 80);
+    public static readonly ColorF COIN = ColorF.FromBytes(255, 196, 40);
+    public static readonly ColorF HEART = ColorF.FromBytes(240, 78, 110);
+}

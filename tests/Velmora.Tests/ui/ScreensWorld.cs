@@ -1,0 +1,79 @@
+using System.Numerics;
+using Velmora.Content.Ui;
+using Velmora.Persistence;
+using Velmora.Platform.Core;
+using Velmora.Platform.Hosting;
+using Velmora.Platform.Ui;
+using Velmora.Run;
+using Velmora.Tests.Support;
+using Velmora.Ui;
+
+namespace Velmora.Tests.Ui;
+
+/// <summary>The game scene's panels alone on a 1920×1080 canvas, a small level design, and the player record ready with some gold.</summary>
+internal sealed class ScreensWorld : IDisposable
+{
+    public const float FRAME = GameWorld.FRAME;
+
+    private readonly GameWorld m_world;
+
+    public ScreensWorld(int gold = 0, bool ready = true)
+    {
+        m_world = new GameWorld();
+        _ = TestLevels.middleFree();
+        host = new HeadlessHost(m_world.engine);
+        canvas = new SceneObject("UI", new RectTransform());
+        canvas.AddComponent<Canvas>();
+        GameUiBuilder.Build(canvas);
+        if (ready)
+        {
+            makeReady(gold);
+        }
+        Step();
+    }
+
+    public Engine engine => m_world.engine;
+
+    public HeadlessHost host { get; }
+
+    public SceneObject canvas { get; }
+
+    public List<string> log => m_world.log;
+
+    public Core core => Core.instance;
+
+    public PlayerData player => PlayerData.instance;
+
+    public T panel<T>(string name) where T : class => canvas.transform.Find(name)!.gameObject.GetComponent<T>()!;
+
+    public UiGetHearts offer => panel<UiGetHearts>("offer");
+
+    public UiGetHearts @continue => panel<UiGetHearts>("continue");
+
+    public UiHearts hearts => canvas.transform.Find("hearts_anchor")!.Find("hearts")!.gameObject.GetComponent<UiHearts>()!;
+
+    /// <summary>The record loaded with <paramref name="gold"/> and announced ready.</summary>
+    public void makeReady(int gold)
+    {
+        PlayerData p = PlayerData.instance;
+        p.clear();
+        p.state!.gold = gold;
+        p.ready = true;
+    }
+
+    public void Step(float dt = FRAME) => host.Step(dt);
+
+    public void Run(float seconds) => host.RunSeconds(seconds, FRAME);
+
+    /// <summary>Clicks the middle of a control as the player would.</summary>
+    public void Click(Component control)
+    {
+        RectF r = ((RectTransform)control.transform).GetScreenRect()!.Value;
+        Vector2 c = new(r.x + r.width / 2f, r.y + r.height / 2f);
+        host.Tap(c.X, engine.screen.height - c.Y);
+        Step();
+        Step();
+    }
+
+    public void Dispose() => m_world.Dispose();
+}
