@@ -16,6 +16,11 @@ public static class GoldTemplate
     /// <summary>Height of the coin's centre above its water line.</summary>
     public const float COIN_Y = 0.35f;
 
+    /// <summary>The coin pictures are drawn large; on the water they show at three quarters, a little smaller than the duck.</summary>
+    public const float COIN_SCALE = 0.75f;
+
+    private const float S = COIN_SCALE;
+
     public static Func<SceneObject> ordinary(AssetStore a_assets) =>
         _create("gold", a_assets, "coin_gold", "coin_gold_shine", "fx_coin_collect", TemplateAreas.GOLD_RADIUS);
 
@@ -37,6 +42,7 @@ public static class GoldTemplate
             area.offset = new(0f, COIN_Y);
 
             SceneObject coin = Parts.empty(root, "coin", 0f, COIN_Y);
+            coin.transform.localScale = new(S, S, 1f);
             SpriteRenderer faceRenderer = coin.AddComponent<SpriteRenderer>();
             faceRenderer.sprite = face;
             faceRenderer.sortingOrder = SortingOrders.PIECE;
@@ -53,14 +59,14 @@ public static class GoldTemplate
     {
         AnimationClip idle = new AnimationClipBuilder("idle").Loop()
             .Key("", AnimatedProperty.PositionY, 0f, COIN_Y).Key("", AnimatedProperty.PositionY, 0.8f, COIN_Y + 0.07f).Key("", AnimatedProperty.PositionY, 1.6f, COIN_Y)
-            .Scale("", 0f, 1f, 1f).Scale("", 0.8f, 0.92f, 1f).Scale("", 1.6f, 1f, 1f)
+            .Scale("", 0f, S, S).Scale("", 0.8f, 0.92f * S, S).Scale("", 1.6f, S, S)
             .Alpha("shine", 0f, 0f).Alpha("shine", 0.9f, 0f).Alpha("shine", 1.1f, 1f).Alpha("shine", 1.35f, 0f)
             .Alpha("burst", 0f, 0f)
             .Length(1.6f).Build();
 
         AnimationClip collected = new AnimationClipBuilder("collected")
             .Key("", AnimatedProperty.PositionY, 0f, COIN_Y).Key("", AnimatedProperty.PositionY, 0.3f, COIN_Y + 0.8f)
-            .Scale("", 0f, 1f, 1f).Scale("", 0.3f, 1.4f, 1.4f)
+            .Scale("", 0f, S, S).Scale("", 0.3f, 1.4f * S, 1.4f * S)
             .Alpha("", 0f, 1f).Alpha("", 0.3f, 0f)
             .Alpha("shine", 0f, 0f)
             .Alpha("burst", 0f, 1f).Alpha("burst", 0.45f, 0f)

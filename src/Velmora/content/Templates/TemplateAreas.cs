@@ -24,8 +24,8 @@ public static class TemplateAreas
     /// <summary>Width of a two-column obstacle's area.</summary>
     public const float PIECE2_WIDTH = Global.TICK_DIST_WATER + PIECE_WIDTH;
 
-    public const float GOLD_RADIUS = 0.6f;
-    public const float BIG_GOLD_RADIUS = 0.75f;
+    public const float GOLD_RADIUS = 0.55f;
+    public const float BIG_GOLD_RADIUS = 0.7f;
 
     public static Vector2 duckSize => new(DUCK_WIDTH, DUCK_HEIGHT);
 
