@@ -1,0 +1,248 @@
+#!/usr/bin/env bash
+# The run's window test: plays the real game under Xvfb at 1280x720, twice with one throw-away data directory.
+#   1st launch: click play, close the heart offer, click the upper half (the duck goes to the top line) and the lower
+#               half twice (the bottom line); screenshots along the way show coins and obstacles on the water.
+#               Then the duck is left alone until the run is lost: the continue dialog, its countdown, closed; the
+#               game-over screen.
+#   2nd launch: the record kept the gold the run earned, and the menu's gold counter shows it (it differs from the
+#               first launch's 0).
+# Screenshots and logs are kept in tests/e2e/out/run/.
+#
+#   tests/e2e/run-test.sh            # builds Release, runs, exits non-zero on any failed check
+set -euo pipefail
+
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
+OUT="$ROOT/tests/e2e/out/run"
+CONFIG=${CONFIG:-Release}
+TITLE="Velmora"
+if [ -x /usr/bin/convert ]; then IM=/usr/bin/convert; else IM=$(command -v magick || command -v convert); fi
+COMPARE=$(command -v compare)
+
+mkdir -p "$OUT"
+rm -f "$OUT"/*.png "$OUT"/*.txt
+WORK=$(mktemp -d)
+APP_PID=""
+XVFB_PID=""
+PASSED=0
+FAILED=0
+DATA="$WORK/home/.local/share/Velmora"
+
+stop_app() {
+    if [ -n "$APP_PID" ] && kill -0 "$APP_PID" 2>/dev/null; then
+        kill "$APP_PID" 2>/dev/null || true
+        for _ in $(seq 50); do kill -0 "$APP_PID" 2>/dev/null || break; sleep 0.1; done
+        kill -9 "$APP_PID" 2>/dev/null || true
+    fi
+    APP_PID=""
+}
+
+cleanup() {
+    stop_app
+    if [ -n "$XVFB_PID" ] && kill -0 "$XVFB_PID" 2>/dev/null; then kill "$XVFB_PID" 2>/dev/null || true; fi
+    for f in "$WORK"/app-*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
+    [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora.txt"
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+fail_now() {
+    echo "run test: $*" >&2
+    echo "run test: $PASSED passed, $((FAILED + 1)) failed"
+    exit 1
+}
+
+check() {
+    local name=$1
+    shift
+    if "$@"; then echo "  ok   $name"; PASSED=$((PASSED + 1)); else echo "  FAIL $name"; FAILED=$((FAILED + 1)); fi
+}
+
+wait_for() {
+    local seconds=$1
+    shift
+    local deadline=$((SECONDS + seconds))
+    until "$@"; do
+        if [ "$SECONDS" -ge "$deadline" ]; then return 1; fi
+        sleep 0.2
+    done
+}
+
+echo "run test: building the game ($CONFIG)"
+timeout 600 dotnet build "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" -c "$CONFIG" --nologo -v q >"$WORK/build.log" 2>&1 \
+    || { cat "$WORK/build.log"; fail_now "build failed"; }
+APP="$ROOT/src/Velmora.Desktop/bin/$CONFIG/net10.0/Velmora.Desktop.dll"
+
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
+XVFB_PID=$!
+wait_for 20 test -s "$WORK/display" || { cat "$WORK/xvfb.log"; fail_now "Xvfb did not start"; }
+export DISPLAY=":$(head -n1 "$WORK/display")"
+mkdir -p "$WORK/home/.local/share"
+printf 'pcm.!default {\n    type null\n}\n' >"$WORK/home/.asoundrc"
+
+launch() {
+    local n=$1
+    HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
+        dotnet "$APP" >"$WORK/app-$n.log" 2>&1 </dev/null &
+    APP_PID=$!
+    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
+    [ -n "$WIN" ] || { cat "$WORK/app-$n.log"; fail_now "no window titled '$TITLE' within 60 s"; }
+    eval "$(xdotool getwindowgeometry --shell "$WIN")"
+    timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
+}
+
+SHOT="$WORK/shot.png"
+shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
+keep() { cp "$SHOT" "$OUT/$1"; }
+
+# mean_rgb X Y W H: mean colour "r g b" (0-255) of a region of the last screenshot.
+mean_rgb() {
+    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage \
+        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
+}
+
+near() { # near X Y W H R G B [TOL]
+    local rgb tol=${8:-30}
+    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
+    set -- $rgb "$5" "$6" "$7"
+    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
+    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
+}
+
+not_near() { ! near "$@"; }
+
+# permille X Y W H FX: share of the region's pixels for which the fx expression holds, per mille.
+permille() {
+    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage -fx "$5" -colorspace Gray -format '%[fx:int(1000*mean)]' info:
+}
+
+# click X Y: press and release the primary button there, held a little longer than a frame.
+click() {
+    timeout 5 xdotool mousemove --window "$WIN" "$1" "$2"
+    sleep 0.05
+    timeout 5 xdotool mousedown 1
+    sleep 0.05
+    timeout 5 xdotool mouseup 1
+}
+
+# The layout at 1280x720: the world is 16 units across (80 px a unit), lines at y = +2, 0, -2 (200, 360, 520 px).
+PLAY_X=640; PLAY_Y=590             # the menu's play button
+CLOSE_X=900; CLOSE_Y=162           # the heart dialogs' close button (top right of the panel)
+PANEL="390 230 60 40"              # the dialogs' cream panel, left of the hearts
+CREAM="255 248 234"
+GOLD_COUNTER="1150 25 100 45"      # the gold counter's number
+duck_on() { # duck_on LINE: the duck's body (yellow, little blue) is on that line at x = -3 (400 px).
+    local y=$((160 + 160 * $1))
+    local b
+    b=$(mean_rgb 372 "$y" 30 16 | cut -d' ' -f3)
+    [ "$b" -le 170 ]
+}
+FIELD="520 100 760 480"            # the water right of the duck
+GOLD_FX='r>0.85&&g>0.6&&g<0.85&&b<0.3'
+
+record_gold() {
+    python3 - "$DATA/data" <<'EOF'
+import json, sys
+key = bytes([0x5A, 0xC3, 0x17, 0x9E])
+raw = open(sys.argv[1], 'rb').read()
+text = bytes(b ^ key[i & 3] for i, b in enumerate(raw)).decode('utf-8')
+print(json.loads(text)['gold'])
+EOF
+}
+
+echo "run test: first launch"
+launch 1
+menu_shown() { shot && near 575 600 20 20 121 217 98 40; }
+wait_for 60 menu_shown || { keep 01-menu.png; fail_now "the menu did not appear within 60 s (see out/run/01-menu.png)"; }
+sleep 0.5
+shot
+keep 01-menu.png
+"$IM" "$SHOT" -crop "100x45+1150+25" +repage "$WORK/gold-first.png"
+
+click $PLAY_X $PLAY_Y
+offer_shown() { shot && near $PANEL $CREAM 25; }
+wait_for 10 offer_shown || { keep 02-offer.png; fail_now "no heart offer after play (see out/run/02-offer.png)"; }
+keep 02-offer.png
+check "play shows the heart offer" true
+
+click $CLOSE_X $CLOSE_Y
+sleep 2.4
+shot
+keep 03-run.png
+check "the offer closes and the duck swims on the middle line" duck_on 1
+check "the offer is gone" not_near $PANEL $CREAM 25
+
+click 640 150
+sleep 0.5
+shot
+keep 04-upper.png
+check "a click on the upper half takes the duck to the top line" duck_on 0
+
+click 640 600
+sleep 0.35
+click 640 600
+sleep 0.5
+shot
+keep 05-lower.png
+check "two clicks on the lower half take it to the bottom line" duck_on 2
+
+# Left alone, the duck is hit until the run is lost: obstacles were on its line. Meanwhile a field screenshot is kept
+# every 2 s for a person to look at, and the water is watched for coins (their gold, found nowhere else on the water).
+BEST_GOLD=0
+FIELD_SHOTS=0
+LAST_KEPT=$SECONDS
+run_live() { # the duck is on screen at full brightness: the run is on and no dialog dims the field
+    local rgb
+    rgb=$(mean_rgb 372 480 30 16)
+    set -- $rgb
+    [ "$1" -ge 150 ] && [ "$3" -le 170 ]
+}
+continue_shown() {
+    shot
+    if run_live; then
+        local g
+        g=$(permille $FIELD "$GOLD_FX")
+        if [ "$g" -gt "$BEST_GOLD" ]; then BEST_GOLD=$g; keep 06-coins.png; fi
+        if [ $((SECONDS - LAST_KEPT)) -ge 2 ] && [ "$FIELD_SHOTS" -lt 12 ]; then
+            FIELD_SHOTS=$((FIELD_SHOTS + 1))
+            LAST_KEPT=$SECONDS
+            keep "07-field-$(printf %02d $FIELD_SHOTS).png"
+        fi
+    fi
+    near $PANEL $CREAM 25
+}
+wait_for 180 continue_shown || true
+keep 08-continue.png
+check "coins are seen on the water (best frame ${BEST_GOLD} per mille)" test "$BEST_GOLD" -ge 5
+check "losing the last heart to the obstacles offers the continue" near $PANEL $CREAM 25
+
+# The continue hides its close button for 3 s; closing it without hearts ends the run.
+sleep 3.5
+click $CLOSE_X $CLOSE_Y
+sleep 1.5
+shot
+keep 09-gameover.png
+GONE=$({ "$COMPARE" -metric RMSE "$OUT/08-continue.png" "$OUT/09-gameover.png" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}')
+check "closing the continue changes the screen to the game-over screen (RMSE ${GONE} per mille)" test "$GONE" -ge 30
+check "the app is still running" kill -0 "$APP_PID"
+stop_app
+
+check "the record was written" test -s "$DATA/data"
+GOLD=$(record_gold 2>/dev/null || echo -1)
+echo "run test: the record holds $GOLD gold"
+check "the run earned gold and the record kept it ($GOLD)" test "$GOLD" -gt 0
+
+echo "run test: second launch"
+launch 2
+wait_for 60 menu_shown || { keep 10-menu-again.png; fail_now "the menu did not appear on the second launch"; }
+sleep 0.8
+shot
+keep 10-menu-again.png
+"$IM" "$SHOT" -crop "100x45+1150+25" +repage "$WORK/gold-second.png"
+DIFF=$({ "$COMPARE" -metric RMSE "$WORK/gold-first.png" "$WORK/gold-second.png" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}')
+check "the menu's gold counter shows the gold earned, not 0 (RMSE ${DIFF} per mille)" test "$DIFF" -ge 30
+check "the second launch read the record, nothing set aside" test ! -e "$DATA/data.bad"
+stop_app
+
+echo "run test: screenshots in $OUT"
+echo "run test: $PASSED passed, $FAILED failed"
+[ "$FAILED" -eq 0 ]
