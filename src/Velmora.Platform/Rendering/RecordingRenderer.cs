@@ -128,7 +128,7 @@ public sealed class RecordingRenderer : IRenderer
         }
         ref RecordedSprite s = ref m_sprites[m_sprite_count];
         s.sprite = sprite;
-        s.spriteToScreen = spriteToScreen;
+        TransformMath.CopyTo(spriteToScreen, ref s.spriteToScreen);
         s.color = color;
         s.flash = flash;
         Append(DrawKind.Sprite, m_sprite_count++);

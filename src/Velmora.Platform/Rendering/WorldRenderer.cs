@@ -28,8 +28,7 @@ internal sealed class WorldRenderer
 
     // The path from the root to the node being visited. World matrices along it are made only when a renderer
     // needs one, so each transform is composed once per frame rather than once per sprite beneath it.
-    private Transform[] m_path = new Transform[16];
-    private Matrix3x2[] m_path_worlds = new Matrix3x2[16];
+    private PathNode[] m_path = new PathNode[16];
     private int m_path_valid;
     private Matrix3x2 m_world_to_screen;
 
@@ -149,9 +148,8 @@ internal sealed class WorldRenderer
         if (depth == m_path.Length)
         {
             Array.Resize(ref m_path, depth * 2);
-            Array.Resize(ref m_path_worlds, depth * 2);
         }
-        m_path[depth] = t;
+        m_path[depth].transform = t;
         if (m_path_valid > depth)
         {
             m_path_valid = depth;
@@ -172,12 +170,20 @@ internal sealed class WorldRenderer
     /// <summary>Local-to-screen matrix of the path node at <paramref name="depth"/>, composing only what is not made yet.</summary>
     private Matrix3x2 WorldAt(int depth)
     {
-        for (int d = m_path_valid; d <= depth; d++)
+        int d = m_path_valid;
+        if (d > depth)
         {
-            m_path_worlds[d] = TransformMath.LocalTimes(m_path[d], d == 0 ? m_world_to_screen : m_path_worlds[d - 1]);
+            return m_path[depth].toScreen;
+        }
+        // Each matrix feeds the next from the local, not from the array it was just stored to.
+        Matrix3x2 m = d == 0 ? m_world_to_screen : m_path[d - 1].toScreen;
+        for (; d <= depth; d++)
+        {
+            m = TransformMath.LocalTimes(m_path[d].transform, m);
+            m_path[d].toScreen = m;
         }
         m_path_valid = depth + 1;
-        return m_path_worlds[depth];
+        return m;
     }
 
     private void Add(SpriteRenderer r, in Matrix3x2 world)
