@@ -20,6 +20,9 @@ internal sealed class WorldRenderer
     private int[] m_item_nodes = new int[256];
     private int[] m_orders = new int[256];
     private int[] m_sorted = new int[256];
+    // The orders m_sorted was made for: the drawing order depends on nothing else, so an unchanged list keeps it.
+    private int[] m_sorted_orders = new int[256];
+    private int m_sorted_count = -1;
     private int[] m_counts = new int[16];
     // Fallback keys: the order (biased to unsigned) in the high half, the hierarchy index in the low half,
     // so a primitive sort is stable and needs no comparison delegate.
@@ -94,6 +97,16 @@ internal sealed class WorldRenderer
     private void Sort()
     {
         int n = m_count;
+        if (n == m_sorted_count && m_orders.AsSpan(0, n).SequenceEqual(m_sorted_orders.AsSpan(0, n)))
+        {
+            return;
+        }
+        if (m_sorted_orders.Length < m_orders.Length)
+        {
+            m_sorted_orders = new int[m_orders.Length];
+        }
+        m_orders.AsSpan(0, n).CopyTo(m_sorted_orders);
+        m_sorted_count = n;
         if (m_in_order)
         {
             for (int i = 0; i < n; i++)

@@ -101,6 +101,24 @@ public sealed class WorldRendererTests : EngineTest
         Assert.True(c.IsDestroyed);
     }
 
+    [Fact]
+    public void Draw_SortsAgainWhenAnOrderChangesBetweenFrames()
+    {
+        var renderer = new SceneRenderer(engine);
+        SpriteRenderer a = Add("a", 1);
+        Add("b", 0);
+        Add("c", 2);
+        renderer.Render(m_log);
+        Assert.Equal("b a c", m_log.Order());
+
+        a.sortingOrder = 3;
+        renderer.Render(m_log);
+        Assert.Equal("b c a", m_log.Order());
+        a.enabled = false;
+        renderer.Render(m_log);
+        Assert.Equal("b c", m_log.Order());
+    }
+
     private static Material FadedMaterial()
     {
         var m = new Material("faded");
