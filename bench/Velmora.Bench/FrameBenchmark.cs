@@ -22,6 +22,7 @@ internal sealed class FrameBenchmark : IBenchmark
         m_host.renderer = new RecordingRenderer();
         SceneObject objects = FrameScene.AddPlainObjects(300);
         FrameScene.AddTweens(objects, 50, m_values);
+        SpriteScene.AddSprites(objects);
         FrameScene.AddUi(10, 7);
         m_host.Step(FrameTime);
         if (Tweens.activeCount != 50)

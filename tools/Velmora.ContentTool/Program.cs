@@ -12,7 +12,7 @@ public static class Program
             case "audio":
                 return Audio.AudioJob.Run(Path.Combine(root, "content", "audio"));
             case "art":
-                return Art.ArtJob.Run(Path.Combine(root, "content", "sprites"));
+                return Art.ArtJob.Run(Path.Combine(root, "content", "sprites"), Array.IndexOf(args, "--sheet") > 0);
             default:
                 Console.Error.WriteLine("usage: Velmora.ContentTool audio|art");
                 return 2;

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Velmora.Platform.Assets;
+using Velmora.Platform.Rendering;
 
 namespace Velmora.Platform.Ui;
 
-/// <summary>A sprite, or a plain colour rect when there is none, filling its rect.</summary>
-public sealed class Image : Graphic
+/// <summary>A sprite, or a plain colour rect when there is none, filling its rect. Animation clips can key its sprite and alpha.</summary>
+public sealed class Image : Graphic, ISpriteGraphic
 {
     /// <summary>Picture shown instead of <see cref="sprite"/> while a button swaps sprites by state.</summary>
     internal Sprite? m_state_sprite;

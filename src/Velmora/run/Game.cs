@@ -1,11 +1,12 @@
-using Velmora.Platform.Core;
+using Velmora.Frame;
+using Velmora.Services;
 
 namespace Velmora.Run;
 
-// minimal until its own work lands: only what the run model calls.
+// minimal until its own work lands: the scene start's music, and what the run model calls.
 
 /// <summary>Controller of the game scene: starts runs, advances the distance, turns taps into line changes.</summary>
-public sealed class Game : Behaviour
+public sealed class Game : SceneBase
 {
     private bool m_playing;
 
@@ -19,11 +20,17 @@ public sealed class Game : Behaviour
     {
         base.OnStart();
         instance = this;
+        ManagerAudio? audio = ManagerAudio.instance;
+        if (audio != null)
+        {
+            audio.musicVol = Global.MUSIC_VOLUME;
+            audio.playBgMain();
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (ReferenceEquals(instance, this))
         {
             instance = null;
         }
@@ -51,4 +58,7 @@ public sealed class Game : Behaviour
     {
         m_playing = false;
     }
+
+    /// <summary>Forgets the controller; for tests.</summary>
+    internal static void resetInstance() => instance = null;
 }

@@ -1,23 +1,254 @@
+using Velmora.Content;
+using Velmora.Persistence;
+using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
+using Velmora.Platform.Tweening;
 
 namespace Velmora.Services;
 
-// minimal until its own work lands: the two sounds the run model plays.
-
-/// <summary>Music and sound effects of the application object.</summary>
-public sealed class ManagerAudio : Behaviour
+/// <summary>
+/// The game's one audio service, on the persistent object so sounds and music carry across scene loads.
+/// One source per sound (a sound started again while playing starts over; different sounds overlap) and one looping
+/// music source. The player's settings gate the start of sounds and music; the volumes scale what plays.
+/// </summary>
+public sealed partial class ManagerAudio : Behaviour
 {
-    public ManagerAudio() => instance = this;
+    /// <summary>Seconds of every music volume fade.</summary>
+    public const float FADE_DURATION = 1f;
+
+    public const string KEY_VOL_MUSIC = "vol_music";
+    public const string KEY_VOL_SOUND = "vol_sound";
 
     public static ManagerAudio? instance { get; private set; }
 
-    /// <summary>A heart was lost while others remain.</summary>
-    public void playLoose()
+    internal float m_music_vol = 1f;
+    internal float m_sound_vol = 1f;
+    public AudioSource?[] sounds = new AudioSource?[(int)enum_sound_index.SOUND_COUNT];
+    public AudioSource?[] musics = new AudioSource?[(int)enum_music_index.MUSIC_COUNT];
+    /// <summary>The music last started and still current; -1 for none.</summary>
+    internal int m_music = -1;
+
+    public ManagerAudio() => instance = this;
+
+    public float musicVol
+    {
+        get => m_music_vol;
+        set
+        {
+            m_music_vol = value;
+            _updateMusicVol();
+        }
+    }
+
+    public float soundVol
+    {
+        get => m_sound_vol;
+        set
+        {
+            m_sound_vol = value;
+            _updateSoundVol();
+        }
+    }
+
+    /// <summary>Creates the sources from the audio record. Does nothing without the record or once done.</summary>
+    public void init()
+    {
+        DataAudio? data = DataAudio.instance;
+        if (data == null || musics[0] != null)
+        {
+            return;
+        }
+        AudioClip?[] clips =
+        [
+            data.sdClick, data.sdClose, data.sdGameover, data.sdGold, data.sdGoldPlus, data.sdJump1,
+            data.sdJump0, data.sdLooseLife, data.sdLoose, data.sdHeartBuy, data.sdBestCross,
+        ];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            sounds[i] = gameObject.AddComponent(new AudioSource { playOnAwake = false, clip = clips[i] });
+        }
+        musics[(int)enum_music_index.BG_MAIN] = gameObject.AddComponent(new AudioSource { playOnAwake = false, loop = true, clip = data.bgMain });
+    }
+
+    /// <summary>Per-scene hook; nothing to do.</summary>
+    public void initOnScene()
     {
     }
 
-    /// <summary>The last heart was lost.</summary>
-    public void playLooseLife()
+    public void playClick() => _playSound(enum_sound_index.SD_CLICK, 0f);
+
+    public void playClose() => _playSound(enum_sound_index.SD_CLOSE, 0f);
+
+    public void playGameover() => _playSound(enum_sound_index.SD_GAMEOVER, 0f);
+
+    public void playGold() => _playSound(enum_sound_index.SD_GOLD, 0f);
+
+    public void playGoldPlus() => _playSound(enum_sound_index.SD_GOLD_PLUS, 0f);
+
+    public void playJump1() => _playSound(enum_sound_index.SD_JUMP1, 0f);
+
+    public void playJump0() => _playSound(enum_sound_index.SD_JUMP0, 0f);
+
+    public void playLooseLife() => _playSound(enum_sound_index.SD_LOOSE_LIFE, 0f);
+
+    public void playLoose() => _playSound(enum_sound_index.SD_LOOSE, 0f);
+
+    public void playHeartBuy() => _playSound(enum_sound_index.SD_HEART_BUY, 0f);
+
+    public void playBestCross() => _playSound(enum_sound_index.SD_BEST_CROSS, 0f);
+
+    public void playBgMain() => _playMusic(enum_music_index.BG_MAIN);
+
+    /// <summary>Starts sound <paramref name="a_new"/> after <paramref name="a_delayed"/> seconds (at once when negative), if sound is on.</summary>
+    public void _playSound(enum_sound_index a_new, float a_delayed)
     {
+        AudioSource? source = soundSource((int)a_new);
+        if (source == null || !settingOn(sound: true))
+        {
+            return;
+        }
+        source.volume = m_sound_vol;
+        if (a_delayed >= 0f)
+        {
+            source.PlayDelayed(a_delayed);
+        }
+        else
+        {
+            source.Play();
+        }
     }
+
+    /// <summary>
+    /// Switches to music <paramref name="a_new"/>: the previous one fades out over <see cref="FADE_DURATION"/>, the new one
+    /// starts at full volume at once (a fade-out of it still running is cancelled). Asking for the current music does nothing.
+    /// </summary>
+    public void _playMusic(enum_music_index a_new)
+    {
+        int next = (int)a_new;
+        if (next < 0 || next == m_music)
+        {
+            return;
+        }
+        fadeOutAndStop(m_music);
+        AudioSource? source = musicSource(next);
+        if (source != null)
+        {
+            Tweens.KillTarget(source);
+        }
+        if (source != null && settingOn(sound: false))
+        {
+            m_music = next;
+            source.volume = m_music_vol;
+            source.Play();
+        }
+        else
+        {
+            m_music = -1;
+        }
+    }
+
+    /// <summary>Fades the current music out over <see cref="FADE_DURATION"/> and stops it; no music is current from now on.</summary>
+    public void stopMusic()
+    {
+        fadeOutAndStop(m_music);
+        m_music = -1;
+    }
+
+    /// <summary>Stops every sound and the music at once, without fading.</summary>
+    public void stopAll()
+    {
+        AudioSource?[] own = sourcesOfService(sounds: true);
+        for (int i = 0; i < own.Length; i++)
+        {
+            if (own[i] is { isPlaying: true } s)
+            {
+                s.Stop();
+            }
+        }
+        if (musicSource(0) is { isPlaying: true } music)
+        {
+            music.Stop();
+        }
+        m_music = -1;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // The point that hears every source travels with them on the persistent object.
+        gameObject.AddComponent<AudioListener>();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        instance = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+        base.OnDisable();
+    }
+
+    private void _updateMusicVol()
+    {
+        AudioSource? music = musicSource(0);
+        if (music != null && music.isPlaying)
+        {
+            Tween.To(music, () => music.volume, v => music.volume = v, m_music_vol, FADE_DURATION);
+        }
+        Persistent.instance?.setFloat(KEY_VOL_MUSIC, m_music_vol);
+    }
+
+    private void _updateSoundVol()
+    {
+        AudioSource?[] own = sourcesOfService(sounds: true);
+        for (int i = 0; i < own.Length; i++)
+        {
+            if (own[i] is { isPlaying: true } s)
+            {
+                s.volume = m_sound_vol;
+            }
+        }
+        Persistent.instance?.setFloat(KEY_VOL_SOUND, m_sound_vol);
+    }
+
+    private void fadeOutAndStop(int a_music)
+    {
+        if (a_music < 0)
+        {
+            return;
+        }
+        AudioSource? last = musicSource(a_music);
+        if (last == null || !last.isPlaying)
+        {
+            return;
+        }
+        Tween.To(last, () => last.volume, v => last.volume = v, 0f, FADE_DURATION).OnComplete(last.Stop);
+    }
+
+    /// <summary>The sources of the live service: every operation plays on the one service's sources.</summary>
+    private AudioSource?[] sourcesOfService(bool sounds) => sounds ? (instance ?? this).sounds : (instance ?? this).musics;
+
+    private AudioSource? soundSource(int index) => index >= 0 && index < sounds.Length ? sourcesOfService(sounds: true)[index] : null;
+
+    private AudioSource? musicSource(int index) => index >= 0 && index < musics.Length ? sourcesOfService(sounds: false)[index] : null;
+
+    /// <summary>The player's sound or music setting; off while the record is not loaded yet.</summary>
+    private static bool settingOn(bool sound)
+    {
+        PlayerData data = PlayerData.instance;
+        if (data.state == null)
+        {
+            return false;
+        }
+        return sound ? data.sound : data.music;
+    }
+
+    /// <summary>Forgets the service; for tests.</summary>
+    internal static void resetInstance() => instance = null;
 }

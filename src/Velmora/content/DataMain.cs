@@ -1,6 +1,6 @@
 using Velmora.Platform.Core;
 
-namespace Velmora.Run;
+namespace Velmora.Content;
 
 // minimal until its own work lands: the template lists the run model draws appearances from.
 
@@ -20,4 +20,7 @@ public sealed class DataMain
 
     /// <summary>Two-column obstacles, reaching one column to the right of their origin.</summary>
     public List<SceneObject> template_obstacle2 = new();
+
+    /// <summary>Forgets the record; for tests.</summary>
+    internal static void resetInstance() => instance = null;
 }

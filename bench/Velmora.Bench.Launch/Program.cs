@@ -1,0 +1,16 @@
+using Velmora.Content;
+using Velmora.Desktop.Hosting;
+
+namespace Velmora.Bench.Launch;
+
+/// <summary>
+/// One launch of the game, measured: <c>dotnet bench/Velmora.Bench.Launch/bin/Release/net10.0/Velmora.Bench.Launch.dll</c>
+/// under a display (bench/launch-bench.sh runs several under Xvfb and sums them up).
+/// </summary>
+internal static class Program
+{
+    private static int Main() =>
+        DesktopHost.Run(
+            new DesktopHostOptions { registerScenes = LaunchProbe.registerTimed, bootScene = GameScenes.BOOT, worldWidth = 0f },
+            o => new LaunchProbe(o));
+}

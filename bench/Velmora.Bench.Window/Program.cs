@@ -1,0 +1,36 @@
+using Velmora.Desktop.Hosting;
+
+namespace Velmora.Bench.Window;
+
+/// <summary>
+/// The window benchmark: <c>dotnet run -c Release --project bench/Velmora.Bench.Window -- [--frames N] [--block N]</c>.
+/// Needs a display (Xvfb will do). Prints both timings and their ratio.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        int frames = Option(args, "--frames", 6000);
+        int block = Option(args, "--block", 50);
+        var options = new DesktopHostOptions
+        {
+            title = "Velmora bench",
+            vsync = false,
+            registerScenes = SpriteField.Register,
+            bootScene = SpriteField.Name,
+        };
+        return DesktopHost.Run(options, o => new DrawBenchmark(o, frames, block));
+    }
+
+    private static int Option(string[] args, string flag, int fallback)
+    {
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == flag && int.TryParse(args[i + 1], out int value) && value > 0)
+            {
+                return value;
+            }
+        }
+        return fallback;
+    }
+}

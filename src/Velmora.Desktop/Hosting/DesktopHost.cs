@@ -1,0 +1,244 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input.Touch;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Input;
+using Velmora.Desktop.Rendering;
+using Velmora.Desktop.Text;
+using Velmora.Platform.Core;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>
+/// A MonoGame DesktopGL window that owns an <see cref="Engine"/>: it feeds the engine input and frame time,
+/// draws its scene, and handles resizing, borderless fullscreen (F11, Alt+Enter) and a minimised window.
+/// MonoGame's fixed time step is off: the engine's accumulator runs the fixed steps.
+/// </summary>
+public class DesktopHost : Game
+{
+    private readonly GraphicsDeviceManager m_graphics;
+    private readonly DesktopHostOptions m_options;
+    private readonly InputPump m_input = new();
+    private MonoGameRenderer? m_renderer;
+    private FontLibrary m_fonts = FontLibrary.Empty();
+    private int m_windowed_width;
+    private int m_windowed_height;
+    private bool m_fullscreen;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        m_options = options;
+        m_windowed_width = options.width;
+        m_windowed_height = options.height;
+        m_graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.width,
+            PreferredBackBufferHeight = options.height,
+            SynchronizeWithVerticalRetrace = options.vsync,
+            // Borderless fullscreen: the desktop's own mode, no mode switch.
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.title;
+
+        options.engine.screenWidth = options.width;
+        options.engine.screenHeight = options.height;
+        engine = new Engine(options.engine);
+        sceneRenderer = new SceneRenderer(engine);
+    }
+
+    public Engine engine { get; }
+
+    public SceneRenderer sceneRenderer { get; }
+
+    /// <summary>The renderer; exists once the graphics device does (after <c>LoadContent</c>).</summary>
+    public MonoGameRenderer renderer => m_renderer ?? throw new InvalidOperationException("the graphics device is not ready");
+
+    public bool isFullscreen => m_fullscreen;
+
+    /// <summary>Frames drawn so far.</summary>
+    public long framesDrawn { get; private set; }
+
+    /// <summary>
+    /// Runs a host (made by <paramref name="create"/>, a plain one by default) with a log file in the player's data
+    /// directory; returns the process exit code.
+    /// </summary>
+    public static int Run(DesktopHostOptions options, Func<DesktopHostOptions, DesktopHost>? create = null)
+    {
+        string dataDirectory = DataDirectory.Locate();
+        using LogFile? log = LogFile.Attach(dataDirectory);
+        DebugLog.Write("starting " + options.title + " (" + Environment.OSVersion + ", .NET " + Environment.Version + ")");
+        try
+        {
+            using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
+            host.UseDataDirectory(dataDirectory);
+            host.Run();
+            return 0;
+        }
+        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or DllNotFoundException)
+        {
+            DebugLog.Write("the window could not be opened: " + e.Message);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Behaviours' faults are caught by the engine; this is the host itself failing. Keep it in the log file.
+            DebugLog.Exception("the desktop host", e);
+            return 1;
+        }
+    }
+
+    /// <summary>Points the engine's files and preferences at <paramref name="dataDirectory"/> (nothing is stored when it is empty).</summary>
+    public void UseDataDirectory(string dataDirectory)
+    {
+        engine.files = new FileStore(dataDirectory);
+        engine.preferences = new PreferenceStore(engine.files);
+    }
+
+    protected override void LoadContent()
+    {
+        base.LoadContent();
+        m_fonts = FontLibrary.Load();
+        m_renderer = new MonoGameRenderer(GraphicsDevice, m_fonts);
+        if (m_fonts.hasFonts)
+        {
+            engine.textMeasurer = new FontStashMeasurer(m_fonts);
+        }
+        engine.audioDevice = MonoGameAudioDevice.Open();
+        engine.urlOpener ??= new SystemUrlOpener();
+        SyncScreenSize();
+        FitCamera();
+        m_options.registerScenes?.Invoke(engine);
+        if (m_options.bootScene.Length > 0)
+        {
+            engine.scenes.LoadNow(m_options.bootScene);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        SyncScreenSize();
+        FitCamera();
+        m_input.Poll(engine.input, IsActive, engine.screen.height);
+        if (m_input.fullscreenToggled)
+        {
+            ToggleFullscreen();
+        }
+        // Real time since the last frame; the engine clamps long stalls (a dragged or minimised window).
+        // Nothing is on screen until the first frame has been presented: neither the loading before it nor the
+        // first draw itself (shaders, textures, glyphs) may count as time the boot scene was shown.
+        float dt = framesDrawn < 2 ? 0f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        engine.Frame(dt > 0f ? dt : 0f);
+        base.Update(gameTime);
+    }
+
+    protected override bool BeginDraw()
+    {
+        // A minimised or collapsed window has nothing to draw into.
+        Rectangle bounds = Window.ClientBounds;
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        if (bounds.Width <= 0 || bounds.Height <= 0 || pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0)
+        {
+            return false;
+        }
+        return base.BeginDraw();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        DrawScene();
+        framesDrawn++;
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws the engine's scene through the renderer.</summary>
+    protected void DrawScene() => sceneRenderer.Render(renderer);
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        engine.Quit();
+        // Preferences are flushed a while after the last change; a change just before closing must not be lost.
+        if (engine.preferences is PreferenceStore prefs && prefs.isDirty)
+        {
+            prefs.Flush();
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        m_renderer?.Dispose();
+        m_fonts.Dispose();
+        base.UnloadContent();
+    }
+
+    /// <summary>Switches between the window and borderless fullscreen, restoring the last windowed size.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!m_fullscreen)
+        {
+            Rectangle bounds = Window.ClientBounds;
+            if (bounds.Width > 0 && bounds.Height > 0)
+            {
+                m_windowed_width = bounds.Width;
+                m_windowed_height = bounds.Height;
+            }
+            DisplayMode mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            m_graphics.PreferredBackBufferWidth = mode.Width;
+            m_graphics.PreferredBackBufferHeight = mode.Height;
+            m_graphics.IsFullScreen = true;
+        }
+        else
+        {
+            m_graphics.IsFullScreen = false;
+            m_graphics.PreferredBackBufferWidth = m_windowed_width;
+            m_graphics.PreferredBackBufferHeight = m_windowed_height;
+        }
+        m_fullscreen = !m_fullscreen;
+        m_graphics.ApplyChanges();
+        SyncScreenSize();
+        DebugLog.Write(m_fullscreen ? "fullscreen" : "windowed " + m_windowed_width + "x" + m_windowed_height);
+    }
+
+    /// <summary>Keeps the world <see cref="DesktopHostOptions.worldWidth"/> units across; the visible height follows the aspect.</summary>
+    private void FitCamera()
+    {
+        if (m_options.worldWidth > 0f)
+        {
+            engine.camera.orthographicSize = m_options.worldWidth * 0.5f * engine.screen.height / engine.screen.width;
+        }
+    }
+
+    /// <summary>Follows the window's client size with the back buffer, and tells the engine; 0 sizes are skipped.</summary>
+    private void SyncScreenSize()
+    {
+        Rectangle bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        if (!m_fullscreen)
+        {
+            m_windowed_width = bounds.Width;
+            m_windowed_height = bounds.Height;
+        }
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != bounds.Width || pp.BackBufferHeight != bounds.Height)
+        {
+            m_graphics.PreferredBackBufferWidth = bounds.Width;
+            m_graphics.PreferredBackBufferHeight = bounds.Height;
+            m_graphics.ApplyChanges();
+        }
+        TouchPanel.DisplayWidth = bounds.Width;
+        TouchPanel.DisplayHeight = bounds.Height;
+        engine.screen.Resize(bounds.Width, bounds.Height);
+    }
+}

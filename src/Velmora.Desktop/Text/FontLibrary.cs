@@ -1,0 +1,94 @@
+using FontStashSharp;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Text;
+
+namespace Velmora.Desktop.Text;
+
+/// <summary>
+/// One FontStashSharp font system per weight, each holding the system typeface found for it.
+/// Fonts are asked for at whole pixel sizes, the size they are drawn at.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private readonly FontSystem?[] m_systems = new FontSystem?[3];
+
+    private FontLibrary()
+    {
+    }
+
+    /// <summary>False when no typeface was found: text is then measured by the fixed rule and not drawn.</summary>
+    public bool hasFonts { get; private set; }
+
+    /// <summary>A library with no fonts at all.</summary>
+    public static FontLibrary Empty() => new();
+
+    /// <summary>Finds and loads a typeface per weight; logs one line when there is none.</summary>
+    public static FontLibrary Load() => Load(FontFinder.Find);
+
+    /// <summary>Loads with <paramref name="find"/> giving the file per weight (null for none).</summary>
+    public static FontLibrary Load(Func<FontWeight, string?> find)
+    {
+        var library = new FontLibrary();
+        var byPath = new Dictionary<string, FontSystem>(StringComparer.Ordinal);
+        for (int w = 0; w < library.m_systems.Length; w++)
+        {
+            string? path = find((FontWeight)w);
+            if (path == null)
+            {
+                continue;
+            }
+            if (!byPath.TryGetValue(path, out FontSystem? system))
+            {
+                try
+                {
+                    system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+                    system.AddFont(File.ReadAllBytes(path));
+                    byPath[path] = system;
+                    DebugLog.Write("font " + (FontWeight)w + ": " + path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+                {
+                    DebugLog.Write("font " + path + " not loaded: " + e.Message);
+                    continue;
+                }
+            }
+            library.m_systems[w] = system;
+            library.hasFonts = true;
+        }
+        if (!library.hasFonts)
+        {
+            DebugLog.Write("no system font found: text will not be drawn");
+            return library;
+        }
+        // A weight with no face of its own borrows another, bold first.
+        FontSystem? any = library.m_systems[(int)FontWeight.Bold] ?? library.m_systems[(int)FontWeight.Regular] ?? library.m_systems[(int)FontWeight.Black];
+        for (int w = 0; w < library.m_systems.Length; w++)
+        {
+            library.m_systems[w] ??= any;
+        }
+        return library;
+    }
+
+    /// <summary>The whole pixel size a font of <paramref name="size"/> is rasterised at.</summary>
+    public static int SnapSize(float size) => size < 1f ? 1 : (int)MathF.Round(size);
+
+    /// <summary>The font for <paramref name="weight"/> at <paramref name="pixelSize"/>, snapped to whole pixels; null without fonts.</summary>
+    public DynamicSpriteFont? Get(FontWeight weight, float pixelSize)
+    {
+        int w = (int)weight;
+        FontSystem? system = (uint)w < (uint)m_systems.Length ? m_systems[w] : m_systems[(int)FontWeight.Bold];
+        return system?.GetFont(SnapSize(pixelSize));
+    }
+
+    public void Dispose()
+    {
+        var seen = new HashSet<FontSystem>();
+        for (int w = 0; w < m_systems.Length; w++)
+        {
+            if (m_systems[w] is FontSystem s && seen.Add(s))
+            {
+                s.Dispose();
+            }
+        }
+    }
+}

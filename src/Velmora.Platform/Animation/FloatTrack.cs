@@ -1,0 +1,43 @@
+namespace Velmora.Platform.Animation;
+
+/// <summary>Keyframes of one property of the object at <see cref="path"/>, interpolated linearly and held beyond the ends.</summary>
+public sealed class FloatTrack
+{
+    private readonly FloatKey[] m_keys;
+
+    internal FloatTrack(string path, AnimatedProperty property, FloatKey[] keys)
+    {
+        this.path = path;
+        this.property = property;
+        m_keys = keys;
+    }
+
+    /// <summary>Child path from the animated object, names joined by '/'; empty for the object itself.</summary>
+    public string path { get; }
+
+    public AnimatedProperty property { get; }
+
+    public int keyCount => m_keys.Length;
+
+    public FloatKey GetKey(int index) => m_keys[index];
+
+    public float Evaluate(float time)
+    {
+        FloatKey[] keys = m_keys;
+        if (time <= keys[0].time)
+        {
+            return keys[0].value;
+        }
+        for (int i = 1; i < keys.Length; i++)
+        {
+            FloatKey b = keys[i];
+            if (time < b.time)
+            {
+                FloatKey a = keys[i - 1];
+                float u = (time - a.time) / (b.time - a.time);
+                return a.value + (b.value - a.value) * u;
+            }
+        }
+        return keys[^1].value;
+    }
+}

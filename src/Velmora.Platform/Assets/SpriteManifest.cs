@@ -1,0 +1,30 @@
+namespace Velmora.Platform.Assets;
+
+/// <summary>
+/// The sprite list of the content folder, <c>sprites/sprites.json</c>, written by the content tool:
+/// <code>
+/// {
+///   "pixelsPerUnit": 100,
+///   "sprites": [
+///     { "name": "duck_body", "file": "duck_body.png", "pivot": [0.5, 0.3] },
+///     { "name": "coin_big", "file": "atlas.png", "rect": [64, 0, 64, 64], "pixelsPerUnit": 128 },
+///     { "name": "dialog_frame", "file": "dialog_frame.png", "border": [24, 24, 24, 24] }
+///   ]
+/// }
+/// </code>
+/// Per sprite: <c>file</c> (PNG, relative to <c>sprites/</c>, required); <c>name</c> (defaults to the file name without
+/// extension); <c>rect</c> [x, y, width, height] in pixels from the image's top-left (defaults to the whole image);
+/// <c>pivot</c> [x, y] as fractions from the bottom-left (defaults to [0.5, 0.5]); <c>pixelsPerUnit</c> or its short form <c>ppu</c>
+/// (defaults to the top-level value, itself 100 when absent); <c>border</c> [left, bottom, right, top] nine-slice insets in pixels
+/// (defaults to none). Several sprites may share one file. Comments and trailing commas are accepted.
+/// </summary>
+public sealed class SpriteManifest
+{
+    /// <summary>Default pixels per world unit of every sprite that does not give its own.</summary>
+    public float? pixelsPerUnit { get; set; }
+
+    /// <summary>Short form of <see cref="pixelsPerUnit"/>; the long one wins when both are given.</summary>
+    public float? ppu { get; set; }
+
+    public List<SpriteManifestEntry>? sprites { get; set; }
+}

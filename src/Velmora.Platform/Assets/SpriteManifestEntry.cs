@@ -1,0 +1,24 @@
+namespace Velmora.Platform.Assets;
+
+/// <summary>One sprite of <see cref="SpriteManifest"/>; every field but <see cref="file"/> is optional.</summary>
+public sealed class SpriteManifestEntry
+{
+    public string? name { get; set; }
+
+    /// <summary>PNG file relative to the sprites folder.</summary>
+    public string? file { get; set; }
+
+    /// <summary>[x, y, width, height] in pixels, from the image's top-left.</summary>
+    public int[]? rect { get; set; }
+
+    /// <summary>[x, y] as fractions of the rect from its bottom-left.</summary>
+    public float[]? pivot { get; set; }
+
+    public float? pixelsPerUnit { get; set; }
+
+    /// <summary>Short form of <see cref="pixelsPerUnit"/>; the long one wins when both are given.</summary>
+    public float? ppu { get; set; }
+
+    /// <summary>[left, bottom, right, top] nine-slice insets in pixels.</summary>
+    public float[]? border { get; set; }
+}

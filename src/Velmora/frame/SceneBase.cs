@@ -1,0 +1,108 @@
+using Velmora.Content;
+using Velmora.Persistence;
+using Velmora.Platform.Core;
+
+namespace Velmora.Frame;
+
+/// <summary>
+/// Base of every scene controller. At creation it sizes the camera (16 world units across, the height following
+/// the screen's aspect), brings up the persistent application object and the fade-in, and starts localized strings;
+/// at start it loads the player's record. It keeps the camera fitted when the window is resized.
+/// </summary>
+public abstract class SceneBase : Behaviour
+{
+    /// <summary>Half the visible width in world units: x runs from -8 to +8.</summary>
+    public const float SCREEN_UNIT_SIZE = 8f;
+
+    /// <summary>The scene being created is the first of the process.</summary>
+    public static bool isFirstScene = true;
+
+    private static bool isFirstLaunch = true;
+
+    /// <summary>Content records this scene holds, so they are loaded with it; code reaches them through their instances.</summary>
+    public DataAudio? dataAudio;
+
+    private int m_fitted_width;
+    private int m_fitted_height;
+    private PlayerData? m_listening;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        fitCamera();
+        isFirstScene = isFirstLaunch;
+        isFirstLaunch = false;
+        Main.staticInit(!isFirstScene);
+        Strings.initLanguageManager();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        m_listening = PlayerData.instance;
+        m_listening.readyEvent += _ready;
+        // The remote configuration's forced-upgrade signal is listened to here (answered by _upgrade) once analytics exists.
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_listening != null)
+        {
+            m_listening.readyEvent -= _ready;
+            m_listening = null;
+        }
+        base.OnDisable();
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        PlayerData.instance.init();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        ScreenInfo screen = engine.screen;
+        if (screen.width != m_fitted_width || screen.height != m_fitted_height)
+        {
+            fitCamera();
+        }
+    }
+
+    /// <summary>The player's record became ready.</summary>
+    protected virtual void _ready()
+    {
+    }
+
+    /// <summary>Shows the forced-upgrade prompt: one button, and it stays after a press, so each press opens the store again.</summary>
+    protected void _upgrade()
+    {
+        string message = Strings.getString("msg.upgrade");
+        string title = Strings.getString("title.upgrade");
+        string button = Strings.getString("button.upgrade");
+        Main.instance?.message(true, message, title, button, null, _goStore, false);
+    }
+
+    /// <summary>Answer of the upgrade prompt: opens the game's store page, whichever button.</summary>
+    protected void _goStore(int a_button) => engine.urlOpener?.Open(URL_STORE);
+
+    /// <summary>The platform store's page of the game.</summary>
+    public const string URL_STORE = "market://details?id=com.kelvaro.velmora";
+
+    /// <summary>Half the visible height = screen height × 8 / screen width, in floating point (the sizes are never 0).</summary>
+    private void fitCamera()
+    {
+        ScreenInfo screen = engine.screen;
+        m_fitted_width = screen.width;
+        m_fitted_height = screen.height;
+        engine.camera.orthographicSize = (float)screen.height * SCREEN_UNIT_SIZE / screen.width;
+    }
+
+    /// <summary>Back to "no scene created yet in this process"; for tests.</summary>
+    internal static void resetStatics()
+    {
+        isFirstScene = true;
+        isFirstLaunch = true;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Velmora.Persistence;
+
+/// <summary>
+/// The player's record as it goes to disk. The field order is the order of the members in the file,
+/// and a member missing from the file keeps the default given here.
+/// </summary>
+public sealed class PlayerSave
+{
+    public int gold = 0;
+    public int best_gold = 0;
+    /// <summary>Distance units (2 world units each).</summary>
+    public int best_dist = 0;
+    public bool music = true;
+    public bool sound = true;
+    public bool tuto = true;
+    /// <summary>Rate-us countdown; a new player starts at the first countdown, 3.</summary>
+    public int rateus = 3;
+}

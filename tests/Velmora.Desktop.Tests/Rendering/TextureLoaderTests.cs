@@ -1,0 +1,40 @@
+using Microsoft.Xna.Framework;
+using Velmora.Desktop.Rendering;
+
+namespace Velmora.Desktop.Tests.Rendering;
+
+public class TextureLoaderTests
+{
+    [Fact]
+    public void PremultiplyPixels_ScalesColourByAlpha()
+    {
+        Color[] pixels = { new(255, 128, 0, 255), new(255, 128, 0, 128), new(200, 100, 50, 0), new(255, 255, 255, 1) };
+
+        TextureLoader.PremultiplyPixels(pixels);
+
+        Assert.Equal(new Color(255, 128, 0, 255), pixels[0]);
+        Assert.Equal(new Color(128, 64, 0, 128), pixels[1]);
+        Assert.Equal(new Color(0, 0, 0, 0), pixels[2]);
+        Assert.Equal(new Color(1, 1, 1, 1), pixels[3]);
+    }
+
+    [Fact]
+    public void SilhouettePixels_IsPremultipliedWhiteOfTheSameCoverage()
+    {
+        Color[] pixels = { new(128, 64, 0, 128), new(0, 0, 0, 0), new(10, 20, 30, 255) };
+
+        TextureLoader.SilhouettePixels(pixels);
+
+        Assert.Equal(new Color(128, 128, 128, 128), pixels[0]);
+        Assert.Equal(new Color(0, 0, 0, 0), pixels[1]);
+        Assert.Equal(Color.White, pixels[2]);
+    }
+
+    [Fact]
+    public void Premultiplied_ConvertsStraightColours()
+    {
+        Color c = MonoGameRenderer.Premultiplied(new Velmora.Platform.Core.ColorF(1f, 0.5f, 0f, 0.5f));
+
+        Assert.Equal(new Color(128, 64, 0, 128), c);
+    }
+}

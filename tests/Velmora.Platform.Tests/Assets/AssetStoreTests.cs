@@ -1,0 +1,162 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Velmora.Platform.Assets;
+using Velmora.Platform.Diagnostics;
+
+namespace Velmora.Platform.Tests.Assets;
+
+public sealed class AssetStoreTests : IDisposable
+{
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "velmora-assets-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> m_log = new();
+
+    public AssetStoreTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_root, "sprites"));
+        DebugLog.Reset();
+        DebugLog.writeToStderr = false;
+        DebugLog.AddSink(m_log.Add);
+    }
+
+    public void Dispose()
+    {
+        DebugLog.Reset();
+        Directory.Delete(m_root, true);
+    }
+
+    /// <summary>A PNG signature and IHDR chunk; the store never reads further.</summary>
+    private void WritePng(string file, int width, int height)
+    {
+        var bytes = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        File.WriteAllBytes(Path.Combine(m_root, "sprites", file), bytes);
+    }
+
+    private void WriteManifest(string json) => File.WriteAllText(Path.Combine(m_root, "sprites", "sprites.json"), json);
+
+    [Fact]
+    public void GetSprite_ReadsTheManifestWithItsDefaults()
+    {
+        WritePng("atlas.png", 256, 128);
+        WritePng("duck_body.png", 300, 200);
+        WriteManifest("""
+            {
+              // comments and trailing commas are fine
+              "pixelsPerUnit": 50,
+              "sprites": [
+                { "file": "duck_body.png", "pivot": [0.5, 0.25] },
+                { "name": "coin_big", "file": "atlas.png", "rect": [64, 0, 64, 32], "pixelsPerUnit": 128 },
+                { "name": "frame", "file": "atlas", "border": [8, 6, 4, 2] },
+              ]
+            }
+            """);
+        var store = new AssetStore(m_root);
+
+        Sprite body = store.GetSprite("duck_body");
+        Assert.Equal(new RectI(0, 0, 300, 200), body.rect);
+        Assert.Equal(new Vector2(0.5f, 0.25f), body.pivot);
+        Assert.Equal(50f, body.pixelsPerUnit);
+        Assert.Equal(new Vector2(6f, 4f), body.worldSize);
+
+        Sprite coin = store.GetSprite("coin_big");
+        Assert.Equal(new RectI(64, 0, 64, 32), coin.rect);
+        Assert.Equal(128f, coin.pixelsPerUnit);
+        Assert.Equal(new Vector2(0.5f, 0.5f), coin.pivot);
+
+        Sprite frame = store.GetSprite("frame");
+        Assert.Equal(new Vector4(8, 6, 4, 2), frame.border);
+        Assert.Same(coin.texture, frame.texture);
+        Assert.Equal(Path.Combine(m_root, "sprites", "atlas.png"), coin.texture.path);
+        Assert.Same(body, store.GetSprite("duck_body"));
+        Assert.Empty(m_log);
+    }
+
+    [Fact]
+    public void GetSprite_ReadsTheShortPixelsPerUnitKeyTheContentToolWrites()
+    {
+        WritePng("duck_body.png", 160, 96);
+        WriteManifest("{\"sprites\":[\n  {\"name\":\"duck_body\",\"file\":\"duck_body.png\",\"pivot\":[0.5819,0.2654],\"ppu\":128,\"border\":[0,0,0,0]}\n]}\n");
+        Sprite body = new AssetStore(m_root).GetSprite("duck_body");
+        Assert.Equal(128f, body.pixelsPerUnit);
+        Assert.Equal(new Vector2(0.5819f, 0.2654f), body.pivot);
+        Assert.Equal(new Vector2(1.25f, 0.75f), body.worldSize);
+        Assert.Empty(m_log);
+    }
+
+    [Fact]
+    public void GetSprite_MissingOnesLogOneLineAndGiveAPlaceholder()
+    {
+        WriteManifest("""{ "sprites": [ { "name": "gone", "file": "gone.png" } ] }""");
+        var store = new AssetStore(m_root);
+
+        Sprite a = store.GetSprite("gone");
+        Sprite b = store.GetSprite("gone");
+        Sprite c = store.GetSprite("never_listed");
+
+        Assert.Same(a, b);
+        Assert.Equal("gone", a.name);
+        Assert.Equal(new RectI(0, 0, 1, 1), a.rect);
+        Assert.Equal(AssetStore.PlaceholderTextureName, c.texture.name);
+        Assert.Null(c.texture.path);
+        Assert.False(store.TryGetSprite("gone", out _));
+        Assert.Equal(3, m_log.Count); // the missing file once, then one line per missing sprite
+        Assert.Contains("gone.png", m_log[0]);
+        Assert.Contains("'never_listed'", m_log[2]);
+    }
+
+    [Fact]
+    public void GetSprite_WithABrokenManifestOrNoneFallsBackToFilesByName()
+    {
+        WritePng("wave.png", 64, 16);
+        File.WriteAllText(Path.Combine(m_root, "sprites", "fake.png"), "not a png at all, really");
+        WriteManifest("{ \"sprites\": [ ");
+        var store = new AssetStore(m_root);
+
+        Assert.True(store.TryGetSprite("wave", out Sprite? wave));
+        Assert.Equal(new RectI(0, 0, 64, 16), wave.rect);
+        Assert.Equal(100f, wave.pixelsPerUnit);
+        Assert.False(store.TryGetSprite("fake", out _));
+        Assert.Null(store.GetTexture("../sprites/wave.png"));
+        Assert.Equal(2, m_log.Count); // the manifest, the fake PNG
+    }
+
+    [Fact]
+    public void GetSprite_EveryEntryOfTheGamesOwnManifestLoadsWithItsImageSize()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Velmora.sln")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+        Assert.NotNull(dir);
+        string content = Path.Combine(dir, "content");
+        var store = new AssetStore(content);
+        Assert.True(store.TryReadText("sprites/sprites.json", out string? json));
+        SpriteManifest? manifest = AssetStore.ParseManifest(json);
+        Assert.NotNull(manifest?.sprites);
+        Assert.NotEmpty(manifest.sprites);
+
+        foreach (SpriteManifestEntry e in manifest.sprites)
+        {
+            Assert.True(store.TryGetSprite(e.name!, out Sprite? sprite), e.name);
+            Assert.True(sprite.rect.width > 1 && sprite.pixelsPerUnit >= 64f, e.name);
+        }
+        Assert.Empty(m_log);
+    }
+
+    [Fact]
+    public void TryReadText_ReadsContentFilesAndStaysInsideTheContentFolder()
+    {
+        Directory.CreateDirectory(Path.Combine(m_root, "strings"));
+        File.WriteAllText(Path.Combine(m_root, "strings", "en.json"), "{\"a\":\"b\"}");
+        var store = new AssetStore(m_root);
+
+        Assert.True(store.TryReadText("strings/en.json", out string? text));
+        Assert.Equal("{\"a\":\"b\"}", text);
+        Assert.False(store.TryReadText("strings/fr.json", out _));
+        Assert.False(store.TryReadText("../" + Path.GetFileName(m_root) + "/strings/en.json", out _));
+        Assert.False(store.TryReadText(Path.Combine(m_root, "strings", "en.json"), out _));
+    }
+}

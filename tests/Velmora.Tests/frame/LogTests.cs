@@ -1,0 +1,20 @@
+using Velmora.Frame;
+using Velmora.Tests.Support;
+
+namespace Velmora.Tests.Frame;
+
+public sealed class LogTests
+{
+    [Fact]
+    public void _log_WritesThePrefixDirectlyFollowedByTheMessage()
+    {
+        using var world = new GameWorld();
+
+        Log._log("x");
+        Log.error("e r");
+        Log.trace("t");
+        Log.console("c");
+
+        Assert.Equal(["#VELMORA: x", "#VELMORA: e r"], world.log);
+    }
+}

@@ -1,0 +1,177 @@
+using SkiaSharp;
+
+namespace Velmora.ContentTool.Art;
+
+/// <summary>Round icon buttons of the menu, game-over and dialogs, each a coloured 3D disc with a white icon.</summary>
+public static class ButtonArt
+{
+    public static IEnumerable<SpriteDef> sprites()
+    {
+        yield return round("ui_btn_play", 240, Palette.GreenLight, Palette.Green, Palette.GreenShade, play);
+        yield return round("ui_btn_replay", 160, Palette.GreenLight, Palette.Green, Palette.GreenShade, replay);
+        yield return round("ui_btn_home", 160, Palette.BlueLight, Palette.Blue, Palette.BlueShade, home);
+        yield return round("ui_btn_settings", 160, Palette.BlueLight, Palette.Blue, Palette.BlueShade, gear);
+        yield return round("ui_btn_leaderboard", 160, Palette.OrangeLight, Palette.Orange, Palette.OrangeShade, podium);
+        yield return round("ui_btn_video", 160, Palette.FrameLight, Palette.Frame, Palette.FrameShade, video);
+        yield return round("ui_btn_close", 110, Palette.RedLight, Palette.Red, Palette.RedShade, close);
+        yield return round("ui_btn_round", 160, Palette.BlueLight, Palette.Blue, Palette.BlueShade, (_, _, _, _) => { });
+        yield return SpriteDef.Ui("ui_icon_video", 96, 96, c => video(c, 48, 48, 96));
+        yield return SpriteDef.Ui("ui_icon_music", 96, 96, c => music(c, 48, 48, 96));
+        yield return SpriteDef.Ui("ui_icon_sound", 96, 96, c => sound(c, 48, 48, 96));
+    }
+
+    /// <summary>A d-wide disc with a 12 px lip (the sprite is d x d+12); the icon is drawn on the face.</summary>
+    private static SpriteDef round(string a_name, int a_d, SKColor a_light, SKColor a_face, SKColor a_shade,
+        Action<SKCanvas, float, float, float> a_icon)
+    {
+        int lip = a_d >= 200 ? 16 : 12;
+        return SpriteDef.Ui(a_name, a_d, a_d + lip, c =>
+        {
+            float r = a_d * 0.5f - UiInk.LINE - 1f;
+            float cx = a_d * 0.5f, cy = a_d * 0.5f;
+            using (SKPath under = Ink.circle(cx, cy + lip, r))
+            {
+                Ink.outlined(c, under, a_shade, UiInk.LINE);
+            }
+            using SKPath face = Ink.circle(cx, cy, r);
+            Ink.outlined(c, face, Ink.vertical(a_light, a_face, cy - r, cy + r * 0.6f), UiInk.LINE * 0.5f);
+            Ink.inside(c, face, () =>
+            {
+                using SKPath low = Ink.ellipse(cx, cy + r * 1.05f, r * 1.1f, r * 0.45f);
+                Ink.draw(c, low, Palette.WithAlpha(a_shade, 0.5f));
+            });
+            using (SKPath shine = Ink.ellipse(cx - r * 0.1f, cy - r * 0.66f, r * 0.55f, r * 0.16f))
+            {
+                Ink.draw(c, shine, Palette.WithAlpha(Palette.White, 0.45f));
+            }
+            a_icon(c, cx, cy, r * 2f);
+        });
+    }
+
+    private static void play(SKCanvas c, float cx, float cy, float d)
+    {
+        float s = d * 0.22f;
+        using SKPath t = Ink.polygon(cx - s * 0.75f, cy - s * 1.05f, cx + s * 1.15f, cy, cx - s * 0.75f, cy + s * 1.05f);
+        using var round = Ink.stroke(Palette.Outline, UiInk.LINE * 2f + d * 0.05f);
+        c.DrawPath(t, round);
+        using var fill = Ink.stroke(Palette.White, d * 0.05f);
+        c.DrawPath(t, fill);
+        Ink.draw(c, t, Palette.White);
+    }
+
+    private static void replay(SKCanvas c, float cx, float cy, float d)
+    {
+        float r = d * 0.24f;
+        using SKPath arc = new SKPath();
+        arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), -60f, 290f);
+        UiInk.iconLine(c, arc, d * 0.09f);
+        float a = -60f * MathF.PI / 180f;
+        float ex = cx + MathF.Cos(a) * r, ey = cy + MathF.Sin(a) * r;
+        using SKPath head = Ink.polygon(ex - d * 0.12f, ey - d * 0.04f, ex + d * 0.08f, ey - d * 0.12f, ex + d * 0.06f, ey + d * 0.1f);
+        UiInk.iconFill(c, head);
+    }
+
+    private static void home(SKCanvas c, float cx, float cy, float d)
+    {
+        float s = d * 0.26f;
+        using SKPath house = Ink.polygon(cx - s, cy - s * 0.05f, cx, cy - s * 1.0f, cx + s, cy - s * 0.05f,
+            cx + s * 0.72f, cy - s * 0.05f, cx + s * 0.72f, cy + s * 0.85f, cx - s * 0.72f, cy + s * 0.85f, cx - s * 0.72f, cy - s * 0.05f);
+        using var join = Ink.stroke(Palette.Outline, UiInk.LINE * 2f);
+        c.DrawPath(house, join);
+        Ink.draw(c, house, Palette.White);
+        using SKPath door = UiInk.rect(cx - s * 0.22f, cy + s * 0.3f, s * 0.44f, s * 0.55f, s * 0.12f);
+        Ink.draw(c, door, Palette.BlueShade);
+    }
+
+    private static void gear(SKCanvas c, float cx, float cy, float d)
+    {
+        float r = d * 0.25f;
+        using SKPath g = new SKPath();
+        const int teeth = 8;
+        for (int i = 0; i < teeth * 4; i++)
+        {
+            float a = i * MathF.PI * 2f / (teeth * 4);
+            float rr = (i % 4 == 0 || i % 4 == 1) ? r : r * 0.76f;
+            float x = cx + MathF.Cos(a) * rr, y = cy + MathF.Sin(a) * rr;
+            if (i == 0)
+            {
+                g.MoveTo(x, y);
+            }
+            else
+            {
+                g.LineTo(x, y);
+            }
+        }
+        g.Close();
+        UiInk.iconFill(c, g);
+        using SKPath hole = Ink.circle(cx, cy, r * 0.34f);
+        Ink.outlined(c, hole, Palette.BlueShade, UiInk.LINE * 0.8f);
+    }
+
+    private static void podium(SKCanvas c, float cx, float cy, float d)
+    {
+        float w = d * 0.16f;
+        float baseY = cy + d * 0.26f;
+        float[] heights = [d * 0.3f, d * 0.44f, d * 0.22f];
+        float[] xs = [cx - w * 1.5f, cx - w * 0.5f, cx + w * 0.5f];
+        for (int i = 0; i < 3; i++)
+        {
+            using SKPath col = UiInk.rect(xs[i], baseY - heights[i], w, heights[i], 4f);
+            Ink.outlined(c, col, Palette.White, UiInk.LINE);
+        }
+        using SKPath star = Ink.star(0f, 0f, 5, 1f, 0.45f);
+        UiInk.yUp(c, cx, baseY - heights[1] - d * 0.1f, d * 0.085f, () => Ink.outlined(c, star, Palette.Gold, UiInk.LINE / (d * 0.085f)));
+    }
+
+    private static void video(SKCanvas c, float cx, float cy, float d)
+    {
+        float w = d * 0.36f, h = d * 0.28f;
+        using SKPath body = UiInk.rect(cx - w * 0.75f, cy - h * 0.5f, w, h, d * 0.05f);
+        UiInk.iconFill(c, body);
+        using SKPath lens = Ink.polygon(cx + w * 0.3f, cy - h * 0.08f, cx + w * 0.72f, cy - h * 0.4f, cx + w * 0.72f, cy + h * 0.4f, cx + w * 0.3f, cy + h * 0.08f);
+        UiInk.iconFill(c, lens);
+        using SKPath tri = Ink.polygon(cx - w * 0.38f, cy - h * 0.26f, cx - w * 0.38f, cy + h * 0.26f, cx - w * 0.02f, cy);
+        Ink.draw(c, tri, Palette.FrameShade);
+    }
+
+    private static void close(SKCanvas c, float cx, float cy, float d)
+    {
+        float s = d * 0.2f;
+        using SKPath x = new SKPath();
+        x.MoveTo(cx - s, cy - s);
+        x.LineTo(cx + s, cy + s);
+        x.MoveTo(cx + s, cy - s);
+        x.LineTo(cx - s, cy + s);
+        UiInk.iconLine(c, x, d * 0.12f);
+    }
+
+    private static void music(SKCanvas c, float cx, float cy, float d)
+    {
+        using SKPath stems = new SKPath();
+        stems.MoveTo(cx - d * 0.12f, cy + d * 0.2f);
+        stems.LineTo(cx - d * 0.12f, cy - d * 0.26f);
+        stems.LineTo(cx + d * 0.24f, cy - d * 0.34f);
+        stems.LineTo(cx + d * 0.24f, cy + d * 0.12f);
+        UiInk.iconLine(c, stems, d * 0.07f);
+        using SKPath n1 = Ink.ellipse(cx - d * 0.2f, cy + d * 0.22f, d * 0.12f, d * 0.09f);
+        UiInk.iconFill(c, n1);
+        using SKPath n2 = Ink.ellipse(cx + d * 0.16f, cy + d * 0.14f, d * 0.12f, d * 0.09f);
+        UiInk.iconFill(c, n2);
+    }
+
+    private static void sound(SKCanvas c, float cx, float cy, float d)
+    {
+        using SKPath spk = Ink.polygon(cx - d * 0.34f, cy - d * 0.1f, cx - d * 0.18f, cy - d * 0.1f, cx + d * 0.02f, cy - d * 0.28f,
+            cx + d * 0.02f, cy + d * 0.28f, cx - d * 0.18f, cy + d * 0.1f, cx - d * 0.34f, cy + d * 0.1f);
+        using var join = Ink.stroke(Palette.Outline, UiInk.LINE * 2f);
+        c.DrawPath(spk, join);
+        Ink.draw(c, spk, Palette.White);
+        for (int i = 0; i < 2; i++)
+        {
+            float r = d * (0.16f + i * 0.13f);
+            using SKPath wave = new SKPath();
+            wave.AddArc(new SKRect(cx + d * 0.02f - r, cy - r, cx + d * 0.02f + r, cy + r), -45f, 90f);
+            UiInk.iconLine(c, wave, d * 0.06f);
+        }
+    }
+}
