@@ -11,6 +11,7 @@ public static class MainScene
     public static void build()
     {
         Engine engine = Engine.Current;
+        DataLDLoader.load(engine.assets.contentRoot);
         UiBuild.canvas();
         _ = new SceneObject("game");
         var controller = new SceneObject("Game");

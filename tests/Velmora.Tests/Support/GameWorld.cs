@@ -1,6 +1,7 @@
 using Velmora.Content;
 using Velmora.Frame;
 using Velmora.Persistence;
+using Velmora.Run;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Storage;
@@ -94,6 +95,10 @@ public sealed class GameWorld : IDisposable
         DataAudio.resetInstance();
         SceneBase.resetStatics();
         Localization.ResetInstance();
+        Core.resetInstance();
+        DataLD.resetInstance();
+        DataMain.resetInstance();
+        Game.resetInstance();
         Engine.ResetCurrent();
     }
 }

@@ -1,0 +1,386 @@
+using Velmora.Content;
+using Velmora.Persistence;
+using Velmora.Platform.Core;
+using Velmora.Services;
+using static Velmora.Run.Floating;
+
+namespace Velmora.Run;
+
+/// <summary>
+/// The rules of one run, apart from anything drawn: distance, speed and its rise, hearts, the run's gold,
+/// the tutorial phase, and the cells that enter each water line, one column per tick.
+/// A process-wide singleton, created on first use; runs reuse it.
+/// </summary>
+public sealed class Core
+{
+    /// <summary>Raised after a counter changed.</summary>
+    public delegate void notifyVoidFunction();
+
+    private const float BIG_GOLD_RATE = 0.05f;
+    private const int BIG_GOLD_VALUE = 10;
+
+    private static Core? m_instance;
+
+    private int m_floating_tick;
+    private readonly List<Floating>[] m_floatings;
+    private readonly FloatingType[] m_last = new FloatingType[Global.NB_LINES];
+    private int m_gold;
+    private int m_dist;
+    private int m_hearts;
+    private int m_total_gold;
+    private int m_progress;
+    private float m_speed_factor;
+    private float m_speed;
+    private int m_continue_done;
+    private bool m_tuto;
+    private bool m_invulnerability;
+    private bool m_speed_interpolated; // m_speed was last set from the breakpoints, not by a reset or the tutorial
+    private int m_hearts_used;
+
+    private Core()
+    {
+        m_floatings = new List<Floating>[Global.NB_LINES];
+        for (int i = 0; i < Global.NB_LINES; i++)
+        {
+            m_floatings[i] = new List<Floating>(32);
+        }
+        m_tuto = true;
+        resetProgress();
+    }
+
+    /// <summary>Raised by <see cref="collectGold"/>.</summary>
+    public event notifyVoidFunction? totalGoldUpdate;
+
+    /// <summary>Raised by every write of <see cref="dist"/>.</summary>
+    public event notifyVoidFunction? distUpdate;
+
+    /// <summary>Raised by every write of <see cref="hearts"/> and when a hit takes a heart.</summary>
+    public event notifyVoidFunction? heartsUpdate;
+
+    /// <summary>The singleton; the first read builds it, which needs the level design loaded.</summary>
+    public static Core instance => m_instance ??= new Core();
+
+    /// <summary>Forgets the singleton so the next read builds a fresh one; for tests.</summary>
+    internal static void resetInstance() => m_instance = null;
+
+    /// <summary>Gold collected in this run.</summary>
+    public int gold => m_gold;
+
+    /// <summary>The player's gold during the run: the record's at the start, plus collected, minus spent.</summary>
+    public int totalGold => m_total_gold;
+
+    /// <summary>The run's distance in distance units (2 world units each).</summary>
+    public int dist
+    {
+        get => m_dist;
+        set
+        {
+            m_dist = value;
+            distUpdate?.Invoke();
+        }
+    }
+
+    public int hearts
+    {
+        get => m_hearts;
+        set
+        {
+            m_hearts = value;
+            heartsUpdate?.Invoke();
+        }
+    }
+
+    /// <summary>1 once the run has been continued after losing.</summary>
+    public int continueDone
+    {
+        get => m_continue_done;
+        set => m_continue_done = value;
+    }
+
+    /// <summary>The current speed factor (1 scrolls at <see cref="Global.SPEED_GAME_DEFAULT"/>).</summary>
+    public float speedFactor => m_speed;
+
+    /// <summary>Obstacle contacts are ignored.</summary>
+    public bool invulnerability
+    {
+        get => m_invulnerability;
+        set => m_invulnerability = value;
+    }
+
+    /// <summary>Hearts the run was given in all: 2 at the start plus every one bought or won.</summary>
+    public int heartsUsed
+    {
+        get => m_hearts_used;
+        set => m_hearts_used = value;
+    }
+
+    /// <summary>Clears what was generated and the difficulty progress, not the counters.</summary>
+    public void resetProgress()
+    {
+        DataLD ld = _ld();
+        m_floating_tick = 0;
+        for (int i = 0; i < Global.NB_LINES; i++)
+        {
+            m_floatings[i].Clear();
+            m_last[i] = FloatingType.none;
+        }
+        m_progress = -1;
+        m_speed_factor = 0f;
+        m_speed = ld.speed[0];
+        m_speed_interpolated = false;
+    }
+
+    /// <summary>Starts a run, or with <paramref name="a_continue"/> a continue that keeps distance, gold, hearts and the tutorial phase.</summary>
+    public void newGame(bool a_continue)
+    {
+        Persistent.instance?.savePlayerDataImmediate();
+        m_invulnerability = false;
+        m_total_gold = PlayerData.instance.gold;
+        if (a_continue)
+        {
+            m_continue_done = 1;
+            return;
+        }
+        m_gold = 0;
+        m_dist = 0;
+        m_hearts = 2;
+        m_hearts_used = 2;
+        m_continue_done = 0;
+        m_tuto = PlayerData.instance.tuto;
+    }
+
+    public void collectGold(int a_gold)
+    {
+        m_gold += a_gold;
+        m_total_gold += a_gold;
+        totalGoldUpdate?.Invoke();
+    }
+
+    /// <summary>Spends from the player's gold and saves the record at once.</summary>
+    public void spendGold(int a_gold)
+    {
+        m_total_gold -= a_gold;
+        PlayerData.instance.gold -= a_gold;
+        Persistent.instance?.savePlayerDataImmediate();
+    }
+
+    /// <summary>An obstacle was touched: a heart goes, and with the last one the run stops.</summary>
+    public void hit()
+    {
+        if (m_invulnerability)
+        {
+            return;
+        }
+        if (m_hearts > 0)
+        {
+            m_hearts -= 1;
+            heartsUpdate?.Invoke();
+            if (m_hearts > 0)
+            {
+                Game.instance?.hit();
+                ManagerAudio.instance?.playLoose();
+                return;
+            }
+        }
+        Game.instance?.stop();
+        ManagerAudio.instance?.playLooseLife();
+    }
+
+    /// <summary>
+    /// The cell entering line <paramref name="a_line"/> at column <paramref name="a_tick"/>, or null.
+    /// Callers ask every tick for every line, line 0 first; ticks rise by one from any start.
+    /// </summary>
+    public Floating? tick(int a_line, int a_tick)
+    {
+        Game? game = Game.instance;
+        if (game == null || !game.isPlaying)
+        {
+            return null;
+        }
+        DataLD ld = _ld();
+
+        if (m_floating_tick < a_tick)
+        {
+            int passed = a_tick - m_floating_tick;
+            for (int i = 0; i < Global.NB_LINES; i++)
+            {
+                List<Floating> queue = m_floatings[i];
+                queue.RemoveRange(0, passed < queue.Count ? passed : queue.Count);
+            }
+            m_floating_tick = a_tick;
+        }
+
+        int last = ld.distance.Length - 1;
+        if (a_line == 0)
+        {
+            bool moved = false;
+            while (m_progress < last)
+            {
+                if (m_progress >= 0 && m_dist < ld.distance[m_progress + 1])
+                {
+                    break;
+                }
+                m_progress += 1;
+                moved = true;
+            }
+            if (moved && m_progress < last)
+            {
+                m_speed_factor = (ld.speed[m_progress + 1] - ld.speed[m_progress])
+                    / (float)(ld.distance[m_progress + 1] - ld.distance[m_progress]);
+            }
+        }
+        if (m_progress < 0 || (uint)a_line >= Global.NB_LINES)
+        {
+            // Only a line-0 request finds the segment after a reset; nothing is handed out before it.
+            return null;
+        }
+
+        if (m_tuto && (float)ld.tuto.cols.Length + 8f <= (float)m_dist)
+        {
+            m_tuto = false;
+        }
+
+        if (m_tuto)
+        {
+            m_speed = Global.SPEED_TUTO;
+            m_speed_interpolated = false;
+        }
+        else if (m_progress < last)
+        {
+            m_speed = ld.speed[m_progress] + m_speed_factor * (m_dist - ld.distance[m_progress]);
+            m_speed_interpolated = true;
+        }
+        else if (!m_speed_interpolated)
+        {
+            // The last segment keeps the speed reached on the way in. Coming from a reset (a continue beyond the
+            // last breakpoint) or from the tutorial there is none, and speed[0] or 1.0 would stay for good.
+            m_speed = ld.speed[last];
+            m_speed_interpolated = true;
+        }
+
+        if (m_floatings[0].Count == 0)
+        {
+            _patternOfLevel(ld.level[m_progress]);
+            for (int i = 0; i < Global.NB_LINES; i++)
+            {
+                List<Floating> queue = m_floatings[i];
+                m_last[i] = queue[queue.Count - 1].type;
+            }
+        }
+
+        int position = a_tick - m_floating_tick;
+        List<Floating> line = m_floatings[a_line];
+        // A tick older than the queue's first cell finds nothing: no piece, and the lines stay in step.
+        return position >= 0 && position < line.Count ? line[position] : null;
+    }
+
+    /// <summary>Appends the next pattern of level <paramref name="a_level"/> to the queues, flipped at random, seam repaired.</summary>
+    private void _patternOfLevel(int a_level)
+    {
+        RandomSource random = Engine.Current.random;
+        DataLD ld = _ld();
+
+        DataPattern pattern;
+        if (m_tuto && m_dist <= 7)
+        {
+            pattern = ld.tuto;
+        }
+        else
+        {
+            DataPattern[] patterns = ld.levels[a_level].patterns;
+            pattern = patterns[random.Range(0, patterns.Length)];
+        }
+
+        bool reversed = false;
+        bool mirrored = false;
+        if (!m_tuto)
+        {
+            reversed = random.Value() < 0.5f;
+            mirrored = random.Value() < 0.5f;
+        }
+
+        DataMain? data = DataMain.instance;
+        // Without the content record (tests, tools) one template of each kind is assumed; the draws stay the same.
+        int obstacles = data != null ? data.template_obstacle.Count : 1;
+        int obstacles2 = data != null ? data.template_obstacle2.Count : 1;
+
+        DataCol[] cols = pattern.cols;
+        int count = cols.Length;
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = 0; j < Global.NB_LINES; j++)
+            {
+                int s = mirrored ? Global.NB_LINES - 1 - j : j;
+                FloatingType type;
+                if (!reversed)
+                {
+                    type = (FloatingType)cols[i].type[s];
+                }
+                else
+                {
+                    // A two-column piece's mark moves to the column after it: its first column once reversed.
+                    int c = count - 1 - i;
+                    if ((FloatingType)cols[c].type[s] == FloatingType.obstacle2)
+                    {
+                        type = FloatingType.none;
+                    }
+                    else if (c >= 1 && (FloatingType)cols[c - 1].type[s] == FloatingType.obstacle2)
+                    {
+                        type = FloatingType.obstacle2;
+                    }
+                    else
+                    {
+                        type = (FloatingType)cols[c].type[s];
+                    }
+                }
+
+                Floating floating = new() { type = type };
+                switch (type)
+                {
+                    case FloatingType.obstacle2:
+                        floating.appearance = random.Range(0, obstacles2);
+                        break;
+                    case FloatingType.obstacle:
+                        floating.appearance = random.Range(0, obstacles);
+                        break;
+                    case FloatingType.gold:
+                        if (random.Value() < BIG_GOLD_RATE)
+                        {
+                            floating.appearance = 1;
+                            floating.value = BIG_GOLD_VALUE;
+                        }
+                        else
+                        {
+                            floating.value = 1;
+                        }
+                        break;
+                }
+                m_floatings[j].Add(floating);
+            }
+        }
+
+        // The seam: some line must be free on both sides of it, or a filler column goes in between.
+        for (int j = 0; j < Global.NB_LINES; j++)
+        {
+            if (_isFree(m_last[j]) && _isFree(m_floatings[j][0].type))
+            {
+                return;
+            }
+        }
+        for (int j = 0; j < Global.NB_LINES; j++)
+        {
+            Floating filler = new();
+            if (random.Value() < 0.5f)
+            {
+                filler.type = FloatingType.gold;
+                filler.value = 1;
+            }
+            m_floatings[j].Insert(0, filler);
+        }
+    }
+
+    private static bool _isFree(FloatingType a_type) => a_type == FloatingType.none || a_type == FloatingType.gold;
+
+    private static DataLD _ld() =>
+        DataLD.instance ?? throw new InvalidOperationException("the level design is not loaded (DataLDLoader.load)");
+}
