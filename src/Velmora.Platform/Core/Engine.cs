@@ -22,6 +22,9 @@ public sealed class Engine
     private static Engine? s_current;
 
     private readonly List<Behaviour> m_behaviours = new(256);
+    // The behaviours that override OnFixedStep and OnFrame, in creation order (see BehaviourSteps).
+    private readonly List<Behaviour> m_fixed_steppers = new(64);
+    private readonly List<Behaviour> m_frame_steppers = new(256);
     private readonly List<Behaviour> m_pending_start = new(64);
     private readonly List<SceneObject> m_destroy_objects = new(32);
     private readonly List<Component> m_destroy_components = new(8);
@@ -189,13 +192,27 @@ public sealed class Engine
         }
         scenes.UnloadAll();
         m_behaviours.Clear();
+        m_fixed_steppers.Clear();
+        m_frame_steppers.Clear();
         m_pending_start.Clear();
     }
 
     /// <summary>Forgets the current engine, so the next test builds its own.</summary>
     public static void ResetCurrent() => s_current = null;
 
-    internal void Register(Behaviour b) => m_behaviours.Add(b);
+    internal void Register(Behaviour b)
+    {
+        m_behaviours.Add(b);
+        (bool fixedStep, bool frame) = BehaviourSteps.Of(b.GetType());
+        if (fixedStep)
+        {
+            m_fixed_steppers.Add(b);
+        }
+        if (frame)
+        {
+            m_frame_steppers.Add(b);
+        }
+    }
 
     internal void QueueStart(Behaviour b) => m_pending_start.Add(b);
 
@@ -232,10 +249,10 @@ public sealed class Engine
 
     private void RunFixedStep()
     {
-        int n = m_behaviours.Count;
+        int n = m_fixed_steppers.Count;
         for (int i = 0; i < n; i++)
         {
-            Behaviour b = m_behaviours[i];
+            Behaviour b = m_fixed_steppers[i];
             if (!b.m_live || !b.m_started)
             {
                 continue;
@@ -253,10 +270,10 @@ public sealed class Engine
 
     private void RunFrameStep()
     {
-        int n = m_behaviours.Count;
+        int n = m_frame_steppers.Count;
         for (int i = 0; i < n; i++)
         {
-            Behaviour b = m_behaviours[i];
+            Behaviour b = m_frame_steppers[i];
             if (!b.m_live || !b.m_started)
             {
                 continue;
@@ -296,6 +313,8 @@ public sealed class Engine
             m_destroy_objects.Clear();
         }
         m_behaviours.RemoveAll(static b => b.IsDestroyed);
+        m_fixed_steppers.RemoveAll(static b => b.IsDestroyed);
+        m_frame_steppers.RemoveAll(static b => b.IsDestroyed);
         m_torn_down_since_compact = false;
     }
 

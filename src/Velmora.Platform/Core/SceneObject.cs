@@ -66,6 +66,7 @@ public sealed class SceneObject
             return;
         }
         m_active_in_hierarchy = now;
+        SceneGraph.Changed();
         // Children first see the new state, then components are told, so OnEnable of a parent
         // can rely on its children being active too.
         for (int i = 0; i < transform.childCount; i++)
@@ -95,6 +96,7 @@ public sealed class SceneObject
         }
         component.Attach(this);
         m_components.Add(component);
+        SceneGraph.Changed();
         component.Attached();
         return component;
     }
@@ -167,6 +169,7 @@ public sealed class SceneObject
             return;
         }
         component.IsDestroyed = true;
+        SceneGraph.Changed();
         component.RefreshLiveState();
         component.gameObject.engine.QueueDestroy(component);
     }
@@ -174,6 +177,7 @@ public sealed class SceneObject
     private void MarkDestroyed()
     {
         isDestroyed = true;
+        SceneGraph.Changed();
         for (int i = 0; i < m_components.Count; i++)
         {
             m_components[i].IsDestroyed = true;
@@ -199,6 +203,7 @@ public sealed class SceneObject
             m_components[i].Teardown();
         }
         m_components.Clear();
+        SceneGraph.Changed();
         if (transform.parent != null)
         {
             transform.DetachFromParent();
@@ -213,6 +218,7 @@ public sealed class SceneObject
     {
         c.Teardown();
         m_components.Remove(c);
+        SceneGraph.Changed();
     }
 
     /// <summary>

@@ -135,6 +135,7 @@ public class Transform
         }
         parent.m_children.Remove(this);
         parent.m_children.Add(this);
+        SceneGraph.Changed();
     }
 
     /// <summary>Moves this transform under <paramref name="newParent"/> (null: a root of its scene), appended last.</summary>
@@ -162,6 +163,7 @@ public class Transform
             obj.scene.RemoveRoot(obj);
         }
         parent = newParent;
+        SceneGraph.Changed();
         if (newParent != null)
         {
             newParent.m_children.Add(this);
@@ -197,5 +199,6 @@ public class Transform
     {
         parent?.m_children.Remove(this);
         parent = null;
+        SceneGraph.Changed();
     }
 }

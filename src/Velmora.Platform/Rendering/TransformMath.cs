@@ -46,6 +46,20 @@ internal static class TransformMath
         sy * m.M21, sy * m.M22,
         tx * m.M11 + ty * m.M21 + m.M31, tx * m.M12 + ty * m.M22 + m.M32);
 
+    /// <summary>
+    /// Copies a matrix one float at a time. A matrix made in registers is spilled as three 8-byte stores, and a block copy
+    /// reads it back in a 16-byte load that cannot be forwarded from them, stalling for each sprite; single floats forward.
+    /// </summary>
+    public static void CopyTo(in Matrix3x2 m, ref Matrix3x2 target)
+    {
+        target.M11 = m.M11;
+        target.M12 = m.M12;
+        target.M21 = m.M21;
+        target.M22 = m.M22;
+        target.M31 = m.M31;
+        target.M32 = m.M32;
+    }
+
     public static Matrix3x2 World(Transform t)
     {
         Matrix3x2 m = Local(t);

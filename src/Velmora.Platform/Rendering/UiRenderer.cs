@@ -14,7 +14,6 @@ namespace Velmora.Platform.Rendering;
 internal sealed class UiRenderer
 {
     private IRenderer m_renderer = null!;
-    private Canvas m_canvas = null!;
     private float m_scale;
     private float m_screen_height;
 
@@ -30,12 +29,10 @@ internal sealed class UiRenderer
             {
                 continue;
             }
-            m_canvas = c;
             m_scale = c.scaleFactor;
             DrawNode(c.transform, c.rootRect, Matrix3x2.Identity, 1f);
         }
         m_renderer = null!;
-        m_canvas = null!;
     }
 
     private void DrawNode(Transform t, in RectF rect, in Matrix3x2 toCanvas, float parentAlpha)
@@ -94,7 +91,7 @@ internal sealed class UiRenderer
         {
             return;
         }
-        RectF screen = m_canvas.CanvasToScreen(UiSpace.Bounds(rect, toCanvas));
+        RectF screen = ToScreen(UiSpace.Bounds(rect, toCanvas));
         Sprite? sprite = img.activeSprite;
         bool sliced = img.type == ImageType.Sliced && sprite != null;
         float borderScale = 1f;
@@ -118,6 +115,13 @@ internal sealed class UiRenderer
         }
         m_renderer.DrawImage(sprite, screen, color, sliced, borderScale);
     }
+
+    /// <summary>
+    /// <see cref="Canvas.CanvasToScreen(RectF)"/> with the canvas scale taken once per canvas: the scale is two
+    /// logarithms and an exponential, too dear to make again for every image.
+    /// </summary>
+    private RectF ToScreen(in RectF r) =>
+        new(r.x * m_scale, m_screen_height - r.yMax * m_scale, r.width * m_scale, r.height * m_scale);
 
     private void DrawText(Ui.Text text, in RectF rect, in Matrix3x2 toCanvas, float alpha)
     {

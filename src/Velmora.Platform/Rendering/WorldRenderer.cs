@@ -7,16 +7,22 @@ namespace Velmora.Platform.Rendering;
 /// <summary>
 /// Draws every visible sprite renderer of the loaded scenes (the persistent scene's first, then the active one's),
 /// by sorting order, then depth-first hierarchy order. Buffers are kept between frames, so a steady scene draws without allocating.
+/// The walk of the hierarchy is kept too, as a flat list of the renderers and the transforms above them, and made again
+/// only when the shape of the scene graph changes (<see cref="SceneGraph"/>); each frame then only composes matrices.
 /// </summary>
 internal sealed class WorldRenderer
 {
     // Orders span a few layers in practice, so a counting sort (stable, linear) serves; a wide span falls back to a key sort.
     private const int MaxCountingRange = 1024;
 
+    // This frame's drawable renderers, in hierarchy order, with the node each is drawn at.
     private SpriteRenderer[] m_items = new SpriteRenderer[256];
-    private Matrix3x2[] m_to_screen = new Matrix3x2[256];
+    private int[] m_item_nodes = new int[256];
     private int[] m_orders = new int[256];
     private int[] m_sorted = new int[256];
+    // The orders m_sorted was made for: the drawing order depends on nothing else, so an unchanged list keeps it.
+    private int[] m_sorted_orders = new int[256];
+    private int m_sorted_count = -1;
     private int[] m_counts = new int[16];
     // Fallback keys: the order (biased to unsigned) in the high half, the hierarchy index in the low half,
     // so a primitive sort is stable and needs no comparison delegate.
@@ -25,25 +31,54 @@ internal sealed class WorldRenderer
     private int m_min_order;
     private int m_max_order;
     private bool m_in_order;
-
-    // The path from the root to the node being visited. World matrices along it are made only when a renderer
-    // needs one, so each transform is composed once per frame rather than once per sprite beneath it.
-    private Transform[] m_path = new Transform[16];
-    private Matrix3x2[] m_path_worlds = new Matrix3x2[16];
-    private int m_path_valid;
     private Matrix3x2 m_world_to_screen;
+
+    // The cached walk: every transform on the way to a renderer, parents before children (the root's parent is -1),
+    // and every renderer of a live object with its node, in hierarchy order.
+    private PathNode[] m_nodes = new PathNode[256];
+    private int[] m_node_parents = new int[256];
+    private int m_node_count;
+    private SpriteRenderer[] m_renderers = new SpriteRenderer[256];
+    private int[] m_renderer_nodes = new int[256];
+    private int m_renderer_count;
+    private bool m_walked;
+    private int m_walked_version;
+    private Scene? m_walked_persistent;
+    private Scene? m_walked_active;
+
+    // During a walk, the path from the root to the node being visited and the node index each has been given;
+    // nodes are added only when a renderer below needs them.
+    private Transform[] m_path = new Transform[16];
+    private int[] m_path_nodes = new int[16];
+    private int m_path_valid;
 
     public void Draw(Engine engine, IRenderer renderer)
     {
+        Scene persistent = engine.scenes.persistentScene;
+        Scene active = engine.scenes.activeScene;
+        if (!m_walked || m_walked_version != SceneGraph.version || m_walked_persistent != persistent || m_walked_active != active)
+        {
+            Walk(persistent, active);
+        }
+        // The node matrices start from the camera, so each renderer's matrix is already local to screen.
+        m_world_to_screen = engine.camera.worldToScreen;
+        for (int i = 0; i < m_node_count; i++)
+        {
+            int parent = m_node_parents[i];
+            m_nodes[i].toScreen = TransformMath.LocalTimes(m_nodes[i].transform, parent < 0 ? m_world_to_screen : m_nodes[parent].toScreen);
+        }
         m_count = 0;
         m_in_order = true;
         m_min_order = int.MaxValue;
         m_max_order = int.MinValue;
-        // The path matrices start from the camera, so each renderer's matrix is already local to screen.
-        m_world_to_screen = engine.camera.worldToScreen;
-        Collect(engine.scenes.persistentScene);
-        Collect(engine.scenes.activeScene);
-        Array.Clear(m_path, 0, m_path.Length);
+        for (int i = 0; i < m_renderer_count; i++)
+        {
+            SpriteRenderer r = m_renderers[i];
+            if (r.enabled && r.sprite != null)
+            {
+                Add(r, m_renderer_nodes[i]);
+            }
+        }
         if (m_count == 0)
         {
             return;
@@ -52,9 +87,8 @@ internal sealed class WorldRenderer
         for (int i = 0; i < m_count; i++)
         {
             int k = m_sorted[i];
-            DrawOne(m_items[k], m_to_screen[k], renderer);
+            DrawOne(m_items[k], m_nodes[m_item_nodes[k]].toScreen, renderer);
         }
-        // Drop the references, so destroyed renderers are not kept alive by the buffer.
         Array.Clear(m_items, 0, m_count);
         m_count = 0;
     }
@@ -63,6 +97,16 @@ internal sealed class WorldRenderer
     private void Sort()
     {
         int n = m_count;
+        if (n == m_sorted_count && m_orders.AsSpan(0, n).SequenceEqual(m_sorted_orders.AsSpan(0, n)))
+        {
+            return;
+        }
+        if (m_sorted_orders.Length < m_orders.Length)
+        {
+            m_sorted_orders = new int[m_orders.Length];
+        }
+        m_orders.AsSpan(0, n).CopyTo(m_sorted_orders);
+        m_sorted_count = n;
         if (m_in_order)
         {
             for (int i = 0; i < n; i++)
@@ -130,16 +174,35 @@ internal sealed class WorldRenderer
         renderer.DrawSprite(sprite, m, color, flash);
     }
 
-    private void Collect(Scene scene)
+    /// <summary>
+    /// Walks both scenes again for their live renderers. Until the next walk the cache holds the transforms and renderers
+    /// it found; a destroyed one is dropped by the walk its destruction causes.
+    /// </summary>
+    private void Walk(Scene persistent, Scene active)
+    {
+        Array.Clear(m_nodes, 0, m_node_count);
+        Array.Clear(m_renderers, 0, m_renderer_count);
+        m_node_count = 0;
+        m_renderer_count = 0;
+        Walk(persistent);
+        Walk(active);
+        Array.Clear(m_path, 0, m_path.Length);
+        m_walked = true;
+        m_walked_version = SceneGraph.version;
+        m_walked_persistent = persistent;
+        m_walked_active = active;
+    }
+
+    private void Walk(Scene scene)
     {
         for (int i = 0; i < scene.rootCount; i++)
         {
             m_path_valid = 0;
-            Collect(scene.GetRoot(i).transform, 0);
+            Walk(scene.GetRoot(i).transform, 0);
         }
     }
 
-    private void Collect(Transform t, int depth)
+    private void Walk(Transform t, int depth)
     {
         SceneObject obj = t.gameObject;
         if (!obj.activeInHierarchy || obj.isDestroyed)
@@ -149,7 +212,7 @@ internal sealed class WorldRenderer
         if (depth == m_path.Length)
         {
             Array.Resize(ref m_path, depth * 2);
-            Array.Resize(ref m_path_worlds, depth * 2);
+            Array.Resize(ref m_path_nodes, depth * 2);
         }
         m_path[depth] = t;
         if (m_path_valid > depth)
@@ -158,35 +221,54 @@ internal sealed class WorldRenderer
         }
         for (int c = 0; c < obj.componentCount; c++)
         {
-            if (obj.GetComponentAt(c) is SpriteRenderer r && r.enabled && !r.IsDestroyed && r.sprite != null)
+            if (obj.GetComponentAt(c) is SpriteRenderer r && !r.IsDestroyed)
             {
-                Add(r, WorldAt(depth));
+                AddRenderer(r, NodeAt(depth));
             }
         }
         for (int i = 0; i < t.childCount; i++)
         {
-            Collect(t.GetChild(i), depth + 1);
+            Walk(t.GetChild(i), depth + 1);
         }
     }
 
-    /// <summary>Local-to-screen matrix of the path node at <paramref name="depth"/>, composing only what is not made yet.</summary>
-    private Matrix3x2 WorldAt(int depth)
+    /// <summary>The node of the path entry at <paramref name="depth"/>, adding the entries down to it that have none yet.</summary>
+    private int NodeAt(int depth)
     {
         for (int d = m_path_valid; d <= depth; d++)
         {
-            m_path_worlds[d] = TransformMath.LocalTimes(m_path[d], d == 0 ? m_world_to_screen : m_path_worlds[d - 1]);
+            if (m_node_count == m_nodes.Length)
+            {
+                Array.Resize(ref m_nodes, m_node_count * 2);
+                Array.Resize(ref m_node_parents, m_node_count * 2);
+            }
+            m_nodes[m_node_count].transform = m_path[d];
+            m_node_parents[m_node_count] = d == 0 ? -1 : m_path_nodes[d - 1];
+            m_path_nodes[d] = m_node_count++;
         }
         m_path_valid = depth + 1;
-        return m_path_worlds[depth];
+        return m_path_nodes[depth];
     }
 
-    private void Add(SpriteRenderer r, in Matrix3x2 world)
+    private void AddRenderer(SpriteRenderer r, int node)
+    {
+        if (m_renderer_count == m_renderers.Length)
+        {
+            Array.Resize(ref m_renderers, m_renderer_count * 2);
+            Array.Resize(ref m_renderer_nodes, m_renderer_count * 2);
+        }
+        m_renderers[m_renderer_count] = r;
+        m_renderer_nodes[m_renderer_count] = node;
+        m_renderer_count++;
+    }
+
+    private void Add(SpriteRenderer r, int node)
     {
         if (m_count == m_items.Length)
         {
             int size = m_count * 2;
             Array.Resize(ref m_items, size);
-            Array.Resize(ref m_to_screen, size);
+            Array.Resize(ref m_item_nodes, size);
             Array.Resize(ref m_orders, size);
             Array.Resize(ref m_sorted, size);
         }
@@ -198,7 +280,7 @@ internal sealed class WorldRenderer
         m_min_order = Math.Min(m_min_order, order);
         m_max_order = Math.Max(m_max_order, order);
         m_orders[m_count] = order;
-        m_to_screen[m_count] = world;
+        m_item_nodes[m_count] = node;
         m_items[m_count] = r;
         m_count++;
     }

@@ -15,9 +15,17 @@ public sealed class Scene
 
     public SceneObject GetRoot(int index) => m_roots[index];
 
-    internal void AddRoot(SceneObject obj) => m_roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        m_roots.Add(obj);
+        SceneGraph.Changed();
+    }
 
-    internal void RemoveRoot(SceneObject obj) => m_roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        m_roots.Remove(obj);
+        SceneGraph.Changed();
+    }
 
     /// <summary>First active object with this name, depth-first through the roots in order.</summary>
     public SceneObject? FindObject(string objectName)
@@ -69,6 +77,7 @@ public sealed class Scene
             if (m_roots.Count > 0 && m_roots[m_roots.Count - 1] == root)
             {
                 m_roots.RemoveAt(m_roots.Count - 1);
+                SceneGraph.Changed();
             }
         }
     }

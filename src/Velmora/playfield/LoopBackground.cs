@@ -1,3 +1,4 @@
+using Velmora.Content;
 using System.Numerics;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;

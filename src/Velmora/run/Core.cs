@@ -1,3 +1,4 @@
+using Velmora.Content;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Services;

@@ -19,6 +19,9 @@ public sealed class DataLD
     /// <summary>The record constructed last.</summary>
     public static DataLD? instance { get; private set; }
 
+    /// <summary>Forgets the record; for tests.</summary>
+    internal static void resetInstance() => instance = null;
+
     /// <summary>Where each difficulty segment begins, in distance units, strictly ascending from 0.</summary>
     public readonly int[] distance;
 

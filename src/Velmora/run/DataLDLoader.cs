@@ -140,7 +140,6 @@ public static class DataLDLoader
             string line = lines[j];
             for (int i = 0; i < length; i++)
             {
-                string cell = a_where + ", column " + _n(i) + ", line " + _n(j);
                 char c = line[i];
                 Floating.FloatingType type;
                 switch (c)
@@ -158,19 +157,19 @@ public static class DataLDLoader
                         // The piece covers the next column too, so that cell must exist and be left empty.
                         if (i + 1 >= length || line[i + 1] != CELL_OBSTACLE2_END)
                         {
-                            throw _error(a_file, cell + ": '<' starts a two-column obstacle and must be followed by '>' in the same pattern");
+                            throw _error(a_file, _cell(a_where, i, j) + ": '<' starts a two-column obstacle and must be followed by '>' in the same pattern");
                         }
                         type = Floating.FloatingType.obstacle2;
                         break;
                     case CELL_OBSTACLE2_END:
                         if (i == 0 || line[i - 1] != CELL_OBSTACLE2)
                         {
-                            throw _error(a_file, cell + ": '>' ends a two-column obstacle and must follow '<'");
+                            throw _error(a_file, _cell(a_where, i, j) + ": '>' ends a two-column obstacle and must follow '<'");
                         }
                         type = Floating.FloatingType.none;
                         break;
                     default:
-                        throw _error(a_file, cell + ": unknown cell '" + c + "' (use . o # <>)");
+                        throw _error(a_file, _cell(a_where, i, j) + ": unknown cell '" + c + "' (use . o # <>)");
                 }
                 cols[i].type[j] = (int)type;
             }
@@ -200,6 +199,9 @@ public static class DataLDLoader
             throw _error(a_file, "is not valid level-design JSON: " + e.Message, e);
         }
     }
+
+    private static string _cell(string a_where, int a_column, int a_line) =>
+        a_where + ", column " + _n(a_column) + ", line " + _n(a_line);
 
     private static string _patternName(int a_index, PatternEntry a_entry) =>
         "pattern " + _n(a_index) + (a_entry.name != null ? " '" + a_entry.name + "'" : "");

@@ -1,3 +1,4 @@
+using Velmora.Content;
 using System.Numerics;
 using Velmora.Frame;
 using Velmora.Persistence;

@@ -144,6 +144,27 @@ public sealed class EngineTests : EngineTest
             order);
     }
 
+    [Fact]
+    public void Frame_StepsEveryOverridingBehaviourInCreationOrder()
+    {
+        var order = new List<string>();
+        var obj = new SceneObject("a");
+        obj.AddComponent(new Probe { log = order, tag = "p1" });
+        obj.AddComponent(new InheritedFrameLogger { log = order, tag = "inherited" });
+        obj.AddComponent(new Probe { log = order, tag = "p2" });
+        engine.Frame(0.02f);
+        order.Clear();
+
+        engine.Frame(0.02f);
+        Assert.Equal(new[] { "p1:Fixed", "p2:Fixed", "p1:Frame", "inherited", "p2:Frame" }, order);
+
+        SceneObject.Destroy(obj.GetComponent<InheritedFrameLogger>());
+        engine.Frame(0.005f);
+        order.Clear();
+        engine.Frame(0.005f);
+        Assert.Equal(new[] { "p1:Frame", "p2:Frame" }, order);
+    }
+
     private static IEnumerator Routine(List<string> order)
     {
         yield return null;

@@ -35,4 +35,50 @@ public sealed class RecordingRendererTests
         Assert.Equal(1, r.CountOf(DrawKind.Sprite));
         Assert.Equal(2, r.framesEnded);
     }
+
+    [Fact]
+    public void Draw_KeepsOrderAndArgumentsPastTheInitialCapacity()
+    {
+        var r = new RecordingRenderer(initialCapacity: 2);
+        var sprite = Sprite.FromTexture(new Texture("t", 4, 4));
+        var font = new FontFace("f", FontWeight.Regular);
+        r.BeginFrame(10, 10, ColorF.Black);
+        for (int i = 0; i < 100; i++)
+        {
+            switch (i % 3)
+            {
+                case 0:
+                    r.DrawSprite(sprite, Matrix3x2.CreateTranslation(i, 0), ColorF.White, 0f);
+                    break;
+                case 1:
+                    r.DrawImage(sprite, new RectF(i, 0, 1, 1), ColorF.White, sliced: false, borderScale: 1f);
+                    break;
+                default:
+                    r.DrawText("0123456789", i % 10, 0, font, i, Vector2.Zero, ColorF.White);
+                    break;
+            }
+        }
+        r.EndFrame();
+
+        Assert.Equal(100, r.calls.Count);
+        int n = 0;
+        foreach (DrawCall c in r.calls)
+        {
+            Assert.Equal((DrawKind)(n % 3), c.kind);
+            float at = c.kind == DrawKind.Sprite ? c.screenOrigin.X : c.kind == DrawKind.Image ? c.screenRect.x : c.pixelSize;
+            Assert.Equal(n, at);
+            n++;
+        }
+        Assert.Equal(100, n);
+        Assert.Equal(33, r.CountOf(DrawKind.Image));
+
+        r.BeginFrame(10, 10, ColorF.Black);
+        r.DrawImage(null, new RectF(5, 6, 7, 8), ColorF.Black, sliced: true, borderScale: 2f);
+        r.EndFrame();
+
+        Assert.Equal(1, r.count);
+        Assert.Null(r[0].sprite);
+        Assert.Equal(0, r.CountOf(DrawKind.Sprite));
+        Assert.Throws<ArgumentOutOfRangeException>(() => r[1]);
+    }
 }

@@ -54,6 +54,71 @@ public sealed class WorldRendererTests : EngineTest
         Assert.Equal("back kept a a1 a2 b top", m_log.Order());
     }
 
+    [Fact]
+    public void Draw_FollowsEveryChangeOfShapeAndPlacementBetweenFrames()
+    {
+        var renderer = new SceneRenderer(engine);
+        string Frame()
+        {
+            renderer.Render(m_log);
+            return m_log.Order();
+        }
+        SpriteRenderer a = Add("a");
+        SpriteRenderer a1 = Add("a1", 0, a.transform);
+        SpriteRenderer a2 = Add("a2", 0, a.transform);
+        SpriteRenderer b = Add("b");
+        Assert.Equal("a a1 a2 b", Frame());
+        float before = m_log.sprites[1].spriteToScreen.M31;
+
+        a.transform.localPosition = new Vector3(1f, 0f, 0f);
+        Assert.Equal("a a1 a2 b", Frame());
+        Assert.Equal(before + engine.screen.height / (2f * engine.camera.orthographicSize), m_log.sprites[1].spriteToScreen.M31, 3);
+
+        a1.gameObject.SetActive(false);
+        Assert.Equal("a a2 b", Frame());
+        a1.gameObject.SetActive(true);
+        Assert.Equal("a a1 a2 b", Frame());
+        a1.transform.SetAsLastSibling();
+        Assert.Equal("a a2 a1 b", Frame());
+        b.transform.SetParent(a2.transform, false);
+        Assert.Equal("a a2 b a1", Frame());
+        SpriteRenderer c = Add("c");
+        Assert.Equal("a a2 b a1 c", Frame());
+        SceneObject.Destroy(a2);
+        Assert.Equal("a b a1 c", Frame());
+        b.enabled = false;
+        Assert.Equal("a a1 c", Frame());
+        b.enabled = true;
+        b.gameObject.AddComponent<SpriteRenderer>().sprite = MakeSprite("b2");
+        Assert.Equal("a b b2 a1 c", Frame());
+        SceneObject.Destroy(a.gameObject);
+        engine.Frame(0.01f);
+        Assert.Equal("c", Frame());
+
+        engine.scenes.Register("next", () => Add("n"));
+        engine.scenes.LoadNow("next");
+        Assert.Equal("n", Frame());
+        Assert.True(c.IsDestroyed);
+    }
+
+    [Fact]
+    public void Draw_SortsAgainWhenAnOrderChangesBetweenFrames()
+    {
+        var renderer = new SceneRenderer(engine);
+        SpriteRenderer a = Add("a", 1);
+        Add("b", 0);
+        Add("c", 2);
+        renderer.Render(m_log);
+        Assert.Equal("b a c", m_log.Order());
+
+        a.sortingOrder = 3;
+        renderer.Render(m_log);
+        Assert.Equal("b c a", m_log.Order());
+        a.enabled = false;
+        renderer.Render(m_log);
+        Assert.Equal("b c", m_log.Order());
+    }
+
     private static Material FadedMaterial()
     {
         var m = new Material("faded");

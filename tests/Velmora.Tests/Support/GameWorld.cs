@@ -107,6 +107,7 @@ public sealed class GameWorld : IDisposable
         UiHearts.resetInstance();
         UiMenu.resetInstance();
         UiGameover.resetInstance();
+        DataLD.resetInstance();
         Engine.ResetCurrent();
     }
 }

@@ -1,3 +1,4 @@
+using Velmora.Content;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;

@@ -1,5 +1,6 @@
 using Velmora.Persistence;
 using Velmora.Run;
+using Velmora.Services;
 using static Velmora.Run.Floating;
 
 namespace Velmora.Tests.Run;
@@ -217,6 +218,9 @@ public sealed class CoreTests : RunTestBase
         Assert.Equal(a_event ? 1 : 0, events);
         Assert.Equal(!a_stopped, game.isPlaying);
         Assert.Equal(a_invulnerable || (a_left > 0), core.invulnerability);
+        ManagerAudio audio = ManagerAudio.instance!;
+        Assert.Equal(a_event && !a_stopped, audio.sounds[(int)ManagerAudio.enum_sound_index.SD_LOOSE]!.isPlaying);
+        Assert.Equal(a_stopped, audio.sounds[(int)ManagerAudio.enum_sound_index.SD_LOOSE_LIFE]!.isPlaying);
     }
 
     [Fact]

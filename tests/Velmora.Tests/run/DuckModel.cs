@@ -30,6 +30,8 @@ namespace Velmora.Tests.Run;
 /// </summary>
 internal static class DuckModel
 {
+    // Trigger sizes, world units. The art puts the lines 2 apart; 1.5 here leaves room for taller triggers
+    // (the design also passes with pieces 1.6 × 1.6 at a spacing of 2).
     public const float DUCK_WIDTH = 1.0f;
     public const float DUCK_HEIGHT = 1.0f;
     public const float PIECE_WIDTH = 1.2f;

@@ -54,9 +54,9 @@ public sealed class GameSceneRunTests : IDisposable
         // Continue with bought hearts: same distance, two hearts, 1000 gold less.
         int distance = core.dist;
         m_field.continueDialog.onBuy();
-        m_field.Step();
         Assert.True(game.isPlaying);
         Assert.Equal(distance, core.dist);
+        m_field.Step();
         Assert.Equal(2, core.hearts);
         Assert.Equal(500 + goldFirst, m_field.record().gold);
         m_bot.Dodge(5f);

@@ -1,37 +1,35 @@
+using Velmora.Content;
 using Velmora.Persistence;
+using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Run;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Run;
 
-/// <summary>A seeded engine, a playing game scene and fresh run-model and record singletons for every test.</summary>
+/// <summary>A seeded engine, a game scene with a run on, and fresh singletons for every test.</summary>
 public abstract class RunTestBase : IDisposable
 {
-    protected readonly Engine engine;
+    protected readonly GameWorld world;
     protected readonly Game game;
 
-    protected RunTestBase(int a_seed = 1)
+    protected RunTestBase()
     {
-        Engine.ResetCurrent();
-        Core.resetInstance();
-        PlayerData.instance.destroy();
-        engine = new Engine(new EngineOptions { seed = a_seed });
-        game = new SceneObject("game").AddComponent<Game>();
-        engine.Frame(0f);
+        world = new GameWorld();
+        _ = new DataAudio { sdLoose = _clip("loose"), sdLooseLife = _clip("looseLife") };
+        game = new SceneObject("Main").AddComponent<Game>();
+        world.engine.Frame(0f);
         game._play(false);
     }
 
-    public void Dispose()
-    {
-        Core.resetInstance();
-        PlayerData.instance.destroy();
-        Engine.ResetCurrent();
-    }
+    public void Dispose() => world.Dispose();
 
-    /// <summary>Installs a level design and starts a run with the tutorial setting <paramref name="a_tuto"/>.</summary>
+    private static AudioClip _clip(string a_name) => new(a_name, new short[2205], 22050, 1);
+
+    /// <summary>Starts a run over <paramref name="a_ld"/> (the record constructed last) with the tutorial setting <paramref name="a_tuto"/>.</summary>
     protected static Core start(DataLD a_ld, bool a_tuto = false)
     {
-        _ = a_ld;
+        Assert.Same(a_ld, DataLD.instance);
         Core.resetInstance();
         PlayerData.instance.tuto = a_tuto;
         Core core = Core.instance;
@@ -42,7 +40,7 @@ public abstract class RunTestBase : IDisposable
     protected static DataLD design(int[] a_distance, float[] a_speed, int[] a_level, DataLevel[] a_levels, string a_tuto = ".|.|.") =>
         new(a_distance, a_speed, a_level, a_levels, Patterns.pattern(a_tuto));
 
-    /// <summary>One column as the water loops would ask for it, line 0 first, in the level files' notation.</summary>
+    /// <summary>One column as the water loops would ask for it, line 0 first, in the level files' notation ('?' for nothing).</summary>
     protected static string column(Core a_core, int a_tick)
     {
         var chars = new char[Global.NB_LINES];
