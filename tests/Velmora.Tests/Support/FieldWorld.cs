@@ -11,7 +11,7 @@ namespace Velmora.Tests.Support;
 
 /// <summary>
 /// The real game scene "Main" loaded headless over a <see cref="GameWorld"/>, with a level design of the test's
-/// choosing, clips named after their sounds and a device that notes what is played. Frames are 1/60 s.
+/// choosing (made after the reset of the singletons), clips named after their sounds and a device that notes what is played. Frames are 1/60 s.
 /// </summary>
 public sealed class FieldWorld : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed class FieldWorld : IDisposable
     public const int WIDTH = 1920;
     public const int HEIGHT = 1080;
 
-    public FieldWorld(DataLD? a_design = null, string? a_record = null)
+    public FieldWorld(Func<DataLD>? a_design = null, string? a_record = null)
     {
         world = new GameWorld(WIDTH, HEIGHT, audioDevice: audio);
         host = new HeadlessHost(world.engine);
@@ -38,7 +38,8 @@ public sealed class FieldWorld : IDisposable
             sdHeartBuy = clip("sdHeartBuy"),
             sdBestCross = clip("sdBestCross"),
         };
-        design = a_design ?? TestLevels.middleFree();
+        // Made only now: the world's reset forgets any level design made before it.
+        design = (a_design ?? TestLevels.middleFree)();
         if (a_record != null)
         {
             world.WriteRecord(a_record);
@@ -46,6 +47,10 @@ public sealed class FieldWorld : IDisposable
         engine.scenes.Register(MainScene.NAME, MainScene.build);
         engine.scenes.LoadNow(MainScene.NAME);
         Step();
+        if (!ReferenceEquals(DataLD.instance, design))
+        {
+            throw new InvalidOperationException("the scene plays another level design than the test's");
+        }
     }
 
     public GameWorld world { get; }

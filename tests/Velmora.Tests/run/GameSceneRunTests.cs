@@ -7,7 +7,7 @@ namespace Velmora.Tests.Run;
 /// <summary>Whole runs in the real game scene, played by a scripted player through clicks, checked against the record afterwards.</summary>
 public sealed class GameSceneRunTests : IDisposable
 {
-    private readonly FieldWorld m_field = new(TestLevels.slalom(), FieldWorld.record(a_gold: 1500, a_best_gold: 3));
+    private readonly FieldWorld m_field = new(TestLevels.slalom, FieldWorld.record(a_gold: 1500, a_best_gold: 3));
     private readonly DuckBot m_bot;
 
     public GameSceneRunTests() => m_bot = new DuckBot(m_field);

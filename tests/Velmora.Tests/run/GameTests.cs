@@ -11,7 +11,7 @@ public sealed class GameTests : IDisposable
 
     public void Dispose() => m_field.Dispose();
 
-    private void Restart(string a_record, DataLD? a_design = null)
+    private void Restart(string a_record, Func<DataLD>? a_design = null)
     {
         m_field.Dispose();
         m_field = new FieldWorld(a_design, a_record);
@@ -366,5 +366,22 @@ public sealed class GameTests : IDisposable
         m_field.Step();
         Assert.False(up.activeSelf || down.activeSelf);
         Assert.False(game.m_tuto);
+    }
+
+    [Theory]
+    [InlineData("#.........", "..........", "#.........", 1, true)] // line 1 free, duck on it: the up hint
+    [InlineData("#.........", "..........", "#.........", 0, false)] // line 1 free, duck above it: the down hint
+    [InlineData("..........", "#.........", "#.........", 2, true)] // only line 0 free: up
+    [InlineData("#.........", "#.........", "o.........", 0, false)] // line 2 free: down
+    public void _updateTuto_PointsToTheFreeLineOfTheNextBlockedColumn(string a_line0, string a_line1, string a_line2, int a_duck, bool a_up)
+    {
+        Restart(FieldWorld.record(a_tuto: true), () => TestLevels.design(TestLevels.pattern("....", "o.o.", "...."), TestLevels.pattern(a_line0, a_line1, a_line2)));
+        m_field.StartRun();
+        m_field.game.m_line = a_duck;
+        m_field.core.dist = 6;
+        m_field.Step();
+        Assert.Equal(a_duck, m_field.game.line);
+        Assert.Equal(a_up, m_field.game.m_tuto_tap_up!.activeSelf);
+        Assert.Equal(!a_up, m_field.game.m_tuto_tap_down!.activeSelf);
     }
 }
