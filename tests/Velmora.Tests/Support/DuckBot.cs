@@ -84,26 +84,33 @@ public sealed class DuckBot
         return nearest;
     }
 
+    /// <summary>The line with the most room ahead (the nearest of equals), approached one line per tap.</summary>
     private int _safeLine()
     {
         float speed = m_field.game.loops[0].gameObject.GetComponent<LoopWater>()!.speed;
         float horizon = 0.2f + speed * 0.45f;
         int line = m_field.game.line;
-        if (_danger(line) > horizon)
+        if (_danger(line) > horizon * 2f)
         {
             return line;
         }
         int best = line;
         float room = _danger(line);
-        for (int j = line - 1; j <= line + 1; j += 2)
+        for (int j = 0; j < Global.NB_LINES; j++)
         {
-            if (j >= 0 && j < Global.NB_LINES && _danger(j) > room)
+            float d = _danger(j);
+            // The middle line must not block the way when the duck crosses it.
+            if (Math.Abs(j - line) == 2 && _danger(1) < horizon * 0.5f)
+            {
+                continue;
+            }
+            if (d > room + 0.01f || (Math.Abs(d - room) <= 0.01f && Math.Abs(j - line) < Math.Abs(best - line)))
             {
                 best = j;
-                room = _danger(j);
+                room = d;
             }
         }
-        return best;
+        return best < line ? line - 1 : best > line ? line + 1 : line;
     }
 
     private int _seekLine()
