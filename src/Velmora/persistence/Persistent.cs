@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Velmora.Frame;
+using Velmora.Run;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Scheduling;
@@ -40,7 +41,7 @@ public sealed class Persistent : Behaviour
     public Persistent() => instance = this;
 
     /// <summary>The scramble key, one byte per position modulo 4.</summary>
-    private static ReadOnlySpan<byte> KEY => [0x5A, 0xC3, 0x17, 0x9E];
+    private static readonly byte[] KEY = _recordKey(Global._buildSetting("Velmora.RecordKey"));
 
     private FileStore? files => engine.files;
 
@@ -249,6 +250,26 @@ public sealed class Persistent : Behaviour
         {
             Log._log("unreadable player record (" + a_reason + ") could not be kept aside: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// The key from its build setting (8 hex digits; the build refuses anything else). Should the setting
+    /// still be unreadable, the bytes go unscrambled and the log says why.
+    /// </summary>
+    internal static byte[] _recordKey(string a_hex)
+    {
+        if (a_hex.Length == 8)
+        {
+            try
+            {
+                return Convert.FromHexString(a_hex);
+            }
+            catch (FormatException)
+            {
+            }
+        }
+        Log._log("record key build setting is not 8 hex digits");
+        return new byte[4];
     }
 
     /// <summary>Scrambles (or unscrambles: it is its own inverse) <paramref name="a_str"/> in place and returns it.</summary>

@@ -112,7 +112,7 @@ public static class Global
         return code;
     }
 
-    private static string _buildSetting(string a_key)
+    internal static string _buildSetting(string a_key)
     {
         foreach (AssemblyMetadataAttribute a in typeof(Global).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
         {
