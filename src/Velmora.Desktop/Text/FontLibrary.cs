@@ -30,9 +30,12 @@ public sealed class FontLibrary : IDisposable
     {
         var library = new FontLibrary();
         var byPath = new Dictionary<string, FontSystem>(StringComparer.Ordinal);
+        // Each weight's search may ask fontconfig several times; the searches do not depend on each other.
+        var paths = new string?[library.m_systems.Length];
+        Parallel.For(0, paths.Length, w => paths[w] = find((FontWeight)w));
         for (int w = 0; w < library.m_systems.Length; w++)
         {
-            string? path = find((FontWeight)w);
+            string? path = paths[w];
             if (path == null)
             {
                 continue;
