@@ -126,6 +126,7 @@ public class DesktopHost : Game
         if (m_options.bootScene.Length > 0)
         {
             engine.scenes.LoadNow(m_options.bootScene);
+            m_renderer.Prefetch(sceneRenderer);
         }
     }
 
@@ -163,6 +164,12 @@ public class DesktopHost : Game
         DrawScene();
         framesDrawn++;
         base.Draw(gameTime);
+        if (framesDrawn == 1)
+        {
+            // The first frame decoded the boot scene's images into large arrays that are garbage once uploaded; without
+            // a full collection they would stay resident for the rest of the run. The engine's clock is still held here.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Draws the engine's scene through the renderer.</summary>
