@@ -26,12 +26,16 @@ public class DesktopHost : Game
     private readonly InputPump m_input = new();
     private MonoGameRenderer? m_renderer;
     private FontLibrary m_fonts = FontLibrary.Empty();
+    private readonly Task<FontLibrary> m_fonts_loading;
     private int m_windowed_width;
     private int m_windowed_height;
     private bool m_fullscreen;
 
     public DesktopHost(DesktopHostOptions options)
     {
+        // Finding the system's typefaces runs fontconfig once per candidate, some 200 ms in all: it runs on a worker
+        // thread while the window and its GL context are made.
+        m_fonts_loading = Task.Run(FontLibrary.Load);
         m_options = options;
         m_windowed_width = options.width;
         m_windowed_height = options.height;
@@ -106,13 +110,15 @@ public class DesktopHost : Game
     protected override void LoadContent()
     {
         base.LoadContent();
-        m_fonts = FontLibrary.Load();
+        // Opening OpenAL takes 20 to 500 ms; it runs beside the first frame, and no sound plays before the game scene.
+        // Not before the GL context exists: opened first, it made creating the context up to a second slower under Mesa.
+        engine.audioDevice = DeferredAudioDevice.OpenInBackground();
+        m_fonts = m_fonts_loading.GetAwaiter().GetResult();
         m_renderer = new MonoGameRenderer(GraphicsDevice, m_fonts);
         if (m_fonts.hasFonts)
         {
             engine.textMeasurer = new FontStashMeasurer(m_fonts);
         }
-        engine.audioDevice = MonoGameAudioDevice.Open();
         engine.urlOpener ??= new SystemUrlOpener();
         SyncScreenSize();
         FitCamera();
@@ -120,6 +126,7 @@ public class DesktopHost : Game
         if (m_options.bootScene.Length > 0)
         {
             engine.scenes.LoadNow(m_options.bootScene);
+            m_renderer.Prefetch(sceneRenderer);
         }
     }
 
@@ -157,6 +164,12 @@ public class DesktopHost : Game
         DrawScene();
         framesDrawn++;
         base.Draw(gameTime);
+        if (framesDrawn == 1)
+        {
+            // The first frame decoded the boot scene's images into large arrays that are garbage once uploaded; without
+            // a full collection they would stay resident for the rest of the run. The engine's clock is still held here.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Draws the engine's scene through the renderer.</summary>
@@ -178,6 +191,16 @@ public class DesktopHost : Game
         m_renderer?.Dispose();
         m_fonts.Dispose();
         base.UnloadContent();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // A window that never opened never took the fonts over from the loading task.
+        if (disposing && m_fonts_loading.IsCompletedSuccessfully && !ReferenceEquals(m_fonts_loading.Result, m_fonts))
+        {
+            m_fonts_loading.Result.Dispose();
+        }
+        base.Dispose(disposing);
     }
 
     /// <summary>Switches between the window and borderless fullscreen, restoring the last windowed size.</summary>

@@ -24,6 +24,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly Texture2D m_white;
     private readonly FontLibrary m_fonts;
     private bool m_in_frame;
+    private readonly Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> m_decoding = new();
 
     public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -39,6 +40,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     /// <summary>Gives a texture made in code (already premultiplied) to a platform texture, instead of loading a file.</summary>
     public static void Attach(Texture texture, Texture2D premultiplied) => texture.native = new GpuTexture(premultiplied);
+
+    /// <summary>Starts decoding, on worker threads, the textures the next frame of <paramref name="scene"/> draws.</summary>
+    public void Prefetch(SceneRenderer scene) => scene.Render(new TexturePrefetch(m_decoding));
 
     public void BeginFrame(int screenWidth, int screenHeight, ColorF clear)
     {
@@ -140,7 +144,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return gpu;
         }
         // Missing files are remembered as an empty entry, so they are tried (and logged) once.
-        Texture2D? loaded = texture.path != null ? TextureLoader.Load(m_device, texture.path) : null;
+        Texture2D? loaded = null;
+        if (m_decoding.Remove(texture, out Task<(int width, int height, byte[] rgba)?>? decoding)
+            && decoding.GetAwaiter().GetResult() is (int width, int height, byte[] rgba))
+        {
+            loaded = new Texture2D(m_device, width, height, false, SurfaceFormat.Color);
+            loaded.SetData(rgba);
+        }
+        else if (texture.path != null)
+        {
+            loaded = TextureLoader.Load(m_device, texture.path);
+        }
         gpu = new GpuTexture(loaded);
         texture.native = gpu;
         return gpu;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Velmora.Platform.Diagnostics;
@@ -7,15 +8,16 @@ namespace Velmora.Desktop.Rendering;
 /// <summary>Loads image files into premultiplied textures, with no content pipeline.</summary>
 public static class TextureLoader
 {
+    private static readonly Action<byte[]> s_premultiply = PremultiplyBytes;
+
     /// <summary>Reads a PNG (or any format FromStream takes) and premultiplies it; null, logged, when it cannot be read.</summary>
     public static Texture2D? Load(GraphicsDevice device, string path)
     {
         try
         {
             using FileStream stream = File.OpenRead(path);
-            Texture2D texture = Texture2D.FromStream(device, stream);
-            Premultiply(texture);
-            return texture;
+            // Premultiplied while still in memory, before the upload: reading a texture back costs a GPU round trip and two copies.
+            return Texture2D.FromStream(device, stream, s_premultiply);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -32,6 +34,9 @@ public static class TextureLoader
         PremultiplyPixels(pixels);
         texture.SetData(pixels);
     }
+
+    /// <summary>Premultiplies RGBA bytes in place, as <see cref="PremultiplyPixels"/> does.</summary>
+    public static void PremultiplyBytes(byte[] rgba) => PremultiplyPixels(MemoryMarshal.Cast<byte, Color>(rgba.AsSpan(0, rgba.Length & ~3)));
 
     /// <summary>Scales each pixel's colour by its alpha, rounding to nearest.</summary>
     public static void PremultiplyPixels(Span<Color> pixels)

@@ -10,6 +10,12 @@ namespace Velmora.Desktop.Text;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
+    /// <summary>
+    /// Side of each glyph atlas, pixels. A 512 atlas holds the title's glyphs at 170 px; a face that needs more gets
+    /// another atlas, so the 4 MB of the default 1024 atlas are only spent when there is that much text.
+    /// </summary>
+    private const int ATLAS_SIZE = 512;
+
     private readonly FontSystem?[] m_systems = new FontSystem?[3];
 
     private FontLibrary()
@@ -30,9 +36,12 @@ public sealed class FontLibrary : IDisposable
     {
         var library = new FontLibrary();
         var byPath = new Dictionary<string, FontSystem>(StringComparer.Ordinal);
+        // Each weight's search may ask fontconfig several times; the searches do not depend on each other.
+        var paths = new string?[library.m_systems.Length];
+        Parallel.For(0, paths.Length, w => paths[w] = find((FontWeight)w));
         for (int w = 0; w < library.m_systems.Length; w++)
         {
-            string? path = find((FontWeight)w);
+            string? path = paths[w];
             if (path == null)
             {
                 continue;
@@ -41,7 +50,7 @@ public sealed class FontLibrary : IDisposable
             {
                 try
                 {
-                    system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+                    system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = ATLAS_SIZE, TextureHeight = ATLAS_SIZE });
                     system.AddFont(File.ReadAllBytes(path));
                     byPath[path] = system;
                     DebugLog.Write("font " + (FontWeight)w + ": " + path);

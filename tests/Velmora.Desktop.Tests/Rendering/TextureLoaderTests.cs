@@ -18,6 +18,17 @@ public class TextureLoaderTests
         Assert.Equal(new Color(1, 1, 1, 1), pixels[3]);
     }
 
+    // The bytes handed over before the upload must come out as the pixel form does, rounding included.
+    [Fact]
+    public void PremultiplyBytes_MatchesPremultiplyPixels()
+    {
+        byte[] rgba = { 255, 128, 0, 128, 200, 100, 50, 0, 255, 255, 255, 1, 10, 20, 30, 255 };
+
+        TextureLoader.PremultiplyBytes(rgba);
+
+        Assert.Equal(new byte[] { 128, 64, 0, 128, 0, 0, 0, 0, 1, 1, 1, 1, 10, 20, 30, 255 }, rgba);
+    }
+
     [Fact]
     public void SilhouettePixels_IsPremultipliedWhiteOfTheSameCoverage()
     {
