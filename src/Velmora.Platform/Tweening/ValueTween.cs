@@ -26,6 +26,7 @@ public abstract class ValueTween<T> : Tween
     /// <summary>The value read when the tween started.</summary>
     public T startValue => m_from;
 
+    /// <summary>The value the tween ends on.</summary>
     public T endValue => m_to;
 
     /// <summary>The value at <paramref name="eased"/> (0 = start, 1 = end; curves may overshoot either side).</summary>
