@@ -19,6 +19,7 @@ public sealed class AnimationClipBuilder
     private float m_length = -1f;
     private bool m_loop;
 
+    /// <summary>Starts an empty clip named <paramref name="name"/>.</summary>
     public AnimationClipBuilder(string name) => m_name = name;
 
     /// <summary>Plays the clip over and over instead of once.</summary>
@@ -35,6 +36,7 @@ public sealed class AnimationClipBuilder
         return this;
     }
 
+    /// <summary>Adds a key: <paramref name="property"/> of the child at <paramref name="path"/> is <paramref name="value"/> at <paramref name="time"/> seconds.</summary>
     public AnimationClipBuilder Key(string path, AnimatedProperty property, float time, float value)
     {
         List<FloatKey>? keys = null;
@@ -59,6 +61,7 @@ public sealed class AnimationClipBuilder
     public AnimationClipBuilder Position(string path, float time, float x, float y) =>
         Key(path, AnimatedProperty.PositionX, time, x).Key(path, AnimatedProperty.PositionY, time, y);
 
+    /// <summary>Adds scale keys for both axes at <paramref name="time"/> seconds.</summary>
     public AnimationClipBuilder Scale(string path, float time, float x, float y) =>
         Key(path, AnimatedProperty.ScaleX, time, x).Key(path, AnimatedProperty.ScaleY, time, y);
 
@@ -66,6 +69,7 @@ public sealed class AnimationClipBuilder
     public AnimationClipBuilder Rotation(string path, float time, float degrees) =>
         Key(path, AnimatedProperty.Rotation, time, degrees);
 
+    /// <summary>Adds an alpha key (0 to 1) at <paramref name="time"/> seconds.</summary>
     public AnimationClipBuilder Alpha(string path, float time, float alpha) =>
         Key(path, AnimatedProperty.Alpha, time, alpha);
 
@@ -90,6 +94,7 @@ public sealed class AnimationClipBuilder
         return this;
     }
 
+    /// <summary>Makes the clip, every track's keys sorted by time.</summary>
     public AnimationClip Build()
     {
         float last = 0f;

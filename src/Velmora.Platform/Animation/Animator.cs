@@ -49,6 +49,7 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds into the current state's clip (wrapped for a looping clip).</summary>
     public float stateTime => m_time;
 
+    /// <summary>Whether the current state is the one named <paramref name="stateName"/>.</summary>
     public bool IsInState(string stateName) => m_controller != null && m_state >= 0 && m_controller.states[m_state].name == stateName;
 
     /// <summary>Sets a trigger; it stays set until a transition uses it.</summary>
@@ -61,6 +62,7 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Clears the trigger without using it; unknown names are reported and ignored.</summary>
     public void ResetTrigger(string name)
     {
         int p = Parameter(name, AnimatorParameterKind.Trigger);
@@ -77,6 +79,7 @@ public sealed class Animator : Behaviour
         return p >= 0 && m_triggers[p];
     }
 
+    /// <summary>Sets the boolean parameter; unknown names are reported and ignored.</summary>
     public void SetBool(string name, bool value)
     {
         int p = Parameter(name, AnimatorParameterKind.Bool);
@@ -86,6 +89,7 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>The boolean parameter; false (and reported) for an unknown name.</summary>
     public bool GetBool(string name)
     {
         int p = Parameter(name, AnimatorParameterKind.Bool);

@@ -60,10 +60,13 @@ public sealed class AnimatorController
 
     internal string[] spriteTargets { get; }
 
+    /// <summary>Index of the state the animator enters first.</summary>
     public int defaultState { get; }
 
+    /// <summary>Number of states.</summary>
     public int stateCount => states.Length;
 
+    /// <summary>The state at <paramref name="index"/>, 0 to <see cref="stateCount"/> − 1.</summary>
     public AnimatorState GetState(int index) => states[index];
 
     /// <summary>Index of the state with this name, or -1.</summary>
@@ -72,5 +75,6 @@ public sealed class AnimatorController
     /// <summary>Index of the parameter with this name, or -1.</summary>
     public int FindParameter(string name) => m_parameters.TryGetValue(name, out int i) ? i : -1;
 
+    /// <summary>Whether the parameter at <paramref name="index"/> is a trigger or a boolean.</summary>
     public AnimatorParameterKind GetParameterKind(int index) => parameterKinds[index];
 }

@@ -19,12 +19,14 @@ public sealed class AnimatorControllerBuilder
     private readonly List<(string? from, string parameter, bool isTrigger, bool value, string to)> m_transitions = new();
     private string? m_default;
 
+    /// <summary>Adds a trigger parameter: set by the game, used up by the transition it fires.</summary>
     public AnimatorControllerBuilder Trigger(string name)
     {
         m_parameters.Add((name, AnimatorParameterKind.Trigger, false));
         return this;
     }
 
+    /// <summary>Adds a boolean parameter starting at <paramref name="initial"/>.</summary>
     public AnimatorControllerBuilder Bool(string name, bool initial = false)
     {
         m_parameters.Add((name, AnimatorParameterKind.Bool, initial));
@@ -41,6 +43,7 @@ public sealed class AnimatorControllerBuilder
         return this;
     }
 
+    /// <summary>Names the state entered first; without it, the first state added.</summary>
     public AnimatorControllerBuilder Default(string state)
     {
         m_default = state;
@@ -75,6 +78,7 @@ public sealed class AnimatorControllerBuilder
         return this;
     }
 
+    /// <summary>Makes the controller; fails on names that do not resolve.</summary>
     public AnimatorController Build()
     {
         if (m_states.Count == 0)

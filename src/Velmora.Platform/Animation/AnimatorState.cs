@@ -10,8 +10,10 @@ public sealed class AnimatorState
         this.hold = hold;
     }
 
+    /// <summary>Name the game asks for the state by.</summary>
     public string name { get; }
 
+    /// <summary>The clip the state plays.</summary>
     public AnimationClip clip { get; }
 
     /// <summary>A one-shot clip stays on its last frame instead of moving on when it ends.</summary>

@@ -15,12 +15,16 @@ public sealed class FloatTrack
     /// <summary>Child path from the animated object, names joined by '/'; empty for the object itself.</summary>
     public string path { get; }
 
+    /// <summary>What the keys drive on the target.</summary>
     public AnimatedProperty property { get; }
 
+    /// <summary>Number of keys (at least one).</summary>
     public int keyCount => m_keys.Length;
 
+    /// <summary>The key at <paramref name="index"/>, in time order.</summary>
     public FloatKey GetKey(int index) => m_keys[index];
 
+    /// <summary>The value at <paramref name="time"/> seconds, linear between keys and held past either end.</summary>
     public float Evaluate(float time)
     {
         FloatKey[] keys = m_keys;

@@ -16,10 +16,13 @@ public sealed class SpriteTrack
     /// <summary>Child path from the animated object, names joined by '/'; empty for the object itself.</summary>
     public string path { get; }
 
+    /// <summary>Number of keys (at least one).</summary>
     public int keyCount => m_keys.Length;
 
+    /// <summary>The key at <paramref name="index"/>, in time order.</summary>
     public SpriteKey GetKey(int index) => m_keys[index];
 
+    /// <summary>The sprite shown at <paramref name="time"/> seconds: the last key at or before it.</summary>
     public Sprite? Evaluate(float time)
     {
         SpriteKey[] keys = m_keys;

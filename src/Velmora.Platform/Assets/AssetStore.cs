@@ -30,11 +30,13 @@ public sealed class AssetStore
     private bool m_manifest_read;
     private Texture? m_placeholder_texture;
 
+    /// <summary>A store reading content below <paramref name="contentRoot"/>.</summary>
     public AssetStore(string contentRoot) => this.contentRoot = contentRoot;
 
     /// <summary>The folder holding sprites/, audio/, strings/, levels/.</summary>
     public string contentRoot { get; }
 
+    /// <summary>Folder of the sprite manifest and its images.</summary>
     public string spritesFolder => Path.Combine(contentRoot, "sprites");
 
     /// <summary>The sprite called <paramref name="name"/>, or a placeholder (logged once per name) when there is none.</summary>

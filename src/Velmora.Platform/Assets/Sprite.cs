@@ -9,6 +9,7 @@ namespace Velmora.Platform.Assets;
 /// </summary>
 public sealed class Sprite
 {
+    /// <summary>A sprite cut from <paramref name="texture"/>; <paramref name="border"/> is the nine-slice inset (left, bottom, right, top) in pixels.</summary>
     public Sprite(string name, Texture texture, RectI rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default)
     {
         this.name = name;
@@ -23,14 +24,19 @@ public sealed class Sprite
     public static Sprite FromTexture(Texture texture, float pixelsPerUnit = 100f) =>
         new(texture.name, texture, new RectI(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
 
+    /// <summary>Name the sprite is looked up by.</summary>
     public string name { get; }
 
+    /// <summary>The image the sprite is cut from.</summary>
     public Texture texture { get; }
 
+    /// <summary>The cut-out, in texture pixels.</summary>
     public RectI rect { get; }
 
+    /// <summary>Pivot as fractions of the rect from its bottom-left.</summary>
     public Vector2 pivot { get; }
 
+    /// <summary>Texture pixels per world unit.</summary>
     public float pixelsPerUnit { get; }
 
     /// <summary>Nine-slice insets in pixels: x left, y bottom, z right, w top.</summary>

@@ -26,5 +26,6 @@ public sealed class SpriteManifest
     /// <summary>Short form of <see cref="pixelsPerUnit"/>; the long one wins when both are given.</summary>
     public float? ppu { get; set; }
 
+    /// <summary>The sprites, in file order.</summary>
     public List<SpriteManifestEntry>? sprites { get; set; }
 }

@@ -3,6 +3,7 @@ namespace Velmora.Platform.Assets;
 /// <summary>One sprite of <see cref="SpriteManifest"/>; every field but <see cref="file"/> is optional.</summary>
 public sealed class SpriteManifestEntry
 {
+    /// <summary>Name the sprite is looked up by.</summary>
     public string? name { get; set; }
 
     /// <summary>PNG file relative to the sprites folder.</summary>
@@ -14,6 +15,7 @@ public sealed class SpriteManifestEntry
     /// <summary>[x, y] as fractions of the rect from its bottom-left.</summary>
     public float[]? pivot { get; set; }
 
+    /// <summary>Texture pixels per world unit.</summary>
     public float? pixelsPerUnit { get; set; }
 
     /// <summary>Short form of <see cref="pixelsPerUnit"/>; the long one wins when both are given.</summary>

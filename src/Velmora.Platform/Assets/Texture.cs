@@ -3,6 +3,7 @@ namespace Velmora.Platform.Assets;
 /// <summary>An image file's identity and size; the host attaches its GPU copy to <see cref="native"/>.</summary>
 public sealed class Texture
 {
+    /// <summary>A texture of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public Texture(string name, int width, int height, string? path = null)
     {
         this.name = name;
@@ -11,10 +12,13 @@ public sealed class Texture
         this.path = path;
     }
 
+    /// <summary>Name the texture is known by.</summary>
     public string name { get; }
 
+    /// <summary>Width in pixels.</summary>
     public int width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int height { get; }
 
     /// <summary>File the pixels come from, when loaded from content.</summary>

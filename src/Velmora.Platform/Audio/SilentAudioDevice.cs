@@ -16,6 +16,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>A device whose voices follow <paramref name="clock"/>.</summary>
     public SilentAudioDevice(GameTime clock) => m_clock = clock;
 
+    /// <inheritdoc/>
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         GameTime? clock = m_clock ?? (Engine.HasCurrent ? Engine.Current.time : null);

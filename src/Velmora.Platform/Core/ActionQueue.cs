@@ -9,6 +9,7 @@ public sealed class ActionQueue
     private readonly Queue<Action> m_queue = new();
     private readonly object m_lock = new();
 
+    /// <summary>Adds an action; safe from any thread.</summary>
     public void Enqueue(Action action)
     {
         lock (m_lock)
@@ -17,6 +18,7 @@ public sealed class ActionQueue
         }
     }
 
+    /// <summary>Actions waiting.</summary>
     public int Count
     {
         get
@@ -37,6 +39,7 @@ public sealed class ActionQueue
         }
     }
 
+    /// <summary>Drops every waiting action.</summary>
     public void Clear()
     {
         lock (m_lock)

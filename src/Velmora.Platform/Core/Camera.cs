@@ -13,8 +13,10 @@ public sealed class Camera
     /// <summary>Half the visible height, world units.</summary>
     public float orthographicSize { get; set; } = 5f;
 
+    /// <summary>Centre of the view, world units.</summary>
     public Vector2 position { get; set; }
 
+    /// <summary>Half the visible width, world units, from the screen's aspect.</summary>
     public float halfWidth => orthographicSize * m_screen.width / m_screen.height;
 
     /// <summary>World units to screen pixels, y down from the top-left corner.</summary>

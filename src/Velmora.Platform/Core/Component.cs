@@ -31,5 +31,6 @@ public abstract class Component
     /// <summary>Called right after the component is added, before <see cref="Behaviour.OnCreate"/> of behaviours.</summary>
     internal virtual void Attached() { }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 }

@@ -57,8 +57,10 @@ public sealed class Engine
     /// <summary>The engine of this process. Throws when none was created.</summary>
     public static Engine Current => s_current ?? throw new InvalidOperationException("no engine has been created");
 
+    /// <summary>Whether an engine is current.</summary>
     public static bool HasCurrent => s_current != null;
 
+    /// <summary>Frame and fixed-step clocks.</summary>
     public GameTime time { get; }
 
     /// <summary>Longest frame the loop accepts, seconds; longer frames (a stall, a dragged window) are clamped.</summary>
@@ -67,28 +69,40 @@ public sealed class Engine
     /// <summary>Cap on fixed steps per frame, so a stall does not spiral; the excess time is dropped.</summary>
     public int maxFixedStepsPerFrame { get; set; }
 
+    /// <summary>The game's random numbers; seedable for tests.</summary>
     public RandomSource random { get; }
 
+    /// <summary>Drawable area in pixels.</summary>
     public ScreenInfo screen { get; }
 
+    /// <summary>The world view.</summary>
     public Camera camera { get; }
 
+    /// <summary>This frame's pointer and key state.</summary>
     public InputState input { get; }
 
+    /// <summary>Scene registration, loading and switching.</summary>
     public SceneManager scenes { get; }
 
+    /// <summary>Running routines.</summary>
     public RoutineRunner routines { get; }
 
+    /// <summary>Named calls after a delay.</summary>
     public DelayedCalls delayed { get; }
 
+    /// <summary>Running tweens.</summary>
     public TweenManager tweens { get; }
 
+    /// <summary>Colliders and contacts.</summary>
     public PhysicsWorld physics { get; }
 
+    /// <summary>Pointer delivery to user-interface controls.</summary>
     public UiEventSystem ui { get; }
 
+    /// <summary>Text widths and line heights for layout.</summary>
     public ITextMeasurer textMeasurer { get; set; }
 
+    /// <summary>Where sounds play.</summary>
     public IAudioDevice audioDevice { get; set; }
 
     /// <summary>Content: sprites, clips, text resources.</summary>
@@ -97,10 +111,13 @@ public sealed class Engine
     /// <summary>The player's files; the host points it at the real data directory.</summary>
     public FileStore? files { get; set; }
 
+    /// <summary>Small saved settings, or null before the host sets them.</summary>
     public PreferenceStore? preferences { get; set; }
 
+    /// <summary>Translated texts, or null before the host loads them.</summary>
     public Localization? localization { get; set; }
 
+    /// <summary>Opens links outside the game, or null when the host cannot.</summary>
     public IUrlOpener? urlOpener { get; set; }
 
     /// <summary>Work handed over from other threads; drained by whoever owns it (the game drains it at fixed steps).</summary>
@@ -109,6 +126,7 @@ public sealed class Engine
     /// <summary>Live and not-yet-destroyed behaviours in creation order.</summary>
     internal List<Behaviour> behaviours => m_behaviours;
 
+    /// <summary>Set once the quit has begun; OnQuit has run or is running.</summary>
     public bool isQuitting { get; private set; }
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>: fixed steps, input, frame step, schedulers, tweens, destruction, scene switch.</summary>

@@ -22,6 +22,7 @@ public sealed class GameTime
     /// <summary>Simulated time of the fixed steps run so far.</summary>
     public double fixedTime { get; internal set; }
 
+    /// <summary>Frames run since the engine started.</summary>
     public long frameCount { get; internal set; }
 
     /// <summary>True while fixed steps run; <see cref="delta"/> then gives the fixed step length.</summary>

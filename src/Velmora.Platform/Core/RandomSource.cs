@@ -5,8 +5,10 @@ public sealed class RandomSource
 {
     private Random m_random;
 
+    /// <summary>Numbers seeded from the clock.</summary>
     public RandomSource() => m_random = new Random();
 
+    /// <summary>A repeatable sequence from <paramref name="seed"/>.</summary>
     public RandomSource(int seed) => m_random = new Random(seed);
 
     /// <summary>An int in [min, max); min when the range is empty.</summary>
@@ -18,5 +20,6 @@ public sealed class RandomSource
     /// <summary>A float in [min, max).</summary>
     public float Range(float min, float max) => min + (max - min) * m_random.NextSingle();
 
+    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) => m_random = new Random(seed);
 }

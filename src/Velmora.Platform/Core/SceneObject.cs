@@ -26,15 +26,19 @@ public sealed class SceneObject
         scene.AddRoot(this);
     }
 
+    /// <summary>Name used by <see cref="Find"/> and child lookups.</summary>
     public string name { get; set; }
 
+    /// <summary>Placement and hierarchy; a <c>RectTransform</c> for user-interface objects.</summary>
     public Transform transform { get; }
 
+    /// <summary>The engine the object lives in.</summary>
     public Engine engine { get; }
 
     /// <summary>The scene the object belongs to (the persistent scene once marked to survive loads).</summary>
     public Scene scene { get; internal set; }
 
+    /// <summary>Its own active flag, whatever its parents' are.</summary>
     public bool activeSelf => m_active_self;
 
     /// <summary>Active itself and all of its ancestors active.</summary>
@@ -43,10 +47,13 @@ public sealed class SceneObject
     /// <summary>Destroyed or queued for destruction at the end of the frame.</summary>
     public bool isDestroyed { get; private set; }
 
+    /// <summary>Number of components.</summary>
     public int componentCount => m_components.Count;
 
+    /// <summary>The component at <paramref name="index"/>, in the order added.</summary>
     public Component GetComponentAt(int index) => m_components[index];
 
+    /// <summary>Activates or deactivates the object; behaviours below it are enabled or disabled to match.</summary>
     public void SetActive(bool value)
     {
         if (m_active_self == value)
@@ -101,6 +108,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < m_components.Count; i++)

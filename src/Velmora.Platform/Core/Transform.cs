@@ -14,12 +14,16 @@ public class Transform
     private Vector3 m_local_scale = Vector3.One;
     private float m_local_rotation;
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject gameObject => m_object ?? throw new InvalidOperationException("transform not bound");
 
+    /// <summary>The object's name.</summary>
     public string name => gameObject.name;
 
+    /// <summary>The parent, or null for a root.</summary>
     public Transform? parent { get; private set; }
 
+    /// <summary>The topmost ancestor, or this transform for a root.</summary>
     public Transform root
     {
         get
@@ -33,6 +37,7 @@ public class Transform
         }
     }
 
+    /// <summary>Number of children.</summary>
     public int childCount => m_children.Count;
 
     /// <summary>Position in the parent's space. Rect transforms report and move their pivot point instead.</summary>
@@ -42,6 +47,7 @@ public class Transform
         set => m_local_position = value;
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale
     {
         get => m_local_scale;
@@ -109,6 +115,7 @@ public class Transform
         }
     }
 
+    /// <summary>The child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => m_children[index];
 
     /// <summary>The direct child with this name (active or not), or null.</summary>
@@ -127,6 +134,7 @@ public class Transform
     /// <summary>Index of this transform among its parent's children, 0 for a root.</summary>
     public int GetSiblingIndex() => parent == null ? 0 : parent.m_children.IndexOf(this);
 
+    /// <summary>Moves this transform to the end of its siblings, so it draws over them.</summary>
     public void SetAsLastSibling()
     {
         if (parent == null)

@@ -17,6 +17,7 @@ public static class DebugLog
         set => s_stderr = value;
     }
 
+    /// <summary>Adds a receiver of every written line.</summary>
     public static void AddSink(Action<string> sink)
     {
         lock (s_lock)
@@ -25,6 +26,7 @@ public static class DebugLog
         }
     }
 
+    /// <summary>Removes a receiver added by <see cref="AddSink"/>.</summary>
     public static void RemoveSink(Action<string> sink)
     {
         lock (s_lock)
@@ -66,5 +68,6 @@ public static class DebugLog
         }
     }
 
+    /// <summary>Writes the exception with where it was caught.</summary>
     public static void Exception(string where, Exception e) => Write("Exception in " + where + ": " + e);
 }

@@ -23,6 +23,7 @@ public sealed class LogFile : IDisposable
         m_sink = Write;
     }
 
+    /// <summary>Full path of the file written.</summary>
     public string path { get; }
 
     /// <summary>

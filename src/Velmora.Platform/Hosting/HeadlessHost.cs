@@ -23,6 +23,7 @@ public sealed class HeadlessHost
         this.engine = engine ?? new Engine(options);
     }
 
+    /// <summary>The engine the host drives.</summary>
     public Engine engine { get; }
 
     /// <summary>Frames run by this host so far.</summary>
@@ -46,6 +47,7 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
     public void RunFrames(int frames, float dt)
     {
         for (int i = 0; i < frames; i++)

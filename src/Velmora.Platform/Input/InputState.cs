@@ -12,12 +12,16 @@ public sealed class InputState
     private readonly bool[] m_key_down = new bool[(int)Key.Count];
     private readonly bool[] m_key_held = new bool[(int)Key.Count];
 
+    /// <summary>Touches this frame.</summary>
     public int touchCount => m_touches.Count;
 
+    /// <summary>The touch at <paramref name="index"/>, 0 to <see cref="touchCount"/> − 1.</summary>
     public Touch GetTouch(int index) => m_touches[index];
 
+    /// <summary>Mouse position in pixels from the bottom-left.</summary>
     public Vector2 mousePosition { get; set; }
 
+    /// <summary>Whether the primary button is down.</summary>
     public bool mouseHeld { get; private set; }
 
     /// <summary>The primary button went down during this frame.</summary>
@@ -26,6 +30,7 @@ public sealed class InputState
     /// <summary>The primary button went up during this frame.</summary>
     public bool mouseUp { get; private set; }
 
+    /// <summary>Adds a touch for this frame (host side).</summary>
     public void AddTouch(Touch touch) => m_touches.Add(touch);
 
     /// <summary>Reports the primary button's state for this frame; edges are derived from the previous frame.</summary>
@@ -44,6 +49,7 @@ public sealed class InputState
         mouseHeld = false;
     }
 
+    /// <summary>Reports a key's state (host side); a press is an edge for this frame.</summary>
     public void SetKey(Key key, bool held)
     {
         int i = (int)key;
@@ -51,8 +57,10 @@ public sealed class InputState
         m_key_held[i] = held;
     }
 
+    /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(Key key) => m_key_down[(int)key];
 
+    /// <summary>Whether the key is held.</summary>
     public bool GetKey(Key key) => m_key_held[(int)key];
 
     /// <summary>Clears per-frame edges and touches; held state stays. The engine calls it after each frame.</summary>

@@ -29,5 +29,6 @@ public interface IRenderer
     /// <summary>One laid-out line of text, its top-left at <paramref name="topLeft"/>, at <paramref name="pixelSize"/>.</summary>
     void DrawText(string text, int start, int length, FontFace font, float pixelSize, Vector2 topLeft, ColorF color);
 
+    /// <summary>Ends the frame begun by <c>BeginFrame</c> and presents what was drawn.</summary>
     void EndFrame();
 }

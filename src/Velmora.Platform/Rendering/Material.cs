@@ -17,6 +17,7 @@ public sealed class Material
     private ColorF[] m_colors = new ColorF[2];
     private int m_color_count;
 
+    /// <summary>An empty material named <paramref name="name"/>.</summary>
     public Material(string name) => this.name = name;
 
     /// <summary>A copy with the same properties, for a renderer that must look different from the others.</summary>
@@ -31,25 +32,32 @@ public sealed class Material
         m_color_count = source.m_color_count;
     }
 
+    /// <summary>Name the material is known by.</summary>
     public string name { get; set; }
 
+    /// <summary>Whether the float was ever set.</summary>
     public bool HasFloat(string property) => IndexOf(m_float_ids, m_float_count, MaterialProperty.ToId(property)) >= 0;
 
+    /// <summary>Whether the float was ever set.</summary>
     public bool HasFloat(int propertyId) => IndexOf(m_float_ids, m_float_count, propertyId) >= 0;
 
+    /// <summary>Whether the colour was ever set.</summary>
     public bool HasColor(string property) => IndexOf(m_color_ids, m_color_count, MaterialProperty.ToId(property)) >= 0;
 
+    /// <summary>Whether the colour was ever set.</summary>
     public bool HasColor(int propertyId) => IndexOf(m_color_ids, m_color_count, propertyId) >= 0;
 
     /// <summary>The float, or 0 when it was never set.</summary>
     public float GetFloat(string property) => GetFloat(MaterialProperty.ToId(property));
 
+    /// <summary>The float, or 0 when it was never set.</summary>
     public float GetFloat(int propertyId)
     {
         int i = IndexOf(m_float_ids, m_float_count, propertyId);
         return i >= 0 ? m_floats[i] : 0f;
     }
 
+    /// <summary>The float, and whether it was ever set.</summary>
     public bool TryGetFloat(int propertyId, out float value)
     {
         int i = IndexOf(m_float_ids, m_float_count, propertyId);
@@ -57,8 +65,10 @@ public sealed class Material
         return i >= 0;
     }
 
+    /// <summary>Sets the float.</summary>
     public void SetFloat(string property, float value) => SetFloat(MaterialProperty.ToId(property), value);
 
+    /// <summary>Sets the float.</summary>
     public void SetFloat(int propertyId, float value)
     {
         int i = IndexOf(m_float_ids, m_float_count, propertyId);
@@ -72,12 +82,14 @@ public sealed class Material
     /// <summary>The colour, or opaque white (the neutral tint) when it was never set.</summary>
     public ColorF GetColor(string property) => GetColor(MaterialProperty.ToId(property));
 
+    /// <summary>The colour, or clear when it was never set.</summary>
     public ColorF GetColor(int propertyId)
     {
         int i = IndexOf(m_color_ids, m_color_count, propertyId);
         return i >= 0 ? m_colors[i] : ColorF.White;
     }
 
+    /// <summary>The colour, and whether it was ever set.</summary>
     public bool TryGetColor(int propertyId, out ColorF value)
     {
         int i = IndexOf(m_color_ids, m_color_count, propertyId);
@@ -85,8 +97,10 @@ public sealed class Material
         return i >= 0;
     }
 
+    /// <summary>Sets the colour.</summary>
     public void SetColor(string property, ColorF value) => SetColor(MaterialProperty.ToId(property), value);
 
+    /// <summary>Sets the colour.</summary>
     public void SetColor(int propertyId, ColorF value)
     {
         int i = IndexOf(m_color_ids, m_color_count, propertyId);

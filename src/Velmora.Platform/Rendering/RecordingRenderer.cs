@@ -28,6 +28,7 @@ public sealed class RecordingRenderer : IRenderer
     private int m_text_high;
     private readonly RecordedCallList m_call_list;
 
+    /// <summary>A recorder with room for <paramref name="initialCapacity"/> calls before it grows.</summary>
     public RecordingRenderer(int initialCapacity = 1024)
     {
         int capacity = Math.Max(1, initialCapacity);
@@ -40,6 +41,7 @@ public sealed class RecordingRenderer : IRenderer
     /// <summary>The calls of the current (or last finished) frame.</summary>
     public IReadOnlyList<DrawCall> calls => m_call_list;
 
+    /// <summary>Calls recorded in the last frame.</summary>
     public int count => m_count;
 
     /// <summary>The call at <paramref name="index"/> in drawing order, made on demand from the recorded arguments.</summary>
@@ -86,10 +88,13 @@ public sealed class RecordingRenderer : IRenderer
         }
     }
 
+    /// <summary>Width the last frame began with, pixels.</summary>
     public int screenWidth { get; private set; }
 
+    /// <summary>Height the last frame began with, pixels.</summary>
     public int screenHeight { get; private set; }
 
+    /// <summary>Clear colour the last frame began with.</summary>
     public ColorF clearColor { get; private set; }
 
     /// <summary>Frames begun so far.</summary>
@@ -107,6 +112,7 @@ public sealed class RecordingRenderer : IRenderer
         _ => 0,
     };
 
+    /// <inheritdoc/>
     public void BeginFrame(int width, int height, ColorF clear)
     {
         DropStale();
@@ -120,6 +126,7 @@ public sealed class RecordingRenderer : IRenderer
         framesBegun++;
     }
 
+    /// <inheritdoc/>
     public void DrawSprite(Sprite sprite, in Matrix3x2 spriteToScreen, ColorF color, float flash)
     {
         if (m_sprite_count == m_sprites.Length)
@@ -134,6 +141,7 @@ public sealed class RecordingRenderer : IRenderer
         Append(DrawKind.Sprite, m_sprite_count++);
     }
 
+    /// <inheritdoc/>
     public void DrawImage(Sprite? sprite, RectF screenRect, ColorF color, bool sliced, float borderScale)
     {
         if (m_image_count == m_images.Length)
@@ -149,6 +157,7 @@ public sealed class RecordingRenderer : IRenderer
         Append(DrawKind.Image, m_image_count++);
     }
 
+    /// <inheritdoc/>
     public void DrawText(string text, int start, int length, FontFace font, float pixelSize, Vector2 topLeft, ColorF color)
     {
         if (m_text_count == m_texts.Length)
@@ -166,6 +175,7 @@ public sealed class RecordingRenderer : IRenderer
         Append(DrawKind.Text, m_text_count++);
     }
 
+    /// <inheritdoc/>
     public void EndFrame()
     {
         DropStale();

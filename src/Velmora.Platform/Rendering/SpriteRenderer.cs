@@ -10,6 +10,7 @@ namespace Velmora.Platform.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Component, ISpriteGraphic
 {
+    /// <summary>The sprite drawn; nothing is drawn while null.</summary>
     public Sprite? sprite { get; set; }
 
     /// <summary>Multiplies the sprite; its alpha fades it. Opaque white shows the sprite as it is.</summary>

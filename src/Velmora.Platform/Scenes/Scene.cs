@@ -9,10 +9,13 @@ public sealed class Scene
 
     internal Scene(string name) => this.name = name;
 
+    /// <summary>Name the scene was registered under.</summary>
     public string name { get; }
 
+    /// <summary>Number of root objects.</summary>
     public int rootCount => m_roots.Count;
 
+    /// <summary>The root object at <paramref name="index"/>.</summary>
     public SceneObject GetRoot(int index) => m_roots[index];
 
     internal void AddRoot(SceneObject obj)

@@ -15,8 +15,10 @@ public sealed class SceneManager
     private SceneLoadOperation? m_pending_async;
     private Scene? m_building;
 
+    /// <summary>The scene last loaded.</summary>
     public Scene activeScene => m_active;
 
+    /// <summary>The scene of objects kept across loads.</summary>
     public Scene persistentScene => m_persistent;
 
     /// <summary>Scene that objects created right now belong to: the one being built, else the active one.</summary>
@@ -25,6 +27,7 @@ public sealed class SceneManager
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public void Register(string sceneName, Action build) => m_builders[sceneName] = build;
 
+    /// <summary>Whether a scene of that name is registered.</summary>
     public bool HasScene(string sceneName) => m_builders.ContainsKey(sceneName);
 
     /// <summary>Replaces the current scene with <paramref name="sceneName"/> at the end of this frame.</summary>

@@ -20,12 +20,14 @@ public sealed class DelayedCalls
 
     internal DelayedCalls(Engine engine) => m_engine = engine;
 
+    /// <summary>Calls waiting, cancelled ones included until the next update.</summary>
     public int count => m_entries.Count;
 
     /// <summary>Runs <paramref name="action"/> once, <paramref name="delay"/> seconds from now (checked after each frame).</summary>
     public void Schedule(Behaviour? owner, string name, float delay, Action action) =>
         m_entries.Add(new Entry { owner = owner, name = name, action = action, due = m_engine.time.time + delay });
 
+    /// <summary>Cancels the owner's waiting calls of that name, if any.</summary>
     public void Cancel(Behaviour? owner, string name)
     {
         for (int i = 0; i < m_entries.Count; i++)
@@ -39,6 +41,7 @@ public sealed class DelayedCalls
         }
     }
 
+    /// <summary>Whether the owner has a waiting call of that name.</summary>
     public bool IsPending(Behaviour? owner, string name)
     {
         for (int i = 0; i < m_entries.Count; i++)

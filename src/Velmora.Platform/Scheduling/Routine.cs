@@ -13,8 +13,10 @@ public sealed class Routine
         this.body = body;
     }
 
+    /// <summary>The behaviour the routine stops with, or null.</summary>
     public Behaviour? owner { get; }
 
+    /// <summary>Name for stopping it, or null.</summary>
     public string? name { get; }
 
     internal IEnumerator body;
@@ -25,5 +27,6 @@ public sealed class Routine
     /// <summary>Frame in which the routine last advanced, so one started mid-update waits for the next frame.</summary>
     internal long lastFrame;
 
+    /// <summary>False once it finished or was stopped.</summary>
     public bool isRunning { get; internal set; } = true;
 }

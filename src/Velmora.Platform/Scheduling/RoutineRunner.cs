@@ -16,6 +16,7 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(Engine engine) => m_engine = engine;
 
+    /// <summary>Routines running, finished ones included until the next update.</summary>
     public int count => m_routines.Count;
 
     /// <summary>Starts a routine; when <paramref name="name"/> is given, it can be stopped by that name.</summary>
@@ -27,6 +28,7 @@ public sealed class RoutineRunner
         return r;
     }
 
+    /// <summary>Stops the routine; null and finished ones are ignored.</summary>
     public void Stop(Routine? routine)
     {
         if (routine != null)
@@ -48,6 +50,7 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Stops every routine of the owner.</summary>
     public void StopAll(Behaviour owner)
     {
         for (int i = 0; i < m_routines.Count; i++)
@@ -59,6 +62,7 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Whether the owner runs a routine of that name.</summary>
     public bool IsRunning(Behaviour? owner, string name)
     {
         for (int i = 0; i < m_routines.Count; i++)

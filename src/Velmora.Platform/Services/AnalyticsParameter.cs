@@ -12,8 +12,10 @@ public readonly struct AnalyticsParameter
         this.number = number;
     }
 
+    /// <summary>The parameter's name.</summary>
     public string name { get; }
 
+    /// <summary>Which value the parameter carries.</summary>
     public AnalyticsParameterKind kind { get; }
 
     /// <summary>The value of a text parameter; empty for the other kinds.</summary>
@@ -25,10 +27,13 @@ public readonly struct AnalyticsParameter
     /// <summary>The value of a number parameter.</summary>
     public double number { get; }
 
+    /// <summary>A text parameter.</summary>
     public static AnalyticsParameter Text(string name, string value) => new(name, AnalyticsParameterKind.Text, value, 0, 0);
 
+    /// <summary>A whole-number parameter.</summary>
     public static AnalyticsParameter Integer(string name, long value) => new(name, AnalyticsParameterKind.Integer, "", value, 0);
 
+    /// <summary>A decimal parameter.</summary>
     public static AnalyticsParameter Number(string name, double value) => new(name, AnalyticsParameterKind.Number, "", 0, value);
 
     public override string ToString() => kind switch

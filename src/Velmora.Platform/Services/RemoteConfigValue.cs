@@ -5,6 +5,7 @@ namespace Velmora.Platform.Services;
 /// <summary>A remote-configuration value as the service keeps it (text), with typed reads.</summary>
 public readonly struct RemoteConfigValue
 {
+    /// <summary>A value as the service sent it; null reads as empty.</summary>
     public RemoteConfigValue(string text) => this.text = text ?? "";
 
     /// <summary>The value as stored.</summary>
@@ -26,12 +27,16 @@ public readonly struct RemoteConfigValue
     /// <summary>The value as a number; 0 when it is not one.</summary>
     public double asDouble => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : 0;
 
+    /// <summary>A boolean value, as "true" or "false".</summary>
     public static RemoteConfigValue From(bool value) => new(value ? "true" : "false");
 
+    /// <summary>A text value.</summary>
     public static RemoteConfigValue From(string value) => new(value);
 
+    /// <summary>A whole-number value.</summary>
     public static RemoteConfigValue From(long value) => new(value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>A decimal value, written so it reads back exactly.</summary>
     public static RemoteConfigValue From(double value) => new(value.ToString("R", CultureInfo.InvariantCulture));
 
     public override string ToString() => text ?? "";

@@ -30,10 +30,13 @@ public class ServiceTask
     /// <summary>Ended in any way.</summary>
     public bool isCompleted => status != ServiceTaskStatus.Running;
 
+    /// <summary>Finished with a result.</summary>
     public bool isCompletedSuccessfully => status == ServiceTaskStatus.Completed;
 
+    /// <summary>Finished with an error.</summary>
     public bool isFaulted => status == ServiceTaskStatus.Faulted;
 
+    /// <summary>Given up before it finished.</summary>
     public bool isCanceled => status == ServiceTaskStatus.Canceled;
 
     /// <summary>Why the task faulted; null otherwise.</summary>

@@ -1,5 +1,6 @@
 namespace Velmora.Platform.Text;
 
+/// <summary>Stroke weight of a font face.</summary>
 public enum FontWeight
 {
     Regular,

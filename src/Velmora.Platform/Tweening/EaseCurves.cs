@@ -6,6 +6,7 @@ public static class EaseCurves
     /// <summary>The ease used when neither the tween nor the settings name one.</summary>
     public const Ease Fallback = Ease.QuadOut;
 
+    /// <summary>The eased progress at <paramref name="t"/>: 0 at or below 0, exactly 1 at or above 1.</summary>
     public static float Evaluate(Ease ease, float t)
     {
         if (t <= 0f)

@@ -31,6 +31,7 @@ public sealed class Sequence : Tween
         }
     }
 
+    /// <summary>Number of tweens placed in the sequence.</summary>
     public int childCount => m_children.Count;
 
     /// <summary>Places <paramref name="tween"/> at <paramref name="atTime"/> seconds from the sequence's start.</summary>
@@ -62,24 +63,28 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <inheritdoc cref="Tween.SetId"/>
     public new Sequence SetId(string? identifier)
     {
         base.SetId(identifier);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.OnComplete"/>
     public new Sequence OnComplete(Action? callback)
     {
         base.OnComplete(callback);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.SetDelay"/>
     public new Sequence SetDelay(float seconds)
     {
         base.SetDelay(seconds);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.SetTarget"/>
     public new Sequence SetTarget(object? value)
     {
         base.SetTarget(value);

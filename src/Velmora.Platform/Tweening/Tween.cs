@@ -47,6 +47,7 @@ public abstract class Tween
     /// <summary>Seconds before it starts.</summary>
     public float delay { get; private set; }
 
+    /// <summary>The curve set by <see cref="SetEase"/>.</summary>
     public Ease ease => m_ease;
 
     /// <summary>Seconds from start to end, delay excluded.</summary>
@@ -68,6 +69,7 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Names the tween for <see cref="Tweens.Kill(string)"/>; null for none.</summary>
     public Tween SetId(string? identifier)
     {
         id = identifier;
@@ -89,6 +91,7 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Ties the tween to what it changes: it stops when that is destroyed.</summary>
     public Tween SetTarget(object? value)
     {
         target = value;

@@ -18,7 +18,9 @@ public sealed class CanvasGroup : Component
         set => m_alpha = value < 0f ? 0f : value > 1f ? 1f : value;
     }
 
+    /// <summary>Whether graphics below take the pointer.</summary>
     public bool blocksRaycasts { get; set; } = true;
 
+    /// <summary>Whether controls below can be used.</summary>
     public bool interactable { get; set; } = true;
 }

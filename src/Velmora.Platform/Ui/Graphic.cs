@@ -17,5 +17,6 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the pointer can hit this graphic; a hit graphic hides everything drawn under it from the pointer.</summary>
     public bool raycastTarget { get; set; } = true;
 
+    /// <summary>The object's rect, or null on a plain transform.</summary>
     public RectTransform? rectTransform => transform as RectTransform;
 }

@@ -68,8 +68,10 @@ public abstract class Selectable : Behaviour
     /// <summary>Tints of the colour transition by state.</summary>
     public ColorF normalColor { get; set; } = ColorF.White;
 
+    /// <summary>Tint while pressed.</summary>
     public ColorF pressedColor { get; set; } = new(0.784f, 0.784f, 0.784f, 1f);
 
+    /// <summary>Tint while not interactable.</summary>
     public ColorF disabledColor { get; set; } = new(0.784f, 0.784f, 0.784f, 0.5f);
 
     /// <summary>A pointer went down on it while interactable and has not been released yet.</summary>

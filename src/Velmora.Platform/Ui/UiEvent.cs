@@ -11,8 +11,10 @@ public sealed class UiEvent
 {
     private Action[] m_listeners = Array.Empty<Action>();
 
+    /// <summary>Number of listeners.</summary>
     public int listenerCount => m_listeners.Length;
 
+    /// <summary>Adds a listener; it runs on every invoke until removed.</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -36,8 +38,10 @@ public sealed class UiEvent
         m_listeners = next;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => m_listeners = Array.Empty<Action>();
 
+    /// <summary>Runs every listener; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
         Action[] listeners = m_listeners;

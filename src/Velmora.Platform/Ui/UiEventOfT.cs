@@ -7,8 +7,10 @@ public sealed class UiEvent<T>
 {
     private Action<T>[] m_listeners = Array.Empty<Action<T>>();
 
+    /// <summary>Number of listeners.</summary>
     public int listenerCount => m_listeners.Length;
 
+    /// <summary>Adds a listener; it runs on every invoke until removed.</summary>
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -32,8 +34,10 @@ public sealed class UiEvent<T>
         m_listeners = next;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => m_listeners = Array.Empty<Action<T>>();
 
+    /// <summary>Runs every listener with <paramref name="value"/>; one that throws is logged and the rest still run.</summary>
     public void Invoke(T value)
     {
         Action<T>[] listeners = m_listeners;

@@ -9,6 +9,11 @@ public sealed class Fps : Behaviour
 {
     private const int HISTORY = 30;
 
+    /// <summary>Rates from 0 to this − 1 keep their label text once made: a jittering rate then allocates nothing.</summary>
+    private const int CACHED_TEXTS = 512;
+
+    private static readonly string?[] s_texts = new string?[CACHED_TEXTS];
+
     internal int m_fps_index;
     internal float[] m_fps_history = new float[HISTORY];
     internal Text? m_fps;
@@ -39,11 +44,20 @@ public sealed class Fps : Behaviour
             sum += m_fps_history[i];
         }
         int fps = (int)Math.Round(sum / HISTORY, MidpointRounding.ToEven);
-        // The text is rebuilt only when the number changes, so a steady rate allocates nothing.
+        // The text is set only when the number changes, and each number's text is made once.
         if (fps != m_shown && m_fps != null)
         {
             m_shown = fps;
-            m_fps.text = "FPS=" + fps.ToString(CultureInfo.InvariantCulture);
+            m_fps.text = _text(fps);
         }
+    }
+
+    private static string _text(int a_fps)
+    {
+        if ((uint)a_fps >= CACHED_TEXTS)
+        {
+            return "FPS=" + a_fps.ToString(CultureInfo.InvariantCulture);
+        }
+        return s_texts[a_fps] ??= "FPS=" + a_fps.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -3,8 +3,6 @@ using System.Numerics;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
-using Velmora.Platform.Rendering;
-using Velmora.Platform.Tweening;
 using Velmora.Playfield;
 using Velmora.Services;
 using Velmora.Ui;
@@ -19,7 +17,7 @@ namespace Velmora.Run;
 /// speed into distance, plays the sound of passing the best distance, moves the best marker, shows the tutorial's
 /// tap hints and turns taps into line changes. Hits, the stop of a run, the continue and game over are here too.
 /// </summary>
-public sealed class Game : SceneBase
+public sealed partial class Game : SceneBase
 {
     public const string FLASH = Duck.FLASH;
     public const string COLOR = Duck.COLOR;
@@ -350,137 +348,6 @@ public sealed class Game : SceneBase
         }
         bool up = target == 0 || (target == 1 && m_line >= 1);
         _showHints(up, !up);
-    }
-
-    /// <summary>A heart was lost and others remain: the flash, four blinks and 1.8 s of invulnerability.</summary>
-    public void hit()
-    {
-        Core.instance.invulnerability = true;
-        m_duck?.hit();
-        Sequence seq = Tween.Sequence();
-        Material? material = m_duck?.material;
-        if (material != null)
-        {
-            seq.Insert(0f, material.TweenFloat(FLASH, 1f, 0.06f).SetEase(Ease.QuadIn));
-            seq.Insert(0.06f, material.TweenFloat(FLASH, 0f, Global.FX_FLASH_DURATION).SetEase(Ease.QuadOut));
-            for (int k = 0; k < 4; k++)
-            {
-                seq.Insert(0.2f + 0.4f * k, material.TweenColor(COLOR, Global.WHITE_TRANSPARENT, Global.FX_BLINK_DURATION).SetEase(Ease.QuadIn));
-                seq.Insert(0.4f + 0.4f * k, material.TweenColor(COLOR, ColorF.White, Global.FX_BLINK_DURATION).SetEase(Ease.QuadOut));
-            }
-        }
-        else
-        {
-            // Without a duck to blink the invulnerability still lasts as long as the blink would.
-            seq.AppendInterval(HIT_ANIM_DURATION);
-        }
-        seq.OnComplete(_hitAnimComplete);
-    }
-
-    public void _hitAnimComplete() => Core.instance.invulnerability = false;
-
-    /// <summary>The last heart was lost: the result is stored, the field freezes and shakes, then continue or game over.</summary>
-    public void stop()
-    {
-        // "tutorial_fail" goes to analytics here, while the hints are on, once the service exists.
-        _setMusicVolume();
-        _unsubscribeTap();
-
-        PlayerData record = PlayerData.instance;
-        record.gold = Core.instance.totalGold;
-        if (record.best_gold < Core.instance.gold)
-        {
-            record.best_gold = Core.instance.gold;
-        }
-        Persistent.instance?.savePlayerDataImmediate();
-
-        m_time_factor = 0f;
-        m_playing = false;
-        m_duck?.loose();
-        _showHints(false, false);
-
-        Sequence seq = Tween.Sequence();
-        Material? material = m_duck?.material;
-        if (material != null)
-        {
-            seq.Insert(0f, material.TweenFloat(FLASH, 1f, 0.06f).SetEase(Ease.QuadIn));
-            seq.Insert(0.12f, material.TweenFloat(FLASH, 0f, Global.FX_FLASH_DURATION).SetEase(Ease.QuadOut));
-        }
-        if (m_game != null)
-        {
-            float x0 = m_game.position.X;
-            float x = x0;
-            for (int i = 0; i < Global.FX_HIT_COUNT; i++)
-            {
-                float step = Global.FX_HIT_OFFSET * (0.2f + 0.8f * engine.random.Value());
-                x += i % 2 == 0 ? step : -step;
-                seq.Insert(i * Global.FX_HIT_DURATION, m_game.TweenLocalX(x, Global.FX_HIT_DURATION));
-            }
-            seq.Insert(Global.FX_HIT_COUNT * Global.FX_HIT_DURATION, m_game.TweenLocalX(x0, Global.FX_HIT_DURATION));
-        }
-        seq.AppendInterval(Global.FX_GAMEOVER_WAIT_DURATION);
-        seq.OnComplete(_stopAnimComplete);
-    }
-
-    /// <summary>The stop effect is over: the field fades, then a continue is offered once per run, else game over.</summary>
-    public void _stopAnimComplete()
-    {
-        m_duck?.hide();
-        for (int i = 0; i < Global.NB_LINES && i < m_loops.Count; i++)
-        {
-            m_water_loops[i]?.hide();
-        }
-        m_best?.hide();
-        ManagerAudio.instance?.playGameover();
-        if (Core.instance.continueDone != 0)
-        {
-            _gameover();
-            return;
-        }
-        // "score1" (distance, gold, hearts used) goes to analytics here once the service exists.
-        m_ui_continue?.show();
-    }
-
-    /// <summary>The continue dialog closed: go on with the hearts it gave, or game over without any.</summary>
-    public void _afterContinue()
-    {
-        if (Core.instance.hearts <= 0)
-        {
-            _gameover();
-            return;
-        }
-        _resetProgress();
-        _play(true);
-    }
-
-    /// <summary>The run is over for good: the best distance is recorded and the game-over screen shown.</summary>
-    public void _gameover()
-    {
-        m_ui_main?.hide();
-        UiHearts.instance?.hide();
-        // "gameover" (distance, gold, hearts used) goes to analytics here once the service exists.
-        PlayerData record = PlayerData.instance;
-        if (record.best_dist < Core.instance.dist)
-        {
-            record.best_dist = Core.instance.dist;
-        }
-        Persistent.instance?.savePlayerDataImmediate();
-        m_ui_gameover?.show();
-    }
-
-    /// <summary>From the game-over screen: a new run through the heart offer.</summary>
-    public void replay()
-    {
-        _resetProgress();
-        play();
-    }
-
-    /// <summary>From the game-over screen: back to the menu.</summary>
-    public void home()
-    {
-        _resetProgress();
-        m_ui_main?.hide();
-        m_ui_menu?.show();
     }
 
     /// <summary>Freezes every scrolling movement.</summary>

@@ -139,19 +139,7 @@ public sealed class UiGameover : Behaviour
 
     private void _setAdEnabled(bool a_enabled)
     {
-        if (m_btn_ad != null)
-        {
-            m_btn_ad.interactable = a_enabled;
-        }
-        ColorF tint = a_enabled ? ColorF.White : Global.COLOR_DISABLED;
-        if (m_btn_ad_image != null)
-        {
-            m_btn_ad_image.color = tint;
-        }
-        if (m_btn_ad_text != null)
-        {
-            m_btn_ad_text.color = tint;
-        }
+        ButtonLook.setEnabled(m_btn_ad, m_btn_ad_image, m_btn_ad_text, a_enabled);
     }
 
     // The ad service's and the leaderboard's notifications are subscribed here once those services exist.

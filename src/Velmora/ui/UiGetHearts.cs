@@ -195,20 +195,7 @@ public sealed class UiGetHearts : Behaviour
     /// <summary>The pay button is usable when the record is ready and holds at least the price.</summary>
     private void _checkGold()
     {
-        bool enabled = _canPay();
-        if (m_btn_gold != null)
-        {
-            m_btn_gold.interactable = enabled;
-        }
-        ColorF tint = enabled ? ColorF.White : Global.COLOR_DISABLED;
-        if (m_btn_gold_image != null)
-        {
-            m_btn_gold_image.color = tint;
-        }
-        if (m_btn_gold_text != null)
-        {
-            m_btn_gold_text.color = tint;
-        }
+        ButtonLook.setEnabled(m_btn_gold, m_btn_gold_image, m_btn_gold_text, _canPay());
         // Analytics: "propose_gold" here when enabled, once the analytics service exists.
     }
 
@@ -217,19 +204,7 @@ public sealed class UiGetHearts : Behaviour
 
     private void _setWatchEnabled(bool a_enabled)
     {
-        if (m_btn_ad != null)
-        {
-            m_btn_ad.interactable = a_enabled;
-        }
-        ColorF tint = a_enabled ? ColorF.White : Global.COLOR_DISABLED;
-        if (m_btn_ad_image != null)
-        {
-            m_btn_ad_image.color = tint;
-        }
-        if (m_btn_ad_text != null)
-        {
-            m_btn_ad_text.color = tint;
-        }
+        ButtonLook.setEnabled(m_btn_ad, m_btn_ad_image, m_btn_ad_text, a_enabled);
     }
 
     // The ad service's ready and completion notifications are subscribed here once it exists.

@@ -55,7 +55,7 @@ public sealed class PhysicsWorldTests : EngineTest
     }
 
     [Fact]
-    public void ContactBegin_OnlyForBodies_NeverBetweenTwoPiecesOrWithinOneBody()
+    public void ContactBegin_OnlyForBodiesNeverBetweenTwoPiecesOrWithinOneBody()
     {
         var (_, a, _) = Piece("a", 0f);
         var (_, b, _) = Piece("b", 0.2f);
@@ -68,7 +68,7 @@ public sealed class PhysicsWorldTests : EngineTest
     }
 
     [Fact]
-    public void ContactBegin_EachAreaPairCountsOnce_AndTwoBodiesMeetOnce()
+    public void ContactBegin_EachAreaPairCountsOnceAndTwoBodiesMeetOnce()
     {
         var (duck, duckProbe) = Duck();
         var (coin, coinProbe, _) = Piece("coin", 0f);
@@ -126,7 +126,7 @@ public sealed class PhysicsWorldTests : EngineTest
     }
 
     [Fact]
-    public void ContactBegin_ReachesTheBodyObjectWhenItsAreaIsOnAChild_AndSurvivesCallbacksThatDestroy()
+    public void ContactBegin_ReachesTheBodyObjectWhenItsAreaIsOnAChildAndSurvivesCallbacksThatDestroy()
     {
         var duck = new SceneObject("duck");
         duck.AddComponent<Rigidbody2D>();

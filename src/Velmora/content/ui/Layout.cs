@@ -14,17 +14,8 @@ namespace Velmora.Content.Ui;
 internal static class Layout
 {
     /// <summary>A rect child spanning its anchors, inset by the offsets.</summary>
-    public static SceneObject rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        var obj = new SceneObject(name, new RectTransform());
-        obj.transform.SetParent(parent.transform, false);
-        var r = (RectTransform)obj.transform;
-        r.anchorMin = anchorMin;
-        r.anchorMax = anchorMax;
-        r.offsetMin = offsetMin;
-        r.offsetMax = offsetMax;
-        return obj;
-    }
+    public static SceneObject rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) =>
+        UiBuild.rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
 
     /// <summary>A rect filling its parent.</summary>
     public static SceneObject fill(SceneObject parent, string name) => rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -58,28 +49,11 @@ internal static class Layout
     }
 
     /// <summary>A plain colour rect.</summary>
-    public static Image tint(SceneObject obj, ColorF color, bool raycast)
-    {
-        Image img = obj.AddComponent<Image>();
-        img.color = color;
-        img.raycastTarget = raycast;
-        return img;
-    }
+    public static Image tint(SceneObject obj, ColorF color, bool raycast) => UiBuild.image(obj, color, raycast);
 
     /// <summary>A one-line label that never wraps or clips.</summary>
-    public static Text label(SceneObject obj, string text, int size, FontWeight weight, ColorF color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        Text t = obj.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.font = new FontFace("default", weight);
-        t.color = color;
-        t.alignment = alignment;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        t.verticalOverflow = VerticalWrapMode.Overflow;
-        t.raycastTarget = false;
-        return t;
-    }
+    public static Text label(SceneObject obj, string text, int size, FontWeight weight, ColorF color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UiBuild.label(obj, text, size, weight, color, alignment);
 
     /// <summary>
     /// A button whose child 0 is its picture and child 1 its caption. The picture takes the pointer and shows the

@@ -1,7 +1,7 @@
 using Velmora.Content;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.Services;
+namespace Velmora.Tests.Content;
 
 public sealed class DataAudioTests
 {

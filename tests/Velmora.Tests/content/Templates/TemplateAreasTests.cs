@@ -5,7 +5,7 @@ using Velmora.Run;
 using Velmora.Tests.Run;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.Playfield;
+namespace Velmora.Tests.Content.Templates;
 
 /// <summary>The level checker proves fairness with a model of the duck; the templates must not be kinder to obstacles than that model.</summary>
 public sealed class TemplateAreasTests : IDisposable
