@@ -320,13 +320,28 @@ public sealed class Engine
             for (int i = 0; i < m_destroy_components.Count; i++)
             {
                 Component c = m_destroy_components[i];
-                SafeTeardown(() => c.gameObject.RemoveComponentNow(c), c.GetType().Name);
+                try
+                {
+                    c.gameObject.RemoveComponentNow(c);
+                }
+                catch (Exception e)
+                {
+                    DebugLog.Exception("destroy " + c.GetType().Name, e);
+                }
             }
             m_destroy_components.Clear();
             for (int i = 0; i < m_destroy_objects.Count; i++)
             {
                 SceneObject obj = m_destroy_objects[i];
-                SafeTeardown(obj.TeardownNow, obj.name);
+                // Plain try/catch rather than a helper taking a delegate: pieces are destroyed all through a run.
+                try
+                {
+                    obj.TeardownNow();
+                }
+                catch (Exception e)
+                {
+                    DebugLog.Exception("destroy " + obj.name, e);
+                }
             }
             m_destroy_objects.Clear();
         }
@@ -338,17 +353,4 @@ public sealed class Engine
 
     /// <summary>A behaviour was torn down outside the destroy queue (a scene unload); compact at the next chance.</summary>
     internal void NoteTornDown() => m_torn_down_since_compact = true;
-
-    private static void SafeTeardown(Action a, string what)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception e)
-        {
-            DebugLog.Exception("destroy " + what, e);
-        }
-    }
-
 }
