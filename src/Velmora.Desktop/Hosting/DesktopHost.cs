@@ -25,6 +25,7 @@ public class DesktopHost : Game
     private readonly DesktopHostOptions m_options;
     private readonly InputPump m_input = new();
     private MonoGameRenderer? m_renderer;
+    private SdlWindow? m_sdl;
     private FontLibrary m_fonts = FontLibrary.Empty();
     private readonly Task<FontLibrary> m_fonts_loading;
     private int m_windowed_width;
@@ -52,6 +53,7 @@ public class DesktopHost : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.title;
+        Window.KeyDown += (_, e) => m_input.KeyPressed(e.Key);
 
         options.engine.screenWidth = options.width;
         options.engine.screenHeight = options.height;
@@ -67,6 +69,21 @@ public class DesktopHost : Game
     public MonoGameRenderer renderer => m_renderer ?? throw new InvalidOperationException("the graphics device is not ready");
 
     public bool isFullscreen => m_fullscreen;
+
+    /// <summary>Milliseconds a frame waits while nothing is drawn, about one refresh of a 60 Hz display.</summary>
+    private const int HIDDEN_FRAME_MS = 16;
+
+    /// <summary>Whether there is anything to draw into: not minimised or hidden, and not collapsed to 0 pixels.</summary>
+    private bool canDraw
+    {
+        get
+        {
+            Rectangle bounds = Window.ClientBounds;
+            PresentationParameters pp = GraphicsDevice.PresentationParameters;
+            return bounds.Width > 0 && bounds.Height > 0 && pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0
+                && !(m_sdl?.isHidden ?? false);
+        }
+    }
 
     /// <summary>Frames drawn so far.</summary>
     public long framesDrawn { get; private set; }
@@ -110,6 +127,7 @@ public class DesktopHost : Game
     protected override void LoadContent()
     {
         base.LoadContent();
+        m_sdl = SdlWindow.Attach(Window.Handle, m_input.mouse);
         // Opening OpenAL takes 20 to 500 ms; it runs beside the first frame, and no sound plays before the game scene.
         // Not before the GL context exists: opened first, it made creating the context up to a second slower under Mesa.
         engine.audioDevice = DeferredAudioDevice.OpenInBackground();
@@ -145,19 +163,15 @@ public class DesktopHost : Game
         float dt = framesDrawn < 2 ? 0f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         engine.Frame(dt > 0f ? dt : 0f);
         base.Update(gameTime);
+        // Not drawing means no wait for the display's refresh; an active but minimised window would spin the loop.
+        // Inactive windows are already slowed by MonoGame (InactiveSleepTime).
+        if (IsActive && !canDraw)
+        {
+            Thread.Sleep(HIDDEN_FRAME_MS);
+        }
     }
 
-    protected override bool BeginDraw()
-    {
-        // A minimised or collapsed window has nothing to draw into.
-        Rectangle bounds = Window.ClientBounds;
-        PresentationParameters pp = GraphicsDevice.PresentationParameters;
-        if (bounds.Width <= 0 || bounds.Height <= 0 || pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0)
-        {
-            return false;
-        }
-        return base.BeginDraw();
-    }
+    protected override bool BeginDraw() => canDraw && base.BeginDraw();
 
     protected override void Draw(GameTime gameTime)
     {
@@ -186,10 +200,24 @@ public class DesktopHost : Game
         base.OnExiting(sender, args);
     }
 
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        DebugLog.Write("window active, " + framesDrawn + " frames drawn");
+        base.OnActivated(sender, args);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        DebugLog.Write("window inactive, " + framesDrawn + " frames drawn");
+        base.OnDeactivated(sender, args);
+    }
+
     protected override void UnloadContent()
     {
         m_renderer?.Dispose();
         m_fonts.Dispose();
+        m_sdl?.Dispose();
+        m_sdl = null;
         base.UnloadContent();
     }
 
