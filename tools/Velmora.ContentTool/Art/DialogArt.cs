@@ -18,7 +18,8 @@ public static class DialogArt
         yield return button("ui_button_blue", false, Palette.BlueLight, Palette.Blue, Palette.BlueShade);
         yield return SpriteDef.Ui("ui_panel", 160, 160, panel, [60, 60, 60, 60]);
         yield return SpriteDef.Ui("ui_panel_dark", 100, 100, panelDark, [40, 40, 40, 40]);
-        yield return SpriteDef.Ui("ui_pill", 120, 76, pill, [38, 38, 38, 38]);
+        // The caps leave two rows between them: with none, a pill taller than its caps would show a see-through band.
+        yield return SpriteDef.Ui("ui_pill", 120, 76, pill, [38, 37, 38, 37]);
     }
 
     /// <summary>Button art: 200 x 110 with an 18 px lip; the pressed look sinks the face by 14 px.</summary>

@@ -35,7 +35,7 @@ internal static class GameoverLayout
             "0", 64, FontWeight.Black, Palette.SUN, TextAnchor.MiddleLeft);
         SceneObject doubleGold = Layout.box(frame3, "btn_double", new Vector2(1f, 0.5f), new Vector2(-180f, 0f), new Vector2(300f, 100f));
         Button doubleButton = Layout.button(doubleGold, "ui_button_blue", Palette.BLUE, true,
-            Layout.text("gameover.double", "Double your gold"), 32, Palette.WHITE, pressCaption: true);
+            Layout.text("gameover.double", "Double your gold"), 32, Palette.WHITE, pressCaption: true, captionShadow: Palette.SHADOW_BLUE);
 
         SceneObject home = Layout.box(panel, "btn_home", new Vector2(0.5f, 0f), new Vector2(-140f, -40f), new Vector2(160f, 172f));
         Button homeButton = Layout.button(home, "ui_btn_home", Palette.BLUE, false, "", 32, Palette.WHITE, pressCaption: false);

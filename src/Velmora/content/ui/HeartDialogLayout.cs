@@ -33,13 +33,13 @@ internal static class HeartDialogLayout
         SceneObject footer = Layout.box(panel, "footer", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(740f, 130f));
         SceneObject watch = Layout.box(footer, "btn_watch", new Vector2(0.5f, 0.5f), new Vector2(-180f, 0f), new Vector2(320f, 124f));
         Button watchButton = Layout.button(watch, "ui_button_blue", Palette.BLUE, true,
-            Layout.text(key + ".watch", "Watch a video"), 30, Palette.WHITE, pressCaption: true, captionInset: new Vector4(76f, 6f, -12f, 0f));
+            Layout.text(key + ".watch", "Watch a video"), 30, Palette.WHITE, pressCaption: true, captionInset: new Vector4(76f, 6f, -12f, 0f), captionShadow: Palette.SHADOW_BLUE);
         Layout.image(Layout.box(watch, "icon", new Vector2(0f, 0.5f), new Vector2(56f, 4f), new Vector2(64f, 64f)), "ui_icon_video", Palette.WHITE);
 
         SceneObject buy = Layout.box(footer, "btn_buy", new Vector2(0.5f, 0.5f), new Vector2(180f, 0f), new Vector2(320f, 124f));
         Button buyButton = Layout.button(buy, "ui_button_orange", Palette.ORANGE, true,
             Layout.upper(key + ".buy", "Buy"), 40, Palette.WHITE, pressCaption: true,
-            captionArea: new Vector4(0f, 0.5f, 1f, 1f), captionInset: new Vector4(0f, 0f, 0f, -8f));
+            captionArea: new Vector4(0f, 0.5f, 1f, 1f), captionInset: new Vector4(0f, 0f, 0f, -8f), captionShadow: Palette.SHADOW_ORANGE);
         SceneObject price = Layout.rect(buy, "price", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0f, 14f), new Vector2(0f, 8f));
         Layout.label(Layout.rect(price, "value", Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(-40f, 0f)),
             "", 40, FontWeight.Black, Palette.WHITE);

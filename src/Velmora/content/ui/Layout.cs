@@ -13,6 +13,9 @@ namespace Velmora.Content.Ui;
 /// </summary>
 internal static class Layout
 {
+    /// <summary>Canvas units from a caption to its shadow.</summary>
+    private static readonly Vector2 CAPTION_SHADOW_OFFSET = new(0f, -4f);
+
     /// <summary>A rect child spanning its anchors, inset by the offsets.</summary>
     public static SceneObject rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) =>
         UiBuild.rect(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
@@ -61,13 +64,28 @@ internal static class Layout
     /// </summary>
     /// <param name="captionArea">The caption's anchors (x, y of the lower-left, then of the upper-right); the whole button when null.</param>
     /// <param name="captionInset">Lower-left and upper-right offsets of the caption inside its anchors.</param>
+    /// <param name="captionShadow">When given, a copy of the caption in this colour is drawn under it, a little lower.</param>
     public static Button button(SceneObject obj, string? spriteName, ColorF fallback, bool sliced, string caption, int captionSize, ColorF captionColor,
-        bool pressCaption, Vector4? captionArea = null, Vector4 captionInset = default)
+        bool pressCaption, Vector4? captionArea = null, Vector4 captionInset = default, ColorF? captionShadow = null)
     {
-        Image picture = image(fill(obj, "image"), spriteName, fallback, sliced, raycast: true);
+        SceneObject pictureObj = fill(obj, "image");
+        Image picture = image(pictureObj, spriteName, fallback, sliced, raycast: true);
         Vector4 area = captionArea ?? new Vector4(0f, 0f, 1f, 1f);
-        label(rect(obj, "label", new Vector2(area.X, area.Y), new Vector2(area.Z, area.W), new Vector2(captionInset.X, captionInset.Y), new Vector2(captionInset.Z, captionInset.W)),
-            caption, captionSize, FontWeight.Black, captionColor);
+        var anchorMin = new Vector2(area.X, area.Y);
+        var anchorMax = new Vector2(area.Z, area.W);
+        var insetMin = new Vector2(captionInset.X, captionInset.Y);
+        var insetMax = new Vector2(captionInset.Z, captionInset.W);
+        SceneObject captionObj = rect(obj, "label", anchorMin, anchorMax, insetMin, insetMax);
+        label(captionObj, caption, captionSize, FontWeight.Black, captionColor);
+        if (captionShadow is ColorF shadowColor)
+        {
+            // Under the picture's rect, which fills the button, so the same anchors and offsets place it.
+            SceneObject shadow = rect(pictureObj, "shadow", anchorMin, anchorMax, insetMin + CAPTION_SHADOW_OFFSET, insetMax + CAPTION_SHADOW_OFFSET);
+            label(shadow, caption, captionSize, FontWeight.Black, shadowColor);
+            CaptionShadow follow = shadow.AddComponent<CaptionShadow>();
+            follow.caption = (RectTransform)captionObj.transform;
+            follow.offset = CAPTION_SHADOW_OFFSET;
+        }
         Button b = obj.AddComponent<Button>();
         b.targetGraphic = picture;
         b.disabledColor = ColorF.White;

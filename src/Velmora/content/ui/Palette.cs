@@ -28,4 +28,7 @@ internal static class Palette
     public static readonly ColorF RED = ColorF.FromBytes(230, 80, 80);
     public static readonly ColorF COIN = ColorF.FromBytes(255, 196, 40);
     public static readonly ColorF HEART = ColorF.FromBytes(240, 78, 110);
+    /// <summary>Caption shadows of the blue and orange buttons: they keep a faded caption readable.</summary>
+    public static readonly ColorF SHADOW_BLUE = ColorF.FromBytes(22, 66, 118, 200);
+    public static readonly ColorF SHADOW_ORANGE = ColorF.FromBytes(128, 66, 12, 200);
 }
