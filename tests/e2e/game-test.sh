@@ -14,7 +14,6 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 OUT="$ROOT/tests/e2e/out/game"
 CONFIG=${CONFIG:-Release}
 TITLE="Velmora"
-if [ -x /usr/bin/convert ]; then IM=/usr/bin/convert; else IM=$(command -v magick || command -v convert); fi
 COMPARE=$(command -v compare)
 
 mkdir -p "$OUT"
@@ -26,53 +25,25 @@ PASSED=0
 FAILED=0
 DATA="$WORK/home/.local/share/Velmora"
 
+E2E_NAME="game test"
+# shellcheck source=tests/e2e/lib.sh
+. "$ROOT/tests/e2e/lib.sh"
+
 stop_app() {
-    if [ -n "$APP_PID" ] && kill -0 "$APP_PID" 2>/dev/null; then
-        kill "$APP_PID" 2>/dev/null || true
-        for _ in $(seq 50); do kill -0 "$APP_PID" 2>/dev/null || break; sleep 0.1; done
-        kill -9 "$APP_PID" 2>/dev/null || true
-    fi
+    stop_pid "$APP_PID"
     APP_PID=""
 }
 
 cleanup() {
     stop_app
-    if [ -n "$XVFB_PID" ] && kill -0 "$XVFB_PID" 2>/dev/null; then kill "$XVFB_PID" 2>/dev/null || true; fi
+    stop_pid "$XVFB_PID"
     rm -rf "$WORK"
 }
 trap cleanup EXIT
 
-fail_now() {
-    echo "game test: $*" >&2
-    echo "game test: $PASSED passed, $((FAILED + 1)) failed"
-    exit 1
-}
-
-check() {
-    local name=$1
-    shift
-    if "$@"; then echo "  ok   $name"; PASSED=$((PASSED + 1)); else echo "  FAIL $name"; FAILED=$((FAILED + 1)); fi
-}
-
-wait_for() {
-    local seconds=$1
-    shift
-    local deadline=$((SECONDS + seconds))
-    until "$@"; do
-        if [ "$SECONDS" -ge "$deadline" ]; then return 1; fi
-        sleep 0.1
-    done
-}
-
-echo "game test: building the game ($CONFIG)"
-timeout 600 dotnet build "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" -c "$CONFIG" --nologo -v q >"$WORK/build.log" 2>&1 \
-    || { cat "$WORK/build.log"; fail_now "build failed"; }
-APP="$ROOT/src/Velmora.Desktop/bin/$CONFIG/net10.0/Velmora.Desktop.dll"
-
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
-XVFB_PID=$!
-wait_for 20 test -s "$WORK/display" || { cat "$WORK/xvfb.log"; fail_now "Xvfb did not start"; }
-export DISPLAY=":$(head -n1 "$WORK/display")"
+build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
+start_xvfb 1280x720
+# Sound goes to OpenAL's wave writer (set per launch), not ALSA, so the home needs no sound configuration.
 mkdir -p "$WORK/home/.local/share"
 
 # launch N: starts the game with its sound going to $WORK/capture-N.wav.

@@ -20,7 +20,6 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 OUT="$ROOT/tests/e2e/out/window-state"
 CONFIG=${CONFIG:-Release}
 TITLE="Velmora"
-if [ -x /usr/bin/convert ]; then IM=/usr/bin/convert; else IM=$(command -v magick || command -v convert); fi
 SCREEN_W=1600
 SCREEN_H=900
 
@@ -37,13 +36,9 @@ SKIPPED=0
 DATA="$WORK/home/.local/share/Velmora"
 LOG="$DATA/velmora.log"
 
-stop_pid() {
-    if [ -n "$1" ] && kill -0 "$1" 2>/dev/null; then
-        kill "$1" 2>/dev/null || true
-        for _ in $(seq 50); do kill -0 "$1" 2>/dev/null || break; sleep 0.1; done
-        kill -9 "$1" 2>/dev/null || true
-    fi
-}
+E2E_NAME="window state test"
+# shellcheck source=tests/e2e/lib.sh
+. "$ROOT/tests/e2e/lib.sh"
 
 cleanup() {
     stop_pid "$APP_PID"
@@ -56,39 +51,10 @@ cleanup() {
 }
 trap cleanup EXIT
 
-fail_now() {
-    echo "window state test: $*" >&2
-    echo "window state test: $PASSED passed, $((FAILED + 1)) failed, $SKIPPED skipped"
-    exit 1
-}
-
-check() {
-    local name=$1
-    shift
-    if "$@"; then echo "  ok   $name"; PASSED=$((PASSED + 1)); else echo "  FAIL $name"; FAILED=$((FAILED + 1)); fi
-}
-
 skip() { echo "  skip $1"; SKIPPED=$((SKIPPED + 1)); }
 
-wait_for() {
-    local seconds=$1
-    shift
-    local deadline=$((SECONDS + seconds))
-    until "$@"; do
-        if [ "$SECONDS" -ge "$deadline" ]; then return 1; fi
-        sleep 0.2
-    done
-}
-
-echo "window state test: building the game ($CONFIG)"
-timeout 600 dotnet build "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" -c "$CONFIG" --nologo -v q >"$WORK/build.log" 2>&1 \
-    || { cat "$WORK/build.log"; fail_now "build failed"; }
-APP="$ROOT/src/Velmora.Desktop/bin/$CONFIG/net10.0/Velmora.Desktop.dll"
-
-Xvfb -displayfd 3 -screen 0 "${SCREEN_W}x${SCREEN_H}x24" -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
-XVFB_PID=$!
-wait_for 20 test -s "$WORK/display" || { cat "$WORK/xvfb.log"; fail_now "Xvfb did not start"; }
-export DISPLAY=":$(head -n1 "$WORK/display")"
+build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
+start_xvfb "${SCREEN_W}x${SCREEN_H}"
 HAVE_WM=0
 if [ "${WM:-openbox}" = openbox ] && command -v openbox >/dev/null; then
     openbox >"$WORK/openbox.log" 2>&1 &
@@ -99,8 +65,7 @@ if [ "${WM:-openbox}" = openbox ] && command -v openbox >/dev/null; then
     kill -0 "$WM_PID" 2>/dev/null && HAVE_WM=1
 fi
 [ "$HAVE_WM" = 1 ] || echo "window state test: no window manager (openbox): fullscreen, minimise and focus checks are skipped"
-mkdir -p "$WORK/home/.local/share"
-printf 'pcm.!default {\n    type null\n}\n' >"$WORK/home/.asoundrc"
+make_home
 
 HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
     dotnet "$APP" >"$WORK/app.log" 2>&1 </dev/null &

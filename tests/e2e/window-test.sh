@@ -13,9 +13,6 @@ OUT="$ROOT/tests/e2e/out"
 CONFIG=${CONFIG:-Release}
 TITLE="Velmora demo"
 
-# The real ImageMagick; another "convert" may come first on PATH.
-if [ -x /usr/bin/convert ]; then IM=/usr/bin/convert; else IM=$(command -v magick || command -v convert); fi
-
 mkdir -p "$OUT"
 rm -f "$OUT"/*.png "$OUT"/*.txt
 WORK=$(mktemp -d)
@@ -24,72 +21,25 @@ XVFB_PID=""
 PASSED=0
 FAILED=0
 
+E2E_NAME="window test"
+# shellcheck source=tests/e2e/lib.sh
+. "$ROOT/tests/e2e/lib.sh"
+
 cleanup() {
-    if [ -n "$APP_PID" ] && kill -0 "$APP_PID" 2>/dev/null; then
-        kill "$APP_PID" 2>/dev/null || true
-        for _ in $(seq 50); do kill -0 "$APP_PID" 2>/dev/null || break; sleep 0.1; done
-        kill -9 "$APP_PID" 2>/dev/null || true
-    fi
-    if [ -n "$XVFB_PID" ] && kill -0 "$XVFB_PID" 2>/dev/null; then
-        kill "$XVFB_PID" 2>/dev/null || true
-    fi
+    stop_pid "$APP_PID"
+    stop_pid "$XVFB_PID"
     [ -f "$WORK/app.log" ] && cp "$WORK/app.log" "$OUT/app-stderr.txt"
     [ -f "$WORK/home/.local/share/Velmora/velmora.log" ] && cp "$WORK/home/.local/share/Velmora/velmora.log" "$OUT/velmora.log"
     rm -rf "$WORK"
 }
 trap cleanup EXIT
 
-fail_now() {
-    echo "window test: $*" >&2
-    echo "window test: $PASSED passed, $((FAILED + 1)) failed"
-    exit 1
-}
-
-check() { # check NAME CONDITION-COMMAND...
-    local name=$1
-    shift
-    if "$@"; then
-        echo "  ok   $name"
-        PASSED=$((PASSED + 1))
-    else
-        echo "  FAIL $name"
-        FAILED=$((FAILED + 1))
-    fi
-}
-
-# wait_for SECONDS COMMAND...: polls until the command succeeds; fails when the deadline passes.
-wait_for() {
-    local seconds=$1
-    shift
-    local deadline=$((SECONDS + seconds))
-    until "$@"; do
-        if [ "$SECONDS" -ge "$deadline" ]; then return 1; fi
-        sleep 0.2
-    done
-}
-
 app_alive() { kill -0 "$APP_PID" 2>/dev/null; }
 
-echo "window test: building the demo host ($CONFIG)"
-timeout 600 dotnet build "$ROOT/tests/Velmora.DemoHost/Velmora.DemoHost.csproj" -c "$CONFIG" --nologo -v q >"$WORK/build.log" 2>&1 \
-    || { cat "$WORK/build.log"; fail_now "build failed"; }
-APP="$ROOT/tests/Velmora.DemoHost/bin/$CONFIG/net10.0/Velmora.DemoHost.dll"
-
-# A display of our own: Xvfb picks a free number and writes it to fd 3.
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
-XVFB_PID=$!
-wait_for 20 test -s "$WORK/display" || { cat "$WORK/xvfb.log"; fail_now "Xvfb did not start"; }
-export DISPLAY=":$(head -n1 "$WORK/display")"
+build_app "$ROOT/tests/Velmora.DemoHost/Velmora.DemoHost.csproj"
+start_xvfb 1280x720
 echo "window test: Xvfb on $DISPLAY"
-
-# A throw-away player: data, log and the sound configuration live in a temporary home.
-mkdir -p "$WORK/home/.local/share"
-# ALSA's null device, so OpenAL opens a device with no sound card.
-cat >"$WORK/home/.asoundrc" <<'EOF'
-pcm.!default {
-    type null
-}
-EOF
+make_home
 HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
     dotnet "$APP" >"$WORK/app.log" 2>&1 </dev/null &
 APP_PID=$!
