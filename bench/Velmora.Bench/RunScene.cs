@@ -80,18 +80,5 @@ internal sealed class RunScene
         }
     }
 
-    private static void reset()
-    {
-        Main.resetStatics();
-        Persistent.resetInstance();
-        PlayerData.resetInstance();
-        ManagerAudio.resetInstance();
-        DataAudio.resetInstance();
-        SceneBase.resetStatics();
-        Core.resetInstance();
-        DataMain.resetInstance();
-        Game.resetInstance();
-        ManagerInput.resetInstance();
-        Engine.ResetCurrent();
-    }
+    private static void reset() => GameStatics.resetAll();
 }

@@ -89,25 +89,5 @@ public sealed class GameWorld : IDisposable
         }
     }
 
-    public static void ResetStatics()
-    {
-        Main.resetStatics();
-        Persistent.resetInstance();
-        PlayerData.resetInstance();
-        ManagerAudio.resetInstance();
-        DataAudio.resetInstance();
-        SceneBase.resetStatics();
-        Localization.ResetInstance();
-        Core.resetInstance();
-        DataMain.resetInstance();
-        Game.resetInstance();
-        ManagerInput.resetInstance();
-        UiGame.resetInstance();
-        UiGold.resetInstance();
-        UiHearts.resetInstance();
-        UiMenu.resetInstance();
-        UiGameover.resetInstance();
-        DataLD.resetInstance();
-        Engine.ResetCurrent();
-    }
+    public static void ResetStatics() => GameStatics.resetAll();
 }

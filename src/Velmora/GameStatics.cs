@@ -1,0 +1,40 @@
+using Velmora.Content;
+using Velmora.Frame;
+using Velmora.Persistence;
+using Velmora.Platform.Core;
+using Velmora.Platform.Text;
+using Velmora.Playfield;
+using Velmora.Run;
+using Velmora.Services;
+using Velmora.Ui;
+
+namespace Velmora;
+
+/// <summary>
+/// Every class-wide instance of the game in one place, so a harness that builds a fresh engine (a test, a benchmark)
+/// starts from nothing. A new singleton gets its reset here.
+/// </summary>
+internal static class GameStatics
+{
+    public static void resetAll()
+    {
+        Main.resetStatics();
+        Persistent.resetInstance();
+        PlayerData.resetInstance();
+        ManagerAudio.resetInstance();
+        DataAudio.resetInstance();
+        SceneBase.resetStatics();
+        Localization.ResetInstance();
+        Core.resetInstance();
+        DataMain.resetInstance();
+        Game.resetInstance();
+        ManagerInput.resetInstance();
+        UiGame.resetInstance();
+        UiGold.resetInstance();
+        UiHearts.resetInstance();
+        UiMenu.resetInstance();
+        UiGameover.resetInstance();
+        DataLD.resetInstance();
+        Engine.ResetCurrent();
+    }
+}
