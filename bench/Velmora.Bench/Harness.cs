@@ -5,14 +5,21 @@ namespace Velmora.Bench;
 /// <summary>Warms a benchmark up, then times it and counts what the measuring thread allocated.</summary>
 internal static class Harness
 {
+    private const double MIN_WARMUP_SECONDS = 3.0;
+
     public static void Run(string name, IBenchmark benchmark, int warmup, int iterations)
     {
         benchmark.Setup();
         try
         {
-            for (int i = 0; i < warmup; i++)
+            // The runtime's tiered JIT moves hot code to its optimised, profile-guided form only after a
+            // background delay, so a count alone can leave the measurement on slower code: warm up for a while too.
+            long warmStart = Stopwatch.GetTimestamp();
+            int warmed = 0;
+            while (warmed < warmup || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < MIN_WARMUP_SECONDS)
             {
                 benchmark.Iterate();
+                warmed++;
             }
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -33,7 +40,7 @@ internal static class Harness
             double perIteration = (double)allocated / iterations;
             Console.WriteLine(
                 $"{name}: {micros:F2} µs/{benchmark.unit}, {perIteration:F1} bytes/{benchmark.unit} " +
-                $"({iterations} {benchmark.unit}s after {warmup} warm-up, {collections} gen-0 collections)");
+                $"({iterations} {benchmark.unit}s after {warmed} warm-up, {collections} gen-0 collections)");
         }
         finally
         {
