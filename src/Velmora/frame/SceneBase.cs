@@ -1,6 +1,7 @@
 using Velmora.Content;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
+using Velmora.Run;
 
 namespace Velmora.Frame;
 
@@ -11,9 +12,6 @@ namespace Velmora.Frame;
 /// </summary>
 public abstract class SceneBase : Behaviour
 {
-    /// <summary>Half the visible width in world units: x runs from -8 to +8.</summary>
-    public const float SCREEN_UNIT_SIZE = 8f;
-
     /// <summary>The scene being created is the first of the process.</summary>
     public static bool isFirstScene = true;
 
@@ -85,10 +83,7 @@ public abstract class SceneBase : Behaviour
     }
 
     /// <summary>Answer of the upgrade prompt: opens the game's store page, whichever button.</summary>
-    protected void _goStore(int a_button) => engine.urlOpener?.Open(URL_STORE);
-
-    /// <summary>The platform store's page of the game.</summary>
-    public const string URL_STORE = "market://details?id=com.kelvaro.velmora";
+    protected void _goStore(int a_button) => engine.urlOpener?.Open(Global.URL_STORE);
 
     /// <summary>Half the visible height = screen height × 8 / screen width, in floating point (the sizes are never 0).</summary>
     private void fitCamera()
@@ -96,7 +91,7 @@ public abstract class SceneBase : Behaviour
         ScreenInfo screen = engine.screen;
         m_fitted_width = screen.width;
         m_fitted_height = screen.height;
-        engine.camera.orthographicSize = (float)screen.height * SCREEN_UNIT_SIZE / screen.width;
+        engine.camera.orthographicSize = (float)screen.height * Global.SCREEN_UNIT_SIZE / screen.width;
     }
 
     /// <summary>Back to "no scene created yet in this process"; for tests.</summary>

@@ -1,3 +1,5 @@
+using Velmora.Run;
+
 namespace Velmora.Persistence;
 
 /// <summary>
@@ -14,5 +16,5 @@ public sealed class PlayerSave
     public bool sound = true;
     public bool tuto = true;
     /// <summary>Rate-us countdown; a new player starts at the first countdown, 3.</summary>
-    public int rateus = 3;
+    public int rateus = Global.RATEUS_FIRST;
 }
