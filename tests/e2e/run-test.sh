@@ -100,9 +100,12 @@ PANEL="390 230 60 40"              # the dialogs' cream panel, left of the heart
 CREAM="255 248 234"
 GOLD_COUNTER="1150 25 100 45"      # the gold counter's number
 duck_on() { # duck_on LINE: the duck's body (yellow, little blue) is on that line at x = -3 (400 px).
-    local y=$((160 + 160 * $1))
-    local b
+    # Two places on the body, either will do: the upper one is water for a moment while the jump lifts the wing,
+    # the lower one while the swim bob lifts the body.
+    local y=$((160 + 160 * $1)) b
     b=$(mean_rgb 372 "$y" 30 16 | cut -d' ' -f3)
+    [ "$b" -le 170 ] && return 0
+    b=$(mean_rgb 372 $((y + 25)) 30 16 | cut -d' ' -f3)
     [ "$b" -le 170 ]
 }
 FIELD="520 100 760 480"            # the water right of the duck
