@@ -4,7 +4,8 @@ namespace Velmora.Bench.Window;
 
 /// <summary>
 /// The window benchmark: <c>dotnet run -c Release --project bench/Velmora.Bench.Window -- [--frames N] [--block N]</c>;
-/// with <c>--run</c>, the frame times of the game scene during a run instead.
+/// with <c>--run</c>, the frame times of the game scene during a run instead, paced as the game is
+/// (<c>--limit N</c> for another rate than the display's).
 /// Needs a display (Xvfb will do). Prints both timings and their ratio.
 /// </summary>
 internal static class Program
@@ -22,6 +23,7 @@ internal static class Program
                 worldWidth = 0f,
                 registerScenes = Velmora.Content.GameScenes.register,
                 bootScene = Velmora.Content.MainScene.NAME,
+                frameLimit = Array.IndexOf(args, "--limit") >= 0 ? Option(args, "--limit", 0) : null,
             };
             return DesktopHost.Run(game, o => new RunBenchmark(o, frames));
         }

@@ -31,6 +31,8 @@ public class DesktopHost : Game
     private int m_windowed_width;
     private int m_windowed_height;
     private bool m_fullscreen;
+    private int m_quit_requested;
+    private readonly FramePacer m_pacer = new(DesktopHostOptions.FALLBACK_FRAME_RATE);
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -50,6 +52,8 @@ public class DesktopHost : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
+        // The pacer sets the rate of an inactive window too; MonoGame's own sleep would come on top of it.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.title;
@@ -70,8 +74,14 @@ public class DesktopHost : Game
 
     public bool isFullscreen => m_fullscreen;
 
-    /// <summary>Milliseconds a frame waits while nothing is drawn, about one refresh of a 60 Hz display.</summary>
-    private const int HIDDEN_FRAME_MS = 16;
+    /// <summary>Frames per second while the window is minimised or hidden: nothing is drawn, the game only keeps time.</summary>
+    public const double HIDDEN_FRAME_RATE = 10;
+
+    /// <summary>Frames per second at most while another window has the focus.</summary>
+    public const double INACTIVE_FRAME_RATE = 20;
+
+    /// <summary>The frame limit in force while the window is active, frames per second; 0 for none.</summary>
+    public double frameRate => m_pacer.rate;
 
     /// <summary>Whether there is anything to draw into: not minimised or hidden, and not collapsed to 0 pixels.</summary>
     private bool canDraw
@@ -97,10 +107,15 @@ public class DesktopHost : Game
         string dataDirectory = DataDirectory.Locate();
         using LogFile? log = LogFile.Attach(dataDirectory);
         DebugLog.Write("starting " + options.title + " (" + Environment.OSVersion + ", .NET " + Environment.Version + ")");
+        foreach (string note in options.startupNotes)
+        {
+            DebugLog.Write(note);
+        }
         try
         {
             using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
             host.UseDataDirectory(dataDirectory);
+            using QuitSignals signals = QuitSignals.Listen(host.RequestQuit);
             host.Run();
             return 0;
         }
@@ -117,6 +132,12 @@ public class DesktopHost : Game
         }
     }
 
+    /// <summary>
+    /// Asks the window to close at the start of its next frame, as the close button would, so the quit runs on the
+    /// game's thread. Safe from any thread. Returns false when a quit was already asked for.
+    /// </summary>
+    public bool RequestQuit() => Interlocked.Exchange(ref m_quit_requested, 1) == 0;
+
     /// <summary>Points the engine's files and preferences at <paramref name="dataDirectory"/> (nothing is stored when it is empty).</summary>
     public void UseDataDirectory(string dataDirectory)
     {
@@ -128,6 +149,11 @@ public class DesktopHost : Game
     {
         base.LoadContent();
         m_sdl = SdlWindow.Attach(Window.Handle, m_input.mouse);
+        m_pacer.rate = ResolveFrameLimit();
+        DebugLog.Write(m_pacer.rate > 0
+            ? "frames paced at " + m_pacer.rate.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " Hz"
+                + (m_pacer.isPrecise ? "" : " (millisecond sleeps only)")
+            : "frames not limited");
         // Opening OpenAL takes 20 to 500 ms; it runs beside the first frame, and no sound plays before the game scene.
         // Not before the GL context exists: opened first, it made creating the context up to a second slower under Mesa.
         engine.audioDevice = DeferredAudioDevice.OpenInBackground();
@@ -150,6 +176,17 @@ public class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // Paced before the input is read, so what the frame shows is as fresh as it can be.
+        bool visible = canDraw;
+        m_pacer.Wait(!visible ? HIDDEN_FRAME_RATE
+            : IsActive || (frameRate > 0 && frameRate <= INACTIVE_FRAME_RATE) ? 0 : INACTIVE_FRAME_RATE);
+        if (Volatile.Read(ref m_quit_requested) != 0)
+        {
+            Exit();
+            return;
+        }
+        engine.screen.hasFocus = IsActive;
+        engine.screen.isMinimised = !visible;
         SyncScreenSize();
         FitCamera();
         m_input.Poll(engine.input, IsActive, engine.screen.height);
@@ -163,12 +200,6 @@ public class DesktopHost : Game
         float dt = framesDrawn < 2 ? 0f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         engine.Frame(dt > 0f ? dt : 0f);
         base.Update(gameTime);
-        // Not drawing means no wait for the display's refresh; an active but minimised window would spin the loop.
-        // Inactive windows are already slowed by MonoGame (InactiveSleepTime).
-        if (IsActive && !canDraw)
-        {
-            Thread.Sleep(HIDDEN_FRAME_MS);
-        }
     }
 
     protected override bool BeginDraw() => canDraw && base.BeginDraw();
@@ -218,6 +249,7 @@ public class DesktopHost : Game
         m_fonts.Dispose();
         m_sdl?.Dispose();
         m_sdl = null;
+        m_pacer.Dispose();
         base.UnloadContent();
     }
 
@@ -257,6 +289,22 @@ public class DesktopHost : Game
         m_graphics.ApplyChanges();
         SyncScreenSize();
         DebugLog.Write(m_fullscreen ? "fullscreen" : "windowed " + m_windowed_width + "x" + m_windowed_height);
+    }
+
+    /// <summary>The option, else the preference, else the display's refresh rate, else 60 Hz.</summary>
+    private double ResolveFrameLimit()
+    {
+        if (m_options.frameLimit is double set)
+        {
+            return set > 0 ? set : 0;
+        }
+        int stored = engine.preferences?.GetInt(DesktopHostOptions.FRAME_LIMIT_KEY, -1) ?? -1;
+        if (stored >= 0)
+        {
+            return stored;
+        }
+        int display = m_sdl?.refreshRate ?? 0;
+        return display > 0 ? display : DesktopHostOptions.FALLBACK_FRAME_RATE;
     }
 
     /// <summary>Keeps the world <see cref="DesktopHostOptions.worldWidth"/> units across; the visible height follows the aspect.</summary>

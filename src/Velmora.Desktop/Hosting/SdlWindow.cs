@@ -5,9 +5,9 @@ using Velmora.Platform.Diagnostics;
 namespace Velmora.Desktop.Hosting;
 
 /// <summary>
-/// The two things the host needs from SDL (the library MonoGame's desktop build runs on) that MonoGame does not
-/// expose: whether the window is minimised or hidden, and the primary mouse button's press and release events, which
-/// catch a click shorter than a frame. Without the library both degrade: the window counts as shown, clicks are polled.
+/// What the host needs from SDL (the library MonoGame's desktop build runs on) that MonoGame does not expose: whether
+/// the window is minimised or hidden, the display's refresh rate, and the primary mouse button's press and release
+/// events, which catch a click shorter than a frame. Without the library both degrade: the window counts as shown, clicks are polled.
 /// </summary>
 public sealed class SdlWindow : IDisposable
 {
@@ -23,6 +23,22 @@ public sealed class SdlWindow : IDisposable
     private delegate uint GetWindowFlags(IntPtr window);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetWindowDisplayIndex(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint format;
+        public int w;
+        public int h;
+        public int refresh_rate;
+        public IntPtr driverdata;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -31,6 +47,8 @@ public sealed class SdlWindow : IDisposable
     private readonly IntPtr m_window;
     private readonly GetWindowFlags? m_get_flags;
     private readonly ChangeEventWatch? m_del_watch;
+    private readonly GetWindowDisplayIndex? m_display_index;
+    private readonly GetCurrentDisplayMode? m_display_mode;
     private readonly PressLatch m_mouse;
     // Held for the native side's sake: the collector must not take the callback SDL calls.
     private readonly EventFilter m_filter;
@@ -56,6 +74,12 @@ public sealed class SdlWindow : IDisposable
             return;
         }
         m_get_flags = get_flags;
+        if (NativeLibrary.TryGetExport(library, "SDL_GetWindowDisplayIndex", out IntPtr index)
+            && NativeLibrary.TryGetExport(library, "SDL_GetCurrentDisplayMode", out IntPtr mode))
+        {
+            m_display_index = Marshal.GetDelegateForFunctionPointer<GetWindowDisplayIndex>(index);
+            m_display_mode = Marshal.GetDelegateForFunctionPointer<GetCurrentDisplayMode>(mode);
+        }
         if (NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out IntPtr add)
             && NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out IntPtr del))
         {
@@ -71,6 +95,24 @@ public sealed class SdlWindow : IDisposable
 
     /// <summary>The window is minimised or hidden: there is nothing to draw into.</summary>
     public bool isHidden => m_get_flags != null && (m_get_flags(m_window) & (WINDOW_HIDDEN | WINDOW_MINIMIZED)) != 0;
+
+    /// <summary>Refresh rate of the display the window is on, in hertz; 0 when the system does not say.</summary>
+    public int refreshRate
+    {
+        get
+        {
+            if (m_display_index == null || m_display_mode == null)
+            {
+                return 0;
+            }
+            int display = m_display_index(m_window);
+            if (display < 0 || m_display_mode(display, out DisplayMode mode) != 0)
+            {
+                return 0;
+            }
+            return mode.refresh_rate > 0 ? mode.refresh_rate : 0;
+        }
+    }
 
     /// <summary>Binds to the SDL window <paramref name="window"/> (MonoGame's window handle); primary-button presses go to <paramref name="mouse"/>.</summary>
     public static SdlWindow Attach(IntPtr window, PressLatch mouse)

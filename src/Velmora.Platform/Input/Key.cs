@@ -11,5 +11,6 @@ public enum Key
     Space,
     Escape,
     F11,
+    P,
     Count,
 }

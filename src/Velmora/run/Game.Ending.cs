@@ -16,6 +16,7 @@ public sealed partial class Game
         Core.instance.invulnerability = true;
         m_duck?.hit();
         Sequence seq = Tween.Sequence();
+        m_hit_seq = seq;
         Material? material = m_duck?.material;
         if (material != null)
         {
@@ -123,6 +124,7 @@ public sealed partial class Game
             record.best_dist = Core.instance.dist;
         }
         Persistent.instance?.savePlayerDataImmediate();
+        m_result_pending = false;
         m_ui_gameover?.show();
     }
 

@@ -4,7 +4,7 @@ namespace Velmora.Content.Ui;
 
 /// <summary>
 /// The game scene's panels under its "UI" canvas, in drawing order: the tutorial hints, the in-run counters,
-/// the menu, then the game-over screen and the two heart dialogs on top.
+/// the menu, then the game-over screen, the two heart dialogs and the pause overlay on top.
 /// </summary>
 public static class GameUiBuilder
 {
@@ -18,5 +18,6 @@ public static class GameUiBuilder
         GameoverLayout.build(canvas);
         HeartDialogLayout.build(canvas, offer: true);
         HeartDialogLayout.build(canvas, offer: false);
+        PauseLayout.build(canvas);
     }
 }
