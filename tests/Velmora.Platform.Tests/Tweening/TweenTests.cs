@@ -167,16 +167,19 @@ public sealed class TweenTests : EngineTest
         bool seqDone = false;
         seq.OnComplete(() => seqDone = true);
         Tween free = Tween.To(other, () => otherValue, v => otherValue = v, 10f, 1f).SetEase(Ease.Linear);
-        Frames(3, 0.1f); // 0.2 s played: the first frame belongs to the tweens' making
+        Frames(3, 0.1f);
 
         Assert.Equal(2, Tweens.PauseTarget(this, true));
         Frames(20, 0.1f);
-        Assert.Equal(2f, m_value, 4);
+        Assert.Equal(3f, m_value, 4);
         Assert.False(seqDone);
         Assert.Equal(10f, otherValue);
 
         Tweens.PauseTarget(this, false);
-        Frames(8, 0.1f);
+        Frames(6, 0.1f);
+        Assert.Equal(9f, m_value, 4);
+        Assert.False(seqDone);
+        Frames(1, 0.1f);
         Assert.Equal(10f, m_value, 4);
         Assert.True(held.isComplete);
         Assert.True(seqDone);
