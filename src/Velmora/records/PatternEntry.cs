@@ -1,4 +1,4 @@
-namespace Velmora.Run;
+namespace Velmora.Records;
 
 /// <summary>A pattern as written: one string per line, top line first, one character per column.</summary>
 internal sealed class PatternEntry

@@ -1,4 +1,4 @@
-namespace Velmora.Run;
+namespace Velmora.Records;
 
 /// <summary>
 /// The level design: distance breakpoints with a speed factor and a level each, the levels, and the tutorial pattern.

@@ -1,9 +1,9 @@
-using Velmora.Platform.Input;
-using Velmora.Playfield;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.Input;
+using Velmora.Services;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.Playfield;
+namespace Velmora.Tests.Services;
 
 public sealed class ManagerInputTests : IDisposable
 {

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Velmora.Base;
 
-namespace Velmora.Run;
+namespace Velmora.Records;
 
 /// <summary>
 /// Reads the level design from <c>levels/design.json</c> and the level files it lists, under a content root,

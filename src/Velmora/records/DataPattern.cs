@@ -1,4 +1,4 @@
-namespace Velmora.Run;
+namespace Velmora.Records;
 
 /// <summary>A hand-made grid of cells, columns in the order they arrive.</summary>
 public sealed class DataPattern

@@ -1,4 +1,4 @@
-namespace Velmora.Run;
+namespace Velmora.Records;
 
 /// <summary>One difficulty segment: where it begins, the speed factor there, and the level it draws from.</summary>
 internal sealed class SegmentEntry

@@ -1,4 +1,4 @@
-namespace Velmora.Run;
+namespace Velmora.Records;
 
 /// <summary>The patterns of one difficulty level, all equally likely.</summary>
 public sealed class DataLevel

@@ -3,7 +3,7 @@ using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Text;
 
-namespace Velmora.Content;
+namespace Velmora.Records;
 
 /// <summary>
 /// The main content record: fonts, sprites, templates, the duck's material and the dialog colours.

@@ -1,7 +1,7 @@
-using Velmora.Content;
+using Velmora.Records;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.Content;
+namespace Velmora.Tests.Records;
 
 public sealed class DataAudioTests
 {

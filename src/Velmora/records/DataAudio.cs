@@ -1,6 +1,6 @@
 using Velmora.Platform.Audio;
 
-namespace Velmora.Content;
+namespace Velmora.Records;
 
 /// <summary>
 /// The audio content record: one clip per sound and the background music, read from the WAV files of

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Velmora.Run;
+namespace Velmora.Records;
 
 /// <summary>Source-generated JSON reading of the level-design files; unknown members are errors, so typos surface.</summary>
 [JsonSourceGenerationOptions(

@@ -1,7 +1,8 @@
 using System.Text.RegularExpressions;
-using Velmora.Run;
+using Velmora.Base;
+using Velmora.Tests.Run;
 
-namespace Velmora.Tests.Run;
+namespace Velmora.Tests.Base;
 
 public sealed class GlobalTests
 {

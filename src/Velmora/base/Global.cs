@@ -3,7 +3,7 @@ using System.Reflection;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 
-namespace Velmora.Run;
+namespace Velmora.Base;
 
 /// <summary>
 /// The game's tuning numbers, identity, service identifiers, web addresses and shared colours.

@@ -1,4 +1,4 @@
-namespace Velmora.Run;
+namespace Velmora.Records;
 
 /// <summary>One level file: a name for the designers and its patterns.</summary>
 internal sealed class LevelFile

@@ -1,7 +1,7 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 
-namespace Velmora.Playfield;
+namespace Velmora.Services;
 
 /// <summary>
 /// Turns touches, or mouse clicks where no finger is on the screen, into at most one <see cref="tap"/> per frame

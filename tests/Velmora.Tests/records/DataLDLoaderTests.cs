@@ -1,6 +1,7 @@
-using Velmora.Run;
+using Velmora.Records;
+using Velmora.Tests.Run;
 
-namespace Velmora.Tests.Run;
+namespace Velmora.Tests.Records;
 
 public sealed class DataLDLoaderTests : IDisposable
 {

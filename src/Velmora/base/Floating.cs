@@ -1,4 +1,4 @@
-namespace Velmora.Run;
+namespace Velmora.Base;
 
 /// <summary>
 /// One generated cell of a water line, shared by reference between the run model's queue and the piece showing it.

@@ -1,4 +1,4 @@
-namespace Velmora.Run;
+namespace Velmora.Records;
 
 /// <summary>levels/design.json as written: the difficulty segments, the level files and the tutorial.</summary>
 internal sealed class DesignFile

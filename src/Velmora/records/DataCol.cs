@@ -1,4 +1,6 @@
-namespace Velmora.Run;
+using Velmora.Base;
+
+namespace Velmora.Records;
 
 /// <summary>One column of a pattern: a cell type per line, line 0 at the top.</summary>
 public sealed class DataCol

@@ -1,6 +1,6 @@
 using Velmora.Platform.Diagnostics;
 
-namespace Velmora.Frame;
+namespace Velmora.Base;
 
 /// <summary>The game's debug log: every line carries the product prefix, so the game's lines stand out in the platform log.</summary>
 public static class Log

@@ -1,7 +1,8 @@
-using Velmora.Frame;
+using Velmora.Base;
+using Velmora.Tests.Frame;
 using Velmora.Tests.Support;
 
-namespace Velmora.Tests.Frame;
+namespace Velmora.Tests.Base;
 
 public sealed class LogTests
 {
