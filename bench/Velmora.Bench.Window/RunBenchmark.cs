@@ -1,4 +1,4 @@
-using Velmora.Desktop.Hosting;
+using Velmora.MonoGame.Hosting;
 using Velmora.Persistence;
 using Velmora.Run;
 using GameTime = Microsoft.Xna.Framework.GameTime;

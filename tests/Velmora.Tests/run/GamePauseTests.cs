@@ -60,7 +60,7 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(game.isPaused);
         Assert.Equal(0f, game.timeFactor);
         Assert.True(UiPause.instance!.gameObject.activeSelf);
-        Assert.Equal(Velmora.Run.Global.MUSIC_VOLUME * Game.PAUSE_MUSIC_DUCK, ManagerAudio.instance!.musicVol, 3);
+        Assert.Equal(Velmora.Base.Global.MUSIC_VOLUME * Game.PAUSE_MUSIC_DUCK, ManagerAudio.instance!.musicVol, 3);
         int dist = m_field.core.dist;
         float pieceX = m_field.game.loops[0].GetChild(0).localPosition.X;
         float duckY = m_field.duckY;
@@ -88,7 +88,7 @@ public sealed class GamePauseTests : IDisposable
         m_field.Run(0.2f);
         Assert.False(game.isPaused);
         Assert.Equal(1f, game.timeFactor);
-        Assert.Equal(Velmora.Run.Global.MUSIC_VOLUME, ManagerAudio.instance.musicVol, 3);
+        Assert.Equal(Velmora.Base.Global.MUSIC_VOLUME, ManagerAudio.instance.musicVol, 3);
         Assert.Equal(hearts, m_field.core.hearts);
         new DuckBot(m_field).Dodge(2f);
         Assert.True(m_field.core.dist > dist);

@@ -1,0 +1,44 @@
+using Velmora.Platform.Core;
+
+namespace Velmora.MonoGame.Hosting;
+
+/// <summary>What a desktop host opens: its window and the scenes it starts with.</summary>
+public sealed class DesktopHostOptions
+{
+    public string title { get; set; } = "Velmora";
+
+    /// <summary>Windowed client size, pixels.</summary>
+    public int width { get; set; } = 1280;
+
+    public int height { get; set; } = 720;
+
+    /// <summary>Wait for the display's refresh; off only for measurements.</summary>
+    public bool vsync { get; set; } = true;
+
+    /// <summary>
+    /// Frames per second the host holds to: null takes the preference <see cref="FRAME_LIMIT_KEY"/>, and without one
+    /// the display's refresh rate (<see cref="FALLBACK_FRAME_RATE"/> where it cannot be read); 0 for no limit.
+    /// </summary>
+    public double? frameLimit { get; set; }
+
+    /// <summary>Preference (int) of the frame limit: frames per second, 0 for none; absent or below 0, the display's rate.</summary>
+    public const string FRAME_LIMIT_KEY = "frame_limit";
+
+    /// <summary>Frames per second where the display's refresh rate cannot be read.</summary>
+    public const double FALLBACK_FRAME_RATE = 60;
+
+    /// <summary>World units the camera shows across, whatever the window's shape; 0 leaves the camera to the game.</summary>
+    public float worldWidth { get; set; } = 16f;
+
+    /// <summary>Registers every scene with the engine; called once the window and its device exist.</summary>
+    public Action<Engine>? registerScenes { get; set; }
+
+    /// <summary>The scene loaded first.</summary>
+    public string bootScene { get; set; } = "";
+
+    /// <summary>Lines for the log once it is open (what the command line could not use).</summary>
+    public IReadOnlyList<string> startupNotes { get; set; } = Array.Empty<string>();
+
+    /// <summary>Settings of the engine; the window size is taken from above.</summary>
+    public EngineOptions engine { get; set; } = new();
+}
