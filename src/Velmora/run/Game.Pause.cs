@@ -51,6 +51,7 @@ public sealed partial class Game
         }
         m_paused = true;
         m_time_factor = 0f;
+        Log._log("run paused at distance " + Core.instance.dist + " with " + Core.instance.hearts + " hearts");
         _holdField(true);
         ManagerAudio? audio = ManagerAudio.instance;
         if (audio != null)
@@ -117,6 +118,10 @@ public sealed partial class Game
     /// <summary>The run goes on from where it was held.</summary>
     private void _endPause()
     {
+        if (m_playing)
+        {
+            Log._log("run resumed at distance " + Core.instance.dist + " with " + Core.instance.hearts + " hearts");
+        }
         m_paused = false;
         m_resume_left = 0f;
         m_time_factor = 1f;

@@ -1,3 +1,4 @@
+using Velmora.Base;
 using Velmora.Persistence;
 
 namespace Velmora.Run;
@@ -38,5 +39,6 @@ public sealed partial class Game
             record.best_dist = core.dist;
         }
         Persistent.instance?.savePlayerDataImmediate();
+        Log._log("quit during a run: distance " + core.dist + " and " + core.gold + " gold kept");
     }
 }
