@@ -32,6 +32,9 @@ public class DesktopHost : Game
     private int m_windowed_height;
     private bool m_fullscreen;
     private int m_quit_requested;
+    private readonly FrameSignature m_signature = new();
+    private ulong m_shown_signature;
+    private long m_shown_at;
     private readonly FramePacer m_pacer = new(DesktopHostOptions.FALLBACK_FRAME_RATE);
 
     public DesktopHost(DesktopHostOptions options)
@@ -78,7 +81,7 @@ public class DesktopHost : Game
     public const double HIDDEN_FRAME_RATE = 10;
 
     /// <summary>Frames per second at most while another window has the focus.</summary>
-    public const double INACTIVE_FRAME_RATE = 20;
+    public const double INACTIVE_FRAME_RATE = 6;
 
     /// <summary>The frame limit in force while the window is active, frames per second; 0 for none.</summary>
     public double frameRate => m_pacer.rate;
@@ -202,7 +205,36 @@ public class DesktopHost : Game
         base.Update(gameTime);
     }
 
-    protected override bool BeginDraw() => canDraw && base.BeginDraw();
+    /// <summary>
+    /// Draws unless there is nothing to draw into, or the frame would show exactly what the last one left on screen
+    /// (a still dialog, a paused run): then the last picture stays, redrawn at least every
+    /// <see cref="STILL_REDRAW_SECONDS"/> and whenever the window system touched the window.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!canDraw)
+        {
+            return false;
+        }
+        sceneRenderer.Render(m_signature);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool touched = m_sdl?.TakeWindowChanged() ?? true;
+        if (framesDrawn > 2 && !touched && m_signature.value == m_shown_signature
+            && System.Diagnostics.Stopwatch.GetElapsedTime(m_shown_at, now).TotalSeconds < STILL_REDRAW_SECONDS)
+        {
+            framesSkipped++;
+            return false;
+        }
+        m_shown_signature = m_signature.value;
+        m_shown_at = now;
+        return base.BeginDraw();
+    }
+
+    /// <summary>Seconds a still picture is left on screen at most before it is drawn again.</summary>
+    public const double STILL_REDRAW_SECONDS = 0.5;
+
+    /// <summary>Frames not drawn because they would have shown what was already on screen.</summary>
+    public long framesSkipped { get; private set; }
 
     protected override void Draw(GameTime gameTime)
     {

@@ -14,6 +14,7 @@ public sealed class SdlWindow : IDisposable
     private const uint WINDOW_OPENGL = 0x2;
     private const uint WINDOW_HIDDEN = 0x8;
     private const uint WINDOW_MINIMIZED = 0x40;
+    private const uint WINDOW_EVENT = 0x200;
     private const uint MOUSE_BUTTON_DOWN = 0x401;
     private const uint MOUSE_BUTTON_UP = 0x402;
     private const int MOUSE_BUTTON_OFFSET = 16;
@@ -53,6 +54,7 @@ public sealed class SdlWindow : IDisposable
     // Held for the native side's sake: the collector must not take the callback SDL calls.
     private readonly EventFilter m_filter;
     private IntPtr m_filter_pointer;
+    private bool m_window_changed = true;
 
     private SdlWindow(IntPtr window, IntPtr library, PressLatch mouse)
     {
@@ -95,6 +97,17 @@ public sealed class SdlWindow : IDisposable
 
     /// <summary>The window is minimised or hidden: there is nothing to draw into.</summary>
     public bool isHidden => m_get_flags != null && (m_get_flags(m_window) & (WINDOW_HIDDEN | WINDOW_MINIMIZED)) != 0;
+
+    /// <summary>
+    /// Whether the window system said anything about the window (shown, exposed, resized...) since the last call,
+    /// so what it shows may need drawing again. True when the events cannot be watched.
+    /// </summary>
+    public bool TakeWindowChanged()
+    {
+        bool changed = m_window_changed || m_filter_pointer == IntPtr.Zero;
+        m_window_changed = false;
+        return changed;
+    }
 
     /// <summary>Refresh rate of the display the window is on, in hertz; 0 when the system does not say.</summary>
     public int refreshRate
@@ -139,6 +152,11 @@ public sealed class SdlWindow : IDisposable
     private int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         uint type = (uint)Marshal.ReadInt32(sdlEvent);
+        if (type == WINDOW_EVENT)
+        {
+            // Shown, exposed, resized, restored...: what was on screen may be gone.
+            m_window_changed = true;
+        }
         if ((type == MOUSE_BUTTON_DOWN || type == MOUSE_BUTTON_UP) && Marshal.ReadByte(sdlEvent, MOUSE_BUTTON_OFFSET) == BUTTON_LEFT)
         {
             if (type == MOUSE_BUTTON_DOWN)
