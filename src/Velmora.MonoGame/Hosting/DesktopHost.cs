@@ -34,6 +34,7 @@ public class DesktopHost : Game
     private int m_quit_requested;
     private readonly FrameSignature m_signature = new();
     private ulong m_shown_signature;
+    private long m_first_frame_wait;
     private long m_shown_at;
     private readonly FramePacer m_pacer = new(DesktopHostOptions.FALLBACK_FRAME_RATE);
 
@@ -212,7 +213,7 @@ public class DesktopHost : Game
     /// </summary>
     protected override bool BeginDraw()
     {
-        if (!canDraw)
+        if (!canDraw || awaitingWindowSize)
         {
             return false;
         }
@@ -230,6 +231,33 @@ public class DesktopHost : Game
         return base.BeginDraw();
     }
 
+    /// <summary>Seconds the first frame waits at most for the window to take the size asked for.</summary>
+    public const double FIRST_FRAME_WAIT_SECONDS = 0.5;
+
+    /// <summary>
+    /// Before the first frame: the window system has not yet given the window the size asked for (SDL makes it at
+    /// its default size and resizes it a moment later). Drawn then, the first frame would be laid out for the default
+    /// size and shown in a corner of the real window; it waits, up to <see cref="FIRST_FRAME_WAIT_SECONDS"/>, so a
+    /// window manager that chose another size is not waited on for long.
+    /// </summary>
+    private bool awaitingWindowSize
+    {
+        get
+        {
+            if (framesDrawn > 0 || m_fullscreen)
+            {
+                return false;
+            }
+            if (m_first_frame_wait == 0)
+            {
+                m_first_frame_wait = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            Rectangle bounds = Window.ClientBounds;
+            bool asked = bounds.Width == m_options.width && bounds.Height == m_options.height;
+            return !asked && System.Diagnostics.Stopwatch.GetElapsedTime(m_first_frame_wait).TotalSeconds < FIRST_FRAME_WAIT_SECONDS;
+        }
+    }
+
     /// <summary>Seconds a still picture is left on screen at most before it is drawn again.</summary>
     public const double STILL_REDRAW_SECONDS = 0.5;
 
@@ -238,6 +266,11 @@ public class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (framesDrawn == 0)
+        {
+            DebugLog.Write("first frame at " + engine.screen.width + "x" + engine.screen.height + " in a window of "
+                + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height);
+        }
         DrawScene();
         framesDrawn++;
         base.Draw(gameTime);
@@ -352,7 +385,7 @@ public class DesktopHost : Game
     private void SyncScreenSize()
     {
         Rectangle bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
+        if (bounds.Width <= 0 || bounds.Height <= 0 || awaitingWindowSize)
         {
             return;
         }
