@@ -16,7 +16,7 @@ namespace Velmora.Content;
 /// </summary>
 public static class GameFieldBuilder
 {
-    public const string GAME = "game";
+    public const string GAME = Names.GAME;
 
     /// <summary>Heights of the water lines, line 0 at the top.</summary>
     public static readonly float[] LINE_Y = { TemplateAreas.LINE_SPACING, 0f, -TemplateAreas.LINE_SPACING };
@@ -35,7 +35,7 @@ public static class GameFieldBuilder
         }
 
         var game = new SceneObject(GAME);
-        SceneObject lines = Parts.empty(game, "lines", 0f, 0f);
+        SceneObject lines = Parts.empty(game, Names.GAME_LINES, 0f, 0f);
         for (int i = 0; i < LINE_Y.Length; i++)
         {
             Parts.empty(lines, "line" + i.ToString(CultureInfo.InvariantCulture), 0f, LINE_Y[i]);
@@ -62,8 +62,8 @@ public static class GameFieldBuilder
         _strip(game, "bank_top", bankSprite, bank, 4f, 6, SortingOrders.BANK, false);
         _strip(game, "bank_bottom", bankSprite, -bank, 4f, 6, SortingOrders.BANK, true);
 
-        Parts.empty(game, "background", 0f, 0f);
-        Parts.empty(game, "water", 0f, 0f);
+        Parts.empty(game, Names.GAME_BACKGROUND, 0f, 0f);
+        Parts.empty(game, Names.GAME_WATER, 0f, 0f);
         return game;
     }
 

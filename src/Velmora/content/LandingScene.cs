@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
@@ -14,7 +15,7 @@ namespace Velmora.Content;
 /// </summary>
 public static class LandingScene
 {
-    public const string NAME = "Landing";
+    public const string NAME = Names.SCENE_LANDING;
 
     public static readonly ColorF SKY = ColorF.FromBytes(142, 208, 240);
     public static readonly ColorF WATER = ColorF.FromBytes(46, 142, 196);
@@ -35,6 +36,8 @@ public static class LandingScene
     {
         Engine engine = Engine.Current;
         AssetStore assets = engine.assets;
+        // The records first: the controller's creation brings up the audio service, which reads the audio record.
+        DataAudio audio = DataAudio.loaded(assets.contentRoot);
         SceneObject ui = UiBuild.canvas();
 
         UiBuild.image(UiBuild.rect(ui, "sky", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), SKY);
@@ -54,8 +57,8 @@ public static class LandingScene
         SceneObject title = UiBuild.box(ui, "title", new Vector2(0.5f, TITLE_Y), Vector2.Zero, new Vector2(1400f, 200f));
         UiBuild.label(title, "Velmora", 170, FontWeight.Black, TITLE);
 
-        var controller = new SceneObject("Landing");
-        controller.AddComponent(new Landing { dataAudio = DataAudio.loaded(assets.contentRoot) });
+        var controller = new SceneObject(Names.SCENE_LANDING);
+        controller.AddComponent(new Landing { dataAudio = audio });
     }
 
     private static void buildWaves(SceneObject ui, AssetStore assets)
