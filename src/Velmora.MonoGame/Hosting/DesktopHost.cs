@@ -264,7 +264,7 @@ public class DesktopHost : Game
     {
         if (m_options.worldWidth > 0f)
         {
-            engine.camera.orthographicSize = m_options.worldWidth * 0.5f * engine.screen.height / engine.screen.width;
+            engine.camera.orthographicSize = Camera.HalfHeightFor(m_options.worldWidth, engine.screen.width, engine.screen.height);
         }
     }
 

@@ -121,16 +121,14 @@ public sealed partial class Game : SceneBase
             m_loops.Add(_createLoopWater(i));
         }
 
-        float half = engine.camera.orthographicSize;
-        float a = half > Global.SCREEN_REF_HEIGHT
-            ? (half - Global.SCREEN_REF_HEIGHT) * Global.SCREEN_SPREAD_FACTOR + Global.SCREEN_REF_HEIGHT
-            : Global.SCREEN_REF_HEIGHT;
+        float a = ScreenFit.spread(engine.camera.orthographicSize);
         for (int i = 0; i < 2; i++)
         {
             var strip = new SceneObject("background" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             strip.transform.SetParent(m_background ?? m_game, false);
             strip.transform.localPosition = new Vector3(0f, a * (2 * i - 1), 0f);
             strip.AddComponent<LoopBackground>();
+            strip.AddComponent(new SpreadWithScreen { m_side = 2 * i - 1 });
             m_loops.Add(strip.transform);
         }
 
