@@ -88,8 +88,6 @@ internal sealed class RunBenchmark : DesktopHost
         Console.WriteLine("window run, " + engine.screen.width + "x" + engine.screen.height + ", " + work.Count + " frames after " + Warmup
             + ", paced at " + (frameRate > 0 ? frameRate.ToString("F0") + " Hz" : "no limit")
             + ", distance " + Core.instance.dist + ", speed factor " + Core.instance.speedFactor.ToString("F2"));
-        Print("update + draw + present", work);
-        Print("frame to frame", intervals);
         int over = 0;
         double jitter = 0;
         for (int i = 0; i < intervals.Count; i++)
@@ -105,6 +103,9 @@ internal sealed class RunBenchmark : DesktopHost
         }
         Console.WriteLine($"  frames over {Freeze:F0} ms apart: {over}; mean frame-to-frame jitter {jitter / Math.Max(1, intervals.Count - 1):F3} ms"
             + (period > 0 ? $" (period {period:F2} ms)" : ""));
+        // After the jitter: printing sorts the lists.
+        Print("update + draw + present", work);
+        Print("frame to frame", intervals);
         m_trace.PrintWorst(Warmup, 8);
     }
 

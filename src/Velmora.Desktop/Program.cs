@@ -1,4 +1,3 @@
-using Velmora.Content;
 using Velmora.MonoGame.Hosting;
 
 namespace Velmora.Desktop;
@@ -7,19 +6,15 @@ namespace Velmora.Desktop;
 public static class Program
 {
     /// <summary>
-    /// Opens the game: the boot scene first, which fades into the game scene. The scene controllers size the camera
-    /// themselves. The command line is <see cref="CommandLine"/>'s.
+    /// Opens the game's window (see <see cref="GameHostOptions"/>); the boot order is on <c>Velmora.Content.GameScenes</c>.
+    /// The command line is <see cref="CommandLine"/>'s: a frame limit.
     /// </summary>
     public static int Main(string[] args)
     {
         CommandLine parsed = CommandLine.Parse(args);
-        return DesktopHost.Run(new DesktopHostOptions
-        {
-            registerScenes = GameScenes.register,
-            bootScene = GameScenes.BOOT,
-            worldWidth = 0f,
-            frameLimit = parsed.frameLimit,
-            startupNotes = parsed.problems,
-        });
+        DesktopHostOptions options = GameHostOptions.create();
+        options.frameLimit = parsed.frameLimit;
+        options.startupNotes = parsed.problems;
+        return DesktopHost.Run(options);
     }
 }

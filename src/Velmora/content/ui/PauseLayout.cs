@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Ui;
@@ -11,11 +12,9 @@ namespace Velmora.Content.Ui;
 /// </summary>
 internal static class PauseLayout
 {
-    public const string NAME = "pause";
-
     public static UiPause build(SceneObject canvas)
     {
-        SceneObject root = DialogParts.root(canvas, NAME);
+        SceneObject root = DialogParts.root(canvas, Names.UI_PAUSE);
         SceneObject panel = DialogParts.panel(root, new Vector2(760f, 400f), 0f);
         DialogParts.header(panel, Layout.upper("pause.title", "Paused"));
         Layout.label(Layout.box(panel, "message", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(700f, 60f)),
