@@ -184,7 +184,30 @@ public sealed class Engine
         input.EndFrame();
     }
 
-    /// <summary>Tells every live behaviour that the application quits, then tears everything down.</summary>
+    /// <summary>Longest the end of the process waits for saves still on their way to the disk.</summary>
+    public static readonly TimeSpan STORAGE_DRAIN_LIMIT = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Hands pending preference changes to the storage writer and waits until every write asked for so far is on the
+    /// disk, at most <see cref="STORAGE_DRAIN_LIMIT"/>. The last step of <see cref="Quit"/>; hosts call it again on any
+    /// other way out of the process. False (logged) when writes were still pending at the limit. Safe on any thread.
+    /// </summary>
+    public bool FlushStorage()
+    {
+        preferences?.FlushLater();
+        StorageWriter? writer = files?.writer;
+        if (writer == null || writer.Drain(STORAGE_DRAIN_LIMIT))
+        {
+            return true;
+        }
+        DebugLog.Write("Storage: " + writer.pending + " write(s) still pending after " + STORAGE_DRAIN_LIMIT.TotalSeconds + " s");
+        return false;
+    }
+
+    /// <summary>
+    /// Tells every live behaviour that the application quits, then tears everything down, then waits for the saves
+    /// that made (<see cref="FlushStorage"/>), so whatever the game saved on its way out is on the disk when this returns.
+    /// </summary>
     public void Quit()
     {
         if (isQuitting)
@@ -213,6 +236,7 @@ public sealed class Engine
         m_fixed_steppers.Clear();
         m_frame_steppers.Clear();
         m_pending_start.Clear();
+        FlushStorage();
     }
 
     /// <summary>Forgets the current engine, so the next test builds its own.</summary>

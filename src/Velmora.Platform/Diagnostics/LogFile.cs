@@ -4,13 +4,18 @@ using Velmora.Platform.Serialization;
 namespace Velmora.Platform.Diagnostics;
 
 /// <summary>
-/// A <see cref="DebugLog"/> sink that writes every line to a file, truncated when opened and flushed after each line,
-/// so the file is complete up to the last line even after a crash. Thread-safe.
+/// A <see cref="DebugLog"/> sink that writes every line to a file, new for each session and flushed after each line,
+/// so the file is complete up to the last line even after a crash. The session before keeps its log beside it
+/// (<see cref="previousFileName"/>), so the log of a session that crashed or was killed survives the next launch.
+/// Thread-safe.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     /// <summary>Name of the log file in the data directory.</summary>
     public const string defaultFileName = "velmora.log";
+
+    /// <summary>Name of the previous session's log, beside <see cref="defaultFileName"/>.</summary>
+    public const string previousFileName = "velmora.previous.log";
 
     private readonly object m_lock = new();
     private readonly Action<string> m_sink;
@@ -27,8 +32,9 @@ public sealed class LogFile : IDisposable
     public string path { get; }
 
     /// <summary>
-    /// Opens (truncating) <paramref name="dataDirectory"/>/<see cref="defaultFileName"/>, creating the folder when missing,
-    /// and adds it as a sink of <see cref="DebugLog"/>. Null, with one line on the log, when the file cannot be opened.
+    /// Opens a new <paramref name="dataDirectory"/>/<see cref="defaultFileName"/>, creating the folder when missing,
+    /// after moving the last session's log to <see cref="previousFileName"/> (replacing the one before), and adds it as
+    /// a sink of <see cref="DebugLog"/>. Null, with one line on the log, when the file cannot be opened.
     /// </summary>
     public static LogFile? Attach(string dataDirectory)
     {
@@ -37,10 +43,17 @@ public sealed class LogFile : IDisposable
             DebugLog.Write("Log file: no data directory, logging to stderr only");
             return null;
         }
-        LogFile? file = Open(Path.Combine(dataDirectory, defaultFileName));
+        string path = Path.Combine(dataDirectory, defaultFileName);
+        string? notMoved = KeepPrevious(path, Path.Combine(dataDirectory, previousFileName));
+        LogFile? file = Open(path);
         if (file != null)
         {
             DebugLog.AddSink(file.m_sink);
+        }
+        if (notMoved != null)
+        {
+            // Written once the new file is attached, so the reason is in the log that replaced the old one.
+            DebugLog.Write("Log file: the previous session's log could not be kept: " + notMoved);
         }
         return file;
     }
@@ -63,6 +76,23 @@ public sealed class LogFile : IDisposable
         {
             DebugLog.Write("Log file: cannot open " + path + ": " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>Renames the log at <paramref name="path"/> to <paramref name="previous"/>; the failure's text, or null.</summary>
+    private static string? KeepPrevious(string path, string previous)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, previous, overwrite: true);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
         }
     }
 
