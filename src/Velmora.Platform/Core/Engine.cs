@@ -181,7 +181,50 @@ public sealed class Engine
         ProcessDestroyQueue();
         scenes.EndOfFrame();
         ProcessDestroyQueue();
+        if (m_content_error_pending)
+        {
+            ApplyContentError();
+        }
         input.EndFrame();
+    }
+
+    private ContentException? m_content_error;
+    private volatile bool m_content_error_pending;
+
+    /// <summary>The broken content file on screen (or about to be, at the end of this frame); null while all is well.</summary>
+    public ContentException? contentError => m_content_error;
+
+    /// <summary>
+    /// Replaces everything, at the end of the current frame, with a plain screen naming the broken file and the first
+    /// line of what is wrong (<see cref="ContentErrorScreen"/>); the log gets the whole story now, with
+    /// <paramref name="where"/> it surfaced. The game stops there: only closing the window is left. The first error
+    /// wins; later ones are only logged. Safe on any thread.
+    /// </summary>
+    public void ShowContentError(ContentException error, string where = "")
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (Interlocked.CompareExchange(ref m_content_error, error, null) != null)
+        {
+            DebugLog.Exception("content, after the first error (" + where + ")", error);
+            return;
+        }
+        DebugLog.Write("broken content file " + error.file + ": " + error.detail);
+        DebugLog.Exception(where.Length > 0 ? where : "loading content", error);
+        m_content_error_pending = true;
+    }
+
+    private void ApplyContentError()
+    {
+        m_content_error_pending = false;
+        ContentException error = m_content_error!;
+        string folder = files?.dataDirectory ?? "";
+        string logPath = folder.Length > 0 ? Path.Combine(folder, LogFile.defaultFileName) : "";
+        // Nothing of the game goes on behind the screen: its objects (the persistent ones too) are torn down first.
+        scenes.UnloadAll();
+        NoteTornDown();
+        ProcessDestroyQueue();
+        scenes.Register(ContentErrorScreen.NAME, () => ContentErrorScreen.Build(error, logPath));
+        scenes.LoadNow(ContentErrorScreen.NAME);
     }
 
     /// <summary>Longest the end of the process waits for saves still on their way to the disk.</summary>
@@ -227,7 +270,7 @@ public sealed class Engine
                 }
                 catch (Exception e)
                 {
-                    DebugLog.Exception(b.GetType().Name + ".OnQuit", e);
+                    Faults.Report(b.GetType().Name + ".OnQuit", e);
                 }
             }
         }
@@ -283,7 +326,7 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                DebugLog.Exception(b.GetType().Name + ".OnStart", e);
+                Faults.Report(b.GetType().Name + ".OnStart", e);
             }
         }
         m_pending_start.Clear();
@@ -305,7 +348,7 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                DebugLog.Exception(b.GetType().Name + ".OnFixedStep", e);
+                Faults.Report(b.GetType().Name + ".OnFixedStep", e);
             }
         }
     }
@@ -326,7 +369,7 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                DebugLog.Exception(b.GetType().Name + ".OnFrame", e);
+                Faults.Report(b.GetType().Name + ".OnFrame", e);
             }
         }
     }
@@ -350,7 +393,7 @@ public sealed class Engine
                 }
                 catch (Exception e)
                 {
-                    DebugLog.Exception("destroy " + c.GetType().Name, e);
+                    Faults.Report("destroy " + c.GetType().Name, e);
                 }
             }
             m_destroy_components.Clear();
@@ -364,7 +407,7 @@ public sealed class Engine
                 }
                 catch (Exception e)
                 {
-                    DebugLog.Exception("destroy " + obj.name, e);
+                    Faults.Report("destroy " + obj.name, e);
                 }
             }
             m_destroy_objects.Clear();
