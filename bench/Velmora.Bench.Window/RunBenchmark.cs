@@ -26,6 +26,7 @@ internal sealed class RunBenchmark : DesktopHost
     private readonly double m_save_every;
     private readonly List<double> m_times;
     private readonly List<double> m_save_times = new();
+    private readonly List<double> m_save_calls = new();
     private long m_start;
     private long m_measuring_since;
     private double m_next_save;
@@ -67,7 +68,9 @@ internal sealed class RunBenchmark : DesktopHost
                 {
                     m_next_save += m_save_every;
                     m_saved_this_frame = true;
+                    long save = Stopwatch.GetTimestamp();
                     Persistent.instance?.savePlayerDataImmediate();
+                    m_save_calls.Add(Stopwatch.GetElapsedTime(save).TotalMilliseconds);
                     Persistent.instance?.setFloat("vol_music", (float)(m_next_save % 1.0));
                 }
             }
@@ -128,8 +131,9 @@ internal sealed class RunBenchmark : DesktopHost
         if (m_save_times.Count > 0)
         {
             m_save_times.Sort();
+            m_save_calls.Sort();
             Console.WriteLine($"  {m_save_times.Count} frames that saved (every {m_save_every:F1} s): median {Pick(m_save_times, 0.5):F3} ms, "
-                + $"max {m_save_times[^1]:F3} ms");
+                + $"max {m_save_times[^1]:F3} ms; the record save call itself: median {Pick(m_save_calls, 0.5):F3} ms, max {m_save_calls[^1]:F3} ms");
         }
     }
 
