@@ -102,7 +102,7 @@ ended() { ! kill -0 "$APP_PID" 2>/dev/null; }
 if wait_for 10 ended; then wait "$APP_PID" || code=$?; else code=timeout; fi
 APP_PID=""
 check "SIGTERM ends the game through the window's exit path (exit code $code)" test "$code" = 0
-check "the log says why it ended" grep -q "asked to end (SIGTERM)" "$DATA/velmora.log"
+check "the log says why it ended" grep -qE "asked to end \(SIGTERM\)|quit asked by SIGTERM" "$DATA/velmora.log"
 
 echo "content error test: screenshots in $OUT"
 echo "content error test: $PASSED passed, $FAILED failed"
