@@ -19,6 +19,9 @@ internal static class Program
             var game = new DesktopHostOptions
             {
                 title = "Velmora bench",
+                // The game's own folder (under the throw-away home of the script), so saves reach a real disk.
+                dataFolderName = Velmora.Base.Global.BUNDLE_NAME,
+                logFileName = Velmora.Base.Global.LOG_FILE_NAME,
                 vsync = false,
                 worldWidth = 0f,
                 registerScenes = Velmora.Content.GameScenes.register,

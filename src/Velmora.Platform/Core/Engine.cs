@@ -120,6 +120,9 @@ public sealed class Engine
     /// <summary>Opens links outside the game, or null when the host cannot.</summary>
     public IUrlOpener? urlOpener { get; set; }
 
+    /// <summary>Full path of the log file the host writes, for screens that send the player to it; empty for none.</summary>
+    public string logFilePath { get; set; } = "";
+
     /// <summary>Work handed over from other threads; drained by whoever owns it (the game drains it at fixed steps).</summary>
     public ActionQueue mainThread { get; } = new();
 
@@ -217,8 +220,7 @@ public sealed class Engine
     {
         m_content_error_pending = false;
         ContentException error = m_content_error!;
-        string folder = files?.dataDirectory ?? "";
-        string logPath = folder.Length > 0 ? Path.Combine(folder, LogFile.defaultFileName) : "";
+        string logPath = logFilePath;
         // Nothing of the game goes on behind the screen: its objects (the persistent ones too) are torn down first.
         scenes.UnloadAll();
         NoteTornDown();

@@ -6,17 +6,11 @@ namespace Velmora.Platform.Diagnostics;
 /// <summary>
 /// A <see cref="DebugLog"/> sink that writes every line to a file, new for each session and flushed after each line,
 /// so the file is complete up to the last line even after a crash. The session before keeps its log beside it
-/// (<see cref="previousFileName"/>), so the log of a session that crashed or was killed survives the next launch.
-/// Thread-safe.
+/// (<see cref="PreviousName"/>: "game.log" becomes "game.previous.log"), so the log of a session that crashed or was
+/// killed survives the next launch. Thread-safe.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
-    /// <summary>Name of the log file in the data directory.</summary>
-    public const string defaultFileName = "velmora.log";
-
-    /// <summary>Name of the previous session's log, beside <see cref="defaultFileName"/>.</summary>
-    public const string previousFileName = "velmora.previous.log";
-
     private readonly object m_lock = new();
     private readonly Action<string> m_sink;
     private StreamWriter? m_writer;
@@ -32,19 +26,19 @@ public sealed class LogFile : IDisposable
     public string path { get; }
 
     /// <summary>
-    /// Opens a new <paramref name="dataDirectory"/>/<see cref="defaultFileName"/>, creating the folder when missing,
-    /// after moving the last session's log to <see cref="previousFileName"/> (replacing the one before), and adds it as
-    /// a sink of <see cref="DebugLog"/>. Null, with one line on the log, when the file cannot be opened.
+    /// Opens a new <paramref name="dataDirectory"/>/<paramref name="fileName"/>, creating the folder when missing, after
+    /// moving the last session's log to <see cref="PreviousName"/> of it (replacing the one before), and adds it as a sink
+    /// of <see cref="DebugLog"/>. Null, with one line on the log, when the file cannot be opened or either name is empty.
     /// </summary>
-    public static LogFile? Attach(string dataDirectory)
+    public static LogFile? Attach(string dataDirectory, string fileName)
     {
-        if (string.IsNullOrEmpty(dataDirectory))
+        if (string.IsNullOrEmpty(dataDirectory) || string.IsNullOrEmpty(fileName))
         {
-            DebugLog.Write("Log file: no data directory, logging to stderr only");
+            DebugLog.Write("Log file: no data directory or file name, logging to stderr only");
             return null;
         }
-        string path = Path.Combine(dataDirectory, defaultFileName);
-        string? notMoved = KeepPrevious(path, Path.Combine(dataDirectory, previousFileName));
+        string path = Path.Combine(dataDirectory, fileName);
+        string? notMoved = KeepPrevious(path, Path.Combine(dataDirectory, PreviousName(fileName)));
         LogFile? file = Open(path);
         if (file != null)
         {
@@ -56,6 +50,27 @@ public sealed class LogFile : IDisposable
             DebugLog.Write("Log file: the previous session's log could not be kept: " + notMoved);
         }
         return file;
+    }
+
+    /// <summary>The name the previous session's log is kept under: "game.log" gives "game.previous.log".</summary>
+    public static string PreviousName(string fileName) =>
+        Path.GetFileNameWithoutExtension(fileName) + ".previous" + Path.GetExtension(fileName);
+
+    /// <summary>Renames the log at <paramref name="path"/> to <paramref name="previous"/>; the failure's text, or null.</summary>
+    private static string? KeepPrevious(string path, string previous)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, previous, overwrite: true);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Opens (truncating) the file at <paramref name="path"/> without attaching it. Null, logged, on failure.</summary>
@@ -76,23 +91,6 @@ public sealed class LogFile : IDisposable
         {
             DebugLog.Write("Log file: cannot open " + path + ": " + e.Message);
             return null;
-        }
-    }
-
-    /// <summary>Renames the log at <paramref name="path"/> to <paramref name="previous"/>; the failure's text, or null.</summary>
-    private static string? KeepPrevious(string path, string previous)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Move(path, previous, overwrite: true);
-            }
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return e.Message;
         }
     }
 

@@ -19,14 +19,14 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void Attach_StartsANewFileKeepsTheLastSessionsAndHasEveryLineOnDiskAtOnce()
     {
-        string folder = m_dir.Combine("Velmora");
+        string folder = m_dir.Combine("App");
         Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, LogFile.defaultFileName);
-        string previous = Path.Combine(folder, LogFile.previousFileName);
+        string path = Path.Combine(folder, "app.log");
+        string previous = Path.Combine(folder, "app.previous.log");
         File.WriteAllText(previous, "two sessions ago\n");
         File.WriteAllText(path, "last session, killed before its last line\n");
 
-        using LogFile file = LogFile.Attach(folder)!;
+        using LogFile file = LogFile.Attach(folder, "app.log")!;
         DebugLog.Write("first line " + m_dir.path);
         DebugLog.Write("second line " + m_dir.path);
 
@@ -35,13 +35,13 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("first line " + m_dir.path, lines);
         Assert.True(Array.IndexOf(lines, "first line " + m_dir.path) < Array.IndexOf(lines, "second line " + m_dir.path));
         Assert.Equal("last session, killed before its last line\n", File.ReadAllText(previous));
-        Assert.Equal([LogFile.defaultFileName, LogFile.previousFileName], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["app.log", "app.previous.log"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
     public void Dispose_DetachesFromTheLog()
     {
-        LogFile file = LogFile.Attach(m_dir.path)!;
+        LogFile file = LogFile.Attach(m_dir.path, "app.log")!;
         file.Dispose();
 
         DebugLog.Write("after dispose " + m_dir.path);
@@ -78,7 +78,8 @@ public sealed class LogFileTests : IDisposable
         using var log = new LogCapture();
 
         Assert.Null(LogFile.Open(m_dir.Combine("taken")));
-        Assert.Null(LogFile.Attach(""));
+        Assert.Null(LogFile.Attach("", "app.log"));
+        Assert.Null(LogFile.Attach(m_dir.path, ""));
         Assert.True(log.Has("Log file: cannot open"));
     }
 }
