@@ -64,6 +64,11 @@ internal sealed class RunBenchmark : DesktopHost
                     m_up = game.line == 0 ? false : game.line == 2 || m_up;
                     game._onTap(m_up ? 0.5f : -0.5f);
                 }
+                if (m_save_every > 0 && m_frame == Warmup / 2)
+                {
+                    // Once during the warm-up, so the first measured save does not pay for compiling the save path.
+                    Persistent.instance?.savePlayerDataImmediate();
+                }
                 if (m_save_every > 0 && m_measuring_since != 0 && Stopwatch.GetElapsedTime(m_measuring_since).TotalSeconds >= m_next_save)
                 {
                     m_next_save += m_save_every;
