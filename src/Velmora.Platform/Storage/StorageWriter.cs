@@ -38,7 +38,8 @@ public sealed class StorageWriter
     /// <summary>
     /// Queues <paramref name="bytes"/> to replace the file at <paramref name="path"/>. The array is the writer's from now
     /// on: the caller must not change it. <paramref name="done"/> runs on the writer's thread once the file is written
-    /// (with null) or could not be (with the failure); it is not called for a write replaced by a newer one.
+    /// (with null) or could not be (with the failure), and must not wait for the writer; it is not called for a write
+    /// replaced by a newer one.
     /// </summary>
     public void Write(string path, byte[] bytes, Action<IOException?>? done = null)
     {
