@@ -36,6 +36,9 @@ internal sealed class FrameTrace
 
     public int count => m_count;
 
+    /// <summary>No room for another frame.</summary>
+    public bool isFull => m_count >= m_start.Length;
+
     /// <summary>Frame <paramref name="i"/>'s own work, from the start of its update to the end of its present, milliseconds.</summary>
     public double Work(int i) => m_update[i] + m_draw[i] + m_present[i];
 

@@ -31,7 +31,6 @@ public class DesktopHost : Game
     private int m_windowed_width;
     private int m_windowed_height;
     private bool m_fullscreen;
-    private int m_quit_requested;
     private readonly FrameSignature m_signature = new();
     private ulong m_shown_signature;
     private long m_first_frame_wait;
@@ -115,11 +114,14 @@ public class DesktopHost : Game
         {
             DebugLog.Write(note);
         }
+        DesktopHost? running = null;
         try
         {
             using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
+            running = host;
             host.UseDataDirectory(dataDirectory);
-            using QuitSignals signals = QuitSignals.Listen(host.RequestQuit);
+            host.engine.logFilePath = log?.path ?? "";
+            using TerminationSignals signals = TerminationSignals.Listen(host.engine, host.RequestExit);
             host.Run();
             return 0;
         }
@@ -134,18 +136,22 @@ public class DesktopHost : Game
             DebugLog.Exception("the desktop host", e);
             return 1;
         }
+        finally
+        {
+            // Whatever way the loop ended, saves asked for (also after the quit, or before a failure) reach the disk.
+            running?.engine.FlushStorage();
+        }
     }
 
-    /// <summary>
-    /// Asks the window to close at the start of its next frame, as the close button would, so the quit runs on the
-    /// game's thread. Safe from any thread. Returns false when a quit was already asked for.
-    /// </summary>
-    public bool RequestQuit() => Interlocked.Exchange(ref m_quit_requested, 1) == 0;
+    private volatile bool m_exit_requested;
+
+    /// <summary>Asks the frame loop to end as if the window were closed; safe on any thread.</summary>
+    public void RequestExit() => m_exit_requested = true;
 
     /// <summary>Points the engine's files and preferences at <paramref name="dataDirectory"/> (nothing is stored when it is empty).</summary>
     public void UseDataDirectory(string dataDirectory)
     {
-        engine.files = new FileStore(dataDirectory);
+        engine.files = FileStore.Open(dataDirectory);
         engine.preferences = new PreferenceStore(engine.files);
     }
 
@@ -184,7 +190,7 @@ public class DesktopHost : Game
         bool visible = canDraw;
         m_pacer.Wait(!visible ? HIDDEN_FRAME_RATE
             : IsActive || (frameRate > 0 && frameRate <= INACTIVE_FRAME_RATE) ? 0 : INACTIVE_FRAME_RATE);
-        if (Volatile.Read(ref m_quit_requested) != 0)
+        if (m_exit_requested)
         {
             Exit();
             return;
@@ -287,12 +293,9 @@ public class DesktopHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Also hands the preferences (flushed a while after the last change) to the storage writer and waits for it,
+        // so a change or a save just before closing is on the disk.
         engine.Quit();
-        // Preferences are flushed a while after the last change; a change just before closing must not be lost.
-        if (engine.preferences is PreferenceStore prefs && prefs.isDirty)
-        {
-            prefs.Flush();
-        }
         base.OnExiting(sender, args);
     }
 
