@@ -115,6 +115,7 @@ public class DesktopHost : Game
             DebugLog.Write(note);
         }
         DesktopHost? running = null;
+        SoftwareRasteriser.LimitThreads();
         try
         {
             using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
