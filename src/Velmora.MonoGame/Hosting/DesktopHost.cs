@@ -238,6 +238,9 @@ public class DesktopHost : Game
         return base.BeginDraw();
     }
 
+    /// <summary>The frame after which the memory in use is logged once.</summary>
+    private const int MEMORY_NOTE_FRAME = 600;
+
     /// <summary>Seconds the first frame waits at most for the window to take the size asked for.</summary>
     public const double FIRST_FRAME_WAIT_SECONDS = 0.5;
 
@@ -281,6 +284,13 @@ public class DesktopHost : Game
         DrawScene();
         framesDrawn++;
         base.Draw(gameTime);
+        if (framesDrawn == MEMORY_NOTE_FRAME)
+        {
+            // Once, some seconds in: where the process's memory is, for the log of a player's report.
+            GCMemoryInfo gc = GC.GetGCMemoryInfo();
+            DebugLog.Write("memory after " + framesDrawn + " frames: " + (Environment.WorkingSet >> 20) + " MB resident, managed heap "
+                + (gc.HeapSizeBytes >> 20) + " MB (" + (gc.TotalCommittedBytes >> 20) + " MB committed)");
+        }
         if (framesDrawn == 1)
         {
             // The first frame decoded the boot scene's images into large arrays that are garbage once uploaded; without
