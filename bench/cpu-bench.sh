@@ -56,7 +56,12 @@ measure() {
         dotnet "$dll" >"$WORK/$name.log" 2>&1 </dev/null &
     APP_PID=$!
     title=$([ "$name" = bare ] && echo "Bare MonoGame" || echo "Velmora")
-    win=$(timeout 60 xdotool search --sync --onlyvisible --name "^$title\$" | head -n1)
+    win=""
+    for _ in $(seq 60); do
+        win=$({ timeout 5 xdotool search --onlyvisible --name "^$title\$" 2>/dev/null || true; } | tail -n1)
+        [ -n "$win" ] && break
+        sleep 1
+    done
     xdotool windowmove --sync "$win" 0 0 2>/dev/null || true
     xdotool windowactivate --sync "$win" 2>/dev/null || true
     sleep 6 # the game's boot and fade; the JIT settles
@@ -64,7 +69,7 @@ measure() {
 
     display -title cover -geometry +0+0 "$WORK/cover.png" >/dev/null 2>&1 &
     OTHER_PID=$!
-    other=$(timeout 20 xdotool search --sync --onlyvisible --name '^cover' | head -n1)
+    other=$({ timeout 20 xdotool search --sync --onlyvisible --name '^cover' 2>/dev/null || true; } | tail -n1)
     xdotool windowactivate --sync "$other" 2>/dev/null || true
     sleep 1
     covered=$(cores "$APP_PID" "$SECS")
@@ -78,7 +83,7 @@ measure() {
     sleep 1
 
     if [ "$name" = game ]; then
-        click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; }
+        click() { xdotool mousemove --window "$win" "$1" "$2" 2>/dev/null || true; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; }
         click 640 590; sleep 1.5; click 900 162; sleep 1
     fi
     run=$(cores "$APP_PID" "$(awk -v s="$SECS" 'BEGIN { print s / 2 }')")
