@@ -6,10 +6,17 @@ namespace Velmora.MonoGame.Rendering;
 /// <summary>
 /// What the renderer keeps in <c>Texture.native</c>: the premultiplied GPU texture and, made on the first flash,
 /// its white silhouette (rgb = alpha). A texture that failed to load keeps a null <see cref="texture"/>.
+/// Disposing frees the silhouette, and the texture too when this entry loaded it (not when code handed it over).
 /// </summary>
-internal sealed class GpuTexture
+internal sealed class GpuTexture : IDisposable
 {
-    public GpuTexture(Texture2D? texture) => this.texture = texture;
+    private readonly bool m_owns_texture;
+
+    public GpuTexture(Texture2D? texture, bool ownsTexture)
+    {
+        this.texture = texture;
+        m_owns_texture = ownsTexture;
+    }
 
     public Texture2D? texture { get; }
 
@@ -29,5 +36,15 @@ internal sealed class GpuTexture
         m_silhouette = new Texture2D(device, source.Width, source.Height, false, SurfaceFormat.Color);
         m_silhouette.SetData(pixels);
         return m_silhouette;
+    }
+
+    public void Dispose()
+    {
+        m_silhouette?.Dispose();
+        m_silhouette = null;
+        if (m_owns_texture)
+        {
+            texture?.Dispose();
+        }
     }
 }

@@ -25,6 +25,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly FontLibrary m_fonts;
     private bool m_in_frame;
     private readonly Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> m_decoding = new();
+    // Platform textures this renderer gave a GPU copy to; it frees the copies and detaches them when disposed.
+    private readonly List<Texture> m_resolved = new();
 
     public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -38,8 +40,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Sprites drawn in the last frame (silhouette passes included); for the benchmark and diagnostics.</summary>
     public int drawCount { get; private set; }
 
-    /// <summary>Gives a texture made in code (already premultiplied) to a platform texture, instead of loading a file.</summary>
-    public static void Attach(Texture texture, Texture2D premultiplied) => texture.native = new GpuTexture(premultiplied);
+    /// <summary>
+    /// Gives a texture made in code (already premultiplied) to a platform texture, instead of loading a file.
+    /// The caller keeps owning <paramref name="premultiplied"/>.
+    /// </summary>
+    public static void Attach(Texture texture, Texture2D premultiplied) => texture.native = new GpuTexture(premultiplied, ownsTexture: false);
 
     /// <summary>Starts decoding, on worker threads, the textures the next frame of <paramref name="scene"/> draws.</summary>
     public void Prefetch(SceneRenderer scene) => scene.Render(new TexturePrefetch(m_decoding));
@@ -133,6 +138,15 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        foreach (Texture texture in m_resolved)
+        {
+            if (texture.native is GpuTexture gpu)
+            {
+                gpu.Dispose();
+                texture.native = null;
+            }
+        }
+        m_resolved.Clear();
         m_batch.Dispose();
         m_white.Dispose();
     }
@@ -155,8 +169,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             loaded = TextureLoader.Load(m_device, texture.path);
         }
-        gpu = new GpuTexture(loaded);
+        gpu = new GpuTexture(loaded, ownsTexture: true);
         texture.native = gpu;
+        m_resolved.Add(texture);
         return gpu;
     }
 
