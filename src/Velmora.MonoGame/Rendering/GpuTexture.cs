@@ -6,17 +6,11 @@ namespace Velmora.MonoGame.Rendering;
 /// <summary>
 /// What the renderer keeps in <c>Texture.native</c>: the premultiplied GPU texture and, made on the first flash,
 /// its white silhouette (rgb = alpha). A texture that failed to load keeps a null <see cref="texture"/>.
-/// Disposing frees the silhouette, and the texture too when this entry loaded it (not when code handed it over).
+/// Disposing frees the silhouette; the texture is its maker's (the renderer that loaded it, or the code that attached it).
 /// </summary>
 internal sealed class GpuTexture : IDisposable
 {
-    private readonly bool m_owns_texture;
-
-    public GpuTexture(Texture2D? texture, bool ownsTexture)
-    {
-        this.texture = texture;
-        m_owns_texture = ownsTexture;
-    }
+    public GpuTexture(Texture2D? texture) => this.texture = texture;
 
     public Texture2D? texture { get; }
 
@@ -42,9 +36,5 @@ internal sealed class GpuTexture : IDisposable
     {
         m_silhouette?.Dispose();
         m_silhouette = null;
-        if (m_owns_texture)
-        {
-            texture?.Dispose();
-        }
     }
 }

@@ -25,8 +25,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly FontLibrary m_fonts;
     private bool m_in_frame;
     private readonly Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> m_decoding = new();
-    // Platform textures this renderer gave a GPU copy to; it frees the copies and detaches them when disposed.
-    private readonly List<Texture> m_resolved = new();
+    // Platform textures this renderer loaded a GPU copy for; it frees the copies and detaches them when disposed.
+    private readonly List<Texture> m_loaded = new();
 
     public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -44,7 +44,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// Gives a texture made in code (already premultiplied) to a platform texture, instead of loading a file.
     /// The caller keeps owning <paramref name="premultiplied"/>.
     /// </summary>
-    public static void Attach(Texture texture, Texture2D premultiplied) => texture.native = new GpuTexture(premultiplied, ownsTexture: false);
+    public static void Attach(Texture texture, Texture2D premultiplied) => texture.native = new GpuTexture(premultiplied);
 
     /// <summary>Starts decoding, on worker threads, the textures the next frame of <paramref name="scene"/> draws.</summary>
     public void Prefetch(SceneRenderer scene) => scene.Render(new TexturePrefetch(m_decoding));
@@ -138,15 +138,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (Texture texture in m_resolved)
+        foreach (Texture texture in m_loaded)
         {
             if (texture.native is GpuTexture gpu)
             {
+                gpu.texture?.Dispose();
                 gpu.Dispose();
                 texture.native = null;
             }
         }
-        m_resolved.Clear();
+        m_loaded.Clear();
         m_batch.Dispose();
         m_white.Dispose();
     }
@@ -169,9 +170,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             loaded = TextureLoader.Load(m_device, texture.path);
         }
-        gpu = new GpuTexture(loaded, ownsTexture: true);
+        gpu = new GpuTexture(loaded);
         texture.native = gpu;
-        m_resolved.Add(texture);
+        m_loaded.Add(texture);
         return gpu;
     }
 

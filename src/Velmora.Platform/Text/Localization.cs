@@ -79,18 +79,6 @@ public sealed class Localization
     /// <summary>Number of texts in the current table.</summary>
     public int count => m_table.Count;
 
-    /// <summary>A copy of every key a lookup found no text for, since this instance was made (whatever the language).</summary>
-    public string[] missingKeys
-    {
-        get
-        {
-            lock (m_missing)
-            {
-                return m_missing.ToArray();
-            }
-        }
-    }
-
     /// <summary>Switches to the language <paramref name="code"/> and loads its table (an empty one when it cannot be read).</summary>
     public void SetLanguage(string code)
     {
@@ -120,6 +108,18 @@ public sealed class Localization
             }
         }
         return false;
+    }
+
+    /// <summary>A copy of every key a lookup found no text for, since this instance was made (whatever the language).</summary>
+    public string[] missingKeys
+    {
+        get
+        {
+            lock (m_missing)
+            {
+                return m_missing.ToArray();
+            }
+        }
     }
 
     private Dictionary<string, string> LoadTable(string code)
