@@ -179,11 +179,13 @@ public sealed class FileStore
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
+#pragma warning disable RS0030 // the caller needs the bytes before it goes on (start-up); the wait is bounded by the time limit
             if (!read.Wait(timeLimit))
             {
                 throw new IOException("reading took longer than " + timeLimit.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s");
             }
             return read.Result;
+#pragma warning restore RS0030
         }
         catch (AggregateException e) when (e.InnerException is IOException inner)
         {
