@@ -5,8 +5,8 @@ namespace Velmora.MonoGame.Hosting;
 
 /// <summary>
 /// Sleeps the calling thread for a span shorter than a frame without spinning, and without the whole-millisecond
-/// rounding of <see cref="Thread.Sleep(int)"/>: nanosleep on Linux and macOS, a high-resolution waitable timer on
-/// Windows. Where neither is available it falls back to <see cref="Thread.Sleep(int)"/> of the whole milliseconds.
+/// rounding of the thread sleep: nanosleep on Linux and macOS, a high-resolution waitable timer on
+/// Windows. Where neither is available it falls back to the thread sleep of the whole milliseconds.
 /// </summary>
 public sealed class PreciseSleep : IDisposable
 {
@@ -52,8 +52,9 @@ public sealed class PreciseSleep : IDisposable
         if (m_posix)
         {
             var span = new Timespec { seconds = (nint)(ns / 1_000_000_000), nanoseconds = (nint)(ns % 1_000_000_000) };
-            // An interrupted sleep is not resumed: the pacer measures the time itself and at worst frames early once.
-            nanosleep(ref span, IntPtr.Zero);
+            // An interrupted sleep (a signal) is not resumed: the pacer measures the time itself and at worst starts
+            // one frame early.
+            _ = nanosleep(ref span, IntPtr.Zero);
             return;
         }
         if (m_timer != IntPtr.Zero)
@@ -61,14 +62,18 @@ public sealed class PreciseSleep : IDisposable
             long due = -(ns / 100); // negative: relative, in 100 ns units
             if (SetWaitableTimer(m_timer, ref due, 0, IntPtr.Zero, IntPtr.Zero, false))
             {
-                WaitForSingleObject(m_timer, INFINITE);
-                return;
+                if (WaitForSingleObject(m_timer, INFINITE) == 0)
+                {
+                    return;
+                }
             }
         }
         int ms = (int)(ns / 1_000_000);
         if (ms > 0)
         {
+#pragma warning disable RS0030 // the host's frame pacer is the one place that sleeps
             Thread.Sleep(ms);
+#pragma warning restore RS0030
         }
     }
 

@@ -36,7 +36,10 @@ public static class SoftwareRasteriser
             else
             {
                 // The runtime keeps its own copy of the environment on Unix; Mesa reads the C library's.
-                setenv(THREADS_VARIABLE, value, 0);
+                if (setenv(THREADS_VARIABLE, value, 0) != 0)
+                {
+                    DebugLog.Write("the software rasteriser's threads could not be capped");
+                }
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -87,7 +87,7 @@ public sealed class FileStore
             string full = Path.GetFullPath(path);
             string folder = Path.GetDirectoryName(full) ?? throw new IOException("no folder for " + path);
             Directory.CreateDirectory(folder);
-            temp = Path.Combine(folder, "." + Path.GetFileName(full) + TEMP_MARK + Guid.NewGuid().ToString("N").Substring(0, 8));
+            temp = Path.Combine(folder, string.Concat(".", Path.GetFileName(full), TEMP_MARK, Guid.NewGuid().ToString("N").AsSpan(0, 8)));
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 stream.Write(bytes);
@@ -179,11 +179,13 @@ public sealed class FileStore
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
+#pragma warning disable RS0030 // the caller needs the bytes before it goes on (start-up); the wait is bounded by the time limit
             if (!read.Wait(timeLimit))
             {
                 throw new IOException("reading took longer than " + timeLimit.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s");
             }
             return read.Result;
+#pragma warning restore RS0030
         }
         catch (AggregateException e) when (e.InnerException is IOException inner)
         {

@@ -58,7 +58,9 @@ public sealed class StorageWriterTests : IDisposable
         Action<string> record = m_files.beforeReplace!;
         m_files.beforeReplace = temp =>
         {
+#pragma warning disable RS0030 // a slow disk, on the writer's thread
             Thread.Sleep(3);
+#pragma warning restore RS0030
             record(temp);
         };
 
@@ -123,7 +125,9 @@ public sealed class StorageWriterTests : IDisposable
         Engine.ResetCurrent();
         var engine = new Engine { files = m_files };
         engine.preferences = new PreferenceStore(m_files);
+#pragma warning disable RS0030 // a slow disk, on the writer's thread
         m_files.beforeReplace = _ => Thread.Sleep(30);
+#pragma warning restore RS0030
 
         m_files.writer.Write(m_files.PathOf("data"), Bytes("saved just before closing"));
         engine.preferences.SetInt("volume", 3);
