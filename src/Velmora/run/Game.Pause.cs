@@ -9,7 +9,7 @@ namespace Velmora.Run;
 
 /// <summary>
 /// Pausing a run. Escape or P pauses it, and so does the window losing the focus or being minimised; outside a run
-/// nothing pauses. A paused run is held where it is: the time factor is 0, the distance stands, the duck's moves, its
+/// nothing pauses. A paused run is held where it is: the time factor is 0, the distance stands, the duck's moves, every
 /// animation and the invulnerability after a hit wait, and the music is ducked. A click, a tap, Escape, P or Space asks
 /// to go on; a count of <see cref="PAUSE_COUNT"/> then runs before it does, and the run pauses again if the window
 /// goes or Escape or P comes during the count. Taps are not passed on while held, so the one that resumes moves nothing.
@@ -130,16 +130,16 @@ public sealed partial class Game
         m_ui_pause?.hide();
     }
 
-    /// <summary>Holds or lets go what moves on its own clock: the duck's tweens and animation, the hit's blink.</summary>
+    /// <summary>
+    /// Holds or lets go what moves on its own clock: the duck's tweens, the hit's blink, and every animation (the
+    /// duck's, the coins' shine, the hearts'), so a paused picture stands still and costs no drawing.
+    /// </summary>
     private void _holdField(bool a_hold)
     {
+        engine.animationSpeed = a_hold ? 0f : 1f;
         if (m_duck != null)
         {
             Tweens.PauseTarget(m_duck.transform, a_hold);
-            if (m_duck.animator != null)
-            {
-                m_duck.animator.speed = a_hold ? 0f : 1f;
-            }
         }
         if (m_hit_seq != null)
         {

@@ -59,6 +59,7 @@ public sealed class GamePauseTests : IDisposable
         _trigger(a_how);
         Assert.True(game.isPaused);
         Assert.Equal(0f, game.timeFactor);
+        Assert.Equal(0f, m_field.engine.animationSpeed);
         Assert.True(UiPause.instance!.gameObject.activeSelf);
         Assert.Equal(Velmora.Base.Global.MUSIC_VOLUME * Game.PAUSE_MUSIC_DUCK, ManagerAudio.instance!.musicVol, 3);
         int dist = m_field.core.dist;
@@ -88,6 +89,7 @@ public sealed class GamePauseTests : IDisposable
         m_field.Run(0.2f);
         Assert.False(game.isPaused);
         Assert.Equal(1f, game.timeFactor);
+        Assert.Equal(1f, m_field.engine.animationSpeed);
         Assert.Equal(Velmora.Base.Global.MUSIC_VOLUME, ManagerAudio.instance.musicVol, 3);
         Assert.Equal(hearts, m_field.core.hearts);
         new DuckBot(m_field).Dodge(2f);
