@@ -22,6 +22,10 @@ internal static class GameStatics
         Persistent.resetInstance();
         PlayerData.resetInstance();
         ManagerAudio.resetInstance();
+        ManagerAds.resetInstance();
+        ManagerFirebase.resetInstance();
+        ManagerPrivacy.resetInstance();
+        ManagerSocial.resetInstance();
         DataAudio.resetInstance();
         SceneBase.resetStatics();
         Localization.ResetInstance();

@@ -120,6 +120,9 @@ public sealed class Engine
     /// <summary>Opens links outside the game, or null when the host cannot.</summary>
     public IUrlOpener? urlOpener { get; set; }
 
+    /// <summary>The outside services (videos, analytics, remote configuration, games service, attribution); offline stand-ins until the host sets them.</summary>
+    public ServiceProviders services { get; set; } = new ServiceProviders();
+
     /// <summary>Work handed over from other threads; drained by whoever owns it (the game drains it at fixed steps).</summary>
     public ActionQueue mainThread { get; } = new();
 
