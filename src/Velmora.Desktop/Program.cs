@@ -1,5 +1,6 @@
 using Velmora.Content;
 using Velmora.Desktop.Hosting;
+using Velmora.Desktop.Services;
 
 namespace Velmora.Desktop;
 
@@ -7,8 +8,28 @@ namespace Velmora.Desktop;
 public static class Program
 {
     /// <summary>Opens the game: the boot scene first, which fades into the game scene. The scene controllers size the camera themselves.</summary>
-    public static int Main() =>
-        DesktopHost.Run(new DesktopHostOptions { registerScenes = GameScenes.register, bootScene = GameScenes.BOOT, worldWidth = 0f });
+    public static int Main()
+    {
+        DesktopServices? services = null;
+        try
+        {
+            return DesktopHost.Run(new DesktopHostOptions
+            {
+                // The data folder is known once the host has set the engine's files up, before the first scene.
+                registerScenes = engine =>
+                {
+                    services = DesktopServices.Install(engine, engine.files?.dataDirectory ?? "");
+                    GameScenes.register(engine);
+                },
+                bootScene = GameScenes.BOOT,
+                worldWidth = 0f,
+            });
+        }
+        finally
+        {
+            services?.Dispose();
+        }
+    }
 
     /// <summary>Opens the game window with the scenes <paramref name="registerScenes"/> registers, starting at <paramref name="bootScene"/>.</summary>
     public static int Run(Action<Velmora.Platform.Core.Engine> registerScenes, string bootScene) =>

@@ -26,6 +26,8 @@ internal static class GameStatics
         ManagerFirebase.resetInstance();
         ManagerPrivacy.resetInstance();
         ManagerSocial.resetInstance();
+        VideoOverlay.resetInstance();
+        LeaderboardScreen.resetInstance();
         DataAudio.resetInstance();
         SceneBase.resetStatics();
         Localization.ResetInstance();
