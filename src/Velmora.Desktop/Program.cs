@@ -1,5 +1,5 @@
 using Velmora.Content;
-using Velmora.Desktop.Hosting;
+using Velmora.MonoGame.Hosting;
 using Velmora.Desktop.Services;
 
 namespace Velmora.Desktop;
@@ -30,8 +30,4 @@ public static class Program
             services?.Dispose();
         }
     }
-
-    /// <summary>Opens the game window with the scenes <paramref name="registerScenes"/> registers, starting at <paramref name="bootScene"/>.</summary>
-    public static int Run(Action<Velmora.Platform.Core.Engine> registerScenes, string bootScene) =>
-        DesktopHost.Run(new DesktopHostOptions { registerScenes = registerScenes, bootScene = bootScene });
 }

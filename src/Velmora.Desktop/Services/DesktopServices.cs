@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
-using Velmora.Run;
 using Velmora.Server.Client;
 using Velmora.Services;
 

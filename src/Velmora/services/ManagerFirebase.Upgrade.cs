@@ -1,6 +1,6 @@
 using System.Globalization;
+using Velmora.Base;
 using Velmora.Platform.Services;
-using Velmora.Run;
 
 namespace Velmora.Services;
 

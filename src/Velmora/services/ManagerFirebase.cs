@@ -1,7 +1,6 @@
-using Velmora.Frame;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
-using Velmora.Run;
 
 namespace Velmora.Services;
 

@@ -1,8 +1,7 @@
-using Velmora.Frame;
+using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
-using Velmora.Run;
 
 namespace Velmora.Services;
 

@@ -1,7 +1,7 @@
+using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.Run;
 using Velmora.Ui;
 
 namespace Velmora.Services;
