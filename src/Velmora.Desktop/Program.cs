@@ -8,7 +8,14 @@ public static class Program
 {
     /// <summary>Opens the game: the boot scene first, which fades into the game scene. The scene controllers size the camera themselves.</summary>
     public static int Main() =>
-        DesktopHost.Run(new DesktopHostOptions { registerScenes = GameScenes.register, bootScene = GameScenes.BOOT, worldWidth = 0f });
+        DesktopHost.Run(new DesktopHostOptions { registerScenes = GameScenes.register, bootScene = GameScenes.BOOT, worldWidth = 0f, fonts = shippedFonts() });
+
+    /// <summary>The game's rounded typeface (Fredoka, SIL Open Font License, content/fonts/OFL.txt) by weight: regular, bold, black.</summary>
+    private static string?[] shippedFonts()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        return [Path.Combine(folder, "Fredoka-Medium.ttf"), Path.Combine(folder, "Fredoka-SemiBold.ttf"), Path.Combine(folder, "Fredoka-Bold.ttf")];
+    }
 
     /// <summary>Opens the game window with the scenes <paramref name="registerScenes"/> registers, starting at <paramref name="bootScene"/>.</summary>
     public static int Run(Action<Velmora.Platform.Core.Engine> registerScenes, string bootScene) =>

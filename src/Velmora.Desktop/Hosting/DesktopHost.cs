@@ -38,7 +38,7 @@ public class DesktopHost : Game
     {
         // Finding the system's typefaces runs fontconfig once per candidate, some 200 ms in all: it runs on a worker
         // thread while the window and its GL context are made.
-        m_fonts_loading = Task.Run(FontLibrary.Load);
+        m_fonts_loading = Task.Run(() => FontLibrary.Load(options.fonts));
         m_options = options;
         m_windowed_width = options.width;
         m_windowed_height = options.height;
