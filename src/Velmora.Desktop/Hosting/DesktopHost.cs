@@ -165,6 +165,10 @@ public class DesktopHost : Game
         float dt = framesDrawn < 2 ? 0f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         engine.Frame(dt > 0f ? dt : 0f);
         UpdateCursor();
+        if (engine.quitRequested)
+        {
+            Exit();
+        }
         base.Update(gameTime);
         // Not drawing means no wait for the display's refresh; an active but minimised window would spin the loop.
         // Inactive windows are already slowed by MonoGame (InactiveSleepTime).
