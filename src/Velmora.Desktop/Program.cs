@@ -1,5 +1,5 @@
 using Velmora.Content;
-using Velmora.Desktop.Hosting;
+using Velmora.MonoGame.Hosting;
 
 namespace Velmora.Desktop;
 
@@ -16,8 +16,4 @@ public static class Program
         string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         return [Path.Combine(folder, "Fredoka-Medium.ttf"), Path.Combine(folder, "Fredoka-SemiBold.ttf"), Path.Combine(folder, "Fredoka-Bold.ttf")];
     }
-
-    /// <summary>Opens the game window with the scenes <paramref name="registerScenes"/> registers, starting at <paramref name="bootScene"/>.</summary>
-    public static int Run(Action<Velmora.Platform.Core.Engine> registerScenes, string bootScene) =>
-        DesktopHost.Run(new DesktopHostOptions { registerScenes = registerScenes, bootScene = bootScene });
 }
