@@ -23,11 +23,19 @@ public static class Program
                 },
                 bootScene = GameScenes.BOOT,
                 worldWidth = 0f,
+                fonts = shippedFonts(),
             });
         }
         finally
         {
             services?.Dispose();
         }
+    }
+
+    /// <summary>The game's rounded typeface (Fredoka, SIL Open Font License, content/fonts/OFL.txt) by weight: regular, bold, black.</summary>
+    private static string?[] shippedFonts()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        return [Path.Combine(folder, "Fredoka-Medium.ttf"), Path.Combine(folder, "Fredoka-SemiBold.ttf"), Path.Combine(folder, "Fredoka-Bold.ttf")];
     }
 }

@@ -206,6 +206,12 @@ public sealed class Engine
         }
     }
 
+    /// <summary>The game asked to close the application; the host closes its window after the frame (which runs <see cref="Quit"/>).</summary>
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the application after this frame, as the window's close box does.</summary>
+    public void RequestQuit() => quitRequested = true;
+
     /// <summary>Tells every live behaviour that the application quits, then tears everything down.</summary>
     public void Quit()
     {

@@ -209,13 +209,6 @@ public sealed partial class Main : Behaviour
         ExecuteOnMainThread.Enqueue(() => _message(a_modal, a_message, a_title, a_btn0, a_btn1, a_handler, a_close));
     }
 
-    /// <summary>
-    /// Builds the popup on the main thread. Its look comes from the main content record; until that record exists
-    /// there is nothing to build it from, and the request is dropped without a word.
-    /// </summary>
-    public void _message(bool a_modal, string a_message, string? a_title, string? a_btn0, string? a_btn1, MessageHander? a_handler, bool a_close)
-    {
-    }
 
     /// <summary>Loads <see cref="m_level"/>: directly, or in the background waiting for permission to switch.</summary>
     public void _loadLevel()

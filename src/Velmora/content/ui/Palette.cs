@@ -16,6 +16,13 @@ internal static class Palette
     /// <summary>Sunny yellow of the title and the gold figures.</summary>
     public static readonly ColorF SUN = ColorF.FromBytes(255, 214, 64);
 
+    /// <summary>The title's drop shadow: the outline colour of the art.</summary>
+    public static readonly ColorF TITLE_SHADOW = ColorF.FromBytes(58, 42, 77);
+
+    /// <summary>Links on the cream panels, and the faint band that takes their clicks.</summary>
+    public static readonly ColorF LINK = ColorF.FromBytes(40, 110, 190);
+    public static readonly ColorF LINK_BACK = ColorF.FromBytes(40, 110, 190, 24);
+
     /// <summary>Veil behind dialogs: the field stays visible but recedes.</summary>
     public static readonly ColorF VEIL = ColorF.FromBytes(10, 34, 60, 140);
 
