@@ -71,6 +71,14 @@ public sealed class ServicesSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Parse_TheServerIsAlsoTheCollectorAndTheConfigurationUnlessOthersAreNamed()
+    {
+        ServicesSettings s = ServicesSettings.Parse(Encoding.UTF8.GetBytes("{\"server\":\"http://127.0.0.1:5080/\",\"config\":\"http://127.0.0.1:6000/\"}"));
+        Assert.Equal("http://127.0.0.1:5080/", s.collector!.AbsoluteUri);
+        Assert.Equal("http://127.0.0.1:6000/", s.config!.AbsoluteUri);
+    }
+
+    [Fact]
     public void Parse_AnUnknownFieldIsHarmless()
     {
         ServicesSettings s = ServicesSettings.Parse(Encoding.UTF8.GetBytes("{\"video\":\"never ready\",\"colour\":\"blue\"}"));
