@@ -15,7 +15,7 @@ namespace Velmora.Ui;
 /// </summary>
 public sealed class UiGetHearts : Behaviour
 {
-    public const string OFFER_NAME = "offer";
+    public const string OFFER_NAME = Names.OFFER;
 
     /// <summary>The name the scene gives the other instance.</summary>
     public const string CONTINUE_NAME = "continue";

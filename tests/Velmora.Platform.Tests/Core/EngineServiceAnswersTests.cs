@@ -3,7 +3,7 @@ using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Tests.Core;
 
-public sealed class EngineMainThreadTests
+public sealed class EngineServiceAnswersTests
 {
     [Fact]
     public void Frame_RunsWorkHandedOverFromOtherThreadsOnceEvenWhenOneActionThrows()
@@ -19,13 +19,13 @@ public sealed class EngineMainThreadTests
         {
             var producer = new Thread(() =>
             {
-                engine.mainThread.Enqueue(() => ran.Add("a"));
-                engine.mainThread.Enqueue(() => throw new InvalidOperationException("boom"));
-                engine.mainThread.Enqueue(() =>
+                engine.serviceAnswers.Enqueue(() => ran.Add("a"));
+                engine.serviceAnswers.Enqueue(() => throw new InvalidOperationException("boom"));
+                engine.serviceAnswers.Enqueue(() =>
                 {
                     ran.Add("b");
                     // Queued while draining: waits for the next frame, so a producer cannot hold the frame.
-                    engine.mainThread.Enqueue(() => ran.Add("c"));
+                    engine.serviceAnswers.Enqueue(() => ran.Add("c"));
                 });
             });
             producer.Start();
