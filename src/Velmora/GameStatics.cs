@@ -21,6 +21,12 @@ internal static class GameStatics
         Persistent.resetInstance();
         PlayerData.resetInstance();
         ManagerAudio.resetInstance();
+        ManagerAds.resetInstance();
+        ManagerFirebase.resetInstance();
+        ManagerPrivacy.resetInstance();
+        ManagerSocial.resetInstance();
+        VideoOverlay.resetInstance();
+        LeaderboardScreen.resetInstance();
         DataAudio.resetInstance();
         SceneBase.resetStatics();
         Localization.ResetInstance();

@@ -120,7 +120,10 @@ public sealed class Engine
     /// <summary>Opens links outside the game, or null when the host cannot.</summary>
     public IUrlOpener? urlOpener { get; set; }
 
-    /// <summary>Work handed over from other threads; drained by whoever owns it (the game drains it at fixed steps).</summary>
+    /// <summary>The outside services (videos, analytics, remote configuration, games service, attribution); offline stand-ins until the host sets them.</summary>
+    public ServiceProviders services { get; set; } = new ServiceProviders();
+
+    /// <summary>Work handed over from other threads (outside services' answers); drained at the start of every frame.</summary>
     public ActionQueue mainThread { get; } = new();
 
     /// <summary>Live and not-yet-destroyed behaviours in creation order.</summary>
@@ -146,6 +149,7 @@ public sealed class Engine
         time.frameCount++;
 
         RunPendingStarts();
+        DrainMainThread();
 
         m_accumulator += dt;
         float step = time.fixedDeltaTime;
@@ -189,6 +193,23 @@ public sealed class Engine
 
     /// <summary>Asks the host to close the application after this frame, as the window's close box does.</summary>
     public void RequestQuit() => quitRequested = true;
+    // Answers of outside services handed over from their threads; at most what was queued when the drain began,
+    // so a producer that keeps queueing cannot hold the frame.
+    private void DrainMainThread()
+    {
+        int n = mainThread.Count;
+        for (int i = 0; i < n && mainThread.TryDequeue(out Action? action); i++)
+        {
+            try
+            {
+                action!();
+            }
+            catch (Exception e)
+            {
+                DebugLog.Exception("a main-thread action", e);
+            }
+        }
+    }
 
     /// <summary>Tells every live behaviour that the application quits, then tears everything down.</summary>
     public void Quit()

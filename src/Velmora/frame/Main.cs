@@ -77,7 +77,10 @@ public sealed partial class Main : Behaviour
             root.AddComponent<ManagerInput>();
             root.AddComponent<ManagerAudio>();
             ManagerAudio.instance?.init();
-            // The ad, analytics, privacy and leaderboard services follow here, in that order, as they arrive.
+            root.AddComponent<ManagerAds>();
+            root.AddComponent<ManagerFirebase>();
+            root.AddComponent<ManagerPrivacy>();
+            root.AddComponent<ManagerSocial>();
             Tweens.Init();
             root.engine.screen.sleepTimeout = ScreenInfo.NeverSleep;
         }

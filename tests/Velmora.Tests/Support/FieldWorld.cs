@@ -20,9 +20,16 @@ public sealed class FieldWorld : IDisposable
     public const int WIDTH = 1920;
     public const int HEIGHT = 1080;
 
-    public FieldWorld(Func<DataLD>? a_design = null, string? a_record = null)
+    /// <param name="a_consented">A returning player who accepted the consent popup before; false for a first launch.</param>
+    public FieldWorld(Func<DataLD>? a_design = null, string? a_record = null, bool a_consented = true,
+        Action<Engine>? a_services = null)
     {
         world = new GameWorld(WIDTH, HEIGHT, audioDevice: audio);
+        if (a_consented)
+        {
+            world.engine.preferences!.SetInt(Velmora.Services.ManagerPrivacy.PERSISTENT_PRIVACY_CONSENT, 1);
+        }
+        a_services?.Invoke(world.engine);
         host = new HeadlessHost(world.engine);
         _ = new DataAudio
         {
