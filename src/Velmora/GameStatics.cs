@@ -39,6 +39,8 @@ internal static class GameStatics
         UiHearts.resetInstance();
         UiMenu.resetInstance();
         UiGameover.resetInstance();
+        UiSettings.resetInstance();
+        UiRateUs.resetInstance();
         DataLD.resetInstance();
         Engine.ResetCurrent();
     }

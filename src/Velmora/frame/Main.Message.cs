@@ -1,4 +1,5 @@
 using Velmora.Records;
+using Velmora.Base;
 using System.Numerics;
 using Velmora.Content;
 using Velmora.Platform.Core;

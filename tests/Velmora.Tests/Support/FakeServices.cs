@@ -6,7 +6,7 @@ namespace Velmora.Tests.Support;
 /// <summary>Outside services that note what the game asks of them; the test decides their answers.</summary>
 public sealed class FakeServices
 {
-    public FakeVideo video { get; } = new();
+    public RecordingVideo video { get; } = new();
     public FakeAnalytics analytics { get; } = new();
     public FakeRemoteConfig config { get; } = new();
     public FakeGames games { get; } = new();
@@ -27,7 +27,7 @@ public sealed class FakeServices
     }
 }
 
-public sealed class FakeVideo : IRewardedVideoService
+public sealed class RecordingVideo : IRewardedVideoService
 {
     public readonly List<IRewardedVideoListener> listeners = new();
     public bool ready;

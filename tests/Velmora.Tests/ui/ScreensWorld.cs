@@ -17,10 +17,15 @@ internal sealed class ScreensWorld : IDisposable
 
     private readonly GameWorld m_world;
 
-    public ScreensWorld(int gold = 0, bool ready = true)
+    /// <param name="content">The main content record is built from the real sprites first, as the game scene does.</param>
+    public ScreensWorld(int gold = 0, bool ready = true, bool content = false)
     {
         m_world = new GameWorld();
         _ = TestLevels.middleFree();
+        if (content)
+        {
+            _ = Velmora.Content.DataMainBuilder.build(m_world.engine.assets);
+        }
         host = new HeadlessHost(m_world.engine);
         canvas = new SceneObject("UI", new RectTransform());
         canvas.AddComponent<Canvas>();
