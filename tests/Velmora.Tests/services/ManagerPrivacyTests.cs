@@ -102,8 +102,14 @@ public sealed class ManagerPrivacyTests
         Assert.Null(Popup());
         Assert.Equal(1, fakes.tracker.starts);
         Assert.Contains("screen_home", fakes.analytics.names);
-        ManagerPrivacy.instance!.checkConsentPrompt();
-        ManagerPrivacy.instance.checkConsentPrompt();
+        Game first = Game.instance!;
+        for (int i = 0; i < 2; i++)
+        {
+            // The game scene starts again (its controller asks for the prompt each time).
+            f.engine.scenes.LoadNow(Velmora.Content.MainScene.NAME);
+            f.Run(0.5f);
+        }
+        Assert.NotSame(first, Game.instance);
         Assert.Equal(1, fakes.tracker.starts);
     }
 
