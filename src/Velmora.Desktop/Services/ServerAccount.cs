@@ -19,6 +19,7 @@ public sealed class ServerAccount
     private readonly string m_path;
     private PlayerCredentials? m_credentials;
     private bool m_loaded;
+    private bool m_failure_logged;
 
     /// <param name="fileName">The account's file in <paramref name="dataDirectory"/>; one per server.</param>
     public ServerAccount(VelmoraServerClient client, string dataDirectory, string fileName = FILE_NAME)
@@ -47,9 +48,15 @@ public sealed class ServerAccount
             ServerResult<PlayerRegistration> result = await client.RegisterAsync().ConfigureAwait(false);
             if (!result.TryGetValue(out PlayerRegistration? registration))
             {
-                DebugLog.Write("server " + client.BaseAddress + ": registration failed: " + result);
+                // Once until it works: the collector retries for as long as the server is down.
+                if (!m_failure_logged)
+                {
+                    m_failure_logged = true;
+                    DebugLog.Write("server " + client.BaseAddress + ": registration failed: " + result);
+                }
                 return null;
             }
+            m_failure_logged = false;
             m_credentials = registration.Credentials;
             Save(m_credentials);
             return m_credentials;
