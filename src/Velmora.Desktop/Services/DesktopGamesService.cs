@@ -174,6 +174,19 @@ public sealed class DesktopGamesService : IGamesService
         var rows = new List<LeaderboardRow>();
         bool ownShown = false;
         IReadOnlyList<RankRow> top = page.Rows ?? Array.Empty<RankRow>();
+        // The public board is fetched without the player's token, so it marks no row as theirs: their row is the one
+        // with their name, rank and score, as the player-centred query tells them.
+        string? ownName = null;
+        if (me?.Rows != null)
+        {
+            foreach (RankRow mine in me.Rows)
+            {
+                if (mine != null && mine.You)
+                {
+                    ownName = mine.DisplayName;
+                }
+            }
+        }
         for (int i = 0; i < top.Count && rows.Count < TOP_ROWS; i++)
         {
             RankRow r = top[i];
@@ -181,8 +194,10 @@ public sealed class DesktopGamesService : IGamesService
             {
                 continue;
             }
-            rows.Add(new LeaderboardRow(Math.Max(1, r.Rank), CleanName(r.DisplayName), null, Math.Max(0, r.Score), r.You));
-            ownShown |= r.You;
+            bool own = r.You || (!ownShown && me != null && me.HasScore && r.Rank == me.Rank && r.Score == me.Score
+                && (ownName == null || r.DisplayName == ownName));
+            rows.Add(new LeaderboardRow(Math.Max(1, r.Rank), CleanName(r.DisplayName), null, Math.Max(0, r.Score), own));
+            ownShown |= own;
         }
         if (!ownShown && me != null && me.HasScore)
         {

@@ -146,6 +146,15 @@ public sealed class DesktopGamesServiceTests : IDisposable
         Assert.Equal(a_clean, DesktopGamesService.CleanName(a_name));
 
     [Fact]
+    public void PublicRows_FindTheOwnRowInTheTopByNameRankAndScore()
+    {
+        var top = new TopPage(3, [new RankRow(1, "Duck 1", 90, false), new RankRow(2, "Duck 2", 40, false), new RankRow(2, "Duck 3", 40, false)]);
+        var me = new PlayerStanding(true, 40, 2, 3, [new RankRow(2, "Duck 3", 40, true)]);
+        List<LeaderboardRow> rows = DesktopGamesService.PublicRows(top, me);
+        Assert.Equal([false, false, true], rows.Select(r => r.own));
+    }
+
+    [Fact]
     public void PublicRows_AddTheOwnRowBelowTheTopWhenItIsNotAmongThem()
     {
         var top = new TopPage(20, Enumerable.Range(1, 8).Select(i => new RankRow(i, "p" + i, 100 - i, false)).ToList());
