@@ -64,7 +64,13 @@ public sealed class DesktopGamesService : IGamesService
             PlayerCredentials? player = null;
             try
             {
-                player = await m_account.GetAsync().ConfigureAwait(false);
+                // Stored credentials need no call, so the server is asked whether it answers at all: a server that
+                // is down means not signed in, which the game logs once and plays on without.
+                ServerResult<HealthReport> health = await m_account.client.GetHealthAsync().ConfigureAwait(false);
+                if (health.Ok)
+                {
+                    player = await m_account.GetAsync().ConfigureAwait(false);
+                }
             }
             catch (Exception e)
             {

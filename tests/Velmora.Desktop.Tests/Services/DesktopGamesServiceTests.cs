@@ -125,15 +125,21 @@ public sealed class DesktopGamesServiceTests : IDisposable
     }
 
     [Fact]
-    public async Task Server_UnreachableSignInFailsAndTheGameStaysLocalOnly()
+    public async Task Server_UnreachableSignInFailsEvenWithAStoredAccountAndLogsNothingOfItsOwn()
     {
-        using var client = new VelmoraServerClient(new Uri("http://127.0.0.1:" + LoopbackServer.FreePort() + "/"), TimeSpan.FromSeconds(2));
+        int port = LoopbackServer.FreePort();
+        using var client = new VelmoraServerClient(new Uri("http://127.0.0.1:" + port + "/"), TimeSpan.FromSeconds(2));
+        using (var up = new LoopbackServer(port))
+        {
+            Assert.NotNull(await new ServerAccount(client, m_data.directory).GetAsync());
+        }
         DesktopGamesService games = Games(new ServerAccount(client, m_data.directory));
         bool? signedIn = null;
         games.Authenticate(ok => signedIn = ok);
         await Pump(() => signedIn != null);
         Assert.False(signedIn);
         Assert.False(games.isSignedIn);
+        Assert.Empty(m_data.log);
     }
 
     [Theory]

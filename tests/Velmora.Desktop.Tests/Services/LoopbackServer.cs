@@ -99,6 +99,9 @@ public sealed class LoopbackServer : IDisposable
                     eventLines.AddRange(lines);
                     answer = "{\"accepted\":" + lines.Length + ",\"rejected\":0}";
                     break;
+                case "GET /health/ready":
+                    answer = "{\"status\":\"ready\",\"storage\":\"memory\"}";
+                    break;
                 case "GET /v1/config":
                     configReads++;
                     answer = config;
