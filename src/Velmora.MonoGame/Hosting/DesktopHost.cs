@@ -174,7 +174,9 @@ public class DesktopHost : Game
         // Inactive windows are already slowed by MonoGame (InactiveSleepTime).
         if (IsActive && !canDraw)
         {
+#pragma warning disable RS0030 // the host paces its own loop
             Thread.Sleep(HIDDEN_FRAME_MS);
+#pragma warning restore RS0030
         }
     }
 
@@ -242,10 +244,12 @@ public class DesktopHost : Game
     protected override void Dispose(bool disposing)
     {
         // A window that never opened never took the fonts over from the loading task.
+#pragma warning disable RS0030 // only read once completed, so Result does not block
         if (disposing && m_fonts_loading.IsCompletedSuccessfully && !ReferenceEquals(m_fonts_loading.Result, m_fonts))
         {
             m_fonts_loading.Result.Dispose();
         }
+#pragma warning restore RS0030
         base.Dispose(disposing);
     }
 

@@ -39,6 +39,12 @@ public sealed class AssetStore
     /// <summary>Folder of the sprite manifest and its images.</summary>
     public string spritesFolder => Path.Combine(contentRoot, "sprites");
 
+    /// <summary>
+    /// Every sprite name a lookup (<see cref="GetSprite"/> or <see cref="TryGetSprite"/>) found nothing for. Builders
+    /// fall back to a colour or a placeholder, so a content fault only shows here and in the log.
+    /// </summary>
+    public IReadOnlyCollection<string> missingSprites => m_absent;
+
     /// <summary>The sprite called <paramref name="name"/>, or a placeholder (logged once per name) when there is none.</summary>
     public Sprite GetSprite(string name)
     {

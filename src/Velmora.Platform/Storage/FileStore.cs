@@ -60,7 +60,7 @@ public sealed class FileStore
             string full = Path.GetFullPath(path);
             string folder = Path.GetDirectoryName(full) ?? throw new IOException("no folder for " + path);
             Directory.CreateDirectory(folder);
-            temp = Path.Combine(folder, "." + Path.GetFileName(full) + TEMP_MARK + Guid.NewGuid().ToString("N").Substring(0, 8));
+            temp = Path.Combine(folder, string.Concat(".", Path.GetFileName(full), TEMP_MARK, Guid.NewGuid().ToString("N").AsSpan(0, 8)));
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 stream.Write(bytes);

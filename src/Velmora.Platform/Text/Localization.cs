@@ -22,6 +22,7 @@ public sealed class Localization
 
     private volatile Dictionary<string, string> m_table = s_empty;
     private volatile string m_language = "";
+    private readonly HashSet<string> m_missing = new(StringComparer.Ordinal);
 
     /// <summary>Creates a service reading tables from <paramref name="contentRoot"/>/strings.</summary>
     public Localization(string contentRoot) => this.contentRoot = contentRoot;
@@ -87,7 +88,10 @@ public sealed class Localization
         m_language = code;
     }
 
-    /// <summary>The text for <paramref name="key"/> in the current language; false (and an empty text) when the table lacks it.</summary>
+    /// <summary>
+    /// The text for <paramref name="key"/> in the current language; false (and an empty text) when the table lacks it,
+    /// and the key is noted in <see cref="missingKeys"/>.
+    /// </summary>
     public bool TryGet(string key, out string text)
     {
         if (key != null && m_table.TryGetValue(key, out string? found))
@@ -96,7 +100,26 @@ public sealed class Localization
             return true;
         }
         text = "";
+        if (key != null)
+        {
+            lock (m_missing)
+            {
+                m_missing.Add(key);
+            }
+        }
         return false;
+    }
+
+    /// <summary>A copy of every key a lookup found no text for, since this instance was made (whatever the language).</summary>
+    public string[] missingKeys
+    {
+        get
+        {
+            lock (m_missing)
+            {
+                return m_missing.ToArray();
+            }
+        }
     }
 
     private Dictionary<string, string> LoadTable(string code)

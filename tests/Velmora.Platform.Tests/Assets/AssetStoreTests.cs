@@ -101,7 +101,9 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal(AssetStore.PlaceholderTextureName, c.texture.name);
         Assert.Null(c.texture.path);
         Assert.False(store.TryGetSprite("gone", out _));
-        Assert.Equal(3, m_log.Count); // the missing file once, then one line per missing sprite
+        Assert.False(store.TryGetSprite("only_probed", out _));
+        Assert.Equal(new[] { "gone", "never_listed", "only_probed" }, store.missingSprites.Order());
+        Assert.Equal(3, m_log.Count); // the missing file once, then one line per missing sprite; a probe logs nothing
         Assert.Contains("gone.png", m_log[0]);
         Assert.Contains("'never_listed'", m_log[2]);
     }

@@ -48,6 +48,8 @@ public sealed class LocalizationTests : IDisposable
         Assert.True(loc.TryGet("label.best.distance", out string best));
         Assert.Equal("Record", best);
         Assert.False(loc.TryGet("msg.upgrade", out _));
+        // Every miss is noted once, whichever language it happened in; found keys never are.
+        Assert.Equal(new[] { "label.best.distance", "missing.key", "msg.upgrade" }, loc.missingKeys.Order());
     }
 
     [Theory]

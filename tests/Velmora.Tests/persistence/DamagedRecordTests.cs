@@ -1,5 +1,6 @@
 using System.Text;
 using Velmora.Persistence;
+using Velmora.Platform.Core;
 using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Persistence;
@@ -103,11 +104,14 @@ public sealed class DamagedRecordTests : IDisposable
     [Fact]
     public void init_RandomBytesNeverCrash()
     {
-        var random = new Random(20261223);
+        var random = new RandomSource(20261223);
         for (int i = 0; i < 1000; i++)
         {
-            var bytes = new byte[random.Next(0, 160)];
-            random.NextBytes(bytes);
+            var bytes = new byte[random.Range(0, 160)];
+            for (int b = 0; b < bytes.Length; b++)
+            {
+                bytes[b] = (byte)random.Range(0, 256);
+            }
             File.WriteAllBytes(m_world.recordPath, bytes);
             PlayerData.instance.destroy();
 
