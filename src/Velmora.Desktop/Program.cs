@@ -1,5 +1,5 @@
-using Velmora.Content;
 using Velmora.MonoGame.Hosting;
+using Velmora.Platform.Core;
 using Velmora.Desktop.Services;
 
 namespace Velmora.Desktop;
@@ -7,35 +7,27 @@ namespace Velmora.Desktop;
 /// <summary>The game's entry point.</summary>
 public static class Program
 {
-    /// <summary>Opens the game: the boot scene first, which fades into the game scene. The scene controllers size the camera themselves.</summary>
+    /// <summary>
+    /// Opens the game's window (see <see cref="GameHostOptions"/>); the boot order is on <c>Velmora.Content.GameScenes</c>.
+    /// The outside services' desktop providers are installed once the host knows the data folder, before the first scene.
+    /// </summary>
     public static int Main()
     {
         DesktopServices? services = null;
         try
         {
-            return DesktopHost.Run(new DesktopHostOptions
+            DesktopHostOptions options = GameHostOptions.create();
+            Action<Engine>? register = options.registerScenes;
+            options.registerScenes = engine =>
             {
-                // The data folder is known once the host has set the engine's files up, before the first scene.
-                registerScenes = engine =>
-                {
-                    services = DesktopServices.Install(engine, engine.files?.dataDirectory ?? "");
-                    GameScenes.register(engine);
-                },
-                bootScene = GameScenes.BOOT,
-                worldWidth = 0f,
-                fonts = shippedFonts(),
-            });
+                services = DesktopServices.Install(engine, engine.files?.dataDirectory ?? "");
+                register?.Invoke(engine);
+            };
+            return DesktopHost.Run(options);
         }
         finally
         {
             services?.Dispose();
         }
-    }
-
-    /// <summary>The game's rounded typeface (Fredoka, SIL Open Font License, content/fonts/OFL.txt) by weight: regular, bold, black.</summary>
-    private static string?[] shippedFonts()
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-        return [Path.Combine(folder, "Fredoka-Medium.ttf"), Path.Combine(folder, "Fredoka-SemiBold.ttf"), Path.Combine(folder, "Fredoka-Bold.ttf")];
     }
 }
