@@ -64,3 +64,9 @@ make_home() {
     mkdir -p "$WORK/home/.local/share"
     printf 'pcm.!default {\n    type null\n}\n' >"$WORK/home/.asoundrc"
 }
+
+# consent_given DATA: a returning player who accepted the privacy popup before, so the menu is up at launch.
+consent_given() {
+    mkdir -p "$1"
+    [ -e "$1/prefs.json" ] || printf '{"ints":{"velmora_privacy_consent":1},"floats":{},"strings":{}}' >"$1/prefs.json"
+}

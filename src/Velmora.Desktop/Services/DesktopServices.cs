@@ -1,10 +1,9 @@
-using Velmora.Base;
 using System.Security.Cryptography;
 using System.Text;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
-using Velmora.Run;
 using Velmora.Server.Client;
 using Velmora.Services;
 
@@ -40,7 +39,7 @@ public sealed class DesktopServices : IDisposable
 
     private void Build(Engine engine, string dataDirectory)
     {
-        Action<Action> post = engine.mainThread.Enqueue;
+        Action<Action> post = engine.serviceAnswers.Enqueue;
         var video = new SimulatedVideoService(settings.video, settings.videoSeconds, () => engine.time.time,
             (seconds, ended) => VideoOverlay.play(seconds, ended), post);
         if (string.IsNullOrEmpty(dataDirectory))

@@ -1,3 +1,5 @@
+
+
 namespace Velmora.Desktop.Services;
 
 /// <summary>What became of a batch sent to the collector.</summary>

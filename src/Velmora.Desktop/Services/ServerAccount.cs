@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Velmora.Platform.Diagnostics;
 using Velmora.Server.Client;
 

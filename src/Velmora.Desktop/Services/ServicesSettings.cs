@@ -27,10 +27,10 @@ public sealed class ServicesSettings
     /// <summary>The game's online service: sign-in, scores and the public board. Null for the local board.</summary>
     public Uri? server { get; init; }
 
-    /// <summary>Where analytics batches go, a server of the same kind. Null: events stay in the local files.</summary>
+    /// <summary>Where analytics batches go, a server of the same kind; the server when not named. Null: events stay in the local files.</summary>
     public Uri? collector { get; init; }
 
-    /// <summary>Where the remote configuration is fetched from. Null: the local <c>remote-config.json</c>, if any.</summary>
+    /// <summary>Where the remote configuration is fetched from; the server when not named. Null: the local <c>remote-config.json</c>, if any.</summary>
     public Uri? config { get; init; }
 
     /// <summary>The settings in <paramref name="dataDirectory"/>, or the defaults when there is no usable file.</summary>
@@ -66,13 +66,15 @@ public sealed class ServicesSettings
                 DebugLog.Write(FILE_NAME + " ignored, it is not a JSON object");
                 return new ServicesSettings();
             }
+            Uri? server = ReadAddress(root, "server");
+            // The game's own server is also its collector and its configuration unless the file names others.
             return new ServicesSettings
             {
                 video = ReadVideo(root),
                 videoSeconds = ReadSeconds(root),
-                server = ReadAddress(root, "server"),
-                collector = ReadAddress(root, "collector"),
-                config = ReadAddress(root, "config"),
+                server = server,
+                collector = ReadAddress(root, "collector") ?? server,
+                config = ReadAddress(root, "config") ?? server,
             };
         }
     }

@@ -1,3 +1,5 @@
+
+
 namespace Velmora.Desktop.Services;
 
 /// <summary>How the simulated rewarded video behaves, as <c>services.json</c> chooses.</summary>

@@ -123,8 +123,11 @@ public sealed class Engine
     /// <summary>The outside services (videos, analytics, remote configuration, games service, attribution); offline stand-ins until the host sets them.</summary>
     public ServiceProviders services { get; set; } = new ServiceProviders();
 
-    /// <summary>Work handed over from other threads (outside services' answers); drained at the start of every frame.</summary>
+    /// <summary>Work handed over from other threads; drained by whoever owns it (the game drains it at fixed steps).</summary>
     public ActionQueue mainThread { get; } = new();
+
+    /// <summary>Answers of outside services handed over from their threads; the engine runs them at the start of every frame.</summary>
+    public ActionQueue serviceAnswers { get; } = new();
 
     /// <summary>Live and not-yet-destroyed behaviours in creation order.</summary>
     internal List<Behaviour> behaviours => m_behaviours;
@@ -149,7 +152,7 @@ public sealed class Engine
         time.frameCount++;
 
         RunPendingStarts();
-        DrainMainThread();
+        DrainServiceAnswers();
 
         m_accumulator += dt;
         float step = time.fixedDeltaTime;
@@ -188,17 +191,12 @@ public sealed class Engine
         input.EndFrame();
     }
 
-    /// <summary>The game asked to close the application; the host closes its window after the frame (which runs <see cref="Quit"/>).</summary>
-    public bool quitRequested { get; private set; }
-
-    /// <summary>Asks the host to close the application after this frame, as the window's close box does.</summary>
-    public void RequestQuit() => quitRequested = true;
     // Answers of outside services handed over from their threads; at most what was queued when the drain began,
     // so a producer that keeps queueing cannot hold the frame.
-    private void DrainMainThread()
+    private void DrainServiceAnswers()
     {
-        int n = mainThread.Count;
-        for (int i = 0; i < n && mainThread.TryDequeue(out Action? action); i++)
+        int n = serviceAnswers.Count;
+        for (int i = 0; i < n && serviceAnswers.TryDequeue(out Action? action); i++)
         {
             try
             {
@@ -206,10 +204,16 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                DebugLog.Exception("a main-thread action", e);
+                DebugLog.Exception("a service answer", e);
             }
         }
     }
+
+    /// <summary>The game asked to close the application; the host closes its window after the frame (which runs <see cref="Quit"/>).</summary>
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the application after this frame, as the window's close box does.</summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Tells every live behaviour that the application quits, then tears everything down.</summary>
     public void Quit()

@@ -1,7 +1,6 @@
-using Velmora.Base;
 using System.Globalization;
+using Velmora.Base;
 using Velmora.Platform.Services;
-using Velmora.Run;
 
 namespace Velmora.Services;
 

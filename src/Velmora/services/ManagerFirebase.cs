@@ -1,8 +1,6 @@
 using Velmora.Base;
-using Velmora.Frame;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
-using Velmora.Run;
 
 namespace Velmora.Services;
 

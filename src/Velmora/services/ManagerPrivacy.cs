@@ -1,9 +1,7 @@
-using Velmora.Records;
 using Velmora.Base;
-using Velmora.Content;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
-using Velmora.Run;
+using Velmora.Records;
 
 namespace Velmora.Services;
 
@@ -40,7 +38,10 @@ public sealed class ManagerPrivacy : Behaviour
         _updatePrivacyConsent(false);
     }
 
-    /// <summary>Shows the consent popup when an answer is due; otherwise starts the tracker once.</summary>
+    /// <summary>
+    /// Shows the consent popup when an answer is due; otherwise starts the tracker once, and only with consent: a
+    /// stored refusal (any value but 1) must not start it either.
+    /// </summary>
     public void checkConsentPrompt()
     {
         if (m_waiting)
@@ -50,7 +51,7 @@ public sealed class ManagerPrivacy : Behaviour
             popup?.GetComponent<PopupConsent>()?.show();
             return;
         }
-        if (!m_initialized)
+        if (!m_initialized && m_consent)
         {
             _initKochava();
         }

@@ -1,9 +1,7 @@
 using Velmora.Base;
-using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
-using Velmora.Run;
 
 namespace Velmora.Services;
 

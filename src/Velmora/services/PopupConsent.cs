@@ -2,7 +2,6 @@ using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.Run;
 using Velmora.Ui;
 
 namespace Velmora.Services;
