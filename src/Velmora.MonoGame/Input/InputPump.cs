@@ -40,6 +40,15 @@ public sealed class InputPump
         {
             m_keys[i].Press();
         }
+        // Shift may be up again by the time the frame polls: Shift+Tab is kept as pressed with it.
+        if (key == XnaKeys.Tab)
+        {
+            KeyboardState held = Keyboard.GetState();
+            if (held.IsKeyDown(XnaKeys.LeftShift) || held.IsKeyDown(XnaKeys.RightShift))
+            {
+                m_keys[Array.IndexOf(s_keys, XnaKeys.LeftShift)].Press();
+            }
+        }
         // Alt may be up again by the time the frame polls.
         if (key == XnaKeys.Enter)
         {

@@ -18,7 +18,7 @@ public sealed class UiGetHearts : Behaviour
     public const string OFFER_NAME = Names.OFFER;
 
     /// <summary>The name the scene gives the other instance.</summary>
-    public const string CONTINUE_NAME = "continue";
+    public const string CONTINUE_NAME = Names.CONTINUE;
 
     /// <summary>Hearts one purchase grants.</summary>
     public const int HEARTS_GRANTED = 2;

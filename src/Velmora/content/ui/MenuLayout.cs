@@ -27,16 +27,16 @@ internal static class MenuLayout
 
         var centre = new Vector2(0.5f, 0.5f);
         SceneObject middle = Layout.box(menu, "middle", centre, Vector2.Zero, new Vector2(1200f, 1000f));
-        Layout.image(Layout.box(middle, "picture", centre, new Vector2(0f, 30f), new Vector2(600f, 400f)), "title_duck", Palette.SUN);
+        Layout.image(Layout.box(middle, "picture", centre, new Vector2(0f, 50f), new Vector2(540f, 360f)), "title_duck", Palette.SUN);
         SceneObject title = Layout.box(middle, "title", centre, new Vector2(0f, 300f), new Vector2(1100f, 170f));
         Layout.label(Layout.rect(title, "shadow", Vector2.Zero, Vector2.One, new Vector2(0f, -8f), new Vector2(0f, -8f)),
             Layout.upper("menu.title", "Velmora"), 150, FontWeight.Black, Palette.TITLE_SHADOW);
         Layout.label(Layout.fill(title, "text"), Layout.upper("menu.title", "Velmora"), 150, FontWeight.Black, Palette.SUN);
 
-        Button play = Layout.iconButton(middle, "btn_play", "ui_btn_play", Palette.GREEN, centre, new Vector2(0f, -330f));
+        Button play = Layout.iconButton(middle, "btn_play", "ui_btn_play", Palette.GREEN, centre, new Vector2(0f, -255f));
         play.preferFocus = true;
-        Button settings = Layout.iconButton(middle, "btn_settings", "ui_btn_settings", Palette.BLUE, centre, new Vector2(-270f, -345f));
-        Button leaderboard = Layout.iconButton(middle, "btn_leaderboard", "ui_btn_leaderboard", Palette.ORANGE, centre, new Vector2(270f, -345f));
+        Button settings = Layout.iconButton(middle, "btn_settings", "ui_btn_settings", Palette.BLUE, centre, new Vector2(-260f, -270f));
+        Button leaderboard = Layout.iconButton(middle, "btn_leaderboard", "ui_btn_leaderboard", Palette.ORANGE, centre, new Vector2(260f, -270f));
         Button quit = Layout.iconButton(menu, "btn_quit", "ui_btn_quit", Palette.RED, new Vector2(0f, 1f), new Vector2(90f, -72f));
 
         UiMenu screen = menu.AddComponent<UiMenu>();
