@@ -25,6 +25,7 @@ public sealed class DesktopGamesService : IGamesService
     private volatile PlayerCredentials? m_player;
     private bool m_local_signed_in;
 
+    /// <param name="board">This player's runs on this machine.</param>
     /// <param name="account">The server account, or null for the local board only.</param>
     /// <param name="post">Runs an action on the main thread.</param>
     /// <param name="show">Opens the leaderboard screen with rows and a title (main thread).</param>

@@ -17,6 +17,8 @@ internal sealed class ScreensWorld : IDisposable
 
     private readonly GameWorld m_world;
 
+    /// <param name="gold">The player's gold in the record.</param>
+    /// <param name="ready">Whether the record is loaded.</param>
     /// <param name="content">The main content record is built from the real sprites first, as the game scene does.</param>
     public ScreensWorld(int gold = 0, bool ready = true, bool content = false)
     {
