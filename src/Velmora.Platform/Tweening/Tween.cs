@@ -163,7 +163,7 @@ public abstract class Tween
         catch (Exception e)
         {
             m_killed = true;
-            DebugLog.Exception("tween " + (id ?? GetType().Name), e);
+            Faults.Report("tween " + (id ?? GetType().Name), e);
             return;
         }
         if (!end || !isActive)
@@ -179,7 +179,7 @@ public abstract class Tween
             }
             catch (Exception e)
             {
-                DebugLog.Exception("tween completion " + (id ?? GetType().Name), e);
+                Faults.Report("tween completion " + (id ?? GetType().Name), e);
             }
         }
     }

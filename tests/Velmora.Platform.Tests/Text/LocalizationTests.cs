@@ -1,3 +1,4 @@
+using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tests.Support;
 using Velmora.Platform.Text;
@@ -59,19 +60,19 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("{\"a\":1}")]
     [InlineData("{\"a\":{\"b\":\"c\"}}")]
     [InlineData("null")]
-    public void SetLanguage_DamagedTableIsLoggedAndEmpty(string json)
+    public void SetLanguage_DamagedTableIsABrokenContentFileAndTheLanguageStays(string json)
     {
         WriteTable("xx", json);
         var loc = new Localization(m_content.path);
         loc.SetLanguage("en");
-        using var log = new LogCapture();
+        int count = loc.count;
 
-        loc.SetLanguage("xx");
+        ContentException e = Assert.Throws<ContentException>(() => loc.SetLanguage("xx"));
 
-        Assert.Equal("xx", loc.language);
-        Assert.Equal(0, loc.count);
-        Assert.False(loc.TryGet("label.best.distance", out _));
-        Assert.True(log.Has("damaged table"));
+        Assert.Equal("strings/xx.json", e.file);
+        Assert.StartsWith("damaged table", e.detail);
+        Assert.Equal("en", loc.language);
+        Assert.Equal(count, loc.count);
     }
 
     [Theory]
