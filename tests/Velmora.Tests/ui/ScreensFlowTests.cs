@@ -1,4 +1,5 @@
 using Velmora.Base;
+using Velmora.Platform.Services;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
 using Velmora.Tests.Support;
@@ -41,8 +42,9 @@ public sealed class ScreensFlowTests
     [Fact]
     public void everyScreen_MenuSettingsOfferContinueGameoverDoubleRateUsHome()
     {
-        var video = new FakeVideo();
-        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 2000), a_services: e => e.services.rewardedVideo = video);
+        var fakes = new FakeServices();
+        RecordingVideo video = fakes.video;
+        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 2000), a_services: e => fakes.install(e));
         f.Run(0.5f);
         UiMenu menu = f.game.m_ui_menu!;
         var settings = UiSettings.instance!;
@@ -67,7 +69,8 @@ public sealed class ScreensFlowTests
         f.Run(0.1f);
         Assert.True(f.offer.watchButton!.interactable);
         Click(f, f.offer.watchButton.transform);
-        video.End(watched: true);
+        video.ready = false;
+        video.finish(VideoShowResult.Finished);
         f.Run(0.4f);
         Assert.True(f.game.isPlaying);
         Assert.Equal(4, f.core.hearts);
@@ -87,7 +90,8 @@ public sealed class ScreensFlowTests
         video.ready = true;
         f.Run(0.1f);
         Click(f, Under(gameover, "panel", "frame3", "btn_double"));
-        video.End(watched: true);
+        video.ready = false;
+        video.finish(VideoShowResult.Finished);
         f.Step();
         Assert.Equal("74", Under(gameover, "panel", "frame3", "info_gold").GetChild(1).gameObject.GetComponent<Text>()!.text);
         Assert.Contains("\"gold\":1074", f.world.ReadRecord(), StringComparison.Ordinal);
@@ -128,6 +132,25 @@ public sealed class ScreensFlowTests
         Assert.True(menu.shown);
         Click(f, Under(menu, "middle", "btn_play"));
         Assert.Equal(0, f.record().replay);
+
+        // What the screens told analytics on the way, in order (screen views are "screen_" events).
+        string[] expected =
+        [
+            "screen_home", "settings", "screen_settings", "screen_home", "play", "screen_offer", "propose_gold", "propose_ad",
+            "offer_watch", "screen_continue", "propose_gold", "continue_buy", AnalyticsNames.SPEND_VIRTUAL_CURRENCY,
+            "screen_gameover", AnalyticsNames.EARN_VIRTUAL_CURRENCY, "propose_ad", "double", AnalyticsNames.EARN_VIRTUAL_CURRENCY,
+            "replay", "offer_close", "continue_close", "replay", "screen_rateus", "rateus_close", "offer_close", "home", "play",
+        ];
+        var sent = fakes.analytics.names;
+        int at = 0;
+        foreach (string name in expected)
+        {
+            int found = sent.IndexOf(name, at);
+            Assert.True(found >= 0, name + " missing after position " + at + " in " + string.Join(" ", sent));
+            at = found + 1;
+        }
+        SentEvent watch = fakes.analytics.events.Find(e => e.name == "offer_watch")!;
+        Assert.Equal(["gold=2000", "skip=0"], watch.parameters.Select(p => p.name + "=" + p.integer).ToArray());
     }
 
     [Fact]

@@ -20,9 +20,10 @@ internal sealed class ScreensWorld : IDisposable
     /// <param name="gold">The player's gold in the record.</param>
     /// <param name="ready">Whether the record is loaded.</param>
     /// <param name="content">The main content record is built from the real sprites first, as the game scene does.</param>
-    public ScreensWorld(int gold = 0, bool ready = true, bool content = false)
+    /// <param name="width">Window width, pixels; with <paramref name="height"/> the window's shape.</param>
+    public ScreensWorld(int gold = 0, bool ready = true, bool content = false, int width = 1920, int height = 1080)
     {
-        m_world = new GameWorld();
+        m_world = new GameWorld(width, height);
         _ = TestLevels.middleFree();
         if (content)
         {

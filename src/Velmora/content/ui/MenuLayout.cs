@@ -18,7 +18,7 @@ internal static class MenuLayout
     public static UiMenu build(SceneObject canvas)
     {
         SceneObject menu = Layout.fill(canvas, Names.UI_MENU);
-        SceneObject best = Layout.box(menu, "best", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(380f, 96f));
+        SceneObject best = HudLayout.topPill(menu, "best", 0.5f, 0f, 380f);
         Layout.image(best, "ui_pill", Palette.PILL, sliced: true);
         Layout.label(Layout.rect(best, "caption", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(32f, 0f), Vector2.Zero),
             Layout.upper("menu.best", "Best"), 40, FontWeight.Black, Palette.SUN, TextAnchor.MiddleLeft);
@@ -37,7 +37,8 @@ internal static class MenuLayout
         play.preferFocus = true;
         Button settings = Layout.iconButton(middle, "btn_settings", "ui_btn_settings", Palette.BLUE, centre, new Vector2(-260f, -270f));
         Button leaderboard = Layout.iconButton(middle, "btn_leaderboard", "ui_btn_leaderboard", Palette.ORANGE, centre, new Vector2(260f, -270f));
-        Button quit = Layout.iconButton(menu, "btn_quit", "ui_btn_quit", Palette.RED, new Vector2(0f, 1f), new Vector2(90f, -72f));
+        Button quit = Layout.iconButton(menu, "btn_quit", "ui_btn_quit", Palette.RED, new Vector2(0f, 1f), new Vector2(90f, -HudLayout.TOP_MARGIN - HudLayout.PILL_HEIGHT / 2f));
+        HudLayout.wide(quit.gameObject);
 
         UiMenu screen = menu.AddComponent<UiMenu>();
         play.onClick.AddListener(screen.onPlay);
