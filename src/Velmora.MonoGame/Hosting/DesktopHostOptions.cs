@@ -46,6 +46,12 @@ public sealed class DesktopHostOptions
     /// <summary>Lines for the log once it is open (what the command line could not use).</summary>
     public IReadOnlyList<string> startupNotes { get; set; } = Array.Empty<string>();
 
+    /// <summary>
+    /// Typeface files shipped with the application, by weight (regular, bold, black); a missing or unreadable one
+    /// leaves that weight to the system's font, which also draws any glyph the shipped face lacks.
+    /// </summary>
+    public string?[] fonts { get; set; } = [];
+
     /// <summary>Settings of the engine; the window size is taken from above.</summary>
     public EngineOptions engine { get; set; } = new();
 }

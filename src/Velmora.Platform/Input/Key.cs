@@ -11,6 +11,12 @@ public enum Key
     Space,
     Escape,
     F11,
+    Left,
+    Right,
+    Tab,
+
+    /// <summary>Either shift key: Shift+Tab moves the focus backwards.</summary>
+    Shift,
     P,
     Count,
 }
