@@ -58,6 +58,8 @@ if [ "${WM:-openbox}" = openbox ] && command -v openbox >/dev/null; then
 fi
 [ "$HAVE_WM" = 1 ] || echo "pause test: no window manager (openbox): the focus check is skipped"
 make_home
+# A returning player: the consent popup of a first launch would cover the menu.
+consent_given "$DATA"
 
 launch() {
     local n=$1
@@ -94,7 +96,7 @@ click() {
 }
 key() { timeout 5 xdotool key --window "$WIN" "$@" 2>/dev/null || timeout 5 xdotool key "$@"; }
 
-PLAY_X=640; PLAY_Y=590
+PLAY_X=640; PLAY_Y=510             # the middle of the menu's play button
 CLOSE_X=900; CLOSE_Y=162
 PANEL="390 230 60 40"              # the heart dialogs' cream panel, left of the hearts
 PAUSE_PANEL="410 290 50 30"        # the pause panel's cream, left of its message
@@ -117,7 +119,7 @@ best_digits() { "$IM" "$SHOT" -crop "110x44+645+6" +repage -fx 'r>0.9&&g>0.9&&b>
 
 echo "pause test: first launch"
 launch 1
-menu_shown() { shot && near 575 600 20 20 121 217 98 40; }
+menu_shown() { shot && near 590 470 20 20 134 198 116 30; }  # the play button's green
 wait_for 60 menu_shown || { keep 01-menu.png; fail_now "the menu did not appear within 60 s"; }
 sleep 0.5
 shot
