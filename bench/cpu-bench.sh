@@ -51,7 +51,9 @@ peak_mb() { awk '/VmHWM/ { printf "%.1f", $2 / 1024 }' "/proc/$1/status"; }
 # measure NAME DLL: prints "NAME menu covered minimised run peak".
 measure() {
     local name=$1 dll=$2 title win menu covered minimised run peak
-    rm -rf "$WORK/home"; mkdir -p "$WORK/home/.local/share"
+    rm -rf "$WORK/home"; mkdir -p "$WORK/home/.local/share/Velmora"
+    # A returning player who answered the consent popup: the menu is up at launch.
+    printf '{"ints":{"velmora_privacy_consent":1},"floats":{},"strings":{}}' >"$WORK/home/.local/share/Velmora/prefs.json"
     HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe ALSOFT_DRIVERS=null \
         dotnet "$dll" >"$WORK/$name.log" 2>&1 </dev/null &
     APP_PID=$!
@@ -84,7 +86,7 @@ measure() {
 
     if [ "$name" = game ]; then
         click() { xdotool mousemove --window "$win" "$1" "$2" 2>/dev/null || true; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; }
-        click 640 590; sleep 1.5; click 900 162; sleep 1
+        click 640 510; sleep 1.5; click 900 162; sleep 1
     fi
     run=$(cores "$APP_PID" "$(awk -v s="$SECS" 'BEGIN { print s / 2 }')")
     peak=$(peak_mb "$APP_PID")
