@@ -25,6 +25,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly FontLibrary m_fonts;
     private bool m_in_frame;
     private bool m_blending;
+    private int m_screen_width;
+    private int m_screen_height;
     private readonly Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> m_decoding = new();
     // Platform textures this renderer loaded a GPU copy for; it frees the copies and detaches them when disposed.
     private readonly List<Texture> m_loaded = new();
@@ -53,6 +55,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void BeginFrame(int screenWidth, int screenHeight, ColorF clear)
     {
         m_device.Clear(Premultiplied(clear));
+        m_screen_width = screenWidth;
+        m_screen_height = screenHeight;
         // The frame starts without blending, for the opaque sprites at the back (the backdrop: a whole screen of
         // pixels that a software rasteriser would otherwise read back and blend); the first draw that needs
         // blending switches the batch over for the rest of the frame.
@@ -65,13 +69,19 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void DrawSprite(Sprite sprite, in Matrix3x2 spriteToScreen, ColorF color, float flash)
     {
+        RectI r = sprite.rect;
+        // Off-screen sprites (the meadows beyond the banks on a wide window, tiles waiting to wrap) cost the
+        // rasteriser their setup and binning, and their textures would be loaded without ever showing.
+        if (SpriteTransform.IsOffScreen(spriteToScreen, r.width, r.height, m_screen_width, m_screen_height))
+        {
+            return;
+        }
         GpuTexture? gpu = Resolve(sprite.texture);
         if (gpu?.texture == null || color.a <= 0f)
         {
             return;
         }
         SpriteTransform.Decompose(spriteToScreen, out XnaVector2 position, out float rotation, out XnaVector2 scale);
-        RectI r = sprite.rect;
         var source = new XnaRectangle(r.x, r.y, r.width, r.height);
 
         float f = flash < 0f ? 0f : flash > 1f ? 1f : flash;

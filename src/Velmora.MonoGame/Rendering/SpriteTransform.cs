@@ -23,4 +23,19 @@ public static class SpriteTransform
         position = new XnaVector2(m.M31, m.M32);
         scale = new XnaVector2(sx, sy);
     }
+
+    /// <summary>
+    /// Whether a <paramref name="width"/> × <paramref name="height"/> px sprite placed by <paramref name="m"/> misses
+    /// the screen entirely: its bounding box lies wholly beyond one edge. A sprite that only touches an edge draws no pixel.
+    /// </summary>
+    public static bool IsOffScreen(in Matrix3x2 m, int width, int height, int screenWidth, int screenHeight)
+    {
+        float ax = m.M11 * width, ay = m.M12 * width;
+        float bx = m.M21 * height, by = m.M22 * height;
+        float minX = m.M31 + MathF.Min(0f, ax) + MathF.Min(0f, bx);
+        float maxX = m.M31 + MathF.Max(0f, ax) + MathF.Max(0f, bx);
+        float minY = m.M32 + MathF.Min(0f, ay) + MathF.Min(0f, by);
+        float maxY = m.M32 + MathF.Max(0f, ay) + MathF.Max(0f, by);
+        return maxX <= 0f || maxY <= 0f || minX >= screenWidth || minY >= screenHeight;
+    }
 }

@@ -17,11 +17,23 @@ internal sealed class TexturePrefetch : IRenderer
 
     public TexturePrefetch(Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> pending) => m_pending = pending;
 
+    private int m_screen_width;
+    private int m_screen_height;
+
     public void BeginFrame(int screenWidth, int screenHeight, ColorF clear)
     {
+        m_screen_width = screenWidth;
+        m_screen_height = screenHeight;
     }
 
-    public void DrawSprite(Sprite sprite, in Matrix3x2 spriteToScreen, ColorF color, float flash) => Want(sprite);
+    public void DrawSprite(Sprite sprite, in Matrix3x2 spriteToScreen, ColorF color, float flash)
+    {
+        // As the renderer: what it will not draw, it will not load either.
+        if (!SpriteTransform.IsOffScreen(spriteToScreen, sprite.rect.width, sprite.rect.height, m_screen_width, m_screen_height))
+        {
+            Want(sprite);
+        }
+    }
 
     public void DrawImage(Sprite? sprite, RectF screenRect, ColorF color, bool sliced, float borderScale) => Want(sprite);
 

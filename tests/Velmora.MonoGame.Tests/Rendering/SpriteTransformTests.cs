@@ -29,4 +29,26 @@ public class SpriteTransformTests
             Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"{p}: expected {expected}, got {actual}");
         }
     }
+
+    // A 100 x 50 px sprite on a 1280 x 720 screen: culled only when no corner can reach it, rotated and mirrored too.
+    [Theory]
+    [InlineData(1f, 1f, 0f, 10f, 10f, false)]
+    [InlineData(1f, 1f, 0f, -100f, 10f, true)]
+    [InlineData(1f, 1f, 0f, -99f, 10f, false)]
+    [InlineData(1f, 1f, 0f, 1280f, 10f, true)]
+    [InlineData(1f, 1f, 0f, 10f, 720f, true)]
+    [InlineData(1f, 1f, 0f, 10f, -50f, true)]
+    [InlineData(1f, -1f, 0f, 10f, 40f, false)]
+    [InlineData(1f, -1f, 0f, 10f, 0f, true)]
+    [InlineData(-2f, 1f, 0f, 150f, 10f, false)]
+    [InlineData(-2f, 1f, 0f, 0f, 10f, true)]
+    [InlineData(1f, 1f, 3.14159265f, 60f, 10f, false)]
+    [InlineData(1f, 1f, 1.5707964f, 1300f, 10f, false)]
+    [InlineData(1f, 1f, 1.5707964f, 1331f, 10f, true)]
+    public void IsOffScreen_OnlyWhenNoPixelShows(float sx, float sy, float angle, float tx, float ty, bool expected)
+    {
+        Matrix3x2 m = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(tx, ty);
+
+        Assert.Equal(expected, SpriteTransform.IsOffScreen(m, 100, 50, 1280, 720));
+    }
 }
