@@ -1,0 +1,28 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Velmora.Server.Auth;
+using Velmora.Server.Storage;
+
+namespace Velmora.Server.Api;
+
+/// <summary>Finds the player behind a request's bearer token, or the 401 to answer.</summary>
+internal static class PlayerAuth
+{
+    // Hashed against when the id is unknown, so a miss costs what a hit does.
+    private static readonly byte[] s_nobody = Tokens.hashOf("nobody");
+
+    public static async Task<(PlayerRecord? player, ProblemHttpResult? problem)> authenticateAsync(
+        HttpContext http, SqlBoardStore store, TimeProvider clock)
+    {
+        string? header = http.Request.Headers.Authorization;
+        if (string.IsNullOrEmpty(header)) return (null, Problems.unauthorized("a bearer token is needed: register first"));
+        if (!header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase)
+            || !Tokens.tryParse(header[7..].Trim(), out string publicId, out string secret))
+            return (null, Problems.unauthorized("the token is malformed"));
+        PlayerRecord? player = await store.findPlayerAsync(publicId, http.RequestAborted);
+        bool ok = Tokens.matches(secret, player?.TokenHash ?? s_nobody) && player != null;
+        if (!ok) return (null, Problems.unauthorized("unknown or forged token"));
+        if (player!.TokenExpiresAt < clock.GetUtcNow().ToUnixTimeMilliseconds())
+            return (null, Problems.unauthorized("the token has expired: register again"));
+        return (player, null);
+    }
+}

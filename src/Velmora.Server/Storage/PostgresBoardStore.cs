@@ -1,0 +1,51 @@
+using System.Data.Common;
+using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+
+namespace Velmora.Server.Storage;
+
+/// <summary>
+/// The board on PostgreSQL, shared by any number of stateless server instances: each instance's writer commits its
+/// batches in its own transactions, and a report's read of the player's row locks it, so instances never interleave
+/// on one player.
+/// </summary>
+internal sealed class PostgresBoardStore : SqlBoardStore
+{
+    // Arbitrary but fixed: the advisory lock the instances take while migrating.
+    private const long MIGRATION_LOCK = 0x56454C4D4F5241;
+
+    private readonly NpgsqlDataSource m_source;
+
+    public PostgresBoardStore(string connectionString, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log)
+        : base(Dialect.Postgres, writeQueueCapacity, commandTimeoutSeconds, log)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // Fail fast when the database is down instead of holding requests; prepare the hot statements.
+        if (!connectionString.Contains("Timeout", StringComparison.OrdinalIgnoreCase)) builder.Timeout = 3;
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        builder.CommandTimeout = commandTimeoutSeconds;
+        m_source = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    protected override async Task<DbConnection> openAsync(CancellationToken cancel) => await m_source.OpenConnectionAsync(cancel);
+
+    protected override async Task<DbConnection> openWriterAsync(CancellationToken cancel) => await m_source.OpenConnectionAsync(cancel);
+
+    protected override async ValueTask releaseWriterAsync(DbConnection connection, bool broken) => await connection.DisposeAsync();
+
+    protected override async Task lockForMigrationAsync(DbConnection c, DbTransaction tx, CancellationToken cancel) =>
+        await exec(c, tx, "SELECT pg_advisory_xact_lock(@k)", cancel, ("@k", MIGRATION_LOCK));
+
+    protected override bool isUnavailable(Exception e) => e switch
+    {
+        PostgresException p => p.IsTransient || p.SqlState.StartsWith("08", StringComparison.Ordinal)
+            || p.SqlState.StartsWith("57P", StringComparison.Ordinal) || p.SqlState == "53300",
+        NpgsqlException => true, // connection refused, broken, or timed out
+        SocketException or IOException or TimeoutException => true,
+        InvalidOperationException when e.Message.Contains("connection", StringComparison.OrdinalIgnoreCase) => true,
+        _ => false,
+    };
+
+    protected override async ValueTask disposeConnectionsAsync() => await m_source.DisposeAsync();
+}

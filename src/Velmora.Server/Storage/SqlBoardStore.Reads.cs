@@ -1,0 +1,161 @@
+using System.Data.Common;
+using Velmora.Server.Client;
+
+namespace Velmora.Server.Storage;
+
+internal abstract partial class SqlBoardStore
+{
+    private const string PLAYER_COLUMNS = "id, public_id, token_hash, display_name, token_expires_at, best";
+
+    /// <summary>The player with this public id, or null.</summary>
+    public Task<PlayerRecord?> findPlayerAsync(string publicId, CancellationToken cancel) => guard(async () =>
+    {
+        await using DbConnection c = await openAsync(cancel);
+        await using DbCommand cmd = command(c, null, $"SELECT {PLAYER_COLUMNS} FROM players WHERE public_id = @p", ("@p", publicId));
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        if (!await r.ReadAsync(cancel)) return null;
+        return new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), nullableLong(r, 5));
+    });
+
+    /// <summary>The public rank of <paramref name="score"/>: one more than the players with a higher best.</summary>
+    public Task<int> rankAsync(long score, CancellationToken cancel) => guard(async () =>
+    {
+        await using DbConnection c = await openAsync(cancel);
+        return await rankOf(c, score, cancel);
+    });
+
+    /// <summary>Players on the board.</summary>
+    public Task<long> playersAsync(CancellationToken cancel) => guard(async () =>
+    {
+        await using DbConnection c = await openAsync(cancel);
+        return await totalOf(c, cancel);
+    });
+
+    /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>
+    public Task<PlayerStanding> standingAsync(long playerId, int around, CancellationToken cancel) => guard(async () =>
+    {
+        await using DbConnection c = await openAsync(cancel);
+        long? best = nullableLong(await reader1(c, "SELECT best FROM players WHERE id = @id", cancel, ("@id", playerId)));
+        long players = await totalOf(c, cancel);
+        if (best is not { } score) return new PlayerStanding(false, 0, 0, players, []);
+
+        var rows = new List<(long id, string name, long score)>(2 * around + 1);
+        if (around > 0)
+        {
+            // Better rows first from the nearest, then reversed; the board's order is (best, id) descending.
+            await readRows(c, "SELECT id, display_name, best FROM players WHERE (best, id) > (@b, @id) ORDER BY best, id LIMIT @n",
+                rows, cancel, ("@b", score), ("@id", playerId), ("@n", around));
+            rows.Reverse();
+        }
+        rows.Add((playerId, "", score));
+        int own = rows.Count - 1;
+        if (around > 0)
+            await readRows(c, "SELECT id, display_name, best FROM players WHERE (best, id) < (@b, @id) ORDER BY best DESC, id DESC LIMIT @n",
+                rows, cancel, ("@b", score), ("@id", playerId), ("@n", around));
+        string ownName = (string)(await scalar(c, null, "SELECT display_name FROM players WHERE id = @id", cancel, ("@id", playerId)))!;
+        rows[own] = (playerId, ownName, score);
+
+        IReadOnlyList<RankRow> ranked = await rankRows(c, rows, playerId, cancel);
+        return new PlayerStanding(true, score, ranked[own].Rank, players, ranked);
+    });
+
+    /// <summary>The best <paramref name="count"/> rows of the board.</summary>
+    public Task<TopPage> topAsync(int count, CancellationToken cancel) => guard(async () =>
+    {
+        await using DbConnection c = await openAsync(cancel);
+        var rows = new List<(long id, string name, long score)>(count);
+        await readRows(c, "SELECT id, display_name, best FROM players WHERE best IS NOT NULL ORDER BY best DESC, id DESC LIMIT @n",
+            rows, cancel, ("@n", count));
+        long players = await totalOf(c, cancel);
+        return new TopPage(players, await rankRows(c, rows, -1, cancel));
+    });
+
+    /// <summary>Runs, median distance and events of each day from <paramref name="firstDay"/> to <paramref name="lastDay"/>.</summary>
+    public Task<IReadOnlyList<DailyStats>> statsAsync(long firstDay, long lastDay, CancellationToken cancel) => guard(async () =>
+    {
+        await using DbConnection c = await openAsync(cancel);
+        var days = new Dictionary<long, (long runs, long events)>();
+        await using (DbCommand cmd = command(c, null, "SELECT day, runs, events FROM daily WHERE day >= @a AND day <= @b",
+                         ("@a", firstDay), ("@b", lastDay)))
+        await using (DbDataReader r = await cmd.ExecuteReaderAsync(cancel))
+        {
+            while (await r.ReadAsync(cancel))
+                days[Convert.ToInt64(r.GetValue(0))] = (Convert.ToInt64(r.GetValue(1)), Convert.ToInt64(r.GetValue(2)));
+        }
+        var stats = new List<DailyStats>((int)(lastDay - firstDay + 1));
+        for (long day = firstDay; day <= lastDay; day++)
+        {
+            days.TryGetValue(day, out (long runs, long events) d);
+            long median = 0;
+            if (d.runs > 0)
+                median = Convert.ToInt64(await scalar(c, null,
+                    "SELECT score FROM runs WHERE day = @d ORDER BY score LIMIT 1 OFFSET @k", cancel,
+                    ("@d", day), ("@k", (d.runs - 1) / 2)) ?? 0L);
+            stats.Add(new DailyStats(day, d.runs, median, d.events));
+        }
+        return (IReadOnlyList<DailyStats>)stats;
+    });
+
+    // Rank of a score from the histogram: the buckets above its own, then the scores above it inside its bucket.
+    private async Task<int> rankOf(DbConnection c, long score, CancellationToken cancel)
+    {
+        object? above = await scalar(c, null,
+            "SELECT CAST(COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > @bk), 0) " +
+            "+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < @end), 0) AS BIGINT)", cancel,
+            ("@bk", Histogram.bucketOf(score)), ("@s", score), ("@end", Histogram.bucketEnd(score)));
+        return checked((int)(1 + Convert.ToInt64(above)));
+    }
+
+    private async Task<long> totalOf(DbConnection c, CancellationToken cancel) =>
+        Convert.ToInt64(await scalar(c, null, "SELECT CAST(COALESCE(SUM(n), 0) AS BIGINT) FROM score_buckets", cancel));
+
+    // Ranks of a contiguous stretch of the board, best first: the first row's from the histogram, the others from
+    // the counts between (every player in that score range is in the stretch, so the range holds few rows).
+    private async Task<IReadOnlyList<RankRow>> rankRows(DbConnection c, List<(long id, string name, long score)> rows,
+        long youId, CancellationToken cancel)
+    {
+        var ranked = new RankRow[rows.Count];
+        if (rows.Count == 0) return ranked;
+        long top = rows[0].score;
+        long low = rows[^1].score;
+        int topRank = await rankOf(c, top, cancel);
+        var counts = new List<(long score, long n)>();
+        await using (DbCommand cmd = command(c, null,
+                         "SELECT score, n FROM score_counts WHERE score > @lo AND score < @hi",
+                         ("@lo", low), ("@hi", top)))
+        await using (DbDataReader r = await cmd.ExecuteReaderAsync(cancel))
+        {
+            while (await r.ReadAsync(cancel)) counts.Add((Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1))));
+        }
+        // Below the top score, a row's rank adds the players at the top score and at every score between.
+        long atTop = -1;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            long s = rows[i].score;
+            long between = 0;
+            if (s < top)
+            {
+                if (atTop < 0)
+                    atTop = Convert.ToInt64(await scalar(c, null, "SELECT n FROM score_counts WHERE score = @s", cancel, ("@s", top)) ?? 0L);
+                between = atTop;
+                foreach ((long score, long n) in counts)
+                    if (score > s) between += n;
+            }
+            ranked[i] = new RankRow(checked((int)(topRank + between)), rows[i].name, s, rows[i].id == youId);
+        }
+        return ranked;
+    }
+
+    private async Task readRows(DbConnection c, string sql, List<(long, string, long)> into, CancellationToken cancel,
+        params (string, object?)[] args)
+    {
+        await using DbCommand cmd = command(c, null, sql, args);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        while (await r.ReadAsync(cancel)) into.Add((r.GetInt64(0), r.GetString(1), Convert.ToInt64(r.GetValue(2))));
+    }
+
+    private async Task<object?> reader1(DbConnection c, string sql, CancellationToken cancel, params (string, object?)[] args) =>
+        await scalar(c, null, sql, cancel, args);
+
+    private static long? nullableLong(object? v) => v == null ? null : Convert.ToInt64(v);
+}

@@ -1,0 +1,157 @@
+using System.Data.Common;
+using System.Threading.Channels;
+using Microsoft.Extensions.Logging;
+
+namespace Velmora.Server.Storage;
+
+/// <summary>
+/// The board, the runs and the events in a SQL database, the same SQL on SQLite and PostgreSQL. Reads run on pooled
+/// connections side by side; every write goes through one queue drained by one writer, which commits whatever has
+/// gathered in one transaction (group commit), so a burst of reports costs a few commits, not one each.
+/// </summary>
+internal abstract partial class SqlBoardStore : IAsyncDisposable
+{
+    protected const int WRITE_BATCH_MAX = 512;
+
+    private readonly Channel<WriteItem> m_writes;
+    private readonly Task m_writer;
+    private readonly CancellationTokenSource m_stop = new();
+    protected readonly ILogger m_log;
+    protected readonly int m_command_timeout;
+
+    protected SqlBoardStore(Dialect dialect, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log)
+    {
+        this.dialect = dialect;
+        m_log = log;
+        m_command_timeout = commandTimeoutSeconds;
+        m_writes = Channel.CreateBounded<WriteItem>(new BoundedChannelOptions(writeQueueCapacity)
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        m_writer = Task.Run(writeLoopAsync);
+    }
+
+    /// <summary>The database's SQL flavour.</summary>
+    public Dialect dialect { get; }
+
+    /// <summary>A pooled connection for reads.</summary>
+    protected abstract Task<DbConnection> openAsync(CancellationToken cancel);
+
+    /// <summary>The writer's connection, opened or reused.</summary>
+    protected abstract Task<DbConnection> openWriterAsync(CancellationToken cancel);
+
+    /// <summary>Hands the writer's connection back; <paramref name="broken"/> after a failure, so the next batch reconnects.</summary>
+    protected abstract ValueTask releaseWriterAsync(DbConnection connection, bool broken);
+
+    /// <summary>Runs inside the migration transaction before anything else, to keep other instances out.</summary>
+    protected virtual Task lockForMigrationAsync(DbConnection c, DbTransaction tx, CancellationToken cancel) => Task.CompletedTask;
+
+    /// <summary>Whether <paramref name="e"/> means the database is unreachable or too slow, not a fault of ours.</summary>
+    protected abstract bool isUnavailable(Exception e);
+
+    /// <summary>Brings the schema up to date; safe when several instances start at once.</summary>
+    public async Task migrateAsync(CancellationToken cancel)
+    {
+        await guard(async () =>
+        {
+            await using DbConnection c = await openAsync(cancel);
+            await using DbTransaction tx = await c.BeginTransactionAsync(cancel);
+            await lockForMigrationAsync(c, tx, cancel);
+            await exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", cancel);
+            long version = Convert.ToInt64(await scalar(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version", cancel));
+            IReadOnlyList<string> steps = Migrations.steps(dialect);
+            for (long v = version + 1; v <= steps.Count; v++)
+            {
+                await exec(c, tx, steps[(int)v - 1], cancel);
+                await exec(c, tx, "INSERT INTO schema_version (version) VALUES (@v)", cancel, ("@v", v));
+                m_log.LogInformation("schema migrated to version {Version} ({Database})", v, dialect.Name);
+            }
+            await tx.CommitAsync(cancel);
+        });
+    }
+
+    /// <summary>Answers when the database does; throws <see cref="StorageUnavailableException"/> otherwise.</summary>
+    public Task pingAsync(CancellationToken cancel) => guard(async () =>
+    {
+        await using DbConnection c = await openAsync(cancel);
+        await scalar(c, null, "SELECT 1", cancel);
+    });
+
+    public async ValueTask DisposeAsync()
+    {
+        m_writes.Writer.TryComplete();
+        try
+        {
+            await m_writer.WaitAsync(TimeSpan.FromSeconds(10));
+        }
+        catch (TimeoutException)
+        {
+            m_log.LogWarning("writes still pending at shut-down were dropped");
+        }
+        m_stop.Cancel();
+        await disposeConnectionsAsync();
+        m_stop.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual ValueTask disposeConnectionsAsync() => ValueTask.CompletedTask;
+
+    // Database failures become StorageUnavailableException; anything else is a fault and goes on up.
+    protected async Task guard(Func<Task> work)
+    {
+        try
+        {
+            await work();
+        }
+        catch (Exception e) when (e is not StorageUnavailableException && isUnavailable(e))
+        {
+            throw new StorageUnavailableException($"{dialect.Name}: {e.Message}", e);
+        }
+    }
+
+    protected async Task<T> guard<T>(Func<Task<T>> work)
+    {
+        try
+        {
+            return await work();
+        }
+        catch (Exception e) when (e is not StorageUnavailableException && isUnavailable(e))
+        {
+            throw new StorageUnavailableException($"{dialect.Name}: {e.Message}", e);
+        }
+    }
+
+    protected DbCommand command(DbConnection c, DbTransaction? tx, string sql, params (string name, object? value)[] args)
+    {
+        DbCommand cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        cmd.CommandTimeout = m_command_timeout;
+        foreach ((string name, object? value) in args)
+        {
+            DbParameter p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+
+    protected async Task<int> exec(DbConnection c, DbTransaction? tx, string sql, CancellationToken cancel,
+        params (string, object?)[] args)
+    {
+        await using DbCommand cmd = command(c, tx, sql, args);
+        return await cmd.ExecuteNonQueryAsync(cancel);
+    }
+
+    protected async Task<object?> scalar(DbConnection c, DbTransaction? tx, string sql, CancellationToken cancel,
+        params (string, object?)[] args)
+    {
+        await using DbCommand cmd = command(c, tx, sql, args);
+        object? v = await cmd.ExecuteScalarAsync(cancel);
+        return v is DBNull ? null : v;
+    }
+
+    protected static long? nullableLong(DbDataReader r, int i) => r.IsDBNull(i) ? null : Convert.ToInt64(r.GetValue(i));
+}

@@ -1,0 +1,90 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+
+namespace Velmora.Server.Storage;
+
+/// <summary>
+/// The embedded database: one SQLite file in WAL mode, so reads go on while the writer commits. The writer keeps one
+/// connection; readers take pooled ones. One server process per file.
+/// </summary>
+internal sealed class SqliteBoardStore : SqlBoardStore
+{
+    private readonly string m_connection_string;
+    private readonly string m_synchronous;
+    private SqliteConnection? m_writer_connection;
+
+    public SqliteBoardStore(string path, string synchronous, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log)
+        : base(Dialect.Sqlite, writeQueueCapacity, commandTimeoutSeconds, log)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        m_connection_string = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = commandTimeoutSeconds,
+        }.ToString();
+        m_synchronous = synchronous.Equals("NORMAL", StringComparison.OrdinalIgnoreCase) ? "NORMAL" : "FULL";
+        this.path = path;
+    }
+
+    /// <summary>The database file.</summary>
+    public string path { get; }
+
+    protected override async Task<DbConnection> openAsync(CancellationToken cancel)
+    {
+        var c = new SqliteConnection(m_connection_string);
+        await c.OpenAsync(cancel);
+        return c;
+    }
+
+    protected override async Task<DbConnection> openWriterAsync(CancellationToken cancel)
+    {
+        if (m_writer_connection != null) return m_writer_connection;
+        var c = new SqliteConnection(m_connection_string);
+        await c.OpenAsync(cancel);
+        await using (DbCommand cmd = c.CreateCommand())
+        {
+            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {m_synchronous};";
+            await cmd.ExecuteNonQueryAsync(cancel);
+        }
+        m_writer_connection = c;
+        return c;
+    }
+
+    protected override async ValueTask releaseWriterAsync(DbConnection connection, bool broken)
+    {
+        if (!broken) return;
+        m_writer_connection = null;
+        await connection.DisposeAsync();
+    }
+
+    /// <summary>Switches the file to WAL; done before migrating, outside a transaction as SQLite asks.</summary>
+    public async Task useWalAsync(CancellationToken cancel)
+    {
+        await using var c = new SqliteConnection(m_connection_string);
+        await c.OpenAsync(cancel);
+        await using DbCommand cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode = WAL";
+        string mode = (string)(await cmd.ExecuteScalarAsync(cancel))!;
+        if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
+            m_log.LogWarning("SQLite kept journal mode {Mode} instead of WAL", mode);
+    }
+
+    protected override bool isUnavailable(Exception e) => e switch
+    {
+        // Busy or locked past the time-out, the disk full or failing, the file unreadable.
+        SqliteException s => s.SqliteErrorCode is 5 or 6 or 10 or 13 or 14 or 11 or 26,
+        TimeoutException or IOException => true,
+        _ => false,
+    };
+
+    protected override async ValueTask disposeConnectionsAsync()
+    {
+        if (m_writer_connection != null) await m_writer_connection.DisposeAsync();
+        m_writer_connection = null;
+        SqliteConnection.ClearAllPools();
+    }
+}
