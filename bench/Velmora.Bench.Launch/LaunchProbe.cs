@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Velmora.Content;
-using Velmora.Desktop.Hosting;
+using Velmora.MonoGame.Hosting;
 using Velmora.Frame;
 
 namespace Velmora.Bench.Launch;

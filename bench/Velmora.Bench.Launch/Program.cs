@@ -1,5 +1,5 @@
 using Velmora.Content;
-using Velmora.Desktop.Hosting;
+using Velmora.MonoGame.Hosting;
 
 namespace Velmora.Bench.Launch;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
-using Velmora.Desktop.Hosting;
-using Velmora.Desktop.Rendering;
+using Velmora.MonoGame.Hosting;
+using Velmora.MonoGame.Rendering;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using GameTime = Microsoft.Xna.Framework.GameTime;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Velmora.Desktop.Hosting;
+using Velmora.MonoGame.Hosting;
 using Velmora.Persistence;
 using Velmora.Run;
 using GameTime = Microsoft.Xna.Framework.GameTime;

@@ -1,12 +1,10 @@
 using Velmora.Content;
-using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Storage;
-using Velmora.Playfield;
+using Velmora.Records;
 using Velmora.Run;
-using Velmora.Services;
 
 namespace Velmora.Bench;
 

@@ -1,5 +1,5 @@
 using Velmora.Content;
-using Velmora.Desktop.Hosting;
+using Velmora.MonoGame.Hosting;
 
 namespace Velmora.Desktop;
 
@@ -9,8 +9,4 @@ public static class Program
     /// <summary>Opens the game: the boot scene first, which fades into the game scene. The scene controllers size the camera themselves.</summary>
     public static int Main() =>
         DesktopHost.Run(new DesktopHostOptions { registerScenes = GameScenes.register, bootScene = GameScenes.BOOT, worldWidth = 0f });
-
-    /// <summary>Opens the game window with the scenes <paramref name="registerScenes"/> registers, starting at <paramref name="bootScene"/>.</summary>
-    public static int Run(Action<Velmora.Platform.Core.Engine> registerScenes, string bootScene) =>
-        DesktopHost.Run(new DesktopHostOptions { registerScenes = registerScenes, bootScene = bootScene });
 }

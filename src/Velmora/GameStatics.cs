@@ -1,9 +1,8 @@
-using Velmora.Content;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
-using Velmora.Playfield;
+using Velmora.Records;
 using Velmora.Run;
 using Velmora.Services;
 using Velmora.Ui;

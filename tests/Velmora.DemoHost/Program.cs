@@ -1,4 +1,4 @@
-using Velmora.Desktop.Hosting;
+using Velmora.MonoGame.Hosting;
 
 namespace Velmora.DemoHost;
 

@@ -2,7 +2,7 @@ using Velmora.Content.Templates;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Playfield;
-using Velmora.Run;
+using Velmora.Records;
 
 namespace Velmora.Content;
 

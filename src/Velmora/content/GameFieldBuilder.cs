@@ -1,11 +1,11 @@
 using System.Globalization;
-using System.Numerics;
+using Velmora.Base;
 using Velmora.Content.Templates;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Playfield;
-using Velmora.Run;
+using Velmora.Records;
 
 namespace Velmora.Content;
 

@@ -4,6 +4,7 @@ using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
+using Velmora.Records;
 
 namespace Velmora.Content;
 

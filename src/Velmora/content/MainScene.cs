@@ -1,5 +1,6 @@
 using Velmora.Content.Ui;
 using Velmora.Platform.Core;
+using Velmora.Records;
 using Velmora.Run;
 
 namespace Velmora.Content;

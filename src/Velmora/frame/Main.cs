@@ -5,7 +5,6 @@ using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.Ui;
-using Velmora.Playfield;
 using Velmora.Services;
 
 namespace Velmora.Frame;

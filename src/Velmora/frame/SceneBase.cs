@@ -1,7 +1,7 @@
-using Velmora.Content;
+using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
-using Velmora.Run;
+using Velmora.Records;
 
 namespace Velmora.Frame;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Text;
-using Velmora.Frame;
-using Velmora.Run;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Scheduling;

@@ -1,4 +1,4 @@
-using Velmora.Run;
+using Velmora.Base;
 
 namespace Velmora.Persistence;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
-using Velmora.Run;
 
 namespace Velmora.Playfield;
 

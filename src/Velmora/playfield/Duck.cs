@@ -1,10 +1,10 @@
-using Velmora.Content;
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
-using Velmora.Run;
+using Velmora.Records;
 
 namespace Velmora.Playfield;
 

@@ -1,3 +1,4 @@
+using Velmora.Base;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;

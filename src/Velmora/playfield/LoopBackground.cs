@@ -1,8 +1,9 @@
-using Velmora.Content;
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
+using Velmora.Records;
 using Velmora.Run;
 
 namespace Velmora.Playfield;

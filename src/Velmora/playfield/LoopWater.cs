@@ -1,8 +1,9 @@
-using Velmora.Content;
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
+using Velmora.Records;
 using Velmora.Run;
-using static Velmora.Run.Floating;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Playfield;
 

@@ -1,5 +1,5 @@
+using Velmora.Base;
 using Velmora.Platform.Tweening;
-using Velmora.Run;
 
 namespace Velmora.Playfield;
 

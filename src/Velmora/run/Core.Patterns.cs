@@ -1,6 +1,7 @@
-using Velmora.Content;
+using Velmora.Base;
 using Velmora.Platform.Core;
-using static Velmora.Run.Floating;
+using Velmora.Records;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Run;
 

@@ -1,6 +1,8 @@
+using Velmora.Base;
 using Velmora.Persistence;
+using Velmora.Records;
 using Velmora.Services;
-using static Velmora.Run.Floating;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Run;
 

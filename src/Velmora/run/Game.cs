@@ -1,12 +1,13 @@
-using Velmora.Content;
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Playfield;
+using Velmora.Records;
 using Velmora.Services;
 using Velmora.Ui;
-using static Velmora.Run.Floating;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Run;
 

@@ -1,8 +1,8 @@
-using Velmora.Content;
 using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
+using Velmora.Records;
 
 namespace Velmora.Services;
 

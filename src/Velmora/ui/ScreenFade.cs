@@ -1,7 +1,7 @@
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.Ui;
-using Velmora.Run;
 
 namespace Velmora.Ui;
 

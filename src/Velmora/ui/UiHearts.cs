@@ -1,9 +1,10 @@
-using Velmora.Content;
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Content.Templates;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Records;
 using Velmora.Run;
 
 namespace Velmora.Ui;

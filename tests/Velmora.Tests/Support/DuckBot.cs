@@ -1,7 +1,7 @@
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Playfield;
-using Velmora.Run;
-using static Velmora.Run.Floating;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Support;
 

@@ -4,6 +4,7 @@ using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Records;
 using Velmora.Run;
 using Velmora.Ui;
 

@@ -1,13 +1,10 @@
-using Velmora.Content;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
-using Velmora.Playfield;
 using Velmora.Run;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Storage;
-using Velmora.Platform.Text;
 using Velmora.Services;
 using Velmora.Ui;
 

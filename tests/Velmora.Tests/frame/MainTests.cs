@@ -40,7 +40,7 @@ public sealed class MainTests : IDisposable
                 order.Add(t);
             }
         }
-        Assert.Equal([typeof(Main), typeof(Persistent), typeof(Velmora.Playfield.ManagerInput), typeof(ManagerAudio)], order);
+        Assert.Equal([typeof(Main), typeof(Persistent), typeof(Velmora.Services.ManagerInput), typeof(ManagerAudio)], order);
         Assert.True(main.isReady());
         Assert.Empty(m_events);
         Assert.Same(root, main.gameObject);

@@ -85,7 +85,7 @@ public sealed class PersistentTests : IDisposable
     public void _recordKey_ComesFromTheBuildSettingAndSurvivesABadOne()
     {
         // The key is a build setting, not a literal in the code; the default build keeps the key older records were written with.
-        Assert.Equal(new byte[] { 0x5A, 0xC3, 0x17, 0x9E }, Persistent._recordKey(Velmora.Run.Global._buildSetting("Velmora.RecordKey")));
+        Assert.Equal(new byte[] { 0x5A, 0xC3, 0x17, 0x9E }, Persistent._recordKey(Velmora.Base.Global._buildSetting("Velmora.RecordKey")));
         Assert.Equal(new byte[] { 0x01, 0x02, 0xAB, 0xFF }, Persistent._recordKey("0102abff"));
         Assert.Equal(new byte[4], Persistent._recordKey("xyz"));
         Assert.Equal(new byte[4], Persistent._recordKey("0102abfg"));

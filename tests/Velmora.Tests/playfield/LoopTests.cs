@@ -1,9 +1,8 @@
-using Velmora.Content;
 using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tweening;
 using Velmora.Playfield;
-using Velmora.Run;
+using Velmora.Records;
 using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Playfield;

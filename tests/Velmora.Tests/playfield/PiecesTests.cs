@@ -1,11 +1,11 @@
-using Velmora.Content;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Rendering;
 using Velmora.Playfield;
-using Velmora.Run;
+using Velmora.Records;
 using Velmora.Tests.Support;
-using static Velmora.Run.Floating;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Playfield;
 

@@ -1,6 +1,6 @@
 using Velmora.Platform.Core;
 using Velmora.Playfield;
-using Velmora.Run;
+using Velmora.Records;
 using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Run;

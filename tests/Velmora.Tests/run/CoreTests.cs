@@ -1,7 +1,9 @@
+using Velmora.Base;
 using Velmora.Persistence;
+using Velmora.Records;
 using Velmora.Run;
 using Velmora.Services;
-using static Velmora.Run.Floating;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Run;
 

@@ -1,5 +1,5 @@
-using Velmora.Run;
-using static Velmora.Run.Floating;
+using Velmora.Base;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Run;
 

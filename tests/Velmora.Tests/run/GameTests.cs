@@ -1,5 +1,7 @@
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Playfield;
+using Velmora.Records;
 using Velmora.Run;
 using Velmora.Tests.Support;
 
@@ -44,7 +46,7 @@ public sealed class GameTests : IDisposable
         var world = new GameWorld(1200, 1200);
         try
         {
-            _ = new Velmora.Content.DataAudio();
+            _ = new Velmora.Records.DataAudio();
             TestLevels.middleFree();
             world.engine.scenes.Register("Main", Velmora.Content.MainScene.build);
             world.engine.scenes.LoadNow("Main");

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
-using Velmora.Run;
-using static Velmora.Run.Floating;
+using Velmora.Base;
+using Velmora.Records;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Run;
 

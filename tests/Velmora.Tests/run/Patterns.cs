@@ -1,5 +1,6 @@
-using Velmora.Run;
-using static Velmora.Run.Floating;
+using Velmora.Base;
+using Velmora.Records;
+using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Run;
 

@@ -1,7 +1,8 @@
-using Velmora.Content;
+using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
+using Velmora.Records;
 using Velmora.Run;
 using Velmora.Tests.Support;
 

@@ -1,6 +1,6 @@
-using Velmora.Content;
 using Velmora.Persistence;
 using Velmora.Platform.Audio;
+using Velmora.Records;
 using Velmora.Services;
 using Velmora.Tests.Support;
 

@@ -1,6 +1,6 @@
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.Run;
 using Velmora.Ui;
 
 namespace Velmora.Tests.Ui;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.Run;
 
 namespace Velmora.Content.Templates;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Run;
+using Velmora.Base;
 
 namespace Velmora.Content.Templates;
 

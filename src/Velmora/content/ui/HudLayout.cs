@@ -1,8 +1,8 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.Run;
 using Velmora.Ui;
 
 namespace Velmora.Content.Ui;

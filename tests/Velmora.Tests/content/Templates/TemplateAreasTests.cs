@@ -1,7 +1,7 @@
 using Velmora.Content;
 using Velmora.Content.Templates;
 using Velmora.Platform.Physics;
-using Velmora.Run;
+using Velmora.Records;
 using Velmora.Tests.Run;
 using Velmora.Tests.Support;
 

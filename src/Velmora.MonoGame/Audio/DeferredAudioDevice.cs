@@ -1,0 +1,24 @@
+using Velmora.Platform.Audio;
+
+namespace Velmora.MonoGame.Audio;
+
+/// <summary>
+/// The sound device while it is still being opened on a worker thread: opening OpenAL takes from tens to hundreds of
+/// milliseconds, which the first frame should not wait for. Voices made before the device is ready make their real
+/// voice on first use, so a sound is only waited for when one is actually started.
+/// </summary>
+public sealed class DeferredAudioDevice : IAudioDevice
+{
+    private readonly Task<IAudioDevice> m_opening;
+
+    public DeferredAudioDevice(Task<IAudioDevice> opening) => m_opening = opening;
+
+    /// <summary>Starts opening the sound device (<see cref="MonoGameAudioDevice.Open"/>) on the thread pool.</summary>
+    public static DeferredAudioDevice OpenInBackground() => new(Task.Run(MonoGameAudioDevice.Open));
+
+    /// <summary>The opened device, waiting for it when it is not ready yet.</summary>
+    public IAudioDevice device => m_opening.GetAwaiter().GetResult();
+
+    public IAudioVoice CreateVoice(AudioClip clip) =>
+        m_opening.IsCompletedSuccessfully ? m_opening.Result.CreateVoice(clip) : new DeferredVoice(this, clip);
+}

@@ -1,0 +1,29 @@
+using Velmora.Platform.Core;
+
+namespace Velmora.MonoGame.Hosting;
+
+/// <summary>What a desktop host opens: its window and the scenes it starts with.</summary>
+public sealed class DesktopHostOptions
+{
+    public string title { get; set; } = "Velmora";
+
+    /// <summary>Windowed client size, pixels.</summary>
+    public int width { get; set; } = 1280;
+
+    public int height { get; set; } = 720;
+
+    /// <summary>Wait for the display's refresh; off only for measurements.</summary>
+    public bool vsync { get; set; } = true;
+
+    /// <summary>World units the camera shows across, whatever the window's shape; 0 leaves the camera to the game.</summary>
+    public float worldWidth { get; set; } = 16f;
+
+    /// <summary>Registers every scene with the engine; called once the window and its device exist.</summary>
+    public Action<Engine>? registerScenes { get; set; }
+
+    /// <summary>The scene loaded first.</summary>
+    public string bootScene { get; set; } = "";
+
+    /// <summary>Settings of the engine; the window size is taken from above.</summary>
+    public EngineOptions engine { get; set; } = new();
+}

@@ -1,0 +1,127 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Velmora.Platform.Input;
+using Vector2 = System.Numerics.Vector2;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Velmora.MonoGame.Input;
+
+/// <summary>
+/// Copies MonoGame's mouse, touch and keyboard state into the engine's input once per frame, with positions in
+/// pixels measured from the bottom edge. While the window is not active nothing is reported and held state is dropped;
+/// a button or key held when it becomes active is ignored until released. Press events fed to <see cref="mouse"/> and
+/// through <see cref="KeyPressed"/> catch presses that end before the frame polls.
+/// </summary>
+public sealed class InputPump
+{
+    private static readonly XnaKeys[] s_keys = { XnaKeys.Up, XnaKeys.Down, XnaKeys.W, XnaKeys.S, XnaKeys.Enter, XnaKeys.Space, XnaKeys.Escape, XnaKeys.F11 };
+    private static readonly Key[] s_engine_keys = { Key.Up, Key.Down, Key.W, Key.S, Key.Enter, Key.Space, Key.Escape, Key.F11 };
+
+    private readonly PressLatch[] m_keys = new PressLatch[s_keys.Length];
+    private bool m_was_active;
+    private bool m_alt_enter;
+
+    public InputPump()
+    {
+        for (int i = 0; i < m_keys.Length; i++)
+        {
+            m_keys[i] = new PressLatch();
+        }
+    }
+
+    /// <summary>The primary mouse button; its press events come from the window system.</summary>
+    public PressLatch mouse { get; } = new();
+
+    /// <summary>A key went down (a key event from the window); only the keys the game reads are kept.</summary>
+    public void KeyPressed(XnaKeys key)
+    {
+        int i = Array.IndexOf(s_keys, key);
+        if (i >= 0)
+        {
+            m_keys[i].Press();
+        }
+        // Alt may be up again by the time the frame polls.
+        if (key == XnaKeys.Enter)
+        {
+            KeyboardState keys = Keyboard.GetState();
+            m_alt_enter |= keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
+        }
+    }
+
+    /// <summary>F11, or Alt+Enter, went down this frame.</summary>
+    public bool fullscreenToggled { get; private set; }
+
+    /// <summary>Reads the devices; <paramref name="height"/> is the drawable height the y axis is flipped against.</summary>
+    public void Poll(InputState input, bool windowActive, int height)
+    {
+        fullscreenToggled = false;
+        bool alt_enter = m_alt_enter;
+        m_alt_enter = false;
+        if (!windowActive)
+        {
+            if (m_was_active)
+            {
+                input.Reset();
+                m_was_active = false;
+            }
+            return;
+        }
+        if (!m_was_active)
+        {
+            m_was_active = true;
+            this.mouse.Activate();
+            for (int i = 0; i < m_keys.Length; i++)
+            {
+                m_keys[i].Activate();
+            }
+        }
+
+        MouseState mouse = Mouse.GetState();
+        input.mousePosition = new Vector2(mouse.X, height - mouse.Y);
+        switch (this.mouse.Resolve(mouse.LeftButton == ButtonState.Pressed))
+        {
+            case PressReport.Held:
+                input.SetMouseButton(true);
+                break;
+            case PressReport.Tapped:
+                input.ClickWithinFrame();
+                break;
+            default:
+                input.SetMouseButton(false);
+                break;
+        }
+
+        TouchCollection touches = TouchPanel.GetState();
+        for (int i = 0; i < touches.Count; i++)
+        {
+            TouchLocation t = touches[i];
+            TouchPhase phase;
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed:
+                    phase = TouchPhase.Began;
+                    break;
+                case TouchLocationState.Moved:
+                    phase = t.TryGetPreviousLocation(out TouchLocation previous) && previous.Position == t.Position
+                        ? TouchPhase.Stationary
+                        : TouchPhase.Moved;
+                    break;
+                case TouchLocationState.Released:
+                    phase = TouchPhase.Ended;
+                    break;
+                default:
+                    continue;
+            }
+            input.AddTouch(new Touch(t.Id, phase, new Vector2(t.Position.X, height - t.Position.Y)));
+        }
+
+        KeyboardState keys = Keyboard.GetState();
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            // A tap shorter than a frame is reported down now; the next frame, no longer held, sees it released.
+            input.SetKey(s_engine_keys[i], m_keys[i].Resolve(keys.IsKeyDown(s_keys[i])) != PressReport.Up);
+        }
+        bool alt = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
+        fullscreenToggled = input.GetKeyDown(Key.F11) || ((alt || alt_enter) && input.GetKeyDown(Key.Enter));
+    }
+}

@@ -1,0 +1,33 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Velmora.MonoGame.Rendering;
+
+/// <summary>
+/// What the renderer keeps in <c>Texture.native</c>: the premultiplied GPU texture and, made on the first flash,
+/// its white silhouette (rgb = alpha). A texture that failed to load keeps a null <see cref="texture"/>.
+/// </summary>
+internal sealed class GpuTexture
+{
+    public GpuTexture(Texture2D? texture) => this.texture = texture;
+
+    public Texture2D? texture { get; }
+
+    private Texture2D? m_silhouette;
+
+    /// <summary>The white silhouette, built once from the premultiplied pixels.</summary>
+    public Texture2D Silhouette(GraphicsDevice device)
+    {
+        if (m_silhouette != null)
+        {
+            return m_silhouette;
+        }
+        Texture2D source = texture!;
+        var pixels = new Color[source.Width * source.Height];
+        source.GetData(pixels);
+        TextureLoader.SilhouettePixels(pixels);
+        m_silhouette = new Texture2D(device, source.Width, source.Height, false, SurfaceFormat.Color);
+        m_silhouette.SetData(pixels);
+        return m_silhouette;
+    }
+}

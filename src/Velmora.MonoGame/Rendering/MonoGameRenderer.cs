@@ -1,0 +1,192 @@
+using System.Numerics;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Velmora.MonoGame.Text;
+using Velmora.Platform.Assets;
+using Velmora.Platform.Core;
+using Velmora.Platform.Rendering;
+using Velmora.Platform.Text;
+using Texture = Velmora.Platform.Assets.Texture;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Velmora.MonoGame.Rendering;
+
+/// <summary>
+/// Draws the scene with one SpriteBatch per frame: sprites, stretched and nine-sliced images, solid rectangles
+/// and FontStashSharp text. Everything is premultiplied alpha; textures load lazily from <c>Texture.path</c>.
+/// </summary>
+public sealed class MonoGameRenderer : IRenderer, IDisposable
+{
+    private readonly GraphicsDevice m_device;
+    private readonly SpriteBatch m_batch;
+    private readonly Texture2D m_white;
+    private readonly FontLibrary m_fonts;
+    private bool m_in_frame;
+    private readonly Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> m_decoding = new();
+
+    public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
+    {
+        m_device = device;
+        m_fonts = fonts;
+        m_batch = new SpriteBatch(device);
+        m_white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        m_white.SetData(new[] { XnaColor.White });
+    }
+
+    /// <summary>Sprites drawn in the last frame (silhouette passes included); for the benchmark and diagnostics.</summary>
+    public int drawCount { get; private set; }
+
+    /// <summary>Gives a texture made in code (already premultiplied) to a platform texture, instead of loading a file.</summary>
+    public static void Attach(Texture texture, Texture2D premultiplied) => texture.native = new GpuTexture(premultiplied);
+
+    /// <summary>Starts decoding, on worker threads, the textures the next frame of <paramref name="scene"/> draws.</summary>
+    public void Prefetch(SceneRenderer scene) => scene.Render(new TexturePrefetch(m_decoding));
+
+    public void BeginFrame(int screenWidth, int screenHeight, ColorF clear)
+    {
+        m_device.Clear(Premultiplied(clear));
+        m_batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, RasterizerState.CullNone);
+        m_in_frame = true;
+        drawCount = 0;
+    }
+
+    public void DrawSprite(Sprite sprite, in Matrix3x2 spriteToScreen, ColorF color, float flash)
+    {
+        GpuTexture? gpu = Resolve(sprite.texture);
+        if (gpu?.texture == null || color.a <= 0f)
+        {
+            return;
+        }
+        SpriteTransform.Decompose(spriteToScreen, out XnaVector2 position, out float rotation, out XnaVector2 scale);
+        RectI r = sprite.rect;
+        var source = new XnaRectangle(r.x, r.y, r.width, r.height);
+
+        float f = flash < 0f ? 0f : flash > 1f ? 1f : flash;
+        if (f < 1f)
+        {
+            m_batch.Draw(gpu.texture, position, source, Premultiplied(color), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
+            drawCount++;
+        }
+        if (f > 0f)
+        {
+            // The white silhouette over the sprite at alpha = flash blends it towards full white.
+            float w = f * Clamp01(color.a);
+            m_batch.Draw(gpu.Silhouette(m_device), position, source, Premultiplied(new ColorF(1f, 1f, 1f, w)), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
+            drawCount++;
+        }
+    }
+
+    public void DrawImage(Sprite? sprite, RectF screenRect, ColorF color, bool sliced, float borderScale)
+    {
+        if (color.a <= 0f || screenRect.width <= 0f || screenRect.height <= 0f)
+        {
+            return;
+        }
+        XnaColor c = Premultiplied(color);
+        if (sprite == null)
+        {
+            DrawPart(m_white, new XnaRectangle(0, 0, 1, 1), screenRect.x, screenRect.y, screenRect.width, screenRect.height, c);
+            return;
+        }
+        GpuTexture? gpu = Resolve(sprite.texture);
+        if (gpu?.texture == null)
+        {
+            return;
+        }
+        RectI r = sprite.rect;
+        Vector4 b = sprite.border;
+        if (!sliced || (b.X <= 0f && b.Y <= 0f && b.Z <= 0f && b.W <= 0f))
+        {
+            DrawPart(gpu.texture, new XnaRectangle(r.x, r.y, r.width, r.height), screenRect.x, screenRect.y, screenRect.width, screenRect.height, c);
+            return;
+        }
+        DrawSliced(gpu.texture, r, b, screenRect, c, borderScale);
+    }
+
+    public void DrawText(string text, int start, int length, FontFace font, float pixelSize, Vector2 topLeft, ColorF color)
+    {
+        if (length <= 0 || color.a <= 0f)
+        {
+            return;
+        }
+        DynamicSpriteFont? f = m_fonts.Get(font.weight, pixelSize);
+        if (f == null)
+        {
+            return;
+        }
+        // Integer positions keep glyphs on the pixel grid they were rasterised for.
+        var position = new XnaVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        f.DrawText(m_batch, new StringSegment(text, start, length), position, Premultiplied(color));
+    }
+
+    public void EndFrame()
+    {
+        if (m_in_frame)
+        {
+            m_batch.End();
+            m_in_frame = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        m_batch.Dispose();
+        m_white.Dispose();
+    }
+
+    private GpuTexture? Resolve(Texture texture)
+    {
+        if (texture.native is GpuTexture gpu)
+        {
+            return gpu;
+        }
+        // Missing files are remembered as an empty entry, so they are tried (and logged) once.
+        Texture2D? loaded = null;
+        if (m_decoding.Remove(texture, out Task<(int width, int height, byte[] rgba)?>? decoding)
+            && decoding.GetAwaiter().GetResult() is (int width, int height, byte[] rgba))
+        {
+            loaded = new Texture2D(m_device, width, height, false, SurfaceFormat.Color);
+            loaded.SetData(rgba);
+        }
+        else if (texture.path != null)
+        {
+            loaded = TextureLoader.Load(m_device, texture.path);
+        }
+        gpu = new GpuTexture(loaded);
+        texture.native = gpu;
+        return gpu;
+    }
+
+    private void DrawSliced(Texture2D texture, RectI r, Vector4 border, RectF dest, XnaColor c, float borderScale)
+    {
+        Span<SliceCell> cells = stackalloc SliceCell[9];
+        int n = NineSlice.Compute(r, border, dest, borderScale, cells);
+        for (int i = 0; i < n; i++)
+        {
+            RectF d = cells[i].dest;
+            DrawPart(texture, cells[i].source, d.x, d.y, d.width, d.height, c);
+        }
+    }
+
+    private void DrawPart(Texture2D texture, XnaRectangle source, float x, float y, float width, float height, XnaColor c)
+    {
+        var scale = new XnaVector2(width / source.Width, height / source.Height);
+        m_batch.Draw(texture, new XnaVector2(x, y), source, c, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
+        drawCount++;
+    }
+
+    private static byte ToByte(float v) => (byte)(v * 255f + 0.5f);
+
+    private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
+    /// <summary>Straight-alpha colour to the premultiplied form the blend state expects.</summary>
+    public static XnaColor Premultiplied(ColorF c)
+    {
+        float a = Clamp01(c.a);
+        // Rounded, not truncated as MonoGame's float constructor does: 0.5 alpha is 128, and 1 stays 255.
+        return new XnaColor(ToByte(Clamp01(c.r) * a), ToByte(Clamp01(c.g) * a), ToByte(Clamp01(c.b) * a), ToByte(a));
+    }
+}

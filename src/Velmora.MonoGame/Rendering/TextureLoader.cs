@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Velmora.Platform.Diagnostics;
+
+namespace Velmora.MonoGame.Rendering;
+
+/// <summary>Loads image files into premultiplied textures, with no content pipeline.</summary>
+public static class TextureLoader
+{
+    private static readonly Action<byte[]> s_premultiply = PremultiplyBytes;
+
+    /// <summary>Reads a PNG (or any format FromStream takes) and premultiplies it; null, logged, when it cannot be read.</summary>
+    public static Texture2D? Load(GraphicsDevice device, string path)
+    {
+        try
+        {
+            using FileStream stream = File.OpenRead(path);
+            // Premultiplied while still in memory, before the upload: reading a texture back costs a GPU round trip and two copies.
+            return Texture2D.FromStream(device, stream, s_premultiply);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            DebugLog.Write("texture " + path + " not loaded: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>FromStream gives straight alpha; the renderer blends premultiplied, so colour is scaled by alpha once here.</summary>
+    public static void Premultiply(Texture2D texture)
+    {
+        var pixels = new Color[texture.Width * texture.Height];
+        texture.GetData(pixels);
+        PremultiplyPixels(pixels);
+        texture.SetData(pixels);
+    }
+
+    /// <summary>Premultiplies RGBA bytes in place, as <see cref="PremultiplyPixels"/> does.</summary>
+    public static void PremultiplyBytes(byte[] rgba) => PremultiplyPixels(MemoryMarshal.Cast<byte, Color>(rgba.AsSpan(0, rgba.Length & ~3)));
+
+    /// <summary>Scales each pixel's colour by its alpha, rounding to nearest.</summary>
+    public static void PremultiplyPixels(Span<Color> pixels)
+    {
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            Color c = pixels[i];
+            int a = c.A;
+            if (a == 255)
+            {
+                continue;
+            }
+            pixels[i] = new Color((byte)((c.R * a + 127) / 255), (byte)((c.G * a + 127) / 255), (byte)((c.B * a + 127) / 255), (byte)a);
+        }
+    }
+
+    /// <summary>Premultiplied pixels to their white silhouette: every channel becomes the alpha.</summary>
+    public static void SilhouettePixels(Span<Color> pixels)
+    {
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            byte a = pixels[i].A;
+            pixels[i] = new Color(a, a, a, a);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using FontStashSharp;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Text;
+
+namespace Velmora.MonoGame.Text;
+
+/// <summary>
+/// One FontStashSharp font system per weight, each holding the system typeface found for it.
+/// Fonts are asked for at whole pixel sizes, the size they are drawn at.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    /// <summary>
+    /// Side of each glyph atlas, pixels. A 512 atlas holds the title's glyphs at 170 px; a face that needs more gets
+    /// another atlas, so the 4 MB of the default 1024 atlas are only spent when there is that much text.
+    /// </summary>
+    private const int ATLAS_SIZE = 512;
+
+    private readonly FontSystem?[] m_systems = new FontSystem?[3];
+
+    private FontLibrary()
+    {
+    }
+
+    /// <summary>False when no typeface was found: text is then measured by the fixed rule and not drawn.</summary>
+    public bool hasFonts { get; private set; }
+
+    /// <summary>A library with no fonts at all.</summary>
+    public static FontLibrary Empty() => new();
+
+    /// <summary>Finds and loads a typeface per weight; logs one line when there is none.</summary>
+    public static FontLibrary Load() => Load(FontFinder.Find);
+
+    /// <summary>Loads with <paramref name="find"/> giving the file per weight (null for none).</summary>
+    public static FontLibrary Load(Func<FontWeight, string?> find)
+    {
+        var library = new FontLibrary();
+        var byPath = new Dictionary<string, FontSystem>(StringComparer.Ordinal);
+        // Each weight's search may ask fontconfig several times; the searches do not depend on each other.
+        var paths = new string?[library.m_systems.Length];
+        Parallel.For(0, paths.Length, w => paths[w] = find((FontWeight)w));
+        for (int w = 0; w < library.m_systems.Length; w++)
+        {
+            string? path = paths[w];
+            if (path == null)
+            {
+                continue;
+            }
+            if (!byPath.TryGetValue(path, out FontSystem? system))
+            {
+                try
+                {
+                    system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = ATLAS_SIZE, TextureHeight = ATLAS_SIZE });
+                    system.AddFont(File.ReadAllBytes(path));
+                    byPath[path] = system;
+                    DebugLog.Write("font " + (FontWeight)w + ": " + path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+                {
+                    DebugLog.Write("font " + path + " not loaded: " + e.Message);
+                    continue;
+                }
+            }
+            library.m_systems[w] = system;
+            library.hasFonts = true;
+        }
+        if (!library.hasFonts)
+        {
+            DebugLog.Write("no system font found: text will not be drawn");
+            return library;
+        }
+        // A weight with no face of its own borrows another, bold first.
+        FontSystem? any = library.m_systems[(int)FontWeight.Bold] ?? library.m_systems[(int)FontWeight.Regular] ?? library.m_systems[(int)FontWeight.Black];
+        for (int w = 0; w < library.m_systems.Length; w++)
+        {
+            library.m_systems[w] ??= any;
+        }
+        return library;
+    }
+
+    /// <summary>The whole pixel size a font of <paramref name="size"/> is rasterised at.</summary>
+    public static int SnapSize(float size) => size < 1f ? 1 : (int)MathF.Round(size);
+
+    /// <summary>The font for <paramref name="weight"/> at <paramref name="pixelSize"/>, snapped to whole pixels; null without fonts.</summary>
+    public DynamicSpriteFont? Get(FontWeight weight, float pixelSize)
+    {
+        int w = (int)weight;
+        FontSystem? system = (uint)w < (uint)m_systems.Length ? m_systems[w] : m_systems[(int)FontWeight.Bold];
+        return system?.GetFont(SnapSize(pixelSize));
+    }
+
+    public void Dispose()
+    {
+        var seen = new HashSet<FontSystem>();
+        for (int w = 0; w < m_systems.Length; w++)
+        {
+            if (m_systems[w] is FontSystem s && seen.Add(s))
+            {
+                s.Dispose();
+            }
+        }
+    }
+}

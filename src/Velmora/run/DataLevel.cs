@@ -1,7 +1,0 @@
-namespace Velmora.Run;
-
-/// <summary>The patterns of one difficulty level, all equally likely.</summary>
-public sealed class DataLevel
-{
-    public DataPattern[] patterns = Array.Empty<DataPattern>();
-}

@@ -1,7 +1,0 @@
-namespace Velmora.Run;
-
-/// <summary>A hand-made grid of cells, columns in the order they arrive.</summary>
-public sealed class DataPattern
-{
-    public DataCol[] cols = Array.Empty<DataCol>();
-}

@@ -1,9 +1,0 @@
-namespace Velmora.Run;
-
-/// <summary>One level file: a name for the designers and its patterns.</summary>
-internal sealed class LevelFile
-{
-    public string? name { get; set; }
-
-    public List<PatternEntry>? patterns { get; set; }
-}
