@@ -23,9 +23,7 @@ public static class ServerApp
     {
         WebApplicationBuilder builder = WebApplication.CreateBuilder(args);
         configure?.Invoke(builder);
-        IConfigurationSection section = builder.Configuration.GetSection("Velmora");
-        builder.Services.Configure<ServerOptions>(section);
-        ServerOptions options = section.Get<ServerOptions>() ?? new ServerOptions();
+        builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection("Velmora"));
 
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -42,30 +40,31 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => new OperatorKey(sp.GetRequiredService<IOptions<ServerOptions>>().Value.OperatorKey));
         builder.Services.AddSingleton(sp => new RemoteConfigSource(sp.GetRequiredService<IOptions<ServerOptions>>().Value.ResolvedRemoteConfigFile,
             sp.GetRequiredService<ILogger<RemoteConfigSource>>(), sp.GetRequiredService<TimeProvider>()));
-        if (options.RateLimits)
+        // Options are read per request, so settings given after this point (tests) still count.
+        builder.Services.AddRateLimiter(r =>
         {
-            builder.Services.AddRateLimiter(r =>
+            r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>
             {
-                r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>
-                    RateLimitPartition.GetFixedWindowLimiter(Endpoints.addressOf(http), _ => new FixedWindowRateLimiterOptions
-                    {
-                        PermitLimit = Math.Max(1, options.AddressRequestsPerMinute),
-                        Window = TimeSpan.FromMinutes(1),
-                        QueueLimit = 0,
-                    }));
-                r.OnRejected = async (ctx, cancel) =>
+                ServerOptions o = http.RequestServices.GetRequiredService<IOptions<ServerOptions>>().Value;
+                if (!o.RateLimits) return RateLimitPartition.GetNoLimiter("off");
+                return RateLimitPartition.GetFixedWindowLimiter(Endpoints.addressOf(http), _ => new FixedWindowRateLimiterOptions
                 {
-                    TimeSpan wait = ctx.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan w) ? w : TimeSpan.FromSeconds(60);
-                    await Endpoints.tooMany(ctx.HttpContext, wait, "requests from this address").ExecuteAsync(ctx.HttpContext);
-                };
+                    PermitLimit = Math.Max(1, o.AddressRequestsPerMinute),
+                    Window = TimeSpan.FromMinutes(1),
+                    QueueLimit = 0,
+                });
             });
-        }
+            r.OnRejected = async (ctx, cancel) =>
+            {
+                TimeSpan wait = ctx.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan w) ? w : TimeSpan.FromSeconds(60);
+                await Endpoints.tooMany(ctx.HttpContext, wait, "requests from this address").ExecuteAsync(ctx.HttpContext);
+            };
+        });
 
         WebApplication app = builder.Build();
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velmora.Server");
         SqlBoardStore store = app.Services.GetRequiredService<SqlBoardStore>();
         migrate(store, log);
-        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
         if (!app.Services.GetRequiredService<OperatorKey>().isSet)
             log.LogInformation("operator page off: no operator key configured (Velmora:OperatorKey or Velmora__OperatorKey)");
 
@@ -80,7 +79,7 @@ public static class ServerApp
             h.CacheControl = "no-store";
             await next(http);
         });
-        if (options.RateLimits) app.UseRateLimiter();
+        app.UseRateLimiter();
         Endpoints.map(app);
         return app;
     }

@@ -16,6 +16,7 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
     private readonly Channel<WriteItem> m_writes;
     private readonly Task m_writer;
     private readonly CancellationTokenSource m_stop = new();
+    private int m_disposed;
     protected readonly ILogger m_log;
     protected readonly int m_command_timeout;
 
@@ -78,8 +79,10 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
         await scalar(c, null, "SELECT 1", cancel);
     });
 
+    /// <summary>Finishes the queued writes (up to 10 s) and closes the connections. The container calls it at shut-down.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref m_disposed, 1) != 0) return;
         m_writes.Writer.TryComplete();
         try
         {
