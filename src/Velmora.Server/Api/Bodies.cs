@@ -42,6 +42,7 @@ internal static class Bodies
     {
         fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         document = null;
+        if (!System.Text.Unicode.Utf8.IsValid(body)) return Problems.field(400, "body", "the body is not valid UTF-8");
         try
         {
             document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });

@@ -19,7 +19,7 @@ internal static class EventLines
     /// <summary>The line as a record to store, or null when it is malformed.</summary>
     public static EventRecord? check(ReadOnlySpan<byte> line, DateTimeOffset now)
     {
-        if (line.Length > ServerLimits.EVENT_LINE_MAX_BYTES) return null;
+        if (line.Length > ServerLimits.EVENT_LINE_MAX_BYTES || !System.Text.Unicode.Utf8.IsValid(line)) return null;
         try
         {
             var reader = new Utf8JsonReader(line, new JsonReaderOptions { MaxDepth = 16 });
