@@ -38,14 +38,23 @@ internal static partial class Html
             svg.appendChild(el("line", { x1: L, y1: H - B, x2: W - 4, y2: H - B, stroke: "#789" }));
             svg.appendChild(el("text", { x: 4, y: T + 8 }, String(max)));
             svg.appendChild(el("text", { x: 4, y: H - B }, "0"));
-            let path = "";
+            let path = "", gap = false;
+            function label(d, i, x) {
+              if (i % 5 === 0 || i === days.length - 1) svg.appendChild(el("text", { x: x, y: H - 6 }, d.day.slice(5)));
+            }
             days.forEach(function (d, i) {
               const x = L + i * step, h = (H - B - T) * d[field] / max;
-              if (line) path += (path ? " L" : "M") + (x + step / 2).toFixed(1) + " " + (H - B - h).toFixed(1);
-              else svg.appendChild(el("rect", { x: x + 1, y: H - B - h, width: Math.max(1, step - 2), height: h, fill: color, "data-value": d[field] }));
-              if (i % 5 === 0 || i === days.length - 1) svg.appendChild(el("text", { x: x, y: H - 6 }, d.day.slice(5)));
+              if (line) {
+                // Days without runs have no median: the line breaks there instead of dropping to 0.
+                if (d.runs === 0) { gap = true; return label(d, i, x); }
+                const px = (x + step / 2).toFixed(1), py = (H - B - h).toFixed(1);
+                path += (path && !gap ? " L" : " M") + px + " " + py;
+                gap = false;
+                svg.appendChild(el("circle", { cx: px, cy: py, r: 3, fill: color }));
+              } else svg.appendChild(el("rect", { x: x + 1, y: H - B - h, width: Math.max(1, step - 2), height: h, fill: color, "data-value": d[field] }));
+              label(d, i, x);
             });
-            if (line) svg.appendChild(el("path", { d: path, fill: "none", stroke: color, "stroke-width": 2.5 }));
+            if (line && path) svg.appendChild(el("path", { d: path.trim(), fill: "none", stroke: color, "stroke-width": 2.5 }));
           }
 
           function load() {
