@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Velmora.Content;
-using Velmora.MonoGame.Hosting;
 using Velmora.Frame;
+using Velmora.MonoGame.Hosting;
 
 namespace Velmora.Bench.Launch;
 

@@ -1,4 +1,4 @@
-using Velmora.Content;
+using Velmora.Desktop;
 using Velmora.MonoGame.Hosting;
 
 namespace Velmora.Bench.Launch;
@@ -9,8 +9,10 @@ namespace Velmora.Bench.Launch;
 /// </summary>
 internal static class Program
 {
-    private static int Main() =>
-        DesktopHost.Run(
-            new DesktopHostOptions { registerScenes = LaunchProbe.registerTimed, bootScene = GameScenes.BOOT, worldWidth = 0f },
-            o => new LaunchProbe(o));
+    private static int Main()
+    {
+        DesktopHostOptions options = GameHostOptions.create();
+        options.registerScenes = LaunchProbe.registerTimed;
+        return DesktopHost.Run(options, o => new LaunchProbe(o));
+    }
 }

@@ -1,4 +1,3 @@
-using Velmora.Content;
 using Velmora.MonoGame.Hosting;
 
 namespace Velmora.Desktop;
@@ -6,7 +5,6 @@ namespace Velmora.Desktop;
 /// <summary>The game's entry point.</summary>
 public static class Program
 {
-    /// <summary>Opens the game: the boot scene first, which fades into the game scene. The scene controllers size the camera themselves.</summary>
-    public static int Main() =>
-        DesktopHost.Run(new DesktopHostOptions { registerScenes = GameScenes.register, bootScene = GameScenes.BOOT, worldWidth = 0f });
+    /// <summary>Opens the game's window (see <see cref="GameHostOptions"/>); the boot order is on <c>Velmora.Content.GameScenes</c>.</summary>
+    public static int Main() => DesktopHost.Run(GameHostOptions.create());
 }

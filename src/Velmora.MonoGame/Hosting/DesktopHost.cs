@@ -94,8 +94,8 @@ public class DesktopHost : Game
     /// </summary>
     public static int Run(DesktopHostOptions options, Func<DesktopHostOptions, DesktopHost>? create = null)
     {
-        string dataDirectory = DataDirectory.Locate();
-        using LogFile? log = LogFile.Attach(dataDirectory);
+        string dataDirectory = DataDirectory.Locate(options.dataFolderName);
+        using LogFile? log = LogFile.Attach(dataDirectory, options.logFileName);
         DebugLog.Write("starting " + options.title + " (" + Environment.OSVersion + ", .NET " + Environment.Version + ")");
         try
         {
@@ -264,7 +264,7 @@ public class DesktopHost : Game
     {
         if (m_options.worldWidth > 0f)
         {
-            engine.camera.orthographicSize = m_options.worldWidth * 0.5f * engine.screen.height / engine.screen.width;
+            engine.camera.orthographicSize = Camera.HalfHeightFor(m_options.worldWidth, engine.screen.width, engine.screen.height);
         }
     }
 

@@ -5,7 +5,14 @@ namespace Velmora.MonoGame.Hosting;
 /// <summary>What a desktop host opens: its window and the scenes it starts with.</summary>
 public sealed class DesktopHostOptions
 {
-    public string title { get; set; } = "Velmora";
+    /// <summary>The window's title: the application's name.</summary>
+    public string title { get; set; } = "";
+
+    /// <summary>The application's folder in the user's data folder; empty stores nothing.</summary>
+    public string dataFolderName { get; set; } = "";
+
+    /// <summary>The log file's name in that folder; empty keeps the log on stderr only.</summary>
+    public string logFileName { get; set; } = "";
 
     /// <summary>Windowed client size, pixels.</summary>
     public int width { get; set; } = 1280;

@@ -16,6 +16,13 @@ public sealed class Camera
     /// <summary>Centre of the view, world units.</summary>
     public Vector2 position { get; set; }
 
+    /// <summary>
+    /// The <see cref="orthographicSize"/> that shows <paramref name="worldWidth"/> world units across a screen of
+    /// <paramref name="screenWidth"/> by <paramref name="screenHeight"/> pixels: the visible height follows the aspect.
+    /// </summary>
+    public static float HalfHeightFor(float worldWidth, int screenWidth, int screenHeight) =>
+        worldWidth * 0.5f * screenHeight / screenWidth;
+
     /// <summary>Half the visible width, world units, from the screen's aspect.</summary>
     public float halfWidth => orthographicSize * m_screen.width / m_screen.height;
 

@@ -9,9 +9,6 @@ namespace Velmora.Platform.Diagnostics;
 /// </summary>
 public sealed class LogFile : IDisposable
 {
-    /// <summary>Name of the log file in the data directory.</summary>
-    public const string defaultFileName = "velmora.log";
-
     private readonly object m_lock = new();
     private readonly Action<string> m_sink;
     private StreamWriter? m_writer;
@@ -27,17 +24,18 @@ public sealed class LogFile : IDisposable
     public string path { get; }
 
     /// <summary>
-    /// Opens (truncating) <paramref name="dataDirectory"/>/<see cref="defaultFileName"/>, creating the folder when missing,
-    /// and adds it as a sink of <see cref="DebugLog"/>. Null, with one line on the log, when the file cannot be opened.
+    /// Opens (truncating) <paramref name="dataDirectory"/>/<paramref name="fileName"/>, creating the folder when missing,
+    /// and adds it as a sink of <see cref="DebugLog"/>. Null, with one line on the log, when the file cannot be opened
+    /// or either name is empty.
     /// </summary>
-    public static LogFile? Attach(string dataDirectory)
+    public static LogFile? Attach(string dataDirectory, string fileName)
     {
-        if (string.IsNullOrEmpty(dataDirectory))
+        if (string.IsNullOrEmpty(dataDirectory) || string.IsNullOrEmpty(fileName))
         {
-            DebugLog.Write("Log file: no data directory, logging to stderr only");
+            DebugLog.Write("Log file: no data directory or file name, logging to stderr only");
             return null;
         }
-        LogFile? file = Open(Path.Combine(dataDirectory, defaultFileName));
+        LogFile? file = Open(Path.Combine(dataDirectory, fileName));
         if (file != null)
         {
             DebugLog.AddSink(file.m_sink);

@@ -1,20 +1,22 @@
 namespace Velmora.Platform.Storage;
 
 /// <summary>
-/// The per-user folder the player's files live in: the local application data folder plus "Velmora"
-/// (on Linux ~/.local/share/Velmora, following XDG_DATA_HOME and HOME).
+/// The per-user folder the player's files live in: the local application data folder plus the application's own
+/// folder, named by the host (on Linux ~/.local/share/NAME, following XDG_DATA_HOME and HOME).
 /// </summary>
 public static class DataDirectory
 {
-    /// <summary>Name of the game's folder inside the user's application data folder.</summary>
-    public const string folderName = "Velmora";
-
     /// <summary>
-    /// The folder's full path, without creating it (writers create it on demand).
-    /// Empty when the user's application data folder cannot be determined.
+    /// The full path of <paramref name="folderName"/> in the user's application data folder, without creating it
+    /// (writers create it on demand). Empty when the user's application data folder cannot be determined, or when
+    /// <paramref name="folderName"/> is empty or not a plain folder name (nothing is stored then).
     /// </summary>
-    public static string Locate()
+    public static string Locate(string folderName)
     {
+        if (string.IsNullOrEmpty(folderName) || folderName != Path.GetFileName(folderName) || folderName is "." or "..")
+        {
+            return "";
+        }
         string root;
         try
         {

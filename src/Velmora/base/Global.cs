@@ -21,6 +21,9 @@ public static class Global
     public const string BUNDLE_ID = "com.kelvaro.velmora";
     public const string BUNDLE_VERSION = "1.1.1";
 
+    /// <summary>The log file's name in the player's data folder (which is named <see cref="BUNDLE_NAME"/>).</summary>
+    public const string LOG_FILE_NAME = "velmora.log";
+
     public const float SCREEN_UNIT_SIZE = 8.0f;
     public const float SCREEN_REF_HEIGHT = 4.5f;
     public const float SCREEN_SPREAD_FACTOR = 0.5f;

@@ -16,7 +16,7 @@ namespace Velmora.Content;
 /// </summary>
 public static class GameFieldBuilder
 {
-    public const string GAME = "game";
+    public const string GAME = Names.GAME;
 
     /// <summary>Heights of the water lines, line 0 at the top.</summary>
     public static readonly float[] LINE_Y = { TemplateAreas.LINE_SPACING, 0f, -TemplateAreas.LINE_SPACING };
@@ -35,7 +35,7 @@ public static class GameFieldBuilder
         }
 
         var game = new SceneObject(GAME);
-        SceneObject lines = Parts.empty(game, "lines", 0f, 0f);
+        SceneObject lines = Parts.empty(game, Names.GAME_LINES, 0f, 0f);
         for (int i = 0; i < LINE_Y.Length; i++)
         {
             Parts.empty(lines, "line" + i.ToString(CultureInfo.InvariantCulture), 0f, LINE_Y[i]);
@@ -54,21 +54,18 @@ public static class GameFieldBuilder
         }
 
         // The banks follow the background strips, which spread on a taller screen as the game controller places them.
-        float half = (float)a_engine.screen.height * Global.SCREEN_UNIT_SIZE / a_engine.screen.width;
-        float bank = half > Global.SCREEN_REF_HEIGHT
-            ? (half - Global.SCREEN_REF_HEIGHT) * Global.SCREEN_SPREAD_FACTOR + Global.SCREEN_REF_HEIGHT
-            : Global.SCREEN_REF_HEIGHT;
+        float bank = ScreenFit.spread(ScreenFit.halfHeight(a_engine.screen));
         Sprite bankSprite = assets.GetSprite("bank_strip");
-        _strip(game, "bank_top", bankSprite, bank, 4f, 6, SortingOrders.BANK, false);
-        _strip(game, "bank_bottom", bankSprite, -bank, 4f, 6, SortingOrders.BANK, true);
+        _strip(game, "bank_top", bankSprite, bank, 4f, 6, SortingOrders.BANK, false).AddComponent(new SpreadWithScreen { m_side = 1f });
+        _strip(game, "bank_bottom", bankSprite, -bank, 4f, 6, SortingOrders.BANK, true).AddComponent(new SpreadWithScreen { m_side = -1f });
 
-        Parts.empty(game, "background", 0f, 0f);
-        Parts.empty(game, "water", 0f, 0f);
+        Parts.empty(game, Names.GAME_BACKGROUND, 0f, 0f);
+        Parts.empty(game, Names.GAME_WATER, 0f, 0f);
         return game;
     }
 
     /// <summary>A wrapping strip of <paramref name="a_count"/> tiles <paramref name="a_spacing"/> apart from x = -8.</summary>
-    private static void _strip(SceneObject a_parent, string a_name, Sprite a_sprite, float a_y, float a_spacing, int a_count, int a_order, bool a_flip)
+    private static SceneObject _strip(SceneObject a_parent, string a_name, Sprite a_sprite, float a_y, float a_spacing, int a_count, int a_order, bool a_flip)
     {
         SceneObject strip = Parts.empty(a_parent, a_name, 0f, a_y);
         for (int i = 0; i < a_count; i++)
@@ -77,5 +74,6 @@ public static class GameFieldBuilder
             tile.flipY = a_flip;
         }
         strip.AddComponent<Waves>();
+        return strip;
     }
 }

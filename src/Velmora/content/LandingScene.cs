@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
@@ -14,16 +15,7 @@ namespace Velmora.Content;
 /// </summary>
 public static class LandingScene
 {
-    public const string NAME = "Landing";
-
-    public static readonly ColorF SKY = ColorF.FromBytes(142, 208, 240);
-    public static readonly ColorF WATER = ColorF.FromBytes(46, 142, 196);
-    public static readonly ColorF WATER_DEEP = ColorF.FromBytes(30, 104, 160);
-    public static readonly ColorF FOAM = ColorF.FromBytes(214, 240, 250);
-    public static readonly ColorF TITLE = ColorF.FromBytes(255, 214, 64);
-    public static readonly ColorF TITLE_SHADOW = ColorF.FromBytes(24, 70, 112);
-    public static readonly ColorF DUCK = ColorF.FromBytes(255, 206, 46);
-    public static readonly ColorF BEAK = ColorF.FromBytes(247, 133, 34);
+    public const string NAME = Names.SCENE_LANDING;
 
     /// <summary>Share of the screen's height under the waterline of the lake at the bottom.</summary>
     private const float WATERLINE = 0.22f;
@@ -35,27 +27,29 @@ public static class LandingScene
     {
         Engine engine = Engine.Current;
         AssetStore assets = engine.assets;
+        // The records first: the controller's creation brings up the audio service, which reads the audio record.
+        DataAudio audio = DataAudio.loaded(assets.contentRoot);
         SceneObject ui = UiBuild.canvas();
 
-        UiBuild.image(UiBuild.rect(ui, "sky", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), SKY);
+        UiBuild.image(UiBuild.rect(ui, "sky", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.SKY);
         SceneObject water = UiBuild.rect(ui, "water", Vector2.Zero, new Vector2(1f, WATERLINE), Vector2.Zero, Vector2.Zero);
-        Image waterImage = UiBuild.image(water, WATER);
+        Image waterImage = UiBuild.image(water, Palette.WATER);
         if (assets.TryGetSprite("water_backdrop", out Sprite? backdrop))
         {
             waterImage.sprite = backdrop;
             waterImage.color = ColorF.White;
         }
-        UiBuild.image(UiBuild.rect(ui, "deep", Vector2.Zero, new Vector2(1f, WATERLINE * 0.35f), Vector2.Zero, Vector2.Zero), WATER_DEEP.WithAlpha(0.55f));
+        UiBuild.image(UiBuild.rect(ui, "deep", Vector2.Zero, new Vector2(1f, WATERLINE * 0.35f), Vector2.Zero, Vector2.Zero), Palette.WATER_DEEP.WithAlpha(0.55f));
         buildWaves(ui, assets);
         buildDuck(ui, assets);
 
         SceneObject shadow = UiBuild.box(ui, "title_shadow", new Vector2(0.5f, TITLE_Y), new Vector2(8f, -10f), new Vector2(1400f, 200f));
-        UiBuild.label(shadow, "Velmora", 170, FontWeight.Black, TITLE_SHADOW);
+        UiBuild.label(shadow, Global.BUNDLE_NAME, 170, FontWeight.Black, Palette.INK);
         SceneObject title = UiBuild.box(ui, "title", new Vector2(0.5f, TITLE_Y), Vector2.Zero, new Vector2(1400f, 200f));
-        UiBuild.label(title, "Velmora", 170, FontWeight.Black, TITLE);
+        UiBuild.label(title, Global.BUNDLE_NAME, 170, FontWeight.Black, Palette.SUN);
 
-        var controller = new SceneObject("Landing");
-        controller.AddComponent(new Landing { dataAudio = DataAudio.loaded(assets.contentRoot) });
+        var controller = new SceneObject(Names.SCENE_LANDING);
+        controller.AddComponent(new Landing { dataAudio = audio });
     }
 
     private static void buildWaves(SceneObject ui, AssetStore assets)
@@ -74,7 +68,7 @@ public static class LandingScene
         {
             float y = WATERLINE - 0.02f - i * 0.1f;
             SceneObject band = UiBuild.rect(ui, "wave" + i, new Vector2(0f, y), new Vector2(1f, y), new Vector2(0f, -10f), new Vector2(0f, 10f));
-            UiBuild.image(band, FOAM.WithAlpha(0.7f - i * 0.18f));
+            UiBuild.image(band, Palette.FOAM.WithAlpha(0.7f - i * 0.18f));
         }
     }
 
@@ -91,13 +85,13 @@ public static class LandingScene
         }
         var anchor = new Vector2(0.5f, 0.45f);
         SceneObject body = UiBuild.box(ui, "duck", anchor, new Vector2(0f, 30f), new Vector2(300f, 120f));
-        UiBuild.image(body, DUCK);
-        UiBuild.image(UiBuild.box(body, "tail", new Vector2(0f, 0.8f), new Vector2(-20f, 0f), new Vector2(70f, 50f)), DUCK);
+        UiBuild.image(body, Palette.DUCK);
+        UiBuild.image(UiBuild.box(body, "tail", new Vector2(0f, 0.8f), new Vector2(-20f, 0f), new Vector2(70f, 50f)), Palette.DUCK);
         SceneObject head = UiBuild.box(body, "head", new Vector2(0.78f, 1f), new Vector2(0f, 70f), new Vector2(120f, 120f));
-        UiBuild.image(head, DUCK);
-        UiBuild.image(UiBuild.box(head, "eye", new Vector2(0.65f, 0.65f), Vector2.Zero, new Vector2(20f, 20f)), TITLE_SHADOW);
-        UiBuild.image(UiBuild.box(head, "beak", new Vector2(1f, 0.4f), new Vector2(30f, 0f), new Vector2(60f, 34f)), BEAK);
-        UiBuild.image(UiBuild.box(body, "wing", new Vector2(0.42f, 0.6f), Vector2.Zero, new Vector2(130f, 50f)), ColorF.FromBytes(240, 180, 30));
-        UiBuild.image(UiBuild.rect(ui, "ripple", anchor, anchor, new Vector2(-200f, -40f), new Vector2(200f, -22f)), FOAM.WithAlpha(0.8f));
+        UiBuild.image(head, Palette.DUCK);
+        UiBuild.image(UiBuild.box(head, "eye", new Vector2(0.65f, 0.65f), Vector2.Zero, new Vector2(20f, 20f)), Palette.INK);
+        UiBuild.image(UiBuild.box(head, "beak", new Vector2(1f, 0.4f), new Vector2(30f, 0f), new Vector2(60f, 34f)), Palette.BEAK);
+        UiBuild.image(UiBuild.box(body, "wing", new Vector2(0.42f, 0.6f), Vector2.Zero, new Vector2(130f, 50f)), Palette.DUCK_WING);
+        UiBuild.image(UiBuild.rect(ui, "ripple", anchor, anchor, new Vector2(-200f, -40f), new Vector2(200f, -22f)), Palette.FOAM.WithAlpha(0.8f));
     }
 }

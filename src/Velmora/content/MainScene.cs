@@ -1,3 +1,4 @@
+using Velmora.Base;
 using Velmora.Content.Ui;
 using Velmora.Platform.Core;
 using Velmora.Records;
@@ -8,15 +9,17 @@ namespace Velmora.Content;
 /// <summary>The game scene: its "UI" root, the field the run fills, and the controller <see cref="Game"/>.</summary>
 public static class MainScene
 {
-    public const string NAME = "Main";
+    public const string NAME = Names.SCENE_MAIN;
 
     public static void build()
     {
         Engine engine = Engine.Current;
+        // The records first (see GameScenes): the controller's creation may bring up the audio service.
+        DataAudio audio = DataAudio.loaded(engine.assets.contentRoot);
         SceneObject canvas = UiBuild.canvas();
         GameUiBuilder.Build(canvas);
         GameFieldBuilder.build(engine);
         var controller = new SceneObject("Game");
-        controller.AddComponent(new Game { dataAudio = DataAudio.loaded(engine.assets.contentRoot) });
+        controller.AddComponent(new Game { dataAudio = audio });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
@@ -9,7 +10,7 @@ namespace Velmora.Content;
 internal static class UiBuild
 {
     /// <summary>The scene's user-interface root, named "UI", on the 1920×1080 reference canvas.</summary>
-    public static SceneObject canvas(string name = "UI")
+    public static SceneObject canvas(string name = Names.UI)
     {
         var root = new SceneObject(name, new RectTransform());
         root.AddComponent<Canvas>();

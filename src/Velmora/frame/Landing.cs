@@ -1,3 +1,5 @@
+using Velmora.Base;
+
 namespace Velmora.Frame;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Velmora.Frame;
 /// </summary>
 public sealed class Landing : SceneBase
 {
-    public const string GAME_SCENE = "Main";
+    public const string GAME_SCENE = Names.SCENE_MAIN;
 
     /// <summary>Shortest time the boot scene stays, seconds.</summary>
     public const float MIN_WAIT = 1f;
@@ -17,10 +19,7 @@ public sealed class Landing : SceneBase
     protected override void OnStart()
     {
         base.OnStart();
-        Main main = Main.instance!;
-        main.m_async = true;
-        main.m_level = GAME_SCENE;
-        main._loadLevel();
+        Main.instance!.loadAsync(GAME_SCENE);
     }
 
     protected override void _ready() => m_readytogo = true;
@@ -32,9 +31,7 @@ public sealed class Landing : SceneBase
         if (m_wait < 0f && m_readytogo)
         {
             m_readytogo = false;
-            Main main = Main.instance!;
-            main.m_step_index = Main.StepIndex.End;
-            main.nextStep();
+            Main.instance!.showAsync();
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
@@ -18,7 +19,7 @@ namespace Velmora.Frame;
 public sealed partial class Main : Behaviour
 {
     public const string OBJECT_NAME = "__main";
-    public const string UI_NAME = "UI";
+    public const string UI_NAME = Names.UI;
 
     /// <summary>Seconds of one fade.</summary>
     public const float FADE_DURATION = 0.25f;
@@ -27,8 +28,11 @@ public sealed partial class Main : Behaviour
 
     private const string TIMEOUT_CALL = "_waitAndRun";
 
-    /// <summary>Work to run on the main thread, drained at every fixed step. Any thread may enqueue.</summary>
-    public static readonly ActionQueue ExecuteOnMainThread = new();
+    /// <summary>
+    /// Work to run on the main thread, drained at every fixed step. Any thread may enqueue. It is the engine's own
+    /// queue, so work a provider hands to <see cref="Engine.mainThread"/> runs in the same order.
+    /// </summary>
+    public static ActionQueue ExecuteOnMainThread => Engine.Current.mainThread;
 
     public static event OnBeforeInfunction? BeforeIn;
 
@@ -337,7 +341,10 @@ public sealed partial class Main : Behaviour
     internal static void resetStatics()
     {
         instance = null;
-        ExecuteOnMainThread.Clear();
+        if (Engine.HasCurrent)
+        {
+            Engine.Current.mainThread.Clear();
+        }
         BeforeIn = null;
         AfterIn = null;
         BeforeOut = null;

@@ -91,7 +91,7 @@ public abstract class SceneBase : Behaviour
         ScreenInfo screen = engine.screen;
         m_fitted_width = screen.width;
         m_fitted_height = screen.height;
-        engine.camera.orthographicSize = (float)screen.height * Global.SCREEN_UNIT_SIZE / screen.width;
+        engine.camera.orthographicSize = ScreenFit.halfHeight(screen);
     }
 
     /// <summary>Back to "no scene created yet in this process"; for tests.</summary>

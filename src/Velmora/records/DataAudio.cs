@@ -26,6 +26,29 @@ public sealed class DataAudio
     public AudioClip? sdHeartBuy;
     public AudioClip? sdBestCross;
 
+    /// <summary>The music's clip.</summary>
+    public static readonly AudioSlot MUSIC = new(nameof(bgMain), d => d.bgMain, (d, c) => d.bgMain = c);
+
+    /// <summary>
+    /// The sounds, one row each, in the order of the audio service's sound index: row i is the clip of player i. The
+    /// service builds its players from these rows and loading reads them, so a new sound is one row here and one name
+    /// in the index, at the same place.
+    /// </summary>
+    public static readonly AudioSlot[] SOUNDS =
+    [
+        new(nameof(sdClick), d => d.sdClick, (d, c) => d.sdClick = c),
+        new(nameof(sdClose), d => d.sdClose, (d, c) => d.sdClose = c),
+        new(nameof(sdGameover), d => d.sdGameover, (d, c) => d.sdGameover = c),
+        new(nameof(sdGold), d => d.sdGold, (d, c) => d.sdGold = c),
+        new(nameof(sdGoldPlus), d => d.sdGoldPlus, (d, c) => d.sdGoldPlus = c),
+        new(nameof(sdJump1), d => d.sdJump1, (d, c) => d.sdJump1 = c),
+        new(nameof(sdJump0), d => d.sdJump0, (d, c) => d.sdJump0 = c),
+        new(nameof(sdLooseLife), d => d.sdLooseLife, (d, c) => d.sdLooseLife = c),
+        new(nameof(sdLoose), d => d.sdLoose, (d, c) => d.sdLoose = c),
+        new(nameof(sdHeartBuy), d => d.sdHeartBuy, (d, c) => d.sdHeartBuy = c),
+        new(nameof(sdBestCross), d => d.sdBestCross, (d, c) => d.sdBestCross = c),
+    ];
+
     /// <summary>An empty record (every slot silent); it becomes <see cref="instance"/>.</summary>
     public DataAudio() => instance = this;
 
@@ -33,21 +56,13 @@ public sealed class DataAudio
     public static DataAudio load(string contentRoot)
     {
         string folder = Path.Combine(contentRoot, FOLDER);
-        return new DataAudio
+        var data = new DataAudio();
+        MUSIC.set(data, clip(folder, MUSIC.name));
+        foreach (AudioSlot slot in SOUNDS)
         {
-            bgMain = clip(folder, nameof(bgMain)),
-            sdClick = clip(folder, nameof(sdClick)),
-            sdClose = clip(folder, nameof(sdClose)),
-            sdGameover = clip(folder, nameof(sdGameover)),
-            sdGold = clip(folder, nameof(sdGold)),
-            sdGoldPlus = clip(folder, nameof(sdGoldPlus)),
-            sdJump1 = clip(folder, nameof(sdJump1)),
-            sdJump0 = clip(folder, nameof(sdJump0)),
-            sdLooseLife = clip(folder, nameof(sdLooseLife)),
-            sdLoose = clip(folder, nameof(sdLoose)),
-            sdHeartBuy = clip(folder, nameof(sdHeartBuy)),
-            sdBestCross = clip(folder, nameof(sdBestCross)),
-        };
+            slot.set(data, clip(folder, slot.name));
+        }
+        return data;
     }
 
     /// <summary>The loaded record, or a new one read from <paramref name="contentRoot"/> when none exists: scenes share one.</summary>

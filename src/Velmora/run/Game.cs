@@ -88,20 +88,20 @@ public sealed partial class Game : SceneBase
         if (canvas != null)
         {
             Transform ui = canvas.transform;
-            m_ui_main = ui.Find("main")?.gameObject.GetComponent<UiGame>();
-            m_ui_menu = ui.Find("menu")?.gameObject.GetComponent<UiMenu>();
-            m_ui_gameover = ui.Find("gameover")?.gameObject.GetComponent<UiGameover>();
-            m_ui_offer = ui.Find("offer")?.gameObject.GetComponent<UiGetHearts>();
+            m_ui_main = ui.Find(Names.UI_MAIN)?.gameObject.GetComponent<UiGame>();
+            m_ui_menu = ui.Find(Names.UI_MENU)?.gameObject.GetComponent<UiMenu>();
+            m_ui_gameover = ui.Find(Names.UI_GAMEOVER)?.gameObject.GetComponent<UiGameover>();
+            m_ui_offer = ui.Find(Names.OFFER)?.gameObject.GetComponent<UiGetHearts>();
             if (m_ui_offer != null)
             {
                 m_ui_offer.closeEvent += _afterOffer;
             }
-            m_ui_continue = ui.Find("continue")?.gameObject.GetComponent<UiGetHearts>();
+            m_ui_continue = ui.Find(Names.CONTINUE)?.gameObject.GetComponent<UiGetHearts>();
             if (m_ui_continue != null)
             {
                 m_ui_continue.closeEvent += _afterContinue;
             }
-            Transform? tuto = ui.Find("tuto");
+            Transform? tuto = ui.Find(Names.UI_TUTO);
             if (tuto != null && tuto.childCount >= 2)
             {
                 m_tuto_tap_up = tuto.GetChild(0).gameObject;
@@ -109,11 +109,11 @@ public sealed partial class Game : SceneBase
             }
         }
 
-        SceneObject game = SceneObject.Find("game") ?? throw new InvalidOperationException("the game scene has no object named \"game\"");
+        SceneObject game = SceneObject.Find(Names.GAME) ?? throw new InvalidOperationException("the game scene has no object named \"game\"");
         m_game = game.transform;
-        m_lines = m_game.Find("lines");
-        m_background = m_game.Find("background");
-        m_water = m_game.Find("water");
+        m_lines = m_game.Find(Names.GAME_LINES);
+        m_background = m_game.Find(Names.GAME_BACKGROUND);
+        m_water = m_game.Find(Names.GAME_WATER);
 
         int lineCount = m_lines != null ? m_lines.childCount : 0;
         for (int i = 0; i < lineCount; i++)
@@ -121,16 +121,14 @@ public sealed partial class Game : SceneBase
             m_loops.Add(_createLoopWater(i));
         }
 
-        float half = engine.camera.orthographicSize;
-        float a = half > Global.SCREEN_REF_HEIGHT
-            ? (half - Global.SCREEN_REF_HEIGHT) * Global.SCREEN_SPREAD_FACTOR + Global.SCREEN_REF_HEIGHT
-            : Global.SCREEN_REF_HEIGHT;
+        float a = ScreenFit.spread(engine.camera.orthographicSize);
         for (int i = 0; i < 2; i++)
         {
             var strip = new SceneObject("background" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             strip.transform.SetParent(m_background ?? m_game, false);
             strip.transform.localPosition = new Vector3(0f, a * (2 * i - 1), 0f);
             strip.AddComponent<LoopBackground>();
+            strip.AddComponent(new SpreadWithScreen { m_side = 2 * i - 1 });
             m_loops.Add(strip.transform);
         }
 

@@ -2,7 +2,7 @@ namespace Velmora.Services;
 
 public sealed partial class ManagerAudio
 {
-    /// <summary>The sounds, one playback source each.</summary>
+    /// <summary>The sounds, one playback source each, in the order of the audio record's table (<see cref="Velmora.Records.DataAudio.SOUNDS"/>).</summary>
     public enum enum_sound_index
     {
         SD_CLICK = 0,

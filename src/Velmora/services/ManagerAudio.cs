@@ -58,16 +58,12 @@ public sealed partial class ManagerAudio : Behaviour
         {
             return;
         }
-        AudioClip?[] clips =
-        [
-            data.sdClick, data.sdClose, data.sdGameover, data.sdGold, data.sdGoldPlus, data.sdJump1,
-            data.sdJump0, data.sdLooseLife, data.sdLoose, data.sdHeartBuy, data.sdBestCross,
-        ];
-        for (int i = 0; i < clips.Length; i++)
+        // Player i plays row i of the record's sound table, which is in the order of enum_sound_index.
+        for (int i = 0; i < sounds.Length; i++)
         {
-            sounds[i] = gameObject.AddComponent(new AudioSource { playOnAwake = false, clip = clips[i] });
+            sounds[i] = gameObject.AddComponent(new AudioSource { playOnAwake = false, clip = DataAudio.SOUNDS[i].get(data) });
         }
-        musics[(int)enum_music_index.BG_MAIN] = gameObject.AddComponent(new AudioSource { playOnAwake = false, loop = true, clip = data.bgMain });
+        musics[(int)enum_music_index.BG_MAIN] = gameObject.AddComponent(new AudioSource { playOnAwake = false, loop = true, clip = DataAudio.MUSIC.get(data) });
     }
 
     /// <summary>Per-scene hook; nothing to do.</summary>

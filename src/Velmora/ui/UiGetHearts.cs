@@ -15,7 +15,7 @@ namespace Velmora.Ui;
 /// </summary>
 public sealed class UiGetHearts : Behaviour
 {
-    public const string OFFER_NAME = "offer";
+    public const string OFFER_NAME = Names.OFFER;
 
     /// <summary>Hearts one purchase grants.</summary>
     public const int HEARTS_GRANTED = 2;

@@ -19,12 +19,12 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void Attach_TruncatesAndHasEveryLineOnDiskAtOnce()
     {
-        string folder = m_dir.Combine("Velmora");
+        string folder = m_dir.Combine("App");
         Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, LogFile.defaultFileName);
+        string path = Path.Combine(folder, "app.log");
         File.WriteAllText(path, "last session\n");
 
-        using LogFile file = LogFile.Attach(folder)!;
+        using LogFile file = LogFile.Attach(folder, "app.log")!;
         DebugLog.Write("first line " + m_dir.path);
         DebugLog.Write("second line " + m_dir.path);
 
@@ -37,7 +37,7 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void Dispose_DetachesFromTheLog()
     {
-        LogFile file = LogFile.Attach(m_dir.path)!;
+        LogFile file = LogFile.Attach(m_dir.path, "app.log")!;
         file.Dispose();
 
         DebugLog.Write("after dispose " + m_dir.path);
@@ -74,7 +74,8 @@ public sealed class LogFileTests : IDisposable
         using var log = new LogCapture();
 
         Assert.Null(LogFile.Open(m_dir.Combine("taken")));
-        Assert.Null(LogFile.Attach(""));
+        Assert.Null(LogFile.Attach("", "app.log"));
+        Assert.Null(LogFile.Attach(m_dir.path, ""));
         Assert.True(log.Has("Log file: cannot open"));
     }
 }

@@ -7,7 +7,7 @@ namespace Velmora.Platform.Tests.Storage;
 public sealed class DataDirectoryTests
 {
     [Fact]
-    public void Locate_IsVelmoraUnderTheUserDataFolderWithoutCreatingIt()
+    public void Locate_IsTheNamedFolderUnderTheUserDataFolderWithoutCreatingIt()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -19,9 +19,9 @@ public sealed class DataDirectoryTests
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", dir.path);
 
-            string located = DataDirectory.Locate();
+            string located = DataDirectory.Locate("SomeGame");
 
-            Assert.Equal(Path.Combine(dir.path, "Velmora"), located);
+            Assert.Equal(Path.Combine(dir.path, "SomeGame"), located);
             Assert.False(Directory.Exists(located));
             Assert.True(DataDirectory.Ensure(located));
             Assert.True(Directory.Exists(located));
@@ -30,6 +30,16 @@ public sealed class DataDirectoryTests
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
         }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("/tmp")]
+    public void Locate_RefusesANameThatIsNotOneFolder(string name)
+    {
+        Assert.Equal("", DataDirectory.Locate(name));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Velmora.Base;
+using Velmora.Content.Templates;
 using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Run;
@@ -30,13 +31,19 @@ namespace Velmora.Tests.Run;
 /// </summary>
 internal static class DuckModel
 {
-    // Trigger sizes, world units. The art puts the lines 2 apart; 1.5 here leaves room for taller triggers
-    // (the design also passes with pieces 1.6 × 1.6 at a spacing of 2).
-    public const float DUCK_WIDTH = 1.0f;
-    public const float DUCK_HEIGHT = 1.0f;
-    public const float PIECE_WIDTH = 1.2f;
-    public const float PIECE_HEIGHT = 1.2f;
-    public const float LINE_SPACING = 1.5f;
+    // Contact sizes, world units: the game's own trigger areas.
+    public const float DUCK_WIDTH = TemplateAreas.DUCK_WIDTH;
+    public const float DUCK_HEIGHT = TemplateAreas.DUCK_HEIGHT;
+    public const float PIECE_WIDTH = TemplateAreas.PIECE_WIDTH;
+    public const float PIECE_HEIGHT = TemplateAreas.PIECE_HEIGHT;
+
+    /// <summary>
+    /// The model's one stricter margin on the geometry, world units: it puts the lines this much closer together than the
+    /// scene does, which leaves room for taller triggers (the design also passes with pieces 1.6 × 1.6 at the scene's spacing).
+    /// </summary>
+    public const float LINE_MARGIN = 0.5f;
+
+    public const float LINE_SPACING = TemplateAreas.LINE_SPACING - LINE_MARGIN;
 
     /// <summary>Seconds from a column appearing at the right edge to the first tap that answers it.</summary>
     public const float REACTION_TIME = 0.25f;

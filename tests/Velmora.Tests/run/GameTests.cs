@@ -39,6 +39,21 @@ public sealed class GameTests : IDisposable
         Assert.False(game.isPlaying);
     }
 
+    [Theory]
+    [InlineData(1440, 1080, 6f, 5.25f)] // 4:3: half-height 6, so (6 - 4.5) * 0.5 + 4.5
+    [InlineData(2520, 1080, 3.4286f, 4.5f)] // 21:9: shorter than the reference, the strips stay at 4.5
+    public void Resize_RefitsTheCameraAndMovesTheBanksAndBackgroundStrips(int a_width, int a_height, float a_half, float a_spread)
+    {
+        m_field.engine.screen.Resize(a_width, a_height);
+        m_field.Step();
+
+        Transform field = m_field.game.loops[3].parent!.parent!;
+        Assert.Equal(a_half, m_field.engine.camera.orthographicSize, 3);
+        Assert.Equal(new[] { -a_spread, a_spread }, m_field.game.loops.Skip(3).Select(l => l.localPosition.Y));
+        Assert.Equal(a_spread, field.Find("bank_top")!.localPosition.Y);
+        Assert.Equal(-a_spread, field.Find("bank_bottom")!.localPosition.Y);
+    }
+
     [Fact]
     public void OnStart_BackgroundStripsSpreadOnATallerScreen()
     {

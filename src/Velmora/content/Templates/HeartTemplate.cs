@@ -25,7 +25,7 @@ public static class HeartTemplate
     /// <summary>The heart picture, just under the row's spacing, so neighbours sit side by side.</summary>
     private static readonly Vector2 PICTURE = new(40f, 37f);
 
-    private static readonly ColorF FALLBACK_HEART = ColorF.FromBytes(240, 78, 110);
+    private static readonly ColorF FALLBACK_HEART = Palette.HEART;
 
     private static AnimatorController? s_controller;
 

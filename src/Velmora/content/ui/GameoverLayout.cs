@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
@@ -15,7 +16,7 @@ internal static class GameoverLayout
 {
     public static UiGameover build(SceneObject canvas)
     {
-        SceneObject root = DialogParts.root(canvas, "gameover");
+        SceneObject root = DialogParts.root(canvas, Names.UI_GAMEOVER);
         SceneObject panel = DialogParts.panel(root, new Vector2(860f, 600f), 40f);
         DialogParts.header(panel, Layout.upper("gameover.title", "Game over"));
 

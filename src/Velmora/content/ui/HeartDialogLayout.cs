@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
@@ -14,7 +15,7 @@ namespace Velmora.Content.Ui;
 /// </summary>
 internal static class HeartDialogLayout
 {
-    public const string CONTINUE_NAME = "continue";
+    public const string CONTINUE_NAME = Names.CONTINUE;
 
     public static UiGetHearts build(SceneObject canvas, bool offer)
     {

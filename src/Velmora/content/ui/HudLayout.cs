@@ -16,7 +16,7 @@ internal static class HudLayout
     /// <summary>"main": the distance counter. Its number is the label on child 1 of child 0.</summary>
     public static UiGame buildMain(SceneObject canvas)
     {
-        SceneObject main = Layout.box(canvas, "main", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(300f, 96f));
+        SceneObject main = Layout.box(canvas, Names.UI_MAIN, new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(300f, 96f));
         SceneObject dist = Layout.fill(main, "dist");
         Layout.image(dist, "ui_pill", Palette.PILL, sliced: true);
         Layout.image(Layout.box(dist, "icon", new Vector2(0f, 0.5f), new Vector2(52f, 4f), new Vector2(56f, 64f)), "best_flag", Palette.SUN);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
@@ -11,7 +12,7 @@ internal static class MenuLayout
 {
     public static UiMenu build(SceneObject canvas)
     {
-        SceneObject menu = Layout.fill(canvas, "menu");
+        SceneObject menu = Layout.fill(canvas, Names.UI_MENU);
         SceneObject best = Layout.box(menu, "best", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(380f, 96f));
         Layout.image(best, "ui_pill", Palette.PILL, sliced: true);
         Layout.label(Layout.rect(best, "caption", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(28f, 0f), Vector2.Zero),

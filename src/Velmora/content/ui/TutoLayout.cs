@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 
 namespace Velmora.Content.Ui;
@@ -8,7 +9,7 @@ internal static class TutoLayout
 {
     public static SceneObject build(SceneObject canvas)
     {
-        SceneObject tuto = Layout.fill(canvas, "tuto");
+        SceneObject tuto = Layout.fill(canvas, Names.UI_TUTO);
         // Right of the duck and clear of the counters, in the half of the screen each hint asks to be tapped.
         SceneObject up = Layout.box(tuto, "tap_up", new Vector2(0.62f, 0.74f), Vector2.Zero, new Vector2(160f, 220f));
         Layout.image(up, "ui_tap_up", Palette.SUN);

@@ -7,7 +7,10 @@ using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Content.Templates;
 
-/// <summary>The level checker proves fairness with a model of the duck; the templates must not be kinder to obstacles than that model.</summary>
+/// <summary>
+/// The level checker proves fairness with a model of the duck that takes its contact sizes from <see cref="TemplateAreas"/>;
+/// the templates and the field must build exactly those areas and lines.
+/// </summary>
 public sealed class TemplateAreasTests : IDisposable
 {
     private readonly FieldWorld m_field = new(a_record: FieldWorld.record());
@@ -17,12 +20,8 @@ public sealed class TemplateAreasTests : IDisposable
     [Fact]
     public void Areas_AreTheOnesTheLevelCheckerModels()
     {
-        Assert.Equal(DuckModel.DUCK_WIDTH, TemplateAreas.DUCK_WIDTH);
-        Assert.Equal(DuckModel.DUCK_HEIGHT, TemplateAreas.DUCK_HEIGHT);
-        Assert.Equal(DuckModel.PIECE_WIDTH, TemplateAreas.PIECE_WIDTH);
-        Assert.Equal(DuckModel.PIECE_HEIGHT, TemplateAreas.PIECE_HEIGHT);
         // A model with lines closer together than the scene's is the stricter one.
-        Assert.True(DuckModel.LINE_SPACING <= TemplateAreas.LINE_SPACING);
+        Assert.True(DuckModel.LINE_MARGIN >= 0f);
         Assert.Equal(TemplateAreas.LINE_SPACING, GameFieldBuilder.LINE_Y[0] - GameFieldBuilder.LINE_Y[1]);
 
         DataMain data = DataMain.instance!;

@@ -1,8 +1,8 @@
 using Velmora.Platform.Core;
 
-namespace Velmora.Content.Ui;
+namespace Velmora.Content;
 
-/// <summary>The colours of the game scene's panels: the pond's blues, sunny yellow and warm cream.</summary>
+/// <summary>The game's colours, for the boot scene and the game scene's panels: the pond's blues, sunny yellow and warm cream.</summary>
 internal static class Palette
 {
     /// <summary>Deep pond blue: text on the cream panels.</summary>
@@ -15,6 +15,15 @@ internal static class Palette
 
     /// <summary>Sunny yellow of the title and the gold figures.</summary>
     public static readonly ColorF SUN = ColorF.FromBytes(255, 214, 64);
+
+    /// <summary>The boot scene's summer sky and pond, and the duck drawn when the content lacks its picture.</summary>
+    public static readonly ColorF SKY = ColorF.FromBytes(142, 208, 240);
+    public static readonly ColorF WATER = ColorF.FromBytes(46, 142, 196);
+    public static readonly ColorF WATER_DEEP = ColorF.FromBytes(30, 104, 160);
+    public static readonly ColorF FOAM = ColorF.FromBytes(214, 240, 250);
+    public static readonly ColorF DUCK = ColorF.FromBytes(255, 206, 46);
+    public static readonly ColorF DUCK_WING = ColorF.FromBytes(240, 180, 30);
+    public static readonly ColorF BEAK = ColorF.FromBytes(247, 133, 34);
 
     /// <summary>Veil behind dialogs: the field stays visible but recedes.</summary>
     public static readonly ColorF VEIL = ColorF.FromBytes(10, 34, 60, 140);
