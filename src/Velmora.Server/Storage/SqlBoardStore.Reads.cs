@@ -10,8 +10,9 @@ internal abstract partial class SqlBoardStore
     /// <summary>The player with this public id, or null.</summary>
     public Task<PlayerRecord?> findPlayerAsync(string publicId, CancellationToken cancel) => guard(async () =>
     {
-        await using DbConnection c = await openAsync(cancel);
-        await using DbCommand cmd = command(c, null, $"SELECT {PLAYER_COLUMNS} FROM players WHERE public_id = @p", ("@p", publicId));
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
+        DbCommand cmd = command(c, null, $"SELECT {PLAYER_COLUMNS} FROM players WHERE public_id = @p", ("@p", publicId));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
         if (!await r.ReadAsync(cancel)) return null;
         return new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), nullableLong(r, 5));
@@ -20,21 +21,24 @@ internal abstract partial class SqlBoardStore
     /// <summary>The public rank of <paramref name="score"/>: one more than the players with a higher best.</summary>
     public Task<int> rankAsync(long score, CancellationToken cancel) => guard(async () =>
     {
-        await using DbConnection c = await openAsync(cancel);
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
         return await rankOf(c, score, cancel);
     });
 
     /// <summary>Players on the board.</summary>
     public Task<long> playersAsync(CancellationToken cancel) => guard(async () =>
     {
-        await using DbConnection c = await openAsync(cancel);
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
         return await totalOf(c, cancel);
     });
 
     /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>
     public Task<PlayerStanding> standingAsync(long playerId, int around, CancellationToken cancel) => guard(async () =>
     {
-        await using DbConnection c = await openAsync(cancel);
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
         long? best = nullableLong(await reader1(c, "SELECT best FROM players WHERE id = @id", cancel, ("@id", playerId)));
         long players = await totalOf(c, cancel);
         if (best is not { } score) return new PlayerStanding(false, 0, 0, players, []);
@@ -62,7 +66,8 @@ internal abstract partial class SqlBoardStore
     /// <summary>The best <paramref name="count"/> rows of the board.</summary>
     public Task<TopPage> topAsync(int count, CancellationToken cancel) => guard(async () =>
     {
-        await using DbConnection c = await openAsync(cancel);
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
         var rows = new List<(long id, string name, long score)>(count);
         await readRows(c, "SELECT id, display_name, best FROM players WHERE best IS NOT NULL ORDER BY best DESC, id DESC LIMIT @n",
             rows, cancel, ("@n", count));
@@ -73,11 +78,11 @@ internal abstract partial class SqlBoardStore
     /// <summary>Runs, median distance and events of each day from <paramref name="firstDay"/> to <paramref name="lastDay"/>.</summary>
     public Task<IReadOnlyList<DailyStats>> statsAsync(long firstDay, long lastDay, CancellationToken cancel) => guard(async () =>
     {
-        await using DbConnection c = await openAsync(cancel);
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
         var days = new Dictionary<long, (long runs, long events)>();
-        await using (DbCommand cmd = command(c, null, "SELECT day, runs, events FROM daily WHERE day >= @a AND day <= @b",
-                         ("@a", firstDay), ("@b", lastDay)))
-        await using (DbDataReader r = await cmd.ExecuteReaderAsync(cancel))
+        await using (DbDataReader r = await command(c, null, "SELECT day, runs, events FROM daily WHERE day >= @a AND day <= @b",
+                         ("@a", firstDay), ("@b", lastDay)).ExecuteReaderAsync(cancel))
         {
             while (await r.ReadAsync(cancel))
                 days[Convert.ToInt64(r.GetValue(0))] = (Convert.ToInt64(r.GetValue(1)), Convert.ToInt64(r.GetValue(2)));
@@ -120,10 +125,9 @@ internal abstract partial class SqlBoardStore
         long low = rows[^1].score;
         int topRank = await rankOf(c, top, cancel);
         var counts = new List<(long score, long n)>();
-        await using (DbCommand cmd = command(c, null,
+        await using (DbDataReader r = await command(c, null,
                          "SELECT score, n FROM score_counts WHERE score > @lo AND score < @hi",
-                         ("@lo", low), ("@hi", top)))
-        await using (DbDataReader r = await cmd.ExecuteReaderAsync(cancel))
+                         ("@lo", low), ("@hi", top)).ExecuteReaderAsync(cancel))
         {
             while (await r.ReadAsync(cancel)) counts.Add((Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1))));
         }
@@ -149,7 +153,7 @@ internal abstract partial class SqlBoardStore
     private async Task readRows(DbConnection c, string sql, List<(long, string, long)> into, CancellationToken cancel,
         params (string, object?)[] args)
     {
-        await using DbCommand cmd = command(c, null, sql, args);
+        DbCommand cmd = command(c, null, sql, args);
         await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
         while (await r.ReadAsync(cancel)) into.Add((r.GetInt64(0), r.GetString(1), Convert.ToInt64(r.GetValue(2))));
     }

@@ -122,10 +122,9 @@ internal abstract partial class SqlBoardStore
         {
             long? best;
             long since;
-            await using (DbCommand cmd = s.command(c, tx,
+            await using (DbDataReader r = await s.command(c, tx,
                              "SELECT best, COALESCE(last_report_at, created_at) FROM players WHERE id = @id" + s.dialect.ForUpdate,
-                             ("@id", playerId)))
-            await using (DbDataReader r = await cmd.ExecuteReaderAsync(cancel))
+                             ("@id", playerId)).ExecuteReaderAsync(cancel))
             {
                 if (!await r.ReadAsync(cancel)) throw new InvalidOperationException($"player {playerId} vanished");
                 best = nullableLong(r, 0);

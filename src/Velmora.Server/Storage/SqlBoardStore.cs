@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 
@@ -56,7 +57,8 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
     {
         await guard(async () =>
         {
-            await using DbConnection c = await openAsync(cancel);
+            await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
             await using DbTransaction tx = await c.BeginTransactionAsync(cancel);
             await lockForMigrationAsync(c, tx, cancel);
             await exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", cancel);
@@ -75,7 +77,8 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
     /// <summary>Answers when the database does; throws <see cref="StorageUnavailableException"/> otherwise.</summary>
     public Task pingAsync(CancellationToken cancel) => guard(async () =>
     {
-        await using DbConnection c = await openAsync(cancel);
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
         await scalar(c, null, "SELECT 1", cancel);
     });
 
@@ -125,12 +128,30 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
         }
     }
 
+    // Commands are kept per connection where the database can reuse the compiled statement (SQLite keeps it with
+    // the command object); elsewhere each call makes a new one. Either way the caller does not dispose it.
+    private readonly ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> m_commands = new();
+
+    /// <summary>Whether commands are kept per connection and reused.</summary>
+    protected virtual bool reusesCommands => false;
+
     protected DbCommand command(DbConnection c, DbTransaction? tx, string sql, params (string name, object? value)[] args)
     {
-        DbCommand cmd = c.CreateCommand();
-        cmd.CommandText = sql;
+        DbCommand? cmd = null;
+        Dictionary<string, DbCommand>? cache = null;
+        if (reusesCommands)
+        {
+            cache = m_commands.GetOrCreateValue(c);
+            if (cache.TryGetValue(sql, out cmd)) cmd.Parameters.Clear();
+        }
+        if (cmd == null)
+        {
+            cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.CommandTimeout = m_command_timeout;
+            cache?.Add(sql, cmd);
+        }
         cmd.Transaction = tx;
-        cmd.CommandTimeout = m_command_timeout;
         foreach ((string name, object? value) in args)
         {
             DbParameter p = cmd.CreateParameter();
@@ -141,17 +162,31 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
         return cmd;
     }
 
+    /// <summary>A connection for reads, handed back when disposed.</summary>
+    protected async Task<Lease> leaseAsync(CancellationToken cancel) => new(this, await openAsync(cancel));
+
+    /// <summary>Takes back a connection from <see cref="openAsync"/>; closes it unless the store keeps it for reuse.</summary>
+    protected virtual ValueTask releaseAsync(DbConnection c) => c.DisposeAsync();
+
+    /// <summary>A read connection, released at the end of its using block.</summary>
+    protected readonly struct Lease(SqlBoardStore store, DbConnection connection) : IAsyncDisposable
+    {
+        public DbConnection connection { get; } = connection;
+
+        public ValueTask DisposeAsync() => store.releaseAsync(connection);
+    }
+
     protected async Task<int> exec(DbConnection c, DbTransaction? tx, string sql, CancellationToken cancel,
         params (string, object?)[] args)
     {
-        await using DbCommand cmd = command(c, tx, sql, args);
+        DbCommand cmd = command(c, tx, sql, args);
         return await cmd.ExecuteNonQueryAsync(cancel);
     }
 
     protected async Task<object?> scalar(DbConnection c, DbTransaction? tx, string sql, CancellationToken cancel,
         params (string, object?)[] args)
     {
-        await using DbCommand cmd = command(c, tx, sql, args);
+        DbCommand cmd = command(c, tx, sql, args);
         object? v = await cmd.ExecuteScalarAsync(cancel);
         return v is DBNull ? null : v;
     }

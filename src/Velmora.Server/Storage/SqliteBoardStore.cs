@@ -33,11 +33,28 @@ internal sealed class SqliteBoardStore : SqlBoardStore
     /// <summary>The database file.</summary>
     public string path { get; }
 
+    // Read connections are kept open and reused with their compiled statements; a few beyond the busiest moment are closed.
+    private const int IDLE_READERS_MAX = 64;
+    private readonly System.Collections.Concurrent.ConcurrentBag<SqliteConnection> m_idle = [];
+
+    protected override bool reusesCommands => true;
+
     protected override async Task<DbConnection> openAsync(CancellationToken cancel)
     {
+        if (m_idle.TryTake(out SqliteConnection? idle)) return idle;
         var c = new SqliteConnection(m_connection_string);
         await c.OpenAsync(cancel);
         return c;
+    }
+
+    protected override ValueTask releaseAsync(DbConnection c)
+    {
+        if (m_idle.Count < IDLE_READERS_MAX && c.State == System.Data.ConnectionState.Open)
+        {
+            m_idle.Add((SqliteConnection)c);
+            return ValueTask.CompletedTask;
+        }
+        return c.DisposeAsync();
     }
 
     protected override async Task<DbConnection> openWriterAsync(CancellationToken cancel)
@@ -85,6 +102,7 @@ internal sealed class SqliteBoardStore : SqlBoardStore
     {
         if (m_writer_connection != null) await m_writer_connection.DisposeAsync();
         m_writer_connection = null;
+        while (m_idle.TryTake(out SqliteConnection? c)) await c.DisposeAsync();
         SqliteConnection.ClearAllPools();
     }
 }

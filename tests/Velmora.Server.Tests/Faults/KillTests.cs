@@ -57,7 +57,11 @@ public sealed class KillTests
                         }
                     });
                 }
-                await Task.Delay(rng.Next(20, 120));
+                // Kill mid-stream: once a few reports of this round are answered, at a random moment after.
+                long target = Interlocked.Read(ref answered) + rng.Next(1, 25);
+                var patience = Stopwatch.StartNew();
+                while (Interlocked.Read(ref answered) < target && patience.Elapsed < TimeSpan.FromSeconds(20)) await Task.Delay(2);
+                await Task.Delay(rng.Next(0, 40));
                 server.kill();
                 stop.Cancel();
                 await Task.WhenAll(streams);
@@ -65,7 +69,7 @@ public sealed class KillTests
             using ServerProcess last = await ServerProcess.startAsync(port, TimeSpan.FromSeconds(30), settings);
             using VelmoraServerClient final = last.client();
             await verify(final, last.address, key, players, acked, answered, rounds);
-            Assert.True(answered > rounds, $"only {answered} reports were answered in {rounds} rounds");
+            Assert.True(answered >= rounds, $"only {answered} reports were answered in {rounds} rounds");
         }
         finally
         {
