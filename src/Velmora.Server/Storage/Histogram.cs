@@ -11,6 +11,4 @@ internal static class Histogram
     public const long BUCKET_WIDTH = 1L << BUCKET_SHIFT;
 
     public static long bucketOf(long score) => score >> BUCKET_SHIFT;
-
-    public static long bucketEnd(long score) => (bucketOf(score) + 1) << BUCKET_SHIFT;
 }

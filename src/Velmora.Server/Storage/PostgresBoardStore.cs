@@ -37,6 +37,33 @@ internal sealed class PostgresBoardStore : SqlBoardStore
     protected override async Task lockForMigrationAsync(DbConnection c, DbTransaction tx, CancellationToken cancel) =>
         await exec(c, tx, "SELECT pg_advisory_xact_lock(@k)", cancel, ("@k", MIGRATION_LOCK));
 
+    // One round trip for all the batch's players, locked in id order (every instance locks in the same order).
+    protected override async Task readPlayersAsync(DbConnection c, DbTransaction tx, List<long> ids,
+        Dictionary<long, WritePlan.PlayerState> into, CancellationToken cancel)
+    {
+        await using var cmd = new NpgsqlCommand(
+            "SELECT id, best, COALESCE(last_report_at, created_at) FROM players WHERE id = ANY(@ids) ORDER BY id FOR UPDATE",
+            (NpgsqlConnection)c, (NpgsqlTransaction)tx) { CommandTimeout = m_command_timeout };
+        cmd.Parameters.AddWithValue("ids", ids.ToArray());
+        await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        while (await r.ReadAsync(cancel))
+            into[r.GetInt64(0)] = new WritePlan.PlayerState { best = r.IsDBNull(1) ? null : r.GetInt64(1), since = r.GetInt64(2) };
+    }
+
+    // The batch's statements in one round trip.
+    protected override async Task sendAsync(DbConnection c, DbTransaction tx, List<(string sql, (string, object?)[] args)> statements,
+        CancellationToken cancel)
+    {
+        await using var batch = new NpgsqlBatch((NpgsqlConnection)c, (NpgsqlTransaction)tx) { Timeout = m_command_timeout };
+        foreach ((string sql, (string name, object? value)[] args) in statements)
+        {
+            var bc = new NpgsqlBatchCommand(sql);
+            foreach ((string name, object? value) in args) bc.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+            batch.BatchCommands.Add(bc);
+        }
+        await batch.ExecuteNonQueryAsync(cancel);
+    }
+
     protected override bool isUnavailable(Exception e) => e switch
     {
         PostgresException p => p.IsTransient || p.SqlState.StartsWith("08", StringComparison.Ordinal)

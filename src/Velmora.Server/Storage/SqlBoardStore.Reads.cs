@@ -34,31 +34,54 @@ internal abstract partial class SqlBoardStore
         return await totalOf(c, cancel);
     });
 
+    /// <summary>The public rank of <paramref name="score"/> and the players on the board, in one query.</summary>
+    public Task<(int rank, long players)> rankAndPlayersAsync(long score, CancellationToken cancel) => guard(async () =>
+    {
+        await using Lease lease = await leaseAsync(cancel);
+        await using DbDataReader r = await command(lease.connection, null, $"SELECT {RANK_OF_SCORE}, {PLAYERS}", ("@s", score))
+            .ExecuteReaderAsync(cancel);
+        await r.ReadAsync(cancel);
+        return (checked((int)Convert.ToInt64(r.GetValue(0))), Convert.ToInt64(r.GetValue(1)));
+    });
+
+    // The rank of @s from the histogram (the buckets above its own, then the scores above it inside its bucket), and
+    // the players on the board; each reads at most a few hundred rows.
+    private static readonly string RANK_OF_SCORE =
+        $"CAST(1 + COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > @s / {Histogram.BUCKET_WIDTH}), 0) " +
+        $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.BUCKET_WIDTH} + 1) * {Histogram.BUCKET_WIDTH}), 0) AS BIGINT)";
+    private static readonly string PLAYERS = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
+
     /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>
     public Task<PlayerStanding> standingAsync(long playerId, int around, CancellationToken cancel) => guard(async () =>
     {
         await using Lease lease = await leaseAsync(cancel);
         DbConnection c = lease.connection;
-        long? best = nullableLong(await reader1(c, "SELECT best FROM players WHERE id = @id", cancel, ("@id", playerId)));
-        long players = await totalOf(c, cancel);
+        long? best;
+        string ownName;
+        int ownRank;
+        long players;
+        await using (DbDataReader r = await command(c, null,
+                         $"SELECT p.best, p.display_name, {RANK_OF_SCORE.Replace("@s", "p.best")}, {PLAYERS} FROM players p WHERE p.id = @id",
+                         ("@id", playerId)).ExecuteReaderAsync(cancel))
+        {
+            if (!await r.ReadAsync(cancel)) throw new InvalidOperationException($"player {playerId} vanished");
+            best = nullableLong(r, 0);
+            ownName = r.GetString(1);
+            ownRank = best == null ? 0 : checked((int)Convert.ToInt64(r.GetValue(2)));
+            players = Convert.ToInt64(r.GetValue(3));
+        }
         if (best is not { } score) return new PlayerStanding(false, 0, 0, players, []);
+        if (around == 0) return new PlayerStanding(true, score, ownRank, players, [new RankRow(ownRank, ownName, score, true)]);
 
         var rows = new List<(long id, string name, long score)>(2 * around + 1);
-        if (around > 0)
-        {
-            // Better rows first from the nearest, then reversed; the board's order is (best, id) descending.
-            await readRows(c, "SELECT id, display_name, best FROM players WHERE (best, id) > (@b, @id) ORDER BY best, id LIMIT @n",
-                rows, cancel, ("@b", score), ("@id", playerId), ("@n", around));
-            rows.Reverse();
-        }
-        rows.Add((playerId, "", score));
+        // Better rows first from the nearest, then reversed; the board's order is (best, id) descending.
+        await readRows(c, "SELECT id, display_name, best FROM players WHERE (best, id) > (@b, @id) ORDER BY best, id LIMIT @n",
+            rows, cancel, ("@b", score), ("@id", playerId), ("@n", around));
+        rows.Reverse();
+        rows.Add((playerId, ownName, score));
         int own = rows.Count - 1;
-        if (around > 0)
-            await readRows(c, "SELECT id, display_name, best FROM players WHERE (best, id) < (@b, @id) ORDER BY best DESC, id DESC LIMIT @n",
-                rows, cancel, ("@b", score), ("@id", playerId), ("@n", around));
-        string ownName = (string)(await scalar(c, null, "SELECT display_name FROM players WHERE id = @id", cancel, ("@id", playerId)))!;
-        rows[own] = (playerId, ownName, score);
-
+        await readRows(c, "SELECT id, display_name, best FROM players WHERE (best, id) < (@b, @id) ORDER BY best DESC, id DESC LIMIT @n",
+            rows, cancel, ("@b", score), ("@id", playerId), ("@n", around));
         IReadOnlyList<RankRow> ranked = await rankRows(c, rows, playerId, cancel);
         return new PlayerStanding(true, score, ranked[own].Rank, players, ranked);
     });
@@ -101,15 +124,8 @@ internal abstract partial class SqlBoardStore
         return (IReadOnlyList<DailyStats>)stats;
     });
 
-    // Rank of a score from the histogram: the buckets above its own, then the scores above it inside its bucket.
-    private async Task<int> rankOf(DbConnection c, long score, CancellationToken cancel)
-    {
-        object? above = await scalar(c, null,
-            "SELECT CAST(COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > @bk), 0) " +
-            "+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < @end), 0) AS BIGINT)", cancel,
-            ("@bk", Histogram.bucketOf(score)), ("@s", score), ("@end", Histogram.bucketEnd(score)));
-        return checked((int)(1 + Convert.ToInt64(above)));
-    }
+    private async Task<int> rankOf(DbConnection c, long score, CancellationToken cancel) =>
+        checked((int)Convert.ToInt64(await scalar(c, null, "SELECT " + RANK_OF_SCORE, cancel, ("@s", score))));
 
     private async Task<long> totalOf(DbConnection c, CancellationToken cancel) =>
         Convert.ToInt64(await scalar(c, null, "SELECT CAST(COALESCE(SUM(n), 0) AS BIGINT) FROM score_buckets", cancel));

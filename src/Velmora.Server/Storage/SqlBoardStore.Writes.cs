@@ -28,12 +28,14 @@ internal abstract partial class SqlBoardStore
     private async Task writeLoopAsync()
     {
         var batch = new List<WriteItem>(WRITE_BATCH_MAX);
-        var daily = new Dictionary<long, (long runs, long events)>();
+        var plan = new WritePlan();
+        var ids = new List<long>();
         ChannelReaderHelper reader = new(m_writes.Reader);
         while (await reader.waitAsync())
         {
             batch.Clear();
-            daily.Clear();
+            plan.clear();
+            ids.Clear();
             while (batch.Count < WRITE_BATCH_MAX && reader.tryRead(out WriteItem? item)) batch.Add(item);
             DbConnection? c = null;
             try
@@ -41,12 +43,17 @@ internal abstract partial class SqlBoardStore
                 c = await openWriterAsync(m_stop.Token);
                 await using (DbTransaction tx = await c.BeginTransactionAsync(m_stop.Token))
                 {
-                    foreach (WriteItem item in batch) await item.applyAsync(this, c, tx, daily, m_stop.Token);
-                    foreach ((long day, (long runs, long events)) in daily)
-                        await exec(c, tx,
-                            "INSERT INTO daily (day, runs, events) VALUES (@d, @r, @e) " +
-                            "ON CONFLICT (day) DO UPDATE SET runs = daily.runs + excluded.runs, events = daily.events + excluded.events",
-                            m_stop.Token, ("@d", day), ("@r", runs), ("@e", events));
+                    // Registrations first (they need their ids back), then every reported player's row in one read.
+                    foreach (WriteItem item in batch)
+                        if (item is RegisterItem r) await r.applyAsync(this, c, tx, m_stop.Token);
+                        else if (item is ScoreItem s && !ids.Contains(s.playerId)) ids.Add(s.playerId);
+                    if (ids.Count > 0)
+                    {
+                        ids.Sort();
+                        await readPlayersAsync(c, tx, ids, plan.players, m_stop.Token);
+                    }
+                    foreach (WriteItem item in batch) item.stage(plan);
+                    await flushAsync(c, tx, plan, m_stop.Token);
                     await tx.CommitAsync(m_stop.Token);
                 }
                 await releaseWriterAsync(c, broken: false);
@@ -63,6 +70,53 @@ internal abstract partial class SqlBoardStore
                 foreach (WriteItem item in batch) item.fail(answer);
             }
         }
+    }
+
+    /// <summary>Reads the rows of <paramref name="ids"/> (sorted), locking them where the database needs it.</summary>
+    protected virtual async Task readPlayersAsync(DbConnection c, DbTransaction tx, List<long> ids,
+        Dictionary<long, WritePlan.PlayerState> into, CancellationToken cancel)
+    {
+        foreach (long id in ids)
+        {
+            await using DbDataReader r = await command(c, tx,
+                "SELECT best, COALESCE(last_report_at, created_at) FROM players WHERE id = @id", ("@id", id)).ExecuteReaderAsync(cancel);
+            if (await r.ReadAsync(cancel)) into[id] = new WritePlan.PlayerState { best = nullableLong(r, 0), since = Convert.ToInt64(r.GetValue(1)) };
+        }
+    }
+
+    /// <summary>Sends the plan's statements; one at a time here, where each costs no round trip.</summary>
+    protected virtual async Task sendAsync(DbConnection c, DbTransaction tx, List<(string sql, (string, object?)[] args)> statements,
+        CancellationToken cancel)
+    {
+        foreach ((string sql, (string, object?)[] args) in statements) await exec(c, tx, sql, cancel, args);
+    }
+
+    private async Task flushAsync(DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
+    {
+        var all = new List<(string, (string, object?)[])>(plan.players.Count + plan.statements.Count + plan.counts.Count * 2 + 4);
+        foreach ((long id, WritePlan.PlayerState p) in plan.players.OrderBy(kv => kv.Key))
+        {
+            if (!p.changed) continue;
+            all.Add(p.improved
+                ? ("UPDATE players SET best = @s, best_at = @now, last_report_at = @now, token_expires_at = @exp WHERE id = @id",
+                    [("@s", p.best), ("@now", p.reportedAt), ("@exp", p.expires), ("@id", id)])
+                : ("UPDATE players SET last_report_at = @now, token_expires_at = @exp WHERE id = @id",
+                    [("@now", p.reportedAt), ("@exp", p.expires), ("@id", id)]));
+        }
+        foreach ((long score, long delta) in plan.counts)
+            if (delta != 0)
+                all.Add(("INSERT INTO score_counts (score, n) VALUES (@k, @d) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + excluded.n",
+                    [("@k", score), ("@d", delta)]));
+        foreach ((long bucket, long delta) in plan.buckets)
+            if (delta != 0)
+                all.Add(("INSERT INTO score_buckets (bucket, n) VALUES (@k, @d) ON CONFLICT (bucket) DO UPDATE SET n = score_buckets.n + excluded.n",
+                    [("@k", bucket), ("@d", delta)]));
+        all.AddRange(plan.statements);
+        foreach ((long day, (long runs, long events)) in plan.daily)
+            all.Add(("INSERT INTO daily (day, runs, events) VALUES (@d, @r, @e) " +
+                     "ON CONFLICT (day) DO UPDATE SET runs = daily.runs + excluded.runs, events = daily.events + excluded.events",
+                [("@d", day), ("@r", runs), ("@e", events)]));
+        if (all.Count > 0) await sendAsync(c, tx, all, cancel);
     }
 
     // The channel's reader behind two small calls, so the loop above reads plainly.
@@ -85,8 +139,10 @@ internal abstract partial class SqlBoardStore
 
     private abstract class WriteItem
     {
-        public abstract Task applyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx,
-            Dictionary<long, (long runs, long events)> daily, CancellationToken cancel);
+        /// <summary>Adds this item's writes to the batch's plan.</summary>
+        public virtual void stage(WritePlan plan)
+        {
+        }
 
         public abstract void complete();
 
@@ -105,8 +161,7 @@ internal abstract partial class SqlBoardStore
 
     private sealed class RegisterItem(string publicId, byte[] hash, string name, long now, long expires) : WriteItem<long>
     {
-        public override async Task applyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx,
-            Dictionary<long, (long runs, long events)> daily, CancellationToken cancel)
+        public async Task applyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, CancellationToken cancel)
         {
             m_value = Convert.ToInt64(await s.scalar(c, tx,
                 "INSERT INTO players (public_id, token_hash, display_name, created_at, token_expires_at) " +
@@ -115,70 +170,49 @@ internal abstract partial class SqlBoardStore
         }
     }
 
-    private sealed class ScoreItem(long playerId, long score, long now, ScoreRules rules) : WriteItem<ScoreOutcome>
+    private sealed class ScoreItem(long player, long score, long now, ScoreRules rules) : WriteItem<ScoreOutcome>
     {
-        public override async Task applyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx,
-            Dictionary<long, (long runs, long events)> daily, CancellationToken cancel)
+        public long playerId => player;
+
+        public override void stage(WritePlan plan)
         {
-            long? best;
-            long since;
-            await using (DbDataReader r = await s.command(c, tx,
-                             "SELECT best, COALESCE(last_report_at, created_at) FROM players WHERE id = @id" + s.dialect.ForUpdate,
-                             ("@id", playerId)).ExecuteReaderAsync(cancel))
-            {
-                if (!await r.ReadAsync(cancel)) throw new InvalidOperationException($"player {playerId} vanished");
-                best = nullableLong(r, 0);
-                since = Convert.ToInt64(r.GetValue(1));
-            }
-            double allowed = rules.allowed(now - since);
+            if (!plan.players.TryGetValue(player, out WritePlan.PlayerState? p))
+                throw new InvalidOperationException($"player {player} vanished");
+            double allowed = rules.allowed(now - p.since);
             if (score > allowed)
             {
-                m_value = new ScoreOutcome(false, best ?? 0, false, allowed);
+                m_value = new ScoreOutcome(false, p.best ?? 0, false, allowed);
                 return;
             }
-            bool improves = best is not { } b || score > b;
+            bool improves = p.best is not { } b || score > b;
             if (improves)
             {
-                await s.exec(c, tx,
-                    "UPDATE players SET best = @s, best_at = @now, last_report_at = @now, token_expires_at = @exp WHERE id = @id",
-                    cancel, ("@s", score), ("@now", now), ("@exp", now + rules.TokenLifetimeMs), ("@id", playerId));
-                if (best is { } old)
-                {
-                    await s.exec(c, tx, "UPDATE score_counts SET n = n - 1 WHERE score = @s", cancel, ("@s", old));
-                    await s.exec(c, tx, "UPDATE score_buckets SET n = n - 1 WHERE bucket = @b", cancel, ("@b", Histogram.bucketOf(old)));
-                }
-                await s.exec(c, tx,
-                    "INSERT INTO score_counts (score, n) VALUES (@s, 1) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + 1",
-                    cancel, ("@s", score));
-                await s.exec(c, tx,
-                    "INSERT INTO score_buckets (bucket, n) VALUES (@b, 1) ON CONFLICT (bucket) DO UPDATE SET n = score_buckets.n + 1",
-                    cancel, ("@b", Histogram.bucketOf(score)));
+                if (p.best is { } old) plan.addScore(old, -1);
+                plan.addScore(score, +1);
+                p.best = score;
+                p.improved = true;
             }
-            else
-            {
-                await s.exec(c, tx, "UPDATE players SET last_report_at = @now, token_expires_at = @exp WHERE id = @id",
-                    cancel, ("@now", now), ("@exp", now + rules.TokenLifetimeMs), ("@id", playerId));
-            }
+            p.changed = true;
+            p.since = now;
+            p.reportedAt = now;
+            p.expires = now + rules.TokenLifetimeMs;
             long day = now / 86_400_000;
-            await s.exec(c, tx, "INSERT INTO runs (player_id, day, score, at) VALUES (@p, @d, @s, @now)", cancel,
-                ("@p", playerId), ("@d", day), ("@s", score), ("@now", now));
-            daily.TryGetValue(day, out (long runs, long events) d);
-            daily[day] = (d.runs + 1, d.events);
-            m_value = new ScoreOutcome(true, improves ? score : best!.Value, improves, allowed);
+            plan.statements.Add(("INSERT INTO runs (player_id, day, score, at) VALUES (@p, @d, @s, @now)",
+                [("@p", player), ("@d", day), ("@s", score), ("@now", now)]));
+            plan.addDaily(day, 1, 0);
+            m_value = new ScoreOutcome(true, p.best!.Value, improves, allowed);
         }
     }
 
     private sealed class EventsItem(long playerId, IReadOnlyList<EventRecord> events) : WriteItem<int>
     {
-        public override async Task applyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx,
-            Dictionary<long, (long runs, long events)> daily, CancellationToken cancel)
+        public override void stage(WritePlan plan)
         {
             foreach (EventRecord e in events)
             {
-                await s.exec(c, tx, "INSERT INTO events (player_id, day, at, name, line) VALUES (@p, @d, @at, @n, @l)", cancel,
-                    ("@p", playerId), ("@d", e.Day), ("@at", e.At), ("@n", e.Name), ("@l", e.Line));
-                daily.TryGetValue(e.Day, out (long runs, long events) d);
-                daily[e.Day] = (d.runs, d.events + 1);
+                plan.statements.Add(("INSERT INTO events (player_id, day, at, name, line) VALUES (@p, @d, @at, @n, @l)",
+                    [("@p", playerId), ("@d", e.Day), ("@at", e.At), ("@n", e.Name), ("@l", e.Line)]));
+                plan.addDaily(e.Day, 0, 1);
             }
             m_value = events.Count;
         }
