@@ -10,9 +10,14 @@ namespace Velmora.Bench.Server;
 internal static class Load
 {
     public static async Task<(Latencies lat, double seconds)> openLoopAsync(string name, int perSecond, TimeSpan duration,
-        Func<int, Task<bool>> call)
+        Func<int, Task<bool>> call) => (await openLoopBothAsync(name, perSecond, duration, call)).fromDue;
+
+    /// <summary>The open loop's latencies counted from when each call was due, and from when it was actually sent.</summary>
+    public static async Task<((Latencies lat, double seconds) fromDue, Latencies fromSend)> openLoopBothAsync(string name,
+        int perSecond, TimeSpan duration, Func<int, Task<bool>> call)
     {
         var lat = new Latencies(name);
+        var sent = new Latencies(name + " (from send)");
         int total = (int)(perSecond * duration.TotalSeconds);
         var pending = new List<Task>(total);
         var clock = Stopwatch.StartNew();
@@ -25,6 +30,7 @@ internal static class Load
             pending.Add(Task.Run(async () =>
             {
                 bool ok;
+                double start = clock.Elapsed.TotalMilliseconds;
                 try
                 {
                     ok = await call(n);
@@ -33,11 +39,13 @@ internal static class Load
                 {
                     ok = false;
                 }
-                lat.add(clock.Elapsed.TotalMilliseconds - due, ok);
+                double end = clock.Elapsed.TotalMilliseconds;
+                lat.add(end - due, ok);
+                sent.add(end - start, ok);
             }));
         }
         await Task.WhenAll(pending);
-        return (lat, duration.TotalSeconds);
+        return ((lat, duration.TotalSeconds), sent);
     }
 
     public static async Task<(Latencies lat, double seconds)> closedLoopAsync(string name, int workers, TimeSpan duration,

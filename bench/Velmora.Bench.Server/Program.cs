@@ -28,6 +28,7 @@ Console.WriteLine($"players seeded: {players:N0}; each phase {seconds:0} s; {Env
 
 var results = new List<(string storage, Latencies lat, double secs)>();
 (Latencies lat, double secs)? redisRank = null;
+Latencies? redisSent = null;
 if (redis != null) redisRank = await redisAsync(redis);
 
 results.AddRange(await storageAsync("sqlite", null));
@@ -39,9 +40,13 @@ foreach ((string storage, Latencies lat, double secs) in results) Console.WriteL
 if (redisRank is { } r)
 {
     Console.WriteLine($"{"redis",-9} {r.lat.line(r.secs)}");
+    Console.WriteLine($"{"redis",-9} {redisSent!.line(r.secs)}");
     foreach ((string storage, Latencies lat, _) in results.Where(x => x.lat.name.StartsWith("rank query", StringComparison.Ordinal)))
+    {
+        Latencies against = lat.name.EndsWith("(from send)", StringComparison.Ordinal) ? redisSent : r.lat;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ratio {storage} {lat.name} / redis ZREVRANK: p50 {lat.percentile(50) / r.lat.percentile(50):0.0}x, p99 {lat.percentile(99) / r.lat.percentile(99):0.0}x"));
+            $"ratio {storage} {lat.name} / redis {against.name}: p50 {lat.percentile(50) / against.percentile(50):0.0}x, p99 {lat.percentile(99) / against.percentile(99):0.0}x"));
+    }
 }
 return;
 
@@ -71,10 +76,12 @@ async Task<List<(string, Latencies, double)>> storageAsync(string storage, strin
     await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(3), async _ => (await client.GetStandingAsync(who())).Ok);
     await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async n => (await client.ReportScoreAsync(who(), n % 20_000)).Ok);
 
-    (Latencies lat, double secs) q = await Load.openLoopAsync($"rank query at {rankRate}/s", rankRate, duration,
+    ((Latencies lat, double secs) q, Latencies qSent) = await Load.openLoopBothAsync($"rank query at {rankRate}/s", rankRate, duration,
         async _ => (await client.GetStandingAsync(who())).Ok);
     report(storage, q);
+    report(storage, (qSent, q.secs));
     output.Add((storage, q.lat, q.secs));
+    output.Add((storage, qSent, q.secs));
     (Latencies lat, double secs) q5 = await Load.openLoopAsync($"rank query, 5 rows around, {rankRate}/s", rankRate, duration,
         async _ => (await client.GetStandingAsync(who(), 5)).Ok);
     report(storage, q5);
@@ -114,9 +121,11 @@ async Task<(Latencies, double)> redisAsync(string address)
     var rng = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));
     await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2),
         async _ => await db.SortedSetRankAsync(KEY, "p" + rng.Value!.Next(1, players + 1), Order.Descending) != null);
-    (Latencies lat, double secs) r = await Load.openLoopAsync($"ZREVRANK at {rankRate}/s", rankRate, duration,
+    ((Latencies lat, double secs) r, Latencies rSent) = await Load.openLoopBothAsync($"ZREVRANK at {rankRate}/s", rankRate, duration,
         async _ => await db.SortedSetRankAsync(KEY, "p" + rng.Value!.Next(1, players + 1), Order.Descending) != null);
     report("redis", r);
+    report("redis", (rSent, r.secs));
+    redisSent = rSent;
     await db.KeyDeleteAsync(KEY);
     return r;
 }
