@@ -73,15 +73,25 @@ internal abstract partial class SqlBoardStore
         if (best is not { } score) return new PlayerStanding(false, 0, 0, players, []);
         if (around == 0) return new PlayerStanding(true, score, ownRank, players, [new RankRow(ownRank, ownName, score, true)]);
 
-        var rows = new List<(long id, string name, long score)>(2 * around + 1);
-        // Better rows first from the nearest, then reversed; the board's order is (best, id) descending.
-        await readRows(c, "SELECT id, display_name, best FROM players WHERE (best, id) > (@b, @id) ORDER BY best, id LIMIT @n",
-            rows, cancel, ("@b", score), ("@id", playerId), ("@n", around));
-        rows.Reverse();
+        // The rows above (nearest first, then reversed) and below in one query; the board's order is (best, id) descending.
+        var above = new List<(long id, string name, long score)>(around);
+        var below = new List<(long id, string name, long score)>(around);
+        await using (DbDataReader r = await command(c, null,
+                         "SELECT 0, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE (best, id) > (@b, @id) ORDER BY best, id LIMIT @n) a " +
+                         "UNION ALL SELECT 1, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE (best, id) < (@b, @id) ORDER BY best DESC, id DESC LIMIT @n) b",
+                         ("@b", score), ("@id", playerId), ("@n", around)).ExecuteReaderAsync(cancel))
+        {
+            while (await r.ReadAsync(cancel))
+                (Convert.ToInt64(r.GetValue(0)) == 0 ? above : below).Add((r.GetInt64(1), r.GetString(2), Convert.ToInt64(r.GetValue(3))));
+        }
+        above.Reverse();
+        var rows = new List<(long id, string name, long score)>(above.Count + 1 + below.Count);
+        rows.AddRange(above);
+        int own = rows.Count;
         rows.Add((playerId, ownName, score));
-        int own = rows.Count - 1;
-        await readRows(c, "SELECT id, display_name, best FROM players WHERE (best, id) < (@b, @id) ORDER BY best DESC, id DESC LIMIT @n",
-            rows, cancel, ("@b", score), ("@id", playerId), ("@n", around));
+        rows.AddRange(below);
         IReadOnlyList<RankRow> ranked = await rankRows(c, rows, playerId, cancel);
         return new PlayerStanding(true, score, ranked[own].Rank, players, ranked);
     });
@@ -139,24 +149,29 @@ internal abstract partial class SqlBoardStore
         if (rows.Count == 0) return ranked;
         long top = rows[0].score;
         long low = rows[^1].score;
-        int topRank = await rankOf(c, top, cancel);
+        // The top row's rank and the count at every score from the lowest row's to the top's, in one query.
+        int topRank = 0;
+        long atTop = 0;
         var counts = new List<(long score, long n)>();
         await using (DbDataReader r = await command(c, null,
-                         "SELECT score, n FROM score_counts WHERE score > @lo AND score < @hi",
-                         ("@lo", low), ("@hi", top)).ExecuteReaderAsync(cancel))
+                         $"SELECT -1, {RANK_OF_SCORE} UNION ALL SELECT score, n FROM score_counts WHERE score > @lo AND score <= @s",
+                         ("@lo", low), ("@s", top)).ExecuteReaderAsync(cancel))
         {
-            while (await r.ReadAsync(cancel)) counts.Add((Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1))));
+            while (await r.ReadAsync(cancel))
+            {
+                long k = Convert.ToInt64(r.GetValue(0)), v = Convert.ToInt64(r.GetValue(1));
+                if (k < 0) topRank = checked((int)v);
+                else if (k == top) atTop = v;
+                else counts.Add((k, v));
+            }
         }
         // Below the top score, a row's rank adds the players at the top score and at every score between.
-        long atTop = -1;
         for (int i = 0; i < rows.Count; i++)
         {
             long s = rows[i].score;
             long between = 0;
             if (s < top)
             {
-                if (atTop < 0)
-                    atTop = Convert.ToInt64(await scalar(c, null, "SELECT n FROM score_counts WHERE score = @s", cancel, ("@s", top)) ?? 0L);
                 between = atTop;
                 foreach ((long score, long n) in counts)
                     if (score > s) between += n;
