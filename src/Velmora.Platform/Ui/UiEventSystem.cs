@@ -185,7 +185,7 @@ public sealed class UiEventSystem
         }
         catch (Exception e)
         {
-            DebugLog.Exception(control.GetType().Name + " click", e);
+            Faults.Report(control.GetType().Name + " click", e);
         }
     }
 
@@ -210,7 +210,7 @@ public sealed class UiEventSystem
             }
             catch (Exception ex)
             {
-                DebugLog.Exception(b.GetType().Name + (down ? ".OnPointerDown" : ".OnPointerUp"), ex);
+                Faults.Report(b.GetType().Name + (down ? ".OnPointerDown" : ".OnPointerUp"), ex);
             }
         }
     }
