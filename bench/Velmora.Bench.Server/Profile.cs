@@ -13,7 +13,7 @@ internal static class Profile
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "velmora.db");
         await using var store = new SqliteBoardStore(path, "FULL", 10000, 5, NullLogger.Instance);
-        await store.useWalAsync(default);
+        await store.prepareAsync(default);
         await store.migrateAsync(default);
         long[] scores = Seeder.scores(players, 42);
         await Seeder.sqliteAsync(path, scores);

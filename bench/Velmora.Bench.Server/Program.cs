@@ -61,11 +61,11 @@ async Task<List<(string, Latencies, double)>> storageAsync(string storage, strin
     };
     if (database != null) args.Add($"--Velmora:Postgres={database};Maximum Pool Size=200");
     WebApplication app = ServerApp.Build([.. args]);
+    await app.StartAsync(); // migrates; the board is filled behind the idle server
     var seedClock = Stopwatch.StartNew();
     if (database == null) await Seeder.sqliteAsync(Path.Combine(folder, "velmora.db"), scores);
     else await Seeder.postgresAsync(database, scores);
     Console.WriteLine($"{storage}: seeded in {seedClock.Elapsed.TotalSeconds:0.0} s");
-    await app.StartAsync();
     var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 1024, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
     using var client = new VelmoraServerClient(new Uri(app.Urls.First()), TimeSpan.FromSeconds(10), handler);
     var rng = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));

@@ -10,14 +10,12 @@ using Velmora.Server.Storage;
 namespace Velmora.Server;
 
 /// <summary>
-/// Builds the server. Start-up: read the options, open the database (SQLite in the data folder, or PostgreSQL when a
-/// connection string is set) and bring its schema up to date, then map the routes behind the error, header and
-/// per-address rate-limit middleware.
+/// Builds the server: the options, the database (SQLite in the data folder, or PostgreSQL when a connection string is
+/// set), and the routes behind the error, header and per-address rate-limit middleware. When the host starts, the
+/// schema is brought up to date before the server listens (<see cref="Migrator"/>).
 /// </summary>
 public static class ServerApp
 {
-    private const int MIGRATION_TRIES = 10;
-
     /// <summary>The application, ready to run; <paramref name="configure"/> may adjust the builder (tests, benchmarks).</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
@@ -37,6 +35,7 @@ public static class ServerApp
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => openStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
             sp.GetRequiredService<ILoggerFactory>()));
+        builder.Services.AddHostedService<Migrator>();
         builder.Services.AddSingleton(sp => new Limits(sp.GetRequiredService<IOptions<ServerOptions>>().Value));
         builder.Services.AddSingleton(sp => new OperatorKey(sp.GetRequiredService<IOptions<ServerOptions>>().Value.OperatorKey));
         builder.Services.AddSingleton(sp => new RemoteConfigSource(sp.GetRequiredService<IOptions<ServerOptions>>().Value.ResolvedRemoteConfigFile,
@@ -64,8 +63,6 @@ public static class ServerApp
 
         WebApplication app = builder.Build();
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velmora.Server");
-        SqlBoardStore store = app.Services.GetRequiredService<SqlBoardStore>();
-        migrate(store, log);
         if (!app.Services.GetRequiredService<OperatorKey>().isSet)
             log.LogInformation("operator page off: no operator key configured (Velmora:OperatorKey or Velmora__OperatorKey)");
 
@@ -95,26 +92,6 @@ public static class ServerApp
         }
         string path = Path.Combine(o.ResolvedDataFolder, "velmora.db");
         log.LogInformation("storage: SQLite at {Path}", path);
-        var store = new SqliteBoardStore(path, o.SqliteSynchronous, o.WriteQueueCapacity, o.CommandTimeoutSeconds, log);
-        store.useWalAsync(CancellationToken.None).GetAwaiter().GetResult();
-        return store;
-    }
-
-    // At start-up, before the first request; a database still coming up gets a few seconds.
-    private static void migrate(SqlBoardStore store, ILogger log)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                store.migrateAsync(CancellationToken.None).GetAwaiter().GetResult();
-                return;
-            }
-            catch (StorageUnavailableException e) when (attempt < MIGRATION_TRIES)
-            {
-                log.LogWarning("database not reachable for the migration (try {Attempt} of {Tries}): {Reason}", attempt, MIGRATION_TRIES, e.Message);
-                Thread.Sleep(TimeSpan.FromSeconds(1));
-            }
-        }
+        return new SqliteBoardStore(path, o.SqliteSynchronous, o.WriteQueueCapacity, o.CommandTimeoutSeconds, log);
     }
 }

@@ -52,6 +52,9 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
     /// <summary>Whether <paramref name="e"/> means the database is unreachable or too slow, not a fault of ours.</summary>
     protected abstract bool isUnavailable(Exception e);
 
+    /// <summary>Sets the database up before the migration (SQLite's journal mode).</summary>
+    public virtual Task prepareAsync(CancellationToken cancel) => Task.CompletedTask;
+
     /// <summary>Brings the schema up to date; safe when several instances start at once.</summary>
     public async Task migrateAsync(CancellationToken cancel)
     {

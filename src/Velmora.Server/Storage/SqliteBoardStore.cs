@@ -79,7 +79,7 @@ internal sealed class SqliteBoardStore : SqlBoardStore
     }
 
     /// <summary>Switches the file to WAL; done before migrating, outside a transaction as SQLite asks.</summary>
-    public async Task useWalAsync(CancellationToken cancel)
+    public override async Task prepareAsync(CancellationToken cancel)
     {
         await using var c = new SqliteConnection(m_connection_string);
         await c.OpenAsync(cancel);

@@ -83,9 +83,9 @@ public sealed class FuzzTests
         using VelmoraServerClient c = server.client();
         PlayerCredentials p = (await c.RegisterAsync()).Value!.Credentials;
         var statuses = new List<HttpStatusCode?>();
-        await Parallel.ForAsync(0, 200, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, _) =>
+        await Parallel.ForAsync(0, 200, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, cancel) =>
         {
-            ServerResult<ScoreAccepted> r = await c.ReportScoreAsync(p, i);
+            ServerResult<ScoreAccepted> r = await c.ReportScoreAsync(p, i, cancel);
             lock (statuses) statuses.Add(r.Status);
         });
         Assert.All(statuses, s => Assert.True(s is HttpStatusCode.OK or HttpStatusCode.TooManyRequests, $"{s}"));
