@@ -1,6 +1,8 @@
 using Velmora.Base;
 using Velmora.Content;
+using Velmora.Desktop.Services;
 using Velmora.MonoGame.Hosting;
+using Velmora.Platform.Core;
 
 namespace Velmora.Desktop;
 
@@ -16,8 +18,26 @@ public static class GameHostOptions
         title = Global.BUNDLE_NAME,
         dataFolderName = Global.BUNDLE_NAME,
         logFileName = Global.LOG_FILE_NAME,
-        registerScenes = GameScenes.register,
+        registerScenes = registerScenes,
         bootScene = GameScenes.BOOT,
         worldWidth = 0f,
+        fonts = shippedFonts(),
     };
+
+    /// <summary>
+    /// The outside services chosen by <c>services.json</c>, then the scenes. The data folder is known here: the host
+    /// sets the engine's files up before it registers the scenes.
+    /// </summary>
+    private static void registerScenes(Engine engine)
+    {
+        DesktopServices.Install(engine, engine.files?.dataDirectory ?? "");
+        GameScenes.register(engine);
+    }
+
+    /// <summary>The game's rounded typeface (Fredoka, SIL Open Font License, content/fonts/OFL.txt) by weight: regular, bold, black.</summary>
+    private static string?[] shippedFonts()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        return [Path.Combine(folder, "Fredoka-Medium.ttf"), Path.Combine(folder, "Fredoka-SemiBold.ttf"), Path.Combine(folder, "Fredoka-Bold.ttf")];
+    }
 }

@@ -21,6 +21,12 @@ internal static class GameStatics
         Persistent.resetInstance();
         PlayerData.resetInstance();
         ManagerAudio.resetInstance();
+        ManagerAds.resetInstance();
+        ManagerFirebase.resetInstance();
+        ManagerPrivacy.resetInstance();
+        ManagerSocial.resetInstance();
+        VideoOverlay.resetInstance();
+        LeaderboardScreen.resetInstance();
         DataAudio.resetInstance();
         SceneBase.resetStatics();
         Localization.ResetInstance();
@@ -33,6 +39,8 @@ internal static class GameStatics
         UiHearts.resetInstance();
         UiMenu.resetInstance();
         UiGameover.resetInstance();
+        UiSettings.resetInstance();
+        UiRateUs.resetInstance();
         DataLD.resetInstance();
         Engine.ResetCurrent();
     }

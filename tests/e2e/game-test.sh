@@ -45,6 +45,8 @@ build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
 # Sound goes to OpenAL's wave writer (set per launch), not ALSA, so the home needs no sound configuration.
 mkdir -p "$WORK/home/.local/share"
+# A returning player: the consent popup of a first launch would cover what this test looks at.
+consent_given "$DATA"
 
 # launch N: starts the game with its sound going to $WORK/capture-N.wav.
 launch() {

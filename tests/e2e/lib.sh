@@ -71,3 +71,9 @@ make_home_with_alsa_null() {
     make_home
     printf 'pcm.!default {\n    type null\n}\n' >"$WORK/home/.asoundrc"
 }
+
+# consent_given DATA: a returning player who accepted the privacy popup before, so the menu is up at launch.
+consent_given() {
+    mkdir -p "$1"
+    [ -e "$1/prefs.json" ] || printf '{"ints":{"velmora_privacy_consent":1},"floats":{},"strings":{}}' >"$1/prefs.json"
+}

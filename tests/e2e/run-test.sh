@@ -47,6 +47,8 @@ trap cleanup EXIT
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
 make_home
+# A returning player: the consent popup of a first launch would cover the menu.
+consent_given "$DATA"
 
 launch() {
     local n=$1

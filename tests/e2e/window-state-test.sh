@@ -66,6 +66,8 @@ if [ "${WM:-openbox}" = openbox ] && command -v openbox >/dev/null; then
 fi
 [ "$HAVE_WM" = 1 ] || echo "window state test: no window manager (openbox): fullscreen, minimise and focus checks are skipped"
 make_home
+# A returning player: the consent popup of a first launch would cover the menu.
+consent_given "$DATA"
 
 ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
     dotnet "$APP" >"$WORK/app.log" 2>&1 </dev/null &

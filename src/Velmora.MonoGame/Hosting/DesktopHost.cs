@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Velmora.MonoGame.Audio;
 using Velmora.MonoGame.Input;
@@ -24,6 +25,7 @@ public class DesktopHost : Game
     private readonly GraphicsDeviceManager m_graphics;
     private readonly DesktopHostOptions m_options;
     private readonly InputPump m_input = new();
+    private bool m_hand_cursor;
     private MonoGameRenderer? m_renderer;
     private SdlWindow? m_sdl;
     private FontLibrary m_fonts = FontLibrary.Empty();
@@ -36,7 +38,7 @@ public class DesktopHost : Game
     {
         // Finding the system's typefaces runs fontconfig once per candidate, some 200 ms in all: it runs on a worker
         // thread while the window and its GL context are made.
-        m_fonts_loading = Task.Run(FontLibrary.Load);
+        m_fonts_loading = Task.Run(() => FontLibrary.Load(options.fonts));
         m_options = options;
         m_windowed_width = options.width;
         m_windowed_height = options.height;
@@ -181,6 +183,11 @@ public class DesktopHost : Game
         // first draw itself (shaders, textures, glyphs) may count as time the boot scene was shown.
         float dt = framesDrawn < 2 ? 0f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         engine.Frame(dt > 0f ? dt : 0f);
+        UpdateCursor();
+        if (engine.quitRequested)
+        {
+            Exit();
+        }
         base.Update(gameTime);
         // Not drawing means no wait for the display's refresh; an active but minimised window would spin the loop.
         // Inactive windows are already slowed by MonoGame (InactiveSleepTime).
@@ -193,6 +200,17 @@ public class DesktopHost : Game
     }
 
     protected override bool BeginDraw() => canDraw && base.BeginDraw();
+
+    /// <summary>A hand over a control that can be pressed, the arrow elsewhere; set only when it changes.</summary>
+    private void UpdateCursor()
+    {
+        bool hand = engine.ui.pointerOverControl;
+        if (hand != m_hand_cursor)
+        {
+            m_hand_cursor = hand;
+            Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
+        }
+    }
 
     protected override void Draw(GameTime gameTime)
     {

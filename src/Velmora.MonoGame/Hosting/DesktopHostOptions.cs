@@ -31,6 +31,12 @@ public sealed class DesktopHostOptions
     /// <summary>The scene loaded first.</summary>
     public string bootScene { get; set; } = "";
 
+    /// <summary>
+    /// Typeface files shipped with the application, by weight (regular, bold, black); a missing or unreadable one
+    /// leaves that weight to the system's font, which also draws any glyph the shipped face lacks.
+    /// </summary>
+    public string?[] fonts { get; set; } = [];
+
     /// <summary>Settings of the engine; the window size is taken from above.</summary>
     public EngineOptions engine { get; set; } = new();
 }

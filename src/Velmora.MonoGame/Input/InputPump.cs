@@ -14,8 +14,8 @@ namespace Velmora.MonoGame.Input;
 /// </summary>
 public sealed class InputPump
 {
-    private static readonly XnaKeys[] s_keys = { XnaKeys.Up, XnaKeys.Down, XnaKeys.W, XnaKeys.S, XnaKeys.Enter, XnaKeys.Space, XnaKeys.Escape, XnaKeys.F11 };
-    private static readonly Key[] s_engine_keys = { Key.Up, Key.Down, Key.W, Key.S, Key.Enter, Key.Space, Key.Escape, Key.F11 };
+    private static readonly XnaKeys[] s_keys = { XnaKeys.Up, XnaKeys.Down, XnaKeys.W, XnaKeys.S, XnaKeys.Enter, XnaKeys.Space, XnaKeys.Escape, XnaKeys.F11, XnaKeys.Left, XnaKeys.Right, XnaKeys.Tab, XnaKeys.LeftShift };
+    private static readonly Key[] s_engine_keys = { Key.Up, Key.Down, Key.W, Key.S, Key.Enter, Key.Space, Key.Escape, Key.F11, Key.Left, Key.Right, Key.Tab, Key.Shift };
 
     private readonly PressLatch[] m_keys = new PressLatch[s_keys.Length];
     private bool m_was_active;
@@ -39,6 +39,15 @@ public sealed class InputPump
         if (i >= 0)
         {
             m_keys[i].Press();
+        }
+        // Shift may be up again by the time the frame polls: Shift+Tab is kept as pressed with it.
+        if (key == XnaKeys.Tab)
+        {
+            KeyboardState held = Keyboard.GetState();
+            if (held.IsKeyDown(XnaKeys.LeftShift) || held.IsKeyDown(XnaKeys.RightShift))
+            {
+                m_keys[Array.IndexOf(s_keys, XnaKeys.LeftShift)].Press();
+            }
         }
         // Alt may be up again by the time the frame polls.
         if (key == XnaKeys.Enter)
@@ -119,7 +128,8 @@ public sealed class InputPump
         for (int i = 0; i < s_keys.Length; i++)
         {
             // A tap shorter than a frame is reported down now; the next frame, no longer held, sees it released.
-            input.SetKey(s_engine_keys[i], m_keys[i].Resolve(keys.IsKeyDown(s_keys[i])) != PressReport.Up);
+            bool held = keys.IsKeyDown(s_keys[i]) || (s_keys[i] == XnaKeys.LeftShift && keys.IsKeyDown(XnaKeys.RightShift));
+            input.SetKey(s_engine_keys[i], m_keys[i].Resolve(held) != PressReport.Up);
         }
         bool alt = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
         fullscreenToggled = input.GetKeyDown(Key.F11) || ((alt || alt_enter) && input.GetKeyDown(Key.Enter));

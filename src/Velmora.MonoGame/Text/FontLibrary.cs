@@ -31,8 +31,14 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Finds and loads a typeface per weight; logs one line when there is none.</summary>
     public static FontLibrary Load() => Load(FontFinder.Find);
 
-    /// <summary>Loads with <paramref name="find"/> giving the file per weight (null for none).</summary>
-    public static FontLibrary Load(Func<FontWeight, string?> find)
+    /// <summary>
+    /// Loads the shipped typeface of each weight (<paramref name="shipped"/>, by weight) with the system's typeface
+    /// behind it, for the weights without one and for glyphs the shipped face lacks.
+    /// </summary>
+    public static FontLibrary Load(string?[] shipped) => Load(FontFinder.Find, shipped);
+
+    /// <summary>Loads with <paramref name="find"/> giving the system's file per weight (null for none), behind the shipped files.</summary>
+    public static FontLibrary Load(Func<FontWeight, string?> find, string?[]? shipped = null)
     {
         var library = new FontLibrary();
         var byPath = new Dictionary<string, FontSystem>(StringComparer.Ordinal);
@@ -41,25 +47,24 @@ public sealed class FontLibrary : IDisposable
         Parallel.For(0, paths.Length, w => paths[w] = find((FontWeight)w));
         for (int w = 0; w < library.m_systems.Length; w++)
         {
+            string? own = shipped != null && w < shipped.Length ? shipped[w] : null;
             string? path = paths[w];
-            if (path == null)
+            string key = (own ?? "") + "|" + (path ?? "");
+            if (own == null && path == null)
             {
                 continue;
             }
-            if (!byPath.TryGetValue(path, out FontSystem? system))
+            if (!byPath.TryGetValue(key, out FontSystem? system))
             {
-                try
+                system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = ATLAS_SIZE, TextureHeight = ATLAS_SIZE });
+                // The first face added draws every glyph it has; the next ones only what the first lacks.
+                int faces = (own != null && TryAdd(system, own, (FontWeight)w) ? 1 : 0) + (path != null && TryAdd(system, path, (FontWeight)w) ? 1 : 0);
+                if (faces == 0)
                 {
-                    system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = ATLAS_SIZE, TextureHeight = ATLAS_SIZE });
-                    system.AddFont(File.ReadAllBytes(path));
-                    byPath[path] = system;
-                    DebugLog.Write("font " + (FontWeight)w + ": " + path);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
-                {
-                    DebugLog.Write("font " + path + " not loaded: " + e.Message);
+                    system.Dispose();
                     continue;
                 }
+                byPath[key] = system;
             }
             library.m_systems[w] = system;
             library.hasFonts = true;
@@ -76,6 +81,21 @@ public sealed class FontLibrary : IDisposable
             library.m_systems[w] ??= any;
         }
         return library;
+    }
+
+    private static bool TryAdd(FontSystem system, string path, FontWeight weight)
+    {
+        try
+        {
+            system.AddFont(File.ReadAllBytes(path));
+            DebugLog.Write("font " + weight + ": " + path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            DebugLog.Write("font " + path + " not loaded: " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>The whole pixel size a font of <paramref name="size"/> is rasterised at.</summary>

@@ -120,11 +120,17 @@ public sealed partial class Engine
     /// <summary>Opens links outside the game, or null when the host cannot.</summary>
     public IUrlOpener? urlOpener { get; set; }
 
+    /// <summary>The outside services (videos, analytics, remote configuration, games service, attribution); offline stand-ins until the host sets them.</summary>
+    public ServiceProviders services { get; set; } = new ServiceProviders();
+
     /// <summary>Full path of the log file the host writes, for screens that send the player to it; empty for none.</summary>
     public string logFilePath { get; set; } = "";
 
     /// <summary>Work handed over from other threads; drained by whoever owns it (the game drains it at fixed steps).</summary>
     public ActionQueue mainThread { get; } = new();
+
+    /// <summary>Answers of outside services handed over from their threads; the engine runs them at the start of every frame.</summary>
+    public ActionQueue serviceAnswers { get; } = new();
 
     /// <summary>Live and not-yet-destroyed behaviours in creation order.</summary>
     internal List<Behaviour> behaviours => m_behaviours;
@@ -149,6 +155,7 @@ public sealed partial class Engine
         time.frameCount++;
 
         RunPendingStarts();
+        DrainServiceAnswers();
 
         m_accumulator += dt;
         float step = time.fixedDeltaTime;
@@ -190,6 +197,30 @@ public sealed partial class Engine
         }
         input.EndFrame();
     }
+
+    // Answers of outside services handed over from their threads; at most what was queued when the drain began,
+    // so a producer that keeps queueing cannot hold the frame.
+    private void DrainServiceAnswers()
+    {
+        int n = serviceAnswers.Count;
+        for (int i = 0; i < n && serviceAnswers.TryDequeue(out Action? action); i++)
+        {
+            try
+            {
+                action!();
+            }
+            catch (Exception e)
+            {
+                DebugLog.Exception("a service answer", e);
+            }
+        }
+    }
+
+    /// <summary>The game asked to close the application; the host closes its window after the frame (which runs <see cref="Quit"/>).</summary>
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the application after this frame, as the window's close box does.</summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Longest the end of the process waits for saves still on their way to the disk.</summary>
     public static readonly TimeSpan STORAGE_DRAIN_LIMIT = TimeSpan.FromSeconds(5);

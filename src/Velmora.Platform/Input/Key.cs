@@ -11,5 +11,11 @@ public enum Key
     Space,
     Escape,
     F11,
+    Left,
+    Right,
+    Tab,
+
+    /// <summary>Either shift key: Shift+Tab moves the focus backwards.</summary>
+    Shift,
     Count,
 }

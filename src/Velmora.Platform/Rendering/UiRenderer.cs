@@ -14,6 +14,8 @@ namespace Velmora.Platform.Rendering;
 internal sealed class UiRenderer
 {
     private IRenderer m_renderer = null!;
+    private SceneObject? m_focused;
+    private UiEventSystem m_ui = null!;
     private float m_scale;
     private float m_screen_height;
 
@@ -21,6 +23,8 @@ internal sealed class UiRenderer
     {
         List<Canvas> canvases = engine.ui.SortCanvases();
         m_renderer = renderer;
+        m_ui = engine.ui;
+        m_focused = m_ui.focusVisible && m_ui.focusRingSprite != null ? m_ui.focused?.gameObject : null;
         m_screen_height = engine.screen.height;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -76,6 +80,22 @@ internal sealed class UiRenderer
             UiSpace.Place(child, rect, toCanvas, out RectF childRect, out Matrix3x2 childToCanvas);
             DrawNode(child, childRect, childToCanvas, alpha);
         }
+        if (ReferenceEquals(obj, m_focused))
+        {
+            DrawFocusRing(rect, toCanvas, alpha);
+        }
+    }
+
+    /// <summary>The focus ring around the focused control, over the control and under whatever is drawn after it.</summary>
+    private void DrawFocusRing(in RectF rect, in Matrix3x2 toCanvas, float alpha)
+    {
+        Sprite sprite = m_ui.focusRingSprite!;
+        RectF b = UiSpace.Bounds(rect, toCanvas);
+        float pad = m_ui.focusRingPadding;
+        RectF screen = ToScreen(new RectF(b.x - pad, b.y - pad, b.width + 2f * pad, b.height + 2f * pad));
+        ColorF color = m_ui.focusRingColor;
+        float borderScale = m_scale * (Canvas.referencePixelsPerUnit / sprite.pixelsPerUnit);
+        m_renderer.DrawImage(sprite, screen, color.WithAlpha(color.a * alpha), true, borderScale);
     }
 
     private static ColorF Final(Graphic g, float alpha)

@@ -62,6 +62,21 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>How many routines of that name the owner runs.</summary>
+    public int CountOf(Behaviour? owner, string name)
+    {
+        int n = 0;
+        for (int i = 0; i < m_routines.Count; i++)
+        {
+            Routine r = m_routines[i];
+            if (r.isRunning && r.owner == owner && r.name == name)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
     /// <summary>Whether the owner runs a routine of that name.</summary>
     public bool IsRunning(Behaviour? owner, string name)
     {

@@ -77,6 +77,18 @@ public abstract class Selectable : Behaviour
     /// <summary>A pointer went down on it while interactable and has not been released yet.</summary>
     public bool isPressed => m_pressed;
 
+    /// <summary>The mouse pointer is over it (nothing drawn above it takes the pointer there).</summary>
+    public bool isHighlighted { get; internal set; }
+
+    /// <summary>It holds the keyboard focus and the focus ring is showing.</summary>
+    public bool isFocused => engine.ui.focusVisible && ReferenceEquals(engine.ui.focused, this);
+
+    /// <summary>Escape presses it when the player can reach it: a dialog's close or back button.</summary>
+    public bool isCancel { get; set; }
+
+    /// <summary>The keyboard focus lands here first when its screen appears, instead of on the first control in reading order.</summary>
+    public bool preferFocus { get; set; }
+
     /// <summary>Interactable, live, and no enclosing group switches interaction off.</summary>
     public bool IsInteractable()
     {
@@ -105,11 +117,21 @@ public abstract class Selectable : Behaviour
     {
         base.OnDisable();
         m_pressed = false;
+        isHighlighted = false;
         RefreshVisual();
     }
 
     /// <summary>What a click does.</summary>
     internal abstract void Click();
+
+    /// <summary>A press from the keyboard or a script: what a click does, when the control is interactable.</summary>
+    public void Press()
+    {
+        if (IsInteractable())
+        {
+            Click();
+        }
+    }
 
     internal void SetPressed(bool pressed)
     {

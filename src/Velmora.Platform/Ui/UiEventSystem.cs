@@ -17,7 +17,7 @@ namespace Velmora.Platform.Ui;
 /// A cancelled touch gets pointer-up but no click.
 /// </para>
 /// </summary>
-public sealed class UiEventSystem
+public sealed partial class UiEventSystem
 {
     private const int MousePointer = -1;
 
@@ -92,8 +92,11 @@ public sealed class UiEventSystem
 
     internal void Process(InputState input)
     {
+        UpdateHover(input.mousePosition);
+        ProcessKeys(input);
         if (input.mouseDown)
         {
+            HideFocus();
             PointerDown(MousePointer, input.mousePosition);
         }
         if (input.mouseUp)

@@ -24,6 +24,13 @@ public static class GameFieldBuilder
     /// <summary>Heights of the decorative wave strips: between the lines and beyond the outer ones.</summary>
     private static readonly float[] WAVE_Y = { 3.1f, 1.0f, -1.0f, -3.1f };
 
+    /// <summary>Side of a meadow tile, world units; rows of them start this far beyond a bank's middle.</summary>
+    private const float MEADOW_SIZE = 4f;
+    private const float MEADOW_START = 0.4f;
+
+    /// <summary>Rows of meadow beyond each bank: enough for a window three times as tall as it is wide.</summary>
+    private const int MEADOW_ROWS = 5;
+
     /// <summary>Loads the records (if not loaded yet) and builds "game" with its children in the current scene.</summary>
     public static SceneObject build(Engine a_engine)
     {
@@ -58,6 +65,26 @@ public static class GameFieldBuilder
         Sprite bankSprite = assets.GetSprite("bank_strip");
         _strip(game, "bank_top", bankSprite, bank, 4f, 6, SortingOrders.BANK, false).AddComponent(new SpreadWithScreen { m_side = 1f });
         _strip(game, "bank_bottom", bankSprite, -bank, 4f, 6, SortingOrders.BANK, true).AddComponent(new SpreadWithScreen { m_side = -1f });
+
+        // Windows taller than the field: the water reaches the banks (mirrored copies of the backdrop meet it
+        // seamlessly), and meadows fill the window beyond them, so no bare band shows above or below.
+        Sprite backdrop = assets.GetSprite("water_backdrop");
+        float backdropHeight = backdrop.worldSize.Y;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            SpriteRenderer copy = Parts.sprite(game, "backdrop_far", backdrop, 0f, side * backdropHeight, SortingOrders.BACKDROP);
+            copy.flipY = true;
+        }
+        Sprite meadow = assets.GetSprite("land_fill");
+        for (int row = 0; row < MEADOW_ROWS; row++)
+        {
+            float offset = MEADOW_START + MEADOW_SIZE * (row + 0.5f);
+            string index = row.ToString(CultureInfo.InvariantCulture);
+            _strip(game, "meadow_top" + index, meadow, bank + offset, MEADOW_SIZE, 6, SortingOrders.MEADOW, false)
+                .AddComponent(new SpreadWithScreen { m_side = 1f, m_offset = offset });
+            _strip(game, "meadow_bottom" + index, meadow, -bank - offset, MEADOW_SIZE, 6, SortingOrders.MEADOW, true)
+                .AddComponent(new SpreadWithScreen { m_side = -1f, m_offset = offset });
+        }
 
         Parts.empty(game, Names.GAME_BACKGROUND, 0f, 0f);
         Parts.empty(game, Names.GAME_WATER, 0f, 0f);

@@ -16,6 +16,13 @@ internal static class Palette
     /// <summary>Sunny yellow of the title and the gold figures.</summary>
     public static readonly ColorF SUN = ColorF.FromBytes(255, 214, 64);
 
+    /// <summary>The title's drop shadow: the outline colour of the art.</summary>
+    public static readonly ColorF TITLE_SHADOW = ColorF.FromBytes(58, 42, 77);
+
+    /// <summary>Links on the cream panels, and the faint band that takes their clicks.</summary>
+    public static readonly ColorF LINK = ColorF.FromBytes(40, 110, 190);
+    public static readonly ColorF LINK_BACK = ColorF.FromBytes(40, 110, 190, 24);
+
     /// <summary>The boot scene's summer sky and pond, and the duck drawn when the content lacks its picture.</summary>
     public static readonly ColorF SKY = ColorF.FromBytes(142, 208, 240);
     public static readonly ColorF WATER = ColorF.FromBytes(46, 142, 196);

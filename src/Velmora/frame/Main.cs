@@ -81,7 +81,10 @@ public sealed partial class Main : Behaviour
             root.AddComponent<ManagerInput>();
             root.AddComponent<ManagerAudio>();
             ManagerAudio.instance?.init();
-            // The ad, analytics, privacy and leaderboard services follow here, in that order, as they arrive.
+            root.AddComponent<ManagerAds>();
+            root.AddComponent<ManagerFirebase>();
+            root.AddComponent<ManagerPrivacy>();
+            root.AddComponent<ManagerSocial>();
             Tweens.Init();
             root.engine.screen.sleepTimeout = ScreenInfo.NeverSleep;
         }
@@ -210,13 +213,6 @@ public sealed partial class Main : Behaviour
         ExecuteOnMainThread.Enqueue(() => _message(a_modal, a_message, a_title, a_btn0, a_btn1, a_handler, a_close));
     }
 
-    /// <summary>
-    /// Builds the popup on the main thread. Its look comes from the main content record; until that record exists
-    /// there is nothing to build it from, and the request is dropped without a word.
-    /// </summary>
-    public void _message(bool a_modal, string a_message, string? a_title, string? a_btn0, string? a_btn1, MessageHander? a_handler, bool a_close)
-    {
-    }
 
     /// <summary>Loads <see cref="m_level"/>: directly, or in the background waiting for permission to switch.</summary>
     public void _loadLevel()

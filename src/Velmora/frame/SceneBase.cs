@@ -2,6 +2,7 @@ using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Records;
+using Velmora.Services;
 
 namespace Velmora.Frame;
 
@@ -23,6 +24,7 @@ public abstract class SceneBase : Behaviour
     private int m_fitted_width;
     private int m_fitted_height;
     private PlayerData? m_listening;
+    private ManagerFirebase? m_upgrade_source;
 
     protected override void OnCreate()
     {
@@ -39,7 +41,11 @@ public abstract class SceneBase : Behaviour
         base.OnEnable();
         m_listening = PlayerData.instance;
         m_listening.readyEvent += _ready;
-        // The remote configuration's forced-upgrade signal is listened to here (answered by _upgrade) once analytics exists.
+        m_upgrade_source = ManagerFirebase.instance;
+        if (m_upgrade_source != null)
+        {
+            m_upgrade_source.upgradeEvent += _upgrade;
+        }
     }
 
     protected override void OnDisable()
@@ -48,6 +54,11 @@ public abstract class SceneBase : Behaviour
         {
             m_listening.readyEvent -= _ready;
             m_listening = null;
+        }
+        if (m_upgrade_source != null)
+        {
+            m_upgrade_source.upgradeEvent -= _upgrade;
+            m_upgrade_source = null;
         }
         base.OnDisable();
     }

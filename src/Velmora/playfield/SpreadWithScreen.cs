@@ -14,6 +14,9 @@ public sealed class SpreadWithScreen : Behaviour
     /// <summary>+1 above the middle, -1 below.</summary>
     public float m_side = 1f;
 
+    /// <summary>World units beyond the strip's height, away from the middle: the meadows behind a bank.</summary>
+    public float m_offset;
+
     private int m_width;
     private int m_height;
 
@@ -35,6 +38,6 @@ public sealed class SpreadWithScreen : Behaviour
         m_width = screen.width;
         m_height = screen.height;
         Vector3 p = transform.localPosition;
-        transform.localPosition = new Vector3(p.X, m_side * ScreenFit.spread(ScreenFit.halfHeight(screen)), p.Z);
+        transform.localPosition = new Vector3(p.X, m_side * (ScreenFit.spread(ScreenFit.halfHeight(screen)) + m_offset), p.Z);
     }
 }

@@ -41,7 +41,10 @@ public sealed partial class Game
     /// <summary>The last heart was lost: the result is stored, the field freezes and shakes, then continue or game over.</summary>
     public void stop()
     {
-        // "tutorial_fail" goes to analytics here, while the hints are on, once the service exists.
+        if (m_tuto)
+        {
+            ManagerFirebase.instance?.trackEvent("tutorial_fail");
+        }
         _setMusicVolume();
         _unsubscribeTap();
 
@@ -96,7 +99,7 @@ public sealed partial class Game
             _gameover();
             return;
         }
-        // "score1" (distance, gold, hearts used) goes to analytics here once the service exists.
+        _trackResult("score1");
         m_ui_continue?.show();
     }
 
@@ -112,12 +115,19 @@ public sealed partial class Game
         _play(true);
     }
 
+    /// <summary>The run's result to analytics: distance, gold collected, hearts had in all.</summary>
+    private static void _trackResult(string a_event)
+    {
+        Core core = Core.instance;
+        ManagerFirebase.instance?.trackEvent(a_event, "dist", core.dist, "gold", core.gold, "hearts", core.heartsUsed);
+    }
+
     /// <summary>The run is over for good: the best distance is recorded and the game-over screen shown.</summary>
     public void _gameover()
     {
         m_ui_main?.hide();
         UiHearts.instance?.hide();
-        // "gameover" (distance, gold, hearts used) goes to analytics here once the service exists.
+        _trackResult("gameover");
         PlayerData record = PlayerData.instance;
         if (record.best_dist < Core.instance.dist)
         {

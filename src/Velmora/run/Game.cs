@@ -144,7 +144,7 @@ public sealed partial class Game : SceneBase
             m_best?.init(m_game);
         }
 
-        // The forced-upgrade check starts here once the analytics service exists.
+        ManagerFirebase.instance?.checkUpgrade();
         ManagerAudio? audio = ManagerAudio.instance;
         if (audio != null)
         {
@@ -152,7 +152,7 @@ public sealed partial class Game : SceneBase
             audio.playBgMain();
         }
         m_ui_menu?.show();
-        // The privacy-consent prompt is offered here once the consent service exists.
+        ManagerPrivacy.instance?.checkConsentPrompt();
     }
 
     protected override void OnFrame()
@@ -225,7 +225,12 @@ public sealed partial class Game : SceneBase
     /// <summary>Starts the running part of a run, or with <paramref name="a_continue"/> of a continue.</summary>
     public void _play(bool a_continue)
     {
+        ManagerFirebase.instance?.trackScreen(a_continue ? "play2" : "play1");
         m_tuto = PlayerData.instance.tuto && !a_continue;
+        if (m_tuto)
+        {
+            ManagerFirebase.instance?.trackEvent("tutorial_begin");
+        }
         if (a_continue)
         {
             Core.instance.newGame(true);
@@ -311,7 +316,7 @@ public sealed partial class Game : SceneBase
         {
             _showHints(false, false);
             m_tuto = false;
-            // "tutorial_complete" goes to analytics here once the service exists.
+            ManagerFirebase.instance?.trackEvent("tutorial_complete");
             return;
         }
         int target = 2;

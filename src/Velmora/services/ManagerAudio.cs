@@ -190,6 +190,27 @@ public sealed partial class ManagerAudio : Behaviour
         base.OnDisable();
     }
 
+    /// <summary>Share of the music's volume left while something else holds the player's ear (a video).</summary>
+    public const float DUCK_FACTOR = 0.2f;
+
+    private bool m_ducked;
+
+    /// <summary>Lowers the music while <paramref name="a_on"/> (a video plays), then brings it back; the setting is untouched.</summary>
+    public void duck(bool a_on)
+    {
+        m_ducked = a_on;
+        AudioSource? music = musicSource(0);
+        if (music != null)
+        {
+            Tweens.KillTarget(music);
+            float target = a_on ? m_music_vol * DUCK_FACTOR : m_music_vol;
+            Tween.To(music, () => music.volume, v => music.volume = v, target, a_on ? 0.2f : FADE_DURATION);
+        }
+    }
+
+    /// <summary>Music is held low by <see cref="duck"/>.</summary>
+    public bool isDucked => m_ducked;
+
     private void _updateMusicVol()
     {
         AudioSource? music = musicSource(0);

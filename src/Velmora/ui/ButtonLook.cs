@@ -4,9 +4,16 @@ using Velmora.Platform.Ui;
 
 namespace Velmora.Ui;
 
-/// <summary>The usable and unusable looks of a dialog's button: its picture and caption are greyed together.</summary>
-internal static class ButtonLook
+/// <summary>
+/// The usable and unusable looks of a dialog's button: the picture fades to <see cref="Global.COLOR_DISABLED"/>, and
+/// the caption turns to a dark ink, opaque, because a half-transparent white caption on the faded picture can't be
+/// read.
+/// </summary>
+public static class ButtonLook
 {
+    /// <summary>Caption colour of a button that can't be pressed: the slate of the faded pictures, darker.</summary>
+    public static readonly ColorF COLOR_DISABLED_TEXT = new(0.33f, 0.37f, 0.47f, 1f);
+
     /// <summary>Makes the button usable or not and tints its picture and caption to match; missing parts are skipped.</summary>
     public static void setEnabled(Button? button, Image? picture, Text? caption, bool a_enabled)
     {
@@ -14,14 +21,13 @@ internal static class ButtonLook
         {
             button.interactable = a_enabled;
         }
-        ColorF tint = a_enabled ? ColorF.White : Global.COLOR_DISABLED;
         if (picture != null)
         {
-            picture.color = tint;
+            picture.color = a_enabled ? ColorF.White : Global.COLOR_DISABLED;
         }
         if (caption != null)
         {
-            caption.color = tint;
+            caption.color = a_enabled ? ColorF.White : COLOR_DISABLED_TEXT;
         }
     }
 }

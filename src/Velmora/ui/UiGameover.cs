@@ -1,3 +1,4 @@
+using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
@@ -8,8 +9,10 @@ using Velmora.Services;
 namespace Velmora.Ui;
 
 /// <summary>
-/// The screen of a run that has ended for good: the run's distance and gold and the best distance, with the ways
-/// to a new run (replay) and to the menu (home). The double-gold button waits, disabled, for the ad service.
+/// The screen of a run that has ended for good: the run's distance and gold, the best distance and the player's
+/// rank, with a rewarded video that doubles the run's gold once per showing, and the ways to a new run (replay,
+/// through the rate-us check), to the menu (home) and to the leaderboard. Each showing counts one game-over towards
+/// the rate-us prompt.
 /// </summary>
 public sealed class UiGameover : Behaviour
 {
@@ -27,6 +30,12 @@ public sealed class UiGameover : Behaviour
     private Text? m_btn_ad_text;
     private bool m_double;
     private bool m_shown;
+    private bool m_started;
+    private ManagerAds.notifyVoidFunction? m_on_ready;
+    private ManagerAds.notifyIntFunction? m_on_complete;
+    private Global.voidEventFunction? m_on_ranking;
+    private ManagerAds? m_ads;
+    private ManagerSocial? m_social;
 
     /// <summary>The one game-over screen.</summary>
     public static UiGameover? instance { get; private set; }
@@ -55,11 +64,26 @@ public sealed class UiGameover : Behaviour
         m_btn_ad = doubleGold?.gameObject.GetComponent<Button>();
         m_btn_ad_image = doubleGold != null && doubleGold.childCount > 0 ? doubleGold.GetChild(0).gameObject.GetComponent<Image>() : null;
         m_btn_ad_text = childText(doubleGold, 1);
+        m_on_ready = _onRewardedReady;
+        m_on_complete = _onRewardedComplete;
+        m_on_ranking = _onRankingReady;
         gameObject.SetActive(false);
+    }
+
+    /// <summary>The first time the screen is active: its replay leads through the rate-us dialog for the scene's life.</summary>
+    protected override void OnStart()
+    {
+        base.OnStart();
+        _subscribeRateUs();
     }
 
     protected override void OnDestroy()
     {
+        _removeListeners();
+        if (m_started && UiRateUs.instance != null)
+        {
+            UiRateUs.instance.closeEvent -= _onRateUs;
+        }
         if (instance == this)
         {
             instance = null;
@@ -69,18 +93,24 @@ public sealed class UiGameover : Behaviour
 
     public void show()
     {
-        // Analytics: screen view "gameover" and the gold earned here, once the analytics service exists.
+        // The rate-us dialog is subscribed on the first start; a screen shown before it ever started subscribes here.
+        _subscribeRateUs();
+        Core core = Core.instance;
+        ManagerFirebase? analytics = ManagerFirebase.instance;
+        analytics?.trackScreen("gameover");
+        analytics?.trackEventEarnVirtualCurrency("gold", core.gold);
         _addListeners();
         ScreenFade.fadeIn(gameObject);
-        Core core = Core.instance;
         setText(m_gold, NumberText.get(core.gold));
         setText(m_dist, NumberText.get(core.dist));
         PlayerData player = PlayerData.instance;
         int best = player.ready ? player.best_dist : 0;
         setText(m_best_dist, Strings.getString(KEY_BEST_DISTANCE) + " : " + NumberText.get(best));
-        // The distance is reported to the leaderboard here, and its rank asked for, once the games service exists.
+        ManagerSocial? social = ManagerSocial.instance;
+        social?.ReportScore(core.dist);
         _showRank();
-        // One game-over is counted towards the rate-us prompt here, once that dialog exists.
+        social?.RequestScoreAndRanking();
+        UiRateUs.instance?.count();
         m_double = true;
         _checkAd();
         m_shown = true;
@@ -93,19 +123,26 @@ public sealed class UiGameover : Behaviour
         m_shown = false;
     }
 
-    /// <summary>The replay button: a new run. Ignored while the screen is already going, so one press makes one run.</summary>
+    /// <summary>The replay button: a new run, after the rate-us dialog when it is due. Ignored while the screen is already going.</summary>
     public void onReplay()
     {
         if (!m_shown)
         {
             return;
         }
-        PlayerData.instance.replay += 1;
-        // Analytics: "replay" with the count here, once the analytics service exists.
+        PlayerData player = PlayerData.instance;
+        player.replay += 1;
+        ManagerFirebase.instance?.trackEvent("replay", "count", player.replay);
         ManagerAudio.instance?.playClick();
         hide();
-        // The rate-us check goes here once that dialog exists; its close event leads to _onRateUs. With none, it is due at once.
-        _onRateUs();
+        if (UiRateUs.instance != null)
+        {
+            UiRateUs.instance.check();
+        }
+        else
+        {
+            _onRateUs();
+        }
     }
 
     /// <summary>The home button: back to the menu.</summary>
@@ -115,26 +152,79 @@ public sealed class UiGameover : Behaviour
         {
             return;
         }
-        // Analytics: "home" here, once the analytics service exists.
+        ManagerFirebase.instance?.trackEvent("home");
         ManagerAudio.instance?.playClick();
         Game.instance?.home();
         hide();
     }
 
-    /// <summary>The double-gold button; it stays disabled until the ad service reports a ready video.</summary>
+    /// <summary>The leaderboard button; the screen stays.</summary>
+    public void onLeaderboard()
+    {
+        ManagerAudio.instance?.playClick();
+        ManagerSocial.instance?.ShowLeaderboardUI();
+    }
+
+    /// <summary>The double-gold button: a rewarded video, whose end is reported to <see cref="_onRewardedComplete"/>.</summary>
     public void onDouble()
     {
+        if (!m_double)
+        {
+            return;
+        }
+        ManagerFirebase.instance?.trackEvent("double");
         _setAdEnabled(false);
+        ManagerAds.instance?.showRewarded();
     }
+
+    /// <summary>A video is ready: the double-gold button can be used.</summary>
+    public void _onRewardedReady()
+    {
+        if (!m_double)
+        {
+            return;
+        }
+        _setAdEnabled(true);
+        ManagerFirebase.instance?.trackEvent("propose_ad");
+    }
+
+    /// <summary>
+    /// The video ended: watched to its end (1), the run's gold is added once more and the record is saved at once, so
+    /// a player who quits from this screen keeps it; otherwise the button waits for the next video.
+    /// </summary>
+    public void _onRewardedComplete(int a_result)
+    {
+        if (a_result == 1 && m_double)
+        {
+            m_double = false;
+            int gold = Core.instance.gold;
+            PlayerData.instance.gold += gold;
+            Persistent.instance?.savePlayerDataImmediate();
+            setText(m_gold, NumberText.get(gold * 2));
+            ManagerFirebase.instance?.trackEventEarnVirtualCurrency("gold", gold);
+            _setAdEnabled(false);
+            return;
+        }
+        _checkAd();
+    }
+
+    public void _onRankingReady() => _showRank();
 
     public void _onRateUs() => Game.instance?.replay();
 
-    private void _showRank() => setText(m_ranking, NO_RANK);
+    private void _showRank()
+    {
+        int rank = ManagerSocial.instance != null ? ManagerSocial.instance.GetRanking() : 0;
+        setText(m_ranking, rank > 0 ? NumberText.get(rank) : NO_RANK);
+    }
 
     private void _checkAd()
     {
         _setAdEnabled(false);
-        // While m_double holds, the ad service is asked here to report a ready video (ManagerAds.checkRewarded).
+        if (m_double)
+        {
+            ManagerAds.instance?.checkRewarded();
+        }
     }
 
     private void _setAdEnabled(bool a_enabled)
@@ -142,11 +232,45 @@ public sealed class UiGameover : Behaviour
         ButtonLook.setEnabled(m_btn_ad, m_btn_ad_image, m_btn_ad_text, a_enabled);
     }
 
-    // The ad service's and the leaderboard's notifications are subscribed here once those services exist.
-    private void _addListeners() => _removeListeners();
+    private void _subscribeRateUs()
+    {
+        if (m_started || UiRateUs.instance == null)
+        {
+            return;
+        }
+        m_started = true;
+        UiRateUs.instance.closeEvent += _onRateUs;
+    }
+
+    private void _addListeners()
+    {
+        _removeListeners();
+        m_ads = ManagerAds.instance;
+        if (m_ads != null)
+        {
+            m_ads.rewardedReady += m_on_ready;
+            m_ads.rewardedComplete += m_on_complete;
+        }
+        m_social = ManagerSocial.instance;
+        if (m_social != null)
+        {
+            m_social.rankingAndScoreReady += m_on_ranking;
+        }
+    }
 
     private void _removeListeners()
     {
+        if (m_ads != null)
+        {
+            m_ads.rewardedReady -= m_on_ready;
+            m_ads.rewardedComplete -= m_on_complete;
+            m_ads = null;
+        }
+        if (m_social != null)
+        {
+            m_social.rankingAndScoreReady -= m_on_ranking;
+            m_social = null;
+        }
     }
 
     private static void setText(Text? label, string text)

@@ -17,6 +17,9 @@ public sealed class UiGetHearts : Behaviour
 {
     public const string OFFER_NAME = Names.OFFER;
 
+    /// <summary>The name the scene gives the other instance.</summary>
+    public const string CONTINUE_NAME = Names.CONTINUE;
+
     /// <summary>Hearts one purchase grants.</summary>
     public const int HEARTS_GRANTED = 2;
 
@@ -34,6 +37,9 @@ public sealed class UiGetHearts : Behaviour
     private int m_cost;
     private bool m_done;
     private bool m_shown;
+    private ManagerAds.notifyVoidFunction? m_on_ready;
+    private ManagerAds.notifyIntFunction? m_on_complete;
+    private ManagerAds? m_ads;
 
     /// <summary>Raised every time the dialog hides.</summary>
     public event Global.voidEventFunction? closeEvent;
@@ -74,6 +80,8 @@ public sealed class UiGetHearts : Behaviour
         m_btn_close = body.Find("close")?.gameObject.GetComponent<Button>();
         m_txt_countdown = body.Find("countdown")?.gameObject.GetComponent<Text>();
         m_cost = m_offer ? Global.HEART_OFFER_COST : Global.HEART_CONTINUE_COST;
+        m_on_ready = _onRewardedReady;
+        m_on_complete = _onRewardedComplete;
         Text? price = buy != null && buy.childCount > 2 ? childComponent<Text>(buy.GetChild(2), 0) : null;
         if (price != null)
         {
@@ -104,7 +112,7 @@ public sealed class UiGetHearts : Behaviour
 
     public void show()
     {
-        // Analytics: screen view "offer" or "continue" here, once the analytics service exists.
+        ManagerFirebase.instance?.trackScreen(_name);
         _addListeners();
         ScreenFade.fadeIn(gameObject);
         m_shown = true;
@@ -144,7 +152,38 @@ public sealed class UiGetHearts : Behaviour
             return;
         }
         _setWatchEnabled(false);
-        // The rewarded video starts here (ManagerAds.showRewarded) once the ad service exists; its completion grants the hearts.
+        ManagerAds.instance?.showRewarded();
+    }
+
+    /// <summary>A video is ready: the watch button can be used.</summary>
+    public void _onRewardedReady()
+    {
+        _setWatchEnabled(true);
+        ManagerFirebase.instance?.trackEvent("propose_ad");
+    }
+
+    /// <summary>The video ended: watched to its end (1) grants the hearts; otherwise the button waits for the next video.</summary>
+    public void _onRewardedComplete(int a_result)
+    {
+        int gold = PlayerData.instance.gold;
+        bool skip = a_result != 1;
+        ManagerFirebase? analytics = ManagerFirebase.instance;
+        if (m_offer)
+        {
+            analytics?.trackEvent("offer_watch", "gold", gold, "skip", skip);
+        }
+        else
+        {
+            analytics?.trackEvent("continue_watch", "gold", gold, "timeout", _timeout, "skip", skip);
+        }
+        if (a_result == 1)
+        {
+            _giveHeart(HEARTS_GRANTED);
+        }
+        else
+        {
+            _checkAd();
+        }
     }
 
     /// <summary>The pay button: spends the price once per showing and grants the hearts.</summary>
@@ -154,7 +193,17 @@ public sealed class UiGetHearts : Behaviour
         {
             return;
         }
-        // Analytics: "offer_buy" / "continue_buy" and the virtual-currency spend here, once the analytics service exists.
+        ManagerFirebase? analytics = ManagerFirebase.instance;
+        int gold = PlayerData.instance.gold;
+        if (m_offer)
+        {
+            analytics?.trackEvent("offer_buy", "gold", gold);
+        }
+        else
+        {
+            analytics?.trackEvent("continue_buy", "gold", gold, "timeout", _timeout);
+        }
+        analytics?.trackEventSpendVirtualCurrency(_name, "gold", m_cost);
         ManagerAudio.instance?.playClick();
         Core.instance.spendGold(m_cost);
         _giveHeart(HEARTS_GRANTED);
@@ -166,7 +215,7 @@ public sealed class UiGetHearts : Behaviour
         {
             return;
         }
-        // Analytics: "offer_close" / "continue_close" with the player's gold here, once the analytics service exists.
+        ManagerFirebase.instance?.trackEvent(m_offer ? "offer_close" : "continue_close", "gold", PlayerData.instance.gold);
         ManagerAudio.instance?.playClose();
         hide();
     }
@@ -190,14 +239,24 @@ public sealed class UiGetHearts : Behaviour
     private void _checkAd()
     {
         _setWatchEnabled(false);
-        // The ad service is asked here to report a ready video (ManagerAds.checkRewarded); there is none yet.
+        ManagerAds.instance?.checkRewarded();
     }
+
+    /// <summary>"offer" or "continue": the screen view, the spend's item and the first part of the event names.</summary>
+    private string _name => m_offer ? OFFER_NAME : CONTINUE_NAME;
+
+    /// <summary>The countdown is over: the close button shows.</summary>
+    private bool _timeout => m_btn_close != null && m_btn_close.gameObject.activeSelf;
 
     /// <summary>The pay button is usable when the record is ready and holds at least the price.</summary>
     private void _checkGold()
     {
-        ButtonLook.setEnabled(m_btn_gold, m_btn_gold_image, m_btn_gold_text, _canPay());
-        // Analytics: "propose_gold" here when enabled, once the analytics service exists.
+        bool enabled = _canPay();
+        ButtonLook.setEnabled(m_btn_gold, m_btn_gold_image, m_btn_gold_text, enabled);
+        if (enabled)
+        {
+            ManagerFirebase.instance?.trackEvent("propose_gold");
+        }
     }
 
     // Also checked on the press itself: the price must never take the player's gold below zero.
@@ -208,11 +267,25 @@ public sealed class UiGetHearts : Behaviour
         ButtonLook.setEnabled(m_btn_ad, m_btn_ad_image, m_btn_ad_text, a_enabled);
     }
 
-    // The ad service's ready and completion notifications are subscribed here once it exists.
-    private void _addListeners() => _removeListeners();
+    private void _addListeners()
+    {
+        _removeListeners();
+        m_ads = ManagerAds.instance;
+        if (m_ads != null)
+        {
+            m_ads.rewardedReady += m_on_ready;
+            m_ads.rewardedComplete += m_on_complete;
+        }
+    }
 
     private void _removeListeners()
     {
+        if (m_ads != null)
+        {
+            m_ads.rewardedReady -= m_on_ready;
+            m_ads.rewardedComplete -= m_on_complete;
+            m_ads = null;
+        }
     }
 
     private static T? childComponent<T>(Transform? parent, int index) where T : class =>

@@ -6,7 +6,10 @@ using Velmora.Services;
 
 namespace Velmora.Ui;
 
-/// <summary>The home screen of the game scene: the best distance and the way into a run.</summary>
+/// <summary>
+/// The home screen of the game scene: the best distance and the ways into a run, to the settings, to the
+/// leaderboard and out of the game.
+/// </summary>
 public sealed class UiMenu : Behaviour
 {
     private Text? m_best_dist;
@@ -48,7 +51,7 @@ public sealed class UiMenu : Behaviour
 
     public void show()
     {
-        // Analytics: screen view "home" here, once the analytics service exists.
+        ManagerFirebase.instance?.trackScreen("home");
         if (PlayerData.instance.ready)
         {
             _displayBestScore();
@@ -84,11 +87,40 @@ public sealed class UiMenu : Behaviour
         {
             return;
         }
-        // Analytics: "play" here, once the analytics service exists.
+        ManagerFirebase.instance?.trackEvent("play");
         ManagerAudio.instance?.playClick();
         PlayerData.instance.replay = 0;
         Game.instance?.play();
         hide();
+    }
+
+    /// <summary>The settings button: the settings screen, once the record it shows is loaded.</summary>
+    public void onSettings()
+    {
+        ManagerFirebase.instance?.trackEvent("settings");
+        ManagerAudio.instance?.playClick();
+        if (PlayerData.instance.ready)
+        {
+            UiSettings.instance?.show();
+        }
+    }
+
+    /// <summary>The leaderboard button.</summary>
+    public void onLeaderboard()
+    {
+        ManagerAudio.instance?.playClick();
+        ManagerSocial.instance?.ShowLeaderboardUI();
+    }
+
+    /// <summary>The quit button of the desktop: the window closes as by its close box, the record and preferences written.</summary>
+    public void onQuit()
+    {
+        if (!m_shown)
+        {
+            return;
+        }
+        ManagerAudio.instance?.playClick();
+        engine.RequestQuit();
     }
 
     private void _addListeners()

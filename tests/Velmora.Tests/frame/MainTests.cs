@@ -40,7 +40,8 @@ public sealed class MainTests : IDisposable
                 order.Add(t);
             }
         }
-        Assert.Equal([typeof(Main), typeof(Persistent), typeof(Velmora.Services.ManagerInput), typeof(ManagerAudio)], order);
+        Assert.Equal([typeof(Main), typeof(Persistent), typeof(Velmora.Services.ManagerInput), typeof(ManagerAudio),
+            typeof(ManagerAds), typeof(ManagerFirebase), typeof(ManagerPrivacy), typeof(ManagerSocial)], order);
         Assert.True(main.isReady());
         Assert.Empty(m_events);
         Assert.Same(root, main.gameObject);

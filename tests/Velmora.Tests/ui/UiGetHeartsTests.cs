@@ -1,6 +1,7 @@
 using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Tests.Support;
 using Velmora.Ui;
 
 namespace Velmora.Tests.Ui;
@@ -115,5 +116,49 @@ public sealed class UiGetHeartsTests
         Assert.Equal(1, closes);
         Assert.Equal(0, w.core.hearts);
         Assert.Equal(2000, w.player.gold);
+    }
+
+    /// <summary>The parameters of the last event named <paramref name="name"/>, as "name=value".</summary>
+    private static string[] Sent(FakeServices fakes, string name) =>
+        fakes.analytics.events.FindLast(e => e.name == name)!.parameters.Select(p => p.name + "=" + p.integer).ToArray();
+
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(3.1f, 1)]
+    public void continue_buy_TimeoutTellsWhetherTheCountdownWasOver(float seconds, int timeout)
+    {
+        var fakes = new FakeServices();
+        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 1500), a_services: e => fakes.install(e));
+        f.StartRun();
+        f.record().gold = 1500;
+        f.core.hearts = 0;
+        f.continueDialog.show();
+        f.Run(seconds);
+
+        f.continueDialog.onBuy();
+
+        Assert.Equal(["gold=1500", "timeout=" + timeout], Sent(fakes, "continue_buy"));
+    }
+
+    [Fact]
+    public void _onRewardedComplete_SkippedVideoGrantsNothingAndWaitsForTheNext()
+    {
+        var fakes = new FakeServices();
+        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 10), a_services: e => fakes.install(e));
+        f.game.play();
+        fakes.video.ready = true;
+        f.Run(0.1f);
+        f.offer.onWatch();
+        fakes.video.ready = false;
+        fakes.video.finish(Velmora.Platform.Services.VideoShowResult.Skipped);
+        f.Step();
+
+        Assert.Equal(["gold=10", "skip=1"], Sent(fakes, "offer_watch"));
+        Assert.Equal(2, f.core.hearts);
+        Assert.True(f.offer.shown);
+        Assert.False(f.offer.watchButton!.interactable);
+        fakes.video.ready = true;
+        f.Run(0.1f);
+        Assert.True(f.offer.watchButton.interactable);
     }
 }

@@ -23,8 +23,8 @@ public sealed class UiMenuTests
         Transform menu = f.game.m_ui_menu!.transform;
         Assert.Equal("31", menu.GetChild(0).GetChild(1).gameObject.GetComponent<Text>()!.text);
 
-        Click(f, menu.Find("btn_play")!);
-        Click(f, menu.Find("btn_play")!); // during the fade-out: no second run
+        Click(f, menu.Find("middle")!.Find("btn_play")!);
+        Click(f, menu.Find("middle")!.Find("btn_play")!); // during the fade-out: no second run
         f.Run(0.4f);
         Assert.False(menu.gameObject.activeSelf);
         Assert.True(f.offer.shown);

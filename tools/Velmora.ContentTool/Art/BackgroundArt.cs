@@ -20,6 +20,31 @@ public static class BackgroundArt
         yield return picture("bg_hills", 10f, 4, hills);
         yield return picture("bg_rocks", 4.6f, 5, rocks);
         yield return SpriteDef.World("bank_strip", -2f, -0.75f, 2f, 0.6f, 0f, 0f, strip);
+        yield return SpriteDef.World("land_fill", -2f, -2f, 2f, 2f, 0f, 0f, meadow);
+    }
+
+    /// <summary>
+    /// The meadow beyond a bank, for windows taller than the field: plain grass with tufts and a few flowers kept off
+    /// the edges, so tiles repeat seamlessly both ways.
+    /// </summary>
+    private static void meadow(SKCanvas c)
+    {
+        using (SKPath ground = new SKPath())
+        {
+            ground.AddRect(new SKRect(-2.01f, -2.01f, 2.01f, 2.01f));
+            Ink.draw(c, ground, Palette.Grass);
+        }
+        var dice = new Dice(4242u);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = dice.range(-1.7f, 1.7f), y = dice.range(-1.75f, 1.4f);
+            Flora.tuft(c, x, y, dice.range(0.8f, 1.3f), i % 3 == 0 ? Palette.GrassLight : Palette.GrassShade);
+        }
+        SKColor[] petals = [Palette.White, Palette.Gold, Palette.RedLight];
+        for (int i = 0; i < 4; i++)
+        {
+            Flora.flower(c, dice.range(-1.6f, 1.6f), dice.range(-1.6f, 1.4f), dice.range(0.2f, 0.28f), petals[i % petals.Length]);
+        }
     }
 
     private static SpriteDef picture(string a_name, float a_w, uint a_seed, Action<SKCanvas, float, float, Dice> a_upper)

@@ -14,9 +14,11 @@ public static class ButtonArt
         yield return round("ui_btn_leaderboard", 160, Palette.OrangeLight, Palette.Orange, Palette.OrangeShade, podium);
         yield return round("ui_btn_video", 160, Palette.FrameLight, Palette.Frame, Palette.FrameShade, video);
         yield return round("ui_btn_close", 110, Palette.RedLight, Palette.Red, Palette.RedShade, close);
+        yield return round("ui_btn_quit", 110, Palette.RedLight, Palette.Red, Palette.RedShade, power);
         yield return round("ui_btn_round", 160, Palette.BlueLight, Palette.Blue, Palette.BlueShade, (_, _, _, _) => { });
         yield return SpriteDef.Ui("ui_icon_video", 96, 96, c => video(c, 48, 48, 96));
         yield return SpriteDef.Ui("ui_icon_music", 96, 96, c => music(c, 48, 48, 96));
+        yield return SpriteDef.Ui("ui_icon_distance", 72, 72, c => distance(c, 36, 36, 72));
         yield return SpriteDef.Ui("ui_icon_sound", 96, 96, c => sound(c, 48, 48, 96));
     }
 
@@ -132,6 +134,31 @@ public static class ButtonArt
         UiInk.iconFill(c, lens);
         using SKPath tri = Ink.polygon(cx - w * 0.38f, cy - h * 0.26f, cx - w * 0.38f, cy + h * 0.26f, cx - w * 0.02f, cy);
         Ink.draw(c, tri, Palette.FrameShade);
+    }
+
+    /// <summary>The distance counter's mark: a double chevron swimming right over a ripple.</summary>
+    private static void distance(SKCanvas c, float cx, float cy, float d)
+    {
+        float s = d * 0.2f;
+        for (int i = 0; i < 2; i++)
+        {
+            float x = cx - s * 0.9f + i * s * 1.1f;
+            using SKPath chevron = Ink.polyline(x - s * 0.45f, cy - s * 1.1f, x + s * 0.55f, cy - s * 0.15f, x - s * 0.45f, cy + s * 0.8f);
+            UiInk.iconLine(c, chevron, d * 0.1f);
+        }
+        using SKPath ripple = Ink.smooth(false, cx - s * 1.6f, cy + s * 1.5f, cx - s * 0.8f, cy + s * 1.25f, cx, cy + s * 1.5f, cx + s * 0.8f, cy + s * 1.75f, cx + s * 1.6f, cy + s * 1.5f);
+        UiInk.iconLine(c, ripple, d * 0.06f);
+    }
+
+    /// <summary>The power mark: a ring open at the top with a bar through the gap.</summary>
+    private static void power(SKCanvas c, float cx, float cy, float d)
+    {
+        float r = d * 0.22f;
+        using SKPath arc = new SKPath();
+        arc.AddArc(new SKRect(cx - r, cy - r + d * 0.03f, cx + r, cy + r + d * 0.03f), -55f, 290f);
+        UiInk.iconLine(c, arc, d * 0.085f);
+        using SKPath bar = Ink.polyline(cx, cy - r * 1.25f, cx, cy - r * 0.05f);
+        UiInk.iconLine(c, bar, d * 0.085f);
     }
 
     private static void close(SKCanvas c, float cx, float cy, float d)

@@ -20,6 +20,16 @@ public static class HudArt
         yield return SpriteDef.Ui("ui_toggle_off", 150, 84, c => toggle(c, false));
         yield return SpriteDef.Ui("ui_star_on", 100, 96, c => star(c, true));
         yield return SpriteDef.Ui("ui_star_off", 100, 96, c => star(c, false));
+        // Sliced: the ring's corners keep their size around a control of any shape.
+        yield return SpriteDef.Ui("ui_focus_ring", 160, 160, focusRing, border: [74, 74, 74, 74]);
+    }
+
+    /// <summary>The keyboard focus ring: a sunny band with a dark edge inside and out, so it shows on sky, water and cream alike.</summary>
+    private static void focusRing(SKCanvas c)
+    {
+        using SKPath outer = UiInk.rect(6f, 6f, 148f, 148f, 68f);
+        Ink.line(c, outer, Palette.Outline, 14f);
+        Ink.line(c, outer, Palette.Gold, 8f);
     }
 
     private static void heart(SKCanvas c, float a_cx, float a_cy, float a_k)

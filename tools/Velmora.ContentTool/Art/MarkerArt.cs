@@ -2,15 +2,18 @@ using SkiaSharp;
 
 namespace Velmora.ContentTool.Art;
 
-/// <summary>The best-distance marker: a rope of floats across the whole river topped by a "BEST" flag.</summary>
+/// <summary>
+/// The best-distance marker: a rope of floats across the whole river with a "BEST" flag buoy at its lower end, so the
+/// flag never rises into the counters along the top edge, on any window shape.
+/// </summary>
 public static class MarkerArt
 {
     private const float LINE = 0.045f;
 
-    /// <summary>The rope spans the three lines (about y -3 to +3 around the middle line, which is the marker's y 0).</summary>
+    /// <summary>The rope spans the three lines (about y -3 to +2.6 around the middle line, which is the marker's y 0).</summary>
     public static IEnumerable<SpriteDef> sprites()
     {
-        yield return SpriteDef.World("best_marker", -0.95f, -3.3f, 0.95f, 4.25f, 0f, 0f, full);
+        yield return SpriteDef.World("best_marker", -0.75f, -3.45f, 0.75f, 2.75f, 0f, 0f, full);
         yield return SpriteDef.World("best_flag", -0.7f, -0.3f, 1.1f, 2.3f, 0f, 0f, flag);
     }
 
@@ -20,16 +23,16 @@ public static class MarkerArt
         using (var rope = Ink.stroke(Palette.WithAlpha(Palette.Outline, 0.5f), 0.09f))
         {
             rope.PathEffect = SKPathEffect.CreateDash([0.18f, 0.12f], 0f);
-            c.DrawLine(0f, -3.1f, 0f, 2.7f, rope);
+            c.DrawLine(0f, -3.1f, 0f, 2.6f, rope);
         }
         using (var rope = Ink.stroke(Palette.Rope, 0.045f))
         {
             rope.PathEffect = SKPathEffect.CreateDash([0.18f, 0.12f], 0f);
-            c.DrawLine(0f, -3.1f, 0f, 2.7f, rope);
+            c.DrawLine(0f, -3.1f, 0f, 2.6f, rope);
         }
-        for (int i = 0; i < 7; i++)
+        for (int i = 1; i < 7; i++)
         {
-            float y = -3.0f + i * 0.95f;
+            float y = -3.0f + i * 0.93f;
             bool red = i % 2 == 0;
             using SKPath f = Ink.ellipse(0f, y, 0.16f, 0.12f);
             Ink.outlined(c, f, red ? Palette.Red : Palette.White, 0.035f);
@@ -37,8 +40,9 @@ public static class MarkerArt
         }
         using (new SKAutoCanvasRestore(c))
         {
-            c.Translate(0f, 2.4f);
-            buoyWithFlag(c, 0.78f);
+            // Below the bottom line: the banner's top stays under the bottom line's pieces.
+            c.Translate(0f, -3.3f);
+            buoyWithFlag(c, 0.5f);
         }
     }
 

@@ -1,10 +1,12 @@
 using Velmora.Platform.Core;
+using Velmora.Platform.Ui;
 
 namespace Velmora.Content.Ui;
 
 /// <summary>
 /// The game scene's panels under its "UI" canvas, in drawing order: the tutorial hints, the in-run counters,
-/// the menu, then the game-over screen and the two heart dialogs on top.
+/// the menu, the settings, then the game-over screen, the rate-us dialog and the two heart dialogs on top. The
+/// keyboard's focus ring is the content's too.
 /// </summary>
 public static class GameUiBuilder
 {
@@ -15,8 +17,13 @@ public static class GameUiBuilder
         HudLayout.buildHearts(canvas);
         HudLayout.buildGold(canvas);
         MenuLayout.build(canvas);
+        SettingsLayout.build(canvas);
         GameoverLayout.build(canvas);
+        RateUsLayout.build(canvas);
         HeartDialogLayout.build(canvas, offer: true);
         HeartDialogLayout.build(canvas, offer: false);
+        UiEventSystem ui = canvas.engine.ui;
+        ui.focusRingSprite = Layout.sprite("ui_focus_ring");
+        ui.focusRingPadding = 12f;
     }
 }

@@ -10,7 +10,7 @@ namespace Velmora.Content.Ui;
 /// <summary>
 /// "gameover": under the panel (child 0), "frame2" holds the run's distance ("info_dist"), the rank ("info_lead") and
 /// the best-distance line ("best_dist"); "frame3" the run's gold ("info_gold") and the double-gold button
-/// ("btn_double"). Home and replay sit on the panel's lower edge.
+/// ("btn_double"). Home, leaderboard and replay sit on the panel's lower edge.
 /// </summary>
 internal static class GameoverLayout
 {
@@ -38,14 +38,20 @@ internal static class GameoverLayout
         Button doubleButton = Layout.button(doubleGold, "ui_button_blue", Palette.BLUE, true,
             Layout.text("gameover.double", "Double your gold"), 32, Palette.WHITE, pressCaption: true, captionShadow: Palette.SHADOW_BLUE);
 
-        SceneObject home = Layout.box(panel, "btn_home", new Vector2(0.5f, 0f), new Vector2(-140f, -40f), new Vector2(160f, 172f));
-        Button homeButton = Layout.button(home, "ui_btn_home", Palette.BLUE, false, "", 32, Palette.WHITE, pressCaption: false);
-        SceneObject replay = Layout.box(panel, "btn_replay", new Vector2(0.5f, 0f), new Vector2(140f, -40f), new Vector2(160f, 172f));
-        Button replayButton = Layout.button(replay, "ui_btn_replay", Palette.GREEN, false, "", 32, Palette.WHITE, pressCaption: false);
+        Layout.disabledHint(frame3, doubleButton, new Vector2(1f, 0.5f), new Vector2(-180f, -64f), 300f,
+            Layout.text("gameover.double.wait", "Waiting for a video…"));
+
+        var bottom = new Vector2(0.5f, 0f);
+        Button homeButton = Layout.iconButton(panel, "btn_home", "ui_btn_home", Palette.BLUE, bottom, new Vector2(-230f, -40f));
+        homeButton.isCancel = true;
+        Button leaderboardButton = Layout.iconButton(panel, "btn_leaderboard", "ui_btn_leaderboard", Palette.ORANGE, bottom, new Vector2(0f, -40f));
+        Button replayButton = Layout.iconButton(panel, "btn_replay", "ui_btn_replay", Palette.GREEN, bottom, new Vector2(230f, -40f));
+        replayButton.preferFocus = true;
 
         UiGameover screen = root.AddComponent<UiGameover>();
         homeButton.onClick.AddListener(screen.onHome);
         replayButton.onClick.AddListener(screen.onReplay);
+        leaderboardButton.onClick.AddListener(screen.onLeaderboard);
         doubleButton.onClick.AddListener(screen.onDouble);
         return screen;
     }

@@ -87,13 +87,45 @@ internal static class Layout
             follow.offset = CAPTION_SHADOW_OFFSET;
         }
         Button b = obj.AddComponent<Button>();
+        if (captionShadow != null)
+        {
+            followState(pictureObj.transform.Find("shadow")!.gameObject, b, DisabledHintMode.Hide);
+        }
         b.targetGraphic = picture;
         b.disabledColor = ColorF.White;
         if (pressCaption)
         {
             obj.AddComponent<PressedButton>();
         }
+        obj.AddComponent<ButtonHover>();
         return b;
+    }
+
+    /// <summary>A round icon button (child 0 its picture) of the sprite's native size, centred on the anchor.</summary>
+    public static Button iconButton(SceneObject parent, string name, string spriteName, ColorF fallback, Vector2 anchor, Vector2 position)
+    {
+        Sprite? s = sprite(spriteName);
+        Vector2 size = s != null ? new Vector2(s.rect.width, s.rect.height) * (Canvas.referencePixelsPerUnit / s.pixelsPerUnit) : new Vector2(160f, 172f);
+        SceneObject obj = box(parent, name, anchor, position, size);
+        return button(obj, spriteName, fallback, false, "", 32, WHITE_CAPTION, pressCaption: false);
+    }
+
+    private static readonly ColorF WHITE_CAPTION = ColorF.White;
+
+    /// <summary>A small line under a button that says why it can't be pressed, shown only while it can't.</summary>
+    public static void disabledHint(SceneObject parent, Selectable button, Vector2 anchor, Vector2 position, float width, string hint)
+    {
+        SceneObject obj = box(parent, "hint", anchor, position, new Vector2(width, 34f));
+        label(obj, hint, 26, FontWeight.Bold, Palette.INK_SOFT);
+        obj.AddComponent<DisabledHint>().button = button;
+    }
+
+    /// <summary>Makes <paramref name="label"/> follow <paramref name="button"/>'s state as <paramref name="mode"/> says.</summary>
+    public static void followState(SceneObject label, Selectable button, DisabledHintMode mode)
+    {
+        DisabledHint follow = label.AddComponent<DisabledHint>();
+        follow.button = button;
+        follow.mode = mode;
     }
 
     /// <summary>The label of the string table's <paramref name="key"/>, or <paramref name="fallback"/> when the table lacks it.</summary>

@@ -1,0 +1,126 @@
+using System.Security.Cryptography;
+using System.Text;
+using Velmora.Base;
+using Velmora.Platform.Core;
+using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Services;
+using Velmora.Server.Client;
+using Velmora.Services;
+
+namespace Velmora.Desktop.Services;
+
+/// <summary>
+/// Chooses the desktop's outside services from <c>services.json</c> in the data folder and hands them to the engine
+/// before the first scene. With no file everything is local and offline: the simulated video, analytics in day
+/// files, remote configuration from <c>remote-config.json</c> when present, the local board, the install record.
+/// </summary>
+public sealed class DesktopServices : IDisposable
+{
+    private readonly Dictionary<string, ServerAccount> m_accounts = new(StringComparer.Ordinal);
+    private readonly List<IDisposable> m_owned = new();
+
+    private DesktopServices(ServicesSettings settings) => this.settings = settings;
+
+    public ServicesSettings settings { get; }
+
+    public ServiceProviders providers { get; private set; } = new();
+
+    /// <summary>The collector's queue, when <c>services.json</c> names a collector.</summary>
+    public CollectorQueue? queue { get; private set; }
+
+    /// <summary>Builds the providers for <paramref name="dataDirectory"/> and sets them on <paramref name="engine"/>.</summary>
+    public static DesktopServices Install(Engine engine, string dataDirectory)
+    {
+        var services = new DesktopServices(ServicesSettings.Load(dataDirectory));
+        services.Build(engine, dataDirectory);
+        engine.services = services.providers;
+        return services;
+    }
+
+    private void Build(Engine engine, string dataDirectory)
+    {
+        Action<Action> post = engine.serviceAnswers.Enqueue;
+        var video = new SimulatedVideoService(settings.video, settings.videoSeconds, () => engine.time.time,
+            (seconds, ended) => VideoOverlay.play(seconds, ended), post);
+        if (string.IsNullOrEmpty(dataDirectory))
+        {
+            // Nowhere to keep anything: offline stand-ins, but the videos still play.
+            providers = new ServiceProviders { rewardedVideo = video };
+            return;
+        }
+        if (settings.collector != null)
+        {
+            ServerAccount account = Account(settings.collector, dataDirectory);
+            queue = new CollectorQueue(Path.Combine(dataDirectory, AnalyticsFolder.FOLDER, CollectorQueue.FILE_NAME), CollectorSend(account));
+            m_owned.Add(queue);
+        }
+        Func<Task<IReadOnlyDictionary<string, string>?>> configSource = settings.config != null
+            ? RemoteConfigSources.Server(Account(settings.config, dataDirectory).client)
+            : RemoteConfigSources.File(Path.Combine(dataDirectory, RemoteConfigSources.FILE_NAME));
+        providers = new ServiceProviders
+        {
+            rewardedVideo = video,
+            analytics = new JsonlAnalyticsService(new AnalyticsFolder(dataDirectory), queue),
+            remoteConfig = new DesktopRemoteConfigService(configSource),
+            games = new DesktopGamesService(new LocalLeaderboard(dataDirectory),
+                settings.server != null ? Account(settings.server, dataDirectory) : null, post,
+                (rows, title) => LeaderboardScreen.open(rows, title)),
+            attribution = new InstallTracker(dataDirectory, Global.BUNDLE_VERSION),
+        };
+        DebugLog.Write("services: video " + settings.video
+            + (settings.server != null ? ", server " + settings.server : ", local board")
+            + (settings.collector != null ? ", collector " + settings.collector : "")
+            + (settings.config != null ? ", configuration " + settings.config : ""));
+    }
+
+    /// <summary>One client and account per server address; the account's file is named by a hash of the address.</summary>
+    private ServerAccount Account(Uri address, string dataDirectory)
+    {
+        string key = address.AbsoluteUri;
+        if (!m_accounts.TryGetValue(key, out ServerAccount? account))
+        {
+            var client = new VelmoraServerClient(address);
+            m_owned.Add(client);
+            string hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key))).Substring(0, 12).ToLowerInvariant();
+            account = new ServerAccount(client, dataDirectory, "server-account-" + hash + ".json");
+            m_owned.Add(account);
+            m_accounts[key] = account;
+        }
+        return account;
+    }
+
+    /// <summary>Sends a batch as this player; a token the server forgot registers again at the next try.</summary>
+    internal static Func<IReadOnlyList<string>, Task<SendOutcome>> CollectorSend(ServerAccount account) => async lines =>
+    {
+        PlayerCredentials? player = await account.GetAsync().ConfigureAwait(false);
+        if (player == null)
+        {
+            return SendOutcome.Retry;
+        }
+        ServerResult<EventBatchAccepted> result = await account.client.SendEventsAsync(player, lines).ConfigureAwait(false);
+        if (result.Ok)
+        {
+            return SendOutcome.Sent;
+        }
+        if (result.Error == ServerErrorKind.Unauthorized)
+        {
+            account.Forget(player);
+            return SendOutcome.Retry;
+        }
+        if (result.IsTransient)
+        {
+            return SendOutcome.Retry;
+        }
+        DebugLog.Write("analytics: the collector refused a batch of " + lines.Count + " events: " + result);
+        return SendOutcome.Dropped;
+    };
+
+    public void Dispose()
+    {
+        for (int i = m_owned.Count - 1; i >= 0; i--)
+        {
+            m_owned[i].Dispose();
+        }
+        m_owned.Clear();
+    }
+}

@@ -1,0 +1,141 @@
+using Velmora.Base;
+using Velmora.Persistence;
+using Velmora.Platform.Core;
+using Velmora.Platform.Services;
+
+namespace Velmora.Services;
+
+/// <summary>
+/// The games service's leaderboard of best distances: one sign-in at start-up (no retry), score reports, the
+/// player's own all-time entry (score and public rank) and the leaderboard screen. The fetched score also flows
+/// into the local best through <see cref="PlayerData.leaderboard"/>. The service answers on the main thread.
+/// </summary>
+public sealed class ManagerSocial : Behaviour, ILeaderboardScore
+{
+    public static ManagerSocial? instance { get; private set; }
+
+    /// <summary>Raised each time the player's entry has been fetched.</summary>
+    public event Global.voidEventFunction? rankingAndScoreReady;
+
+    /// <summary>The player's all-time score as last fetched.</summary>
+    internal long m_score;
+
+    /// <summary>The player's all-time public rank as last fetched; 0 until known.</summary>
+    internal int m_ranking;
+
+    private IGamesService? m_games;
+
+    public ManagerSocial()
+    {
+        instance = this;
+        PlayerData.leaderboard = this;
+    }
+
+    private IGamesService games => m_games ??= engine.services.games;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        games.Configure();
+        games.Activate();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        instance = this;
+        PlayerData.leaderboard = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+        if (PlayerData.leaderboard == this)
+        {
+            PlayerData.leaderboard = null;
+        }
+        base.OnDisable();
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        SignIn();
+    }
+
+    /// <summary>Asks the games service to authenticate the local player; the answer goes to <see cref="SignInCallback"/>.</summary>
+    public void SignIn() => games.Authenticate(SignInCallback);
+
+    public void SignInCallback(bool success)
+    {
+        if (success)
+        {
+            RequestScoreAndRanking();
+        }
+        else
+        {
+            Log._log("Social sign-in failed...");
+        }
+    }
+
+    /// <summary>Reports <paramref name="a_score"/> when signed in; the outcome is ignored.</summary>
+    public void ReportScore(long a_score)
+    {
+        if (games.isSignedIn)
+        {
+            games.ReportScore(a_score, Global.LEADERBOARD_ID, _ignoreOutcome);
+        }
+    }
+
+    /// <summary>Fetches the player's own all-time public entry when signed in; <see cref="rankingAndScoreReady"/> follows an answer with one.</summary>
+    public void RequestScoreAndRanking()
+    {
+        if (!games.isSignedIn)
+        {
+            return;
+        }
+        games.LoadScores(Global.LEADERBOARD_ID, LeaderboardStart.PlayerCentered, 1, LeaderboardCollection.Public,
+            LeaderboardTimeSpan.AllTime, _onScores);
+    }
+
+    /// <summary>Sends "leaderboard" whether signed in or not; opens the service's screen only when signed in.</summary>
+    public void ShowLeaderboardUI()
+    {
+        ManagerFirebase.instance?.trackEvent("leaderboard");
+        if (games.isSignedIn)
+        {
+            games.ShowLeaderboardUI();
+        }
+    }
+
+    /// <summary>The last fetched rank; 0 or less is not known yet.</summary>
+    public int GetRanking() => m_ranking;
+
+    /// <summary>The last fetched score's low 32 bits.</summary>
+    public int GetScore() => unchecked((int)m_score);
+
+    void ILeaderboardScore.addScoreListener(Action a_listener) => rankingAndScoreReady += new Global.voidEventFunction(a_listener);
+
+    void ILeaderboardScore.removeScoreListener(Action a_listener) => rankingAndScoreReady -= new Global.voidEventFunction(a_listener);
+
+    private void _onScores(LeaderboardEntry? a_entry)
+    {
+        if (a_entry is not LeaderboardEntry entry)
+        {
+            return;
+        }
+        m_score = entry.value;
+        m_ranking = entry.rank;
+        rankingAndScoreReady?.Invoke();
+    }
+
+    private static void _ignoreOutcome(bool a_success)
+    {
+    }
+
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
+}

@@ -1,0 +1,138 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Velmora.Desktop.Tests.Services;
+
+/// <summary>
+/// A stand-in of the game's online service on 127.0.0.1 only, answering the calls the providers make (registration,
+/// event batches, configuration, scores) from a real listener. It notes what it was sent.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener m_listener = new();
+    private readonly object m_lock = new();
+
+    public LoopbackServer(int port = 0)
+    {
+        this.port = port == 0 ? FreePort() : port;
+        m_listener.Prefixes.Add("http://127.0.0.1:" + this.port + "/");
+        m_listener.Start();
+        _ = Task.Run(Loop);
+    }
+
+    public int port { get; }
+
+    public Uri address => new("http://127.0.0.1:" + port + "/");
+
+    public List<string> eventLines { get; } = new();
+
+    public int registrations;
+
+    public int configReads;
+
+    public string config = "{\"force_update_required\":false,\"force_update_version\":\"0.0.1\"}";
+
+    public List<long> scores { get; } = new();
+
+    /// <summary>A port nothing listens on now.</summary>
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int p = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return p;
+    }
+
+    public List<string> Lines()
+    {
+        lock (m_lock)
+        {
+            return eventLines.ToList();
+        }
+    }
+
+    private async Task Loop()
+    {
+        while (m_listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await m_listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            try
+            {
+                Answer(context);
+            }
+            catch (Exception)
+            {
+                context.Response.StatusCode = 500;
+                context.Response.Close();
+            }
+        }
+    }
+
+    private void Answer(HttpListenerContext context)
+    {
+        string path = context.Request.Url!.AbsolutePath;
+        string body = new StreamReader(context.Request.InputStream, Encoding.UTF8).ReadToEnd();
+        string answer;
+        int status = 200;
+        lock (m_lock)
+        {
+            switch (context.Request.HttpMethod + " " + path)
+            {
+                case "POST /v1/players":
+                    registrations++;
+                    answer = "{\"playerId\":\"p" + registrations + "\",\"token\":\"secret-" + registrations + "\",\"displayName\":\"Duck " + registrations + "\"}";
+                    status = 201;
+                    break;
+                case "POST /v1/events":
+                    string[] lines = body.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                    eventLines.AddRange(lines);
+                    answer = "{\"accepted\":" + lines.Length + ",\"rejected\":0}";
+                    break;
+                case "GET /health/ready":
+                    answer = "{\"status\":\"ready\",\"storage\":\"memory\"}";
+                    break;
+                case "GET /v1/config":
+                    configReads++;
+                    answer = config;
+                    break;
+                case "POST /v1/scores":
+                    long score = long.Parse(body.Split(':')[1].TrimEnd('}', ' '));
+                    scores.Add(score);
+                    answer = "{\"best\":" + scores.Max() + ",\"newBest\":true,\"rank\":1,\"players\":1}";
+                    break;
+                case "GET /v1/scores/me":
+                    answer = scores.Count == 0
+                        ? "{\"hasScore\":false,\"score\":0,\"rank\":0,\"players\":0,\"rows\":[]}"
+                        : "{\"hasScore\":true,\"score\":" + scores.Max() + ",\"rank\":4,\"players\":9,\"rows\":[]}";
+                    break;
+                default:
+                    status = 404;
+                    answer = "{}";
+                    break;
+            }
+        }
+        byte[] bytes = Encoding.UTF8.GetBytes(answer);
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "application/json";
+        context.Response.ContentLength64 = bytes.Length;
+        context.Response.OutputStream.Write(bytes);
+        context.Response.Close();
+    }
+
+    public void Dispose()
+    {
+        // Closing the listener ends the loop's pending wait for a request.
+        m_listener.Stop();
+        m_listener.Close();
+    }
+}

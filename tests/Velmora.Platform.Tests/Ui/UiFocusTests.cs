@@ -1,0 +1,153 @@
+using System.Numerics;
+using Velmora.Platform.Core;
+using Velmora.Platform.Input;
+using Velmora.Platform.Ui;
+
+namespace Velmora.Platform.Tests.Ui;
+
+public sealed class UiFocusTests
+{
+    /// <summary>
+    /// A 2x2 grid of buttons (reading order a, b, c, d: a top left, d bottom right) and the names of the buttons
+    /// clicked, in order.
+    /// </summary>
+    private sealed class Grid : IDisposable
+    {
+        public readonly UiWorld ui = new(1920, 1080);
+        public readonly List<string> pressed = new();
+        public readonly Dictionary<string, Button> buttons = new();
+
+        public Grid()
+        {
+            Add("a", new Vector2(400, 600));
+            Add("b", new Vector2(1000, 610)); // a little off the row: still read after a
+            Add("c", new Vector2(400, 200));
+            Add("d", new Vector2(1000, 200));
+        }
+
+        public Button Add(string name, Vector2 min, SceneObject? parent = null)
+        {
+            RectTransform rt = ui.Box(name, min, new Vector2(300, 150), parent);
+            Image image = rt.gameObject.AddComponent<Image>();
+            Button b = rt.gameObject.AddComponent<Button>();
+            b.targetGraphic = image;
+            b.onClick.AddListener(() => pressed.Add(name));
+            buttons[name] = b;
+            return b;
+        }
+
+        public string? Key(Key key, bool shift = false)
+        {
+            InputState input = ui.engine.input;
+            input.SetKey(Input.Key.Shift, shift);
+            input.SetKey(key, true);
+            ui.engine.Frame(0.016f);
+            input.SetKey(key, false);
+            input.SetKey(Input.Key.Shift, false);
+            ui.engine.Frame(0.016f);
+            return ui.engine.ui.focusVisible ? ui.engine.ui.focused?.gameObject.name : null;
+        }
+
+        public void Dispose() => ui.Dispose();
+    }
+
+    [Fact]
+    public void Tab_FirstKeyShowsTheRing_ThenReadingOrderAndWrap()
+    {
+        using var g = new Grid();
+        Assert.Equal("a", g.Key(Key.Tab));
+        Assert.Equal("b,c,d,a", string.Join(",", g.Key(Key.Tab), g.Key(Key.Tab), g.Key(Key.Tab), g.Key(Key.Tab)));
+        Assert.Equal("d", g.Key(Key.Tab, shift: true));
+        Assert.Empty(g.pressed);
+    }
+
+    [Theory]
+    [InlineData("a", Key.Right, "b")]
+    [InlineData("a", Key.Down, "c")]
+    [InlineData("d", Key.Up, "b")]
+    [InlineData("d", Key.Left, "c")]
+    [InlineData("a", Key.Left, "a")] // nothing that way: the focus stays
+    public void Arrows_MoveToTheNearestControlThatWay(string from, Key key, string to)
+    {
+        using var g = new Grid();
+        g.ui.engine.ui.SetFocus(g.buttons[from]);
+        Assert.Equal(to, g.Key(key));
+    }
+
+    [Fact]
+    public void EnterAndSpace_PressTheFocusedControl_NotOneThatCantBePressed()
+    {
+        using var g = new Grid();
+        g.ui.engine.ui.SetFocus(g.buttons["b"]);
+        g.Key(Key.Enter);
+        g.Key(Key.Space);
+        Assert.Equal(["b", "b"], g.pressed);
+
+        // A control that can't be pressed is out of reach: the focus moves on and nothing is pressed by the key.
+        g.buttons["b"].interactable = false;
+        Assert.Equal("a", g.Key(Key.Enter));
+        Assert.Equal(["b", "b"], g.pressed);
+    }
+
+    [Fact]
+    public void Escape_PressesTheReachableCancelControl_EvenWithoutTheRing()
+    {
+        using var g = new Grid();
+        g.Key(Key.Escape);
+        Assert.Empty(g.pressed);
+
+        g.buttons["d"].isCancel = true;
+        g.Key(Key.Escape);
+        Assert.Equal(["d"], g.pressed);
+        Assert.False(g.ui.engine.ui.focusVisible);
+    }
+
+    [Fact]
+    public void Veil_TakesTheControlsUnderItOutOfReach_AndTheFocusMovesToTheDialog()
+    {
+        using var g = new Grid();
+        g.ui.engine.ui.SetFocus(g.buttons["a"]);
+        g.Key(Key.Tab);
+        Assert.Equal("b", g.ui.engine.ui.focused!.gameObject.name);
+
+        RectTransform veil = g.ui.Box("veil", Vector2.Zero, new Vector2(1920, 1080));
+        veil.gameObject.AddComponent<Image>();
+        Button ok = g.Add("ok", new Vector2(800, 400), veil.gameObject);
+        Button close = g.Add("close", new Vector2(1500, 800), veil.gameObject);
+        close.isCancel = true;
+        ok.preferFocus = true;
+        g.ui.engine.Frame(0.016f);
+
+        Assert.Same(ok, g.ui.engine.ui.focused);
+        var reachable = new List<Selectable>();
+        g.ui.engine.ui.ReachableControls(reachable);
+        Assert.Equal([close, ok], reachable);
+        g.Key(Key.Escape);
+        Assert.Equal(["close"], g.pressed);
+    }
+
+    [Fact]
+    public void Mouse_HidesTheRing_AndHoverAsksForAHandOnlyOverAControlThatCanBePressed()
+    {
+        using var g = new Grid();
+        g.Key(Key.Tab);
+        g.ui.engine.ui.focusRingSprite = UiWorld.MakeSprite("ring", 90, 90, new Vector4(40, 40, 40, 40));
+        int before = g.ui.Draw().images.FindAll(i => i.sprite?.name == "ring").Count;
+        Assert.Equal(1, before);
+
+        g.ui.Click(new Vector2(1100, 700)); // on b
+        Assert.Equal(["b"], g.pressed);
+        Assert.False(g.ui.engine.ui.focusVisible);
+        Assert.Empty(g.ui.Draw().images.FindAll(i => i.sprite?.name == "ring"));
+        Assert.True(g.ui.engine.ui.pointerOverControl);
+        Assert.True(g.buttons["b"].isHighlighted);
+
+        g.buttons["b"].interactable = false;
+        g.ui.engine.Frame(0.016f);
+        Assert.False(g.ui.engine.ui.pointerOverControl);
+        g.ui.engine.input.mousePosition = g.ui.Pixels(new Vector2(1800, 1000));
+        g.ui.engine.Frame(0.016f);
+        Assert.False(g.buttons["b"].isHighlighted);
+        Assert.Null(g.ui.engine.ui.hovered);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Velmora.Platform.Core;
+using Velmora.Platform.Ui;
+using Velmora.Records;
+using Velmora.Ui;
+
+namespace Velmora.Tests.Ui;
+
+public sealed class ToggleButtonTests
+{
+    [Fact]
+    public void _valueChanged_OffAndOnShowTheirRestingAndPressedPictures()
+    {
+        using var w = new ScreensWorld(content: true);
+        DataMain data = DataMain.instance!;
+        ToggleButton music = w.panel<UiSettings>("settings").music!;
+
+        Assert.NotSame(data.sprite_dialog_button0, data.sprite_dialog_button_disabled0);
+        music.toggle!.isOn = false;
+        Assert.Same(data.sprite_dialog_button_disabled0, music.background!.sprite);
+        Assert.Same(data.sprite_dialog_button_disabled1, music.toggle.spriteState.pressedSprite);
+
+        music.toggle.isOn = true;
+        Assert.Same(data.sprite_dialog_button0, music.background.sprite);
+        Assert.Same(data.sprite_dialog_button1, music.toggle.spriteState.pressedSprite);
+    }
+
+    [Fact]
+    public void pointer_CaptionDropsWhileHeld_ToggleButtonAlsoZeroesX()
+    {
+        using var w = new ScreensWorld();
+        RectTransform pressed = Caption<Button, PressedButton>(w, "pressed");
+        RectTransform toggled = Caption<Toggle, ToggleButton>(w, "toggled");
+
+        Hold(w, pressed.parent!, () => Assert.Equal(new Vector2(10f, 5f), pressed.offsetMin));
+        Assert.Equal(new Vector2(10f, 20f), pressed.offsetMin);
+        Hold(w, toggled.parent!, () => Assert.Equal(new Vector2(0f, 5f), toggled.offsetMin));
+        Assert.Equal(new Vector2(10f, 20f), toggled.offsetMin);
+    }
+
+    private static RectTransform Caption<TControl, TWidget>(ScreensWorld w, string name)
+        where TControl : Selectable, new() where TWidget : Behaviour, new()
+    {
+        var obj = new SceneObject(name, new RectTransform());
+        obj.transform.SetParent(w.canvas.transform, false);
+        var r = (RectTransform)obj.transform;
+        r.anchorMin = r.anchorMax = new Vector2(name == "pressed" ? 0.25f : 0.75f, 0.1f);
+        r.sizeDelta = new Vector2(200f, 100f);
+        var picture = new SceneObject("image", new RectTransform());
+        picture.transform.SetParent(obj.transform, false);
+        var pr = (RectTransform)picture.transform;
+        pr.anchorMin = Vector2.Zero;
+        pr.anchorMax = Vector2.One;
+        Image image = picture.AddComponent<Image>();
+        var caption = new SceneObject("label", new RectTransform());
+        caption.transform.SetParent(obj.transform, false);
+        var cr = (RectTransform)caption.transform;
+        cr.anchorMin = Vector2.Zero;
+        cr.anchorMax = Vector2.One;
+        cr.offsetMin = new Vector2(10f, 20f);
+        obj.AddComponent<TControl>().targetGraphic = image;
+        obj.AddComponent<TWidget>();
+        return cr;
+    }
+
+    private static void Hold(ScreensWorld w, Transform control, Action whileHeld)
+    {
+        RectF r = ((RectTransform)control).GetScreenRect()!.Value;
+        w.host.MouseDown(r.x + r.width / 2f, w.engine.screen.height - (r.y + r.height / 2f));
+        w.Step();
+        whileHeld();
+        w.host.MouseUp();
+        w.Step();
+    }
+}
