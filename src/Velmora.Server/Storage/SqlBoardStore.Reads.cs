@@ -73,19 +73,30 @@ internal abstract partial class SqlBoardStore
         if (best is not { } score) return new PlayerStanding(false, 0, 0, players, []);
         if (around == 0) return new PlayerStanding(true, score, ownRank, players, [new RankRow(ownRank, ownName, score, true)]);
 
-        // The rows above (nearest first, then reversed) and below in one query; the board's order is (best, id) descending.
-        var above = new List<(long id, string name, long score)>(around);
-        var below = new List<(long id, string name, long score)>(around);
+        // The rows above and below, nearest first, in one query; the board's order is (best, id) descending. Ties on
+        // the player's own best and the rows past them are asked apart, so each part is one exact index seek (a
+        // (best, id) row comparison would walk every tie first).
+        var above = new List<(long id, string name, long score)>(2 * around);
+        var below = new List<(long id, string name, long score)>(2 * around);
         await using (DbDataReader r = await command(c, null,
                          "SELECT 0, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-                         "WHERE (best, id) > (@b, @id) ORDER BY best, id LIMIT @n) a " +
+                         "WHERE best = @b AND id > @id ORDER BY id LIMIT @n) a " +
                          "UNION ALL SELECT 1, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-                         "WHERE (best, id) < (@b, @id) ORDER BY best DESC, id DESC LIMIT @n) b",
+                         "WHERE best > @b ORDER BY best, id LIMIT @n) b " +
+                         "UNION ALL SELECT 2, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best = @b AND id < @id ORDER BY id DESC LIMIT @n) c " +
+                         "UNION ALL SELECT 3, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best < @b ORDER BY best DESC, id DESC LIMIT @n) d",
                          ("@b", score), ("@id", playerId), ("@n", around)).ExecuteReaderAsync(cancel))
         {
             while (await r.ReadAsync(cancel))
-                (Convert.ToInt64(r.GetValue(0)) == 0 ? above : below).Add((r.GetInt64(1), r.GetString(2), Convert.ToInt64(r.GetValue(3))));
+                (Convert.ToInt64(r.GetValue(0)) < 2 ? above : below).Add((r.GetInt64(1), r.GetString(2), Convert.ToInt64(r.GetValue(3))));
         }
+        // Nearest first on each side (a union promises no order of its own).
+        above.Sort((x, y) => x.score != y.score ? x.score.CompareTo(y.score) : x.id.CompareTo(y.id));
+        below.Sort((x, y) => x.score != y.score ? y.score.CompareTo(x.score) : y.id.CompareTo(x.id));
+        if (above.Count > around) above.RemoveRange(around, above.Count - around);
+        if (below.Count > around) below.RemoveRange(around, below.Count - around);
         above.Reverse();
         var rows = new List<(long id, string name, long score)>(above.Count + 1 + below.Count);
         rows.AddRange(above);
