@@ -33,6 +33,10 @@ internal sealed class SqliteBoardStore : SqlBoardStore
     /// <summary>The database file.</summary>
     public string path { get; }
 
+    // Reads through a memory map of the file: pages come from the OS's cache, shared by every connection, instead of
+    // a copy in each connection's own small cache.
+    private const string MAPPED = "PRAGMA mmap_size = 1073741824";
+
     // Read connections are kept open and reused with their compiled statements; a few beyond the busiest moment are closed.
     private const int IDLE_READERS_MAX = 64;
     private readonly System.Collections.Concurrent.ConcurrentBag<SqliteConnection> m_idle = [];
@@ -44,6 +48,11 @@ internal sealed class SqliteBoardStore : SqlBoardStore
         if (m_idle.TryTake(out SqliteConnection? idle)) return idle;
         var c = new SqliteConnection(m_connection_string);
         await c.OpenAsync(cancel);
+        await using (DbCommand cmd = c.CreateCommand())
+        {
+            cmd.CommandText = MAPPED;
+            await cmd.ExecuteNonQueryAsync(cancel);
+        }
         return c;
     }
 
@@ -64,7 +73,7 @@ internal sealed class SqliteBoardStore : SqlBoardStore
         await c.OpenAsync(cancel);
         await using (DbCommand cmd = c.CreateCommand())
         {
-            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {m_synchronous};";
+            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {m_synchronous}; {MAPPED};";
             await cmd.ExecuteNonQueryAsync(cancel);
         }
         m_writer_connection = c;
