@@ -20,6 +20,7 @@ if (args.Contains("--profile")) { await Profile.runAsync(players); return; }
 double seconds = intArg("--seconds", 10);
 int rankRate = intArg("--rank-rate", 2000);
 int reportRate = intArg("--report-rate", 5000);
+int reportWorkers = intArg("--report-workers", 64);
 string? postgres = stringArg("--postgres");
 string? redis = stringArg("--redis");
 TimeSpan duration = TimeSpan.FromSeconds(seconds);
@@ -86,7 +87,7 @@ async Task<List<(string, Latencies, double)>> storageAsync(string storage, strin
         async _ => (await client.GetStandingAsync(who(), 5)).Ok);
     report(storage, q5);
     output.Add((storage, q5.lat, q5.secs));
-    (Latencies lat, double secs) w = await Load.closedLoopAsync("score reports, 64 at a time", 64, duration,
+    (Latencies lat, double secs) w = await Load.closedLoopAsync($"score reports, {reportWorkers} at a time", reportWorkers, duration,
         async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
     report(storage, w);
     output.Add((storage, w.lat, w.secs));

@@ -17,8 +17,11 @@ internal sealed class PostgresBoardStore : SqlBoardStore
 
     private readonly NpgsqlDataSource m_source;
 
+    // Batches commit side by side: each locks its players in id order and its counts in key order, so they never deadlock.
+    private const int WRITERS = 4;
+
     public PostgresBoardStore(string connectionString, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log)
-        : base(Dialect.Postgres, writeQueueCapacity, commandTimeoutSeconds, log)
+        : base(Dialect.Postgres, writeQueueCapacity, commandTimeoutSeconds, log, WRITERS)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Fail fast when the database is down instead of holding requests; prepare the hot statements.

@@ -21,17 +21,24 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
     protected readonly ILogger m_log;
     protected readonly int m_command_timeout;
 
-    protected SqlBoardStore(Dialect dialect, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log)
+    /// <param name="dialect">The database's SQL flavour.</param>
+    /// <param name="writeQueueCapacity">Writes that may wait before new ones are refused.</param>
+    /// <param name="commandTimeoutSeconds">Time a command may take.</param>
+    /// <param name="log">Where failures go.</param>
+    /// <param name="writers">Writer loops draining the queue side by side: 1 where the database has one writer.</param>
+    protected SqlBoardStore(Dialect dialect, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log, int writers = 1)
     {
         this.dialect = dialect;
         m_log = log;
         m_command_timeout = commandTimeoutSeconds;
         m_writes = Channel.CreateBounded<WriteItem>(new BoundedChannelOptions(writeQueueCapacity)
         {
-            SingleReader = true,
+            SingleReader = writers == 1,
             FullMode = BoundedChannelFullMode.Wait,
         });
-        m_writer = Task.Run(writeLoopAsync);
+        var loops = new Task[writers];
+        for (int i = 0; i < writers; i++) loops[i] = Task.Run(writeLoopAsync);
+        m_writer = Task.WhenAll(loops);
     }
 
     /// <summary>The database's SQL flavour.</summary>
