@@ -28,6 +28,39 @@ internal sealed class SqliteBoardStore : SqlBoardStore
         }.ToString();
         m_synchronous = synchronous.Equals("NORMAL", StringComparison.OrdinalIgnoreCase) ? "NORMAL" : "FULL";
         this.path = path;
+        m_checkpoints = Task.Run(checkpointLoopAsync);
+    }
+
+    private readonly CancellationTokenSource m_stop_checkpoints = new();
+    private readonly Task m_checkpoints;
+
+    // Copies the log's pages into the file once a second on a connection of its own, so the writer's commits stay
+    // short; a passive checkpoint never waits for readers, and the log is restarted when they allow.
+    private async Task checkpointLoopAsync()
+    {
+        try
+        {
+            while (!m_stop_checkpoints.IsCancellationRequested)
+            {
+                await Task.Delay(TimeSpan.FromSeconds(1), m_stop_checkpoints.Token);
+                if (!File.Exists(path)) continue;
+                try
+                {
+                    await using var c = new SqliteConnection(m_connection_string);
+                    await c.OpenAsync(m_stop_checkpoints.Token);
+                    await using DbCommand cmd = c.CreateCommand();
+                    cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                    await cmd.ExecuteNonQueryAsync(m_stop_checkpoints.Token);
+                }
+                catch (SqliteException e)
+                {
+                    m_log.LogWarning("checkpoint failed: {Reason}", e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     /// <summary>The database file.</summary>
@@ -73,7 +106,8 @@ internal sealed class SqliteBoardStore : SqlBoardStore
         await c.OpenAsync(cancel);
         await using (DbCommand cmd = c.CreateCommand())
         {
-            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {m_synchronous}; {MAPPED};";
+            // Checkpoints run beside the writer (checkpointLoopAsync), not inside its commits.
+            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {m_synchronous}; {MAPPED}; PRAGMA wal_autocheckpoint = 0;";
             await cmd.ExecuteNonQueryAsync(cancel);
         }
         m_writer_connection = c;
@@ -109,6 +143,9 @@ internal sealed class SqliteBoardStore : SqlBoardStore
 
     protected override async ValueTask disposeConnectionsAsync()
     {
+        m_stop_checkpoints.Cancel();
+        await m_checkpoints;
+        m_stop_checkpoints.Dispose();
         if (m_writer_connection != null) await m_writer_connection.DisposeAsync();
         m_writer_connection = null;
         while (m_idle.TryTake(out SqliteConnection? c)) await c.DisposeAsync();
