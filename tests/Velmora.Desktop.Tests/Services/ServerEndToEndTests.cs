@@ -113,21 +113,11 @@ public sealed class ServerEndToEndTests : IDisposable
             string rank = shownRank();
             if (online)
             {
-                // The game reports the run and asks for the rank at once, unordered: the first fetch may come before
-                // the first report is stored, and then finds no entry. A second, shorter run's game-over screen shows
-                // the rank of the best one.
+                // The provider runs its calls in order, so the rank asked for at game over already counts the
+                // score reported just before it: the very first game-over screen shows the public rank.
                 using var client = new VelmoraServerClient(server);
                 Assert.True(await untilAsync(host, async () => (await client.GetTopAsync(ServerLimits.TOP_MAX)).Value?.Rows
                     .Any(r => r.Score == distance) == true, TimeSpan.FromSeconds(10)), "the run reaches the board");
-                UiGameover.instance!.onReplay();
-                host.RunSeconds(1f, FRAME);
-                if (UiRateUs.instance?.gameObject.activeSelf == true)
-                {
-                    UiRateUs.instance.onClose();
-                    host.RunSeconds(1f, FRAME);
-                }
-                int second = playOneRun(host, 0.5f);
-                Assert.True(second < distance, $"the second run ({second}) is the shorter");
                 await untilAsync(host, () => (rank = shownRank()) != "-", TimeSpan.FromSeconds(10));
             }
             else
