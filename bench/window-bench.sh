@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Runs the window draw benchmark on a display of its own (Xvfb with Mesa's llvmpipe), with a throw-away home.
 #   bench/window-bench.sh [--frames N] [--block N]
+#   bench/window-bench.sh --run [--frames N | --seconds S] [--save-every S]
+# Sound goes to OpenAL Soft's own null backend, which paces its mixer like a sound card, so the figures are the game's.
 set -euo pipefail
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 WORK=$(mktemp -d)
@@ -18,7 +20,6 @@ XVFB_PID=$!
 for _ in $(seq 100); do [ -s "$WORK/display" ] && break; sleep 0.1; done
 [ -s "$WORK/display" ] || { cat "$WORK/xvfb.log"; echo "Xvfb did not start" >&2; exit 1; }
 mkdir -p "$WORK/home"
-printf 'pcm.!default {\n    type null\n}\n' >"$WORK/home/.asoundrc"
-DISPLAY=":$(head -n1 "$WORK/display")" HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 \
-    timeout 600 dotnet "$ROOT/bench/Velmora.Bench.Window/bin/Release/net10.0/Velmora.Bench.Window.dll" "$@" 2>"$WORK/stderr.log" \
+ALSOFT_DRIVERS=null DISPLAY=":$(head -n1 "$WORK/display")" HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 \
+    timeout 1200 dotnet "$ROOT/bench/Velmora.Bench.Window/bin/Release/net10.0/Velmora.Bench.Window.dll" "$@" 2>"$WORK/stderr.log" \
     || { cat "$WORK/stderr.log" >&2; exit 1; }

@@ -16,7 +16,7 @@ internal sealed class LaunchProbe : DesktopHost
 {
     private const double SETTLE_SECONDS = 4.0;
 
-    private readonly DateTime m_process_start = Process.GetCurrentProcess().StartTime;
+    private readonly DateTime m_process_start = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private double m_first_frame_ms = -1;
     private readonly Stopwatch m_since_first = new();
     private double m_game_drawn = -1;
@@ -55,7 +55,7 @@ internal sealed class LaunchProbe : DesktopHost
         });
     }
 
-    private double sinceStart() => (DateTime.Now - m_process_start).TotalMilliseconds;
+    private double sinceStart() => (DateTime.UtcNow - m_process_start).TotalMilliseconds;
 
     protected override void Draw(GameTime gameTime)
     {

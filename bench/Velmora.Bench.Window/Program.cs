@@ -4,7 +4,8 @@ namespace Velmora.Bench.Window;
 
 /// <summary>
 /// The window benchmark: <c>dotnet run -c Release --project bench/Velmora.Bench.Window -- [--frames N] [--block N]</c>;
-/// with <c>--run</c>, the frame times of the game scene during a run instead.
+/// with <c>--run [--seconds S] [--save-every S]</c>, the frame times of the game scene during a run instead, for S seconds
+/// when given, with a record save and a preference change every S seconds when asked.
 /// Needs a display (Xvfb will do). Prints both timings and their ratio.
 /// </summary>
 internal static class Program
@@ -18,12 +19,17 @@ internal static class Program
             var game = new DesktopHostOptions
             {
                 title = "Velmora bench",
+                // The game's own folder (under the throw-away home of the script), so saves reach a real disk.
+                dataFolderName = Velmora.Base.Global.BUNDLE_NAME,
+                logFileName = Velmora.Base.Global.LOG_FILE_NAME,
                 vsync = false,
                 worldWidth = 0f,
                 registerScenes = Velmora.Content.GameScenes.register,
                 bootScene = Velmora.Content.MainScene.NAME,
             };
-            return DesktopHost.Run(game, o => new RunBenchmark(o, frames));
+            double seconds = Option(args, "--seconds", 0);
+            double saveEvery = Option(args, "--save-every", 0);
+            return DesktopHost.Run(game, o => new RunBenchmark(o, frames, seconds, saveEvery));
         }
         var options = new DesktopHostOptions
         {

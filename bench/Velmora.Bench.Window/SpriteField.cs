@@ -33,13 +33,13 @@ internal static class SpriteField
 
     private static Vector2[] MakePositions()
     {
-        var random = new Random(7);
+        var random = new RandomSource(7);
         var result = new Vector2[Count];
         for (int i = 0; i < Count; i++)
         {
             // 20 columns x 15 rows across the 16 x 9 world, nudged so sprites overlap irregularly.
-            float x = -7.6f + (i % 20) * 0.8f + (float)random.NextDouble() * 0.3f;
-            float y = -4.2f + (i / 20) * 0.6f + (float)random.NextDouble() * 0.3f;
+            float x = -7.6f + (i % 20) * 0.8f + random.Value() * 0.3f;
+            float y = -4.2f + (i / 20) * 0.6f + random.Value() * 0.3f;
             result[i] = new Vector2(x, y);
         }
         return result;

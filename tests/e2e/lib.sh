@@ -59,9 +59,16 @@ start_xvfb() {
     export DISPLAY=":$(head -n1 "$WORK/display")"
 }
 
-# A throw-away player home, with ALSA's null device so OpenAL opens a device with no sound card.
+# A throw-away player home. The game tests launch with ALSOFT_DRIVERS=null: OpenAL Soft's own null backend paces its
+# mixer like a sound card, so CPU and frame times seen there are the game's (ALSA's null device makes the mixer spin
+# and stalls the frame thread on its lock).
 make_home() {
     mkdir -p "$WORK/home/.local/share"
+}
+
+# The same home with ALSA's null device as the default sound card, for the one test that keeps that set-up working.
+make_home_with_alsa_null() {
+    make_home
     printf 'pcm.!default {\n    type null\n}\n' >"$WORK/home/.asoundrc"
 }
 

@@ -69,7 +69,7 @@ make_home
 # A returning player: the consent popup of a first launch would cover the menu.
 consent_given "$DATA"
 
-HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
+ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
     dotnet "$APP" >"$WORK/app.log" 2>&1 </dev/null &
 APP_PID=$!
 WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true

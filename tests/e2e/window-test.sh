@@ -39,7 +39,8 @@ app_alive() { kill -0 "$APP_PID" 2>/dev/null; }
 build_app "$ROOT/tests/Velmora.DemoHost/Velmora.DemoHost.csproj"
 start_xvfb 1280x720
 echo "window test: Xvfb on $DISPLAY"
-make_home
+# This test keeps the older set-up, OpenAL Soft on ALSA's null device, so that it still opens.
+make_home_with_alsa_null
 HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
     dotnet "$APP" >"$WORK/app.log" 2>&1 </dev/null &
 APP_PID=$!

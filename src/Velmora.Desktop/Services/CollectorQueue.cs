@@ -34,6 +34,8 @@ public sealed class CollectorQueue : IDisposable
 
     /// <param name="path">The queue's file; what it holds is loaded now.</param>
     /// <param name="send">Sends one batch; called on a worker thread, one batch at a time.</param>
+    /// <param name="interval">Time between sends while they work; 10 s by default.</param>
+    /// <param name="cap">Most bytes the queue keeps.</param>
     public CollectorQueue(string path, Func<IReadOnlyList<string>, Task<SendOutcome>> send, TimeSpan? interval = null,
         long cap = DEFAULT_CAP)
     {
@@ -152,15 +154,8 @@ public sealed class CollectorQueue : IDisposable
 
     public void Dispose()
     {
+        // The loop ends at its next wake-up; what it had not sent stays in the file for the next launch.
         m_stop.Cancel();
-        try
-        {
-            m_loop?.Wait(TimeSpan.FromSeconds(2));
-        }
-        catch (AggregateException)
-        {
-        }
-        m_stop.Dispose();
     }
 
     private async Task Loop()

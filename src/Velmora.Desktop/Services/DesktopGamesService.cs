@@ -25,6 +25,7 @@ public sealed class DesktopGamesService : IGamesService
     private volatile PlayerCredentials? m_player;
     private bool m_local_signed_in;
 
+    /// <param name="board">This player's runs on this machine.</param>
     /// <param name="account">The server account, or null for the local board only.</param>
     /// <param name="post">Runs an action on the main thread.</param>
     /// <param name="show">Opens the leaderboard screen with rows and a title (main thread).</param>
@@ -64,7 +65,13 @@ public sealed class DesktopGamesService : IGamesService
             PlayerCredentials? player = null;
             try
             {
-                player = await m_account.GetAsync().ConfigureAwait(false);
+                // Stored credentials need no call, so the server is asked whether it answers at all: a server that
+                // is down means not signed in, which the game logs once and plays on without.
+                ServerResult<HealthReport> health = await m_account.client.GetHealthAsync().ConfigureAwait(false);
+                if (health.Ok)
+                {
+                    player = await m_account.GetAsync().ConfigureAwait(false);
+                }
             }
             catch (Exception e)
             {
@@ -174,6 +181,19 @@ public sealed class DesktopGamesService : IGamesService
         var rows = new List<LeaderboardRow>();
         bool ownShown = false;
         IReadOnlyList<RankRow> top = page.Rows ?? Array.Empty<RankRow>();
+        // The public board is fetched without the player's token, so it marks no row as theirs: their row is the one
+        // with their name, rank and score, as the player-centred query tells them.
+        string? ownName = null;
+        if (me?.Rows != null)
+        {
+            foreach (RankRow mine in me.Rows)
+            {
+                if (mine != null && mine.You)
+                {
+                    ownName = mine.DisplayName;
+                }
+            }
+        }
         for (int i = 0; i < top.Count && rows.Count < TOP_ROWS; i++)
         {
             RankRow r = top[i];
@@ -181,8 +201,10 @@ public sealed class DesktopGamesService : IGamesService
             {
                 continue;
             }
-            rows.Add(new LeaderboardRow(Math.Max(1, r.Rank), CleanName(r.DisplayName), null, Math.Max(0, r.Score), r.You));
-            ownShown |= r.You;
+            bool own = r.You || (!ownShown && me != null && me.HasScore && r.Rank == me.Rank && r.Score == me.Score
+                && (ownName == null || r.DisplayName == ownName));
+            rows.Add(new LeaderboardRow(Math.Max(1, r.Rank), CleanName(r.DisplayName), null, Math.Max(0, r.Score), own));
+            ownShown |= own;
         }
         if (!ownShown && me != null && me.HasScore)
         {

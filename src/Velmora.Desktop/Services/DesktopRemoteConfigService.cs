@@ -19,6 +19,7 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
     private FetchStatus m_status = FetchStatus.Pending;
 
     /// <param name="source">Reads the values; null when it fails (it logs why). Null for no source: every fetch fails.</param>
+    /// <param name="clock">The time the cache expiry is measured by.</param>
     public DesktopRemoteConfigService(Func<Task<IReadOnlyDictionary<string, string>?>>? source, Func<DateTimeOffset>? clock = null)
     {
         m_source = source;

@@ -83,6 +83,7 @@ public sealed class DesktopServices : IDisposable
             m_owned.Add(client);
             string hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key))).Substring(0, 12).ToLowerInvariant();
             account = new ServerAccount(client, dataDirectory, "server-account-" + hash + ".json");
+            m_owned.Add(account);
             m_accounts[key] = account;
         }
         return account;

@@ -15,6 +15,9 @@ public sealed class LocalLeaderboard
     public const int MAX_RUNS = 100;
     public const int MAX_BYTES = 64 * 1024;
 
+    /// <summary>The file's list of runs.</summary>
+    private const string KEY_RUNS = "runs";
+
     private readonly string m_path;
     private readonly Func<DateTimeOffset> m_clock;
     private readonly List<Run> m_runs = new();
@@ -80,7 +83,7 @@ public sealed class LocalLeaderboard
         {
             using JsonDocument doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty("runs", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+                || !doc.RootElement.TryGetProperty(KEY_RUNS, out JsonElement list) || list.ValueKind != JsonValueKind.Array)
             {
                 DebugLog.Write(FILE_NAME + " is not a board of runs; it starts afresh");
                 return;
@@ -117,7 +120,7 @@ public sealed class LocalLeaderboard
         using (var w = new Utf8JsonWriter(stream))
         {
             w.WriteStartObject();
-            w.WriteStartArray("runs");
+            w.WriteStartArray(KEY_RUNS);
             foreach (Run r in m_runs)
             {
                 w.WriteStartObject();

@@ -10,7 +10,7 @@ namespace Velmora.Desktop.Services;
 /// a file of the data folder in the data folder (readable by the player's own user only, where the system allows).
 /// The token is a secret: it never goes to the log. An address other than the stored one registers anew. Thread-safe.
 /// </summary>
-public sealed class ServerAccount
+public sealed class ServerAccount : IDisposable
 {
     public const string FILE_NAME = "server-account.json";
     private const int MAX_BYTES = 4096;
@@ -19,7 +19,10 @@ public sealed class ServerAccount
     private readonly string m_path;
     private PlayerCredentials? m_credentials;
     private bool m_loaded;
+    private bool m_failure_logged;
 
+    /// <param name="client">The server's client.</param>
+    /// <param name="dataDirectory">The player's data folder.</param>
     /// <param name="fileName">The account's file in <paramref name="dataDirectory"/>; one per server.</param>
     public ServerAccount(VelmoraServerClient client, string dataDirectory, string fileName = FILE_NAME)
     {
@@ -47,9 +50,15 @@ public sealed class ServerAccount
             ServerResult<PlayerRegistration> result = await client.RegisterAsync().ConfigureAwait(false);
             if (!result.TryGetValue(out PlayerRegistration? registration))
             {
-                DebugLog.Write("server " + client.BaseAddress + ": registration failed: " + result);
+                // Once until it works: the collector retries for as long as the server is down.
+                if (!m_failure_logged)
+                {
+                    m_failure_logged = true;
+                    DebugLog.Write("server " + client.BaseAddress + ": registration failed: " + result);
+                }
                 return null;
             }
+            m_failure_logged = false;
             m_credentials = registration.Credentials;
             Save(m_credentials);
             return m_credentials;
@@ -76,6 +85,8 @@ public sealed class ServerAccount
             m_lock.Release();
         }
     }
+
+    public void Dispose() => m_lock.Dispose();
 
     private PlayerCredentials? Load()
     {

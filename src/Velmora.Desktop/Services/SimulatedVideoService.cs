@@ -25,6 +25,8 @@ public sealed class SimulatedVideoService : IRewardedVideoService
     private bool m_loaded;
     private bool m_playing;
 
+    /// <param name="behaviour">Ready after loading, always, never, or failing to show.</param>
+    /// <param name="seconds">Length of one video.</param>
     /// <param name="clock">Game time, seconds.</param>
     /// <param name="play">Plays a video of the given seconds and reports how it ended, on the main thread.</param>
     /// <param name="post">Runs an action on the main thread at the next frame.</param>

@@ -19,6 +19,8 @@ public sealed class DeferredAudioDevice : IAudioDevice
     /// <summary>The opened device, waiting for it when it is not ready yet.</summary>
     public IAudioDevice device => m_opening.GetAwaiter().GetResult();
 
+#pragma warning disable RS0030 // only read once completed, so Result does not block
     public IAudioVoice CreateVoice(AudioClip clip) =>
         m_opening.IsCompletedSuccessfully ? m_opening.Result.CreateVoice(clip) : new DeferredVoice(this, clip);
+#pragma warning restore RS0030
 }

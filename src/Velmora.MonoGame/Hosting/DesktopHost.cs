@@ -99,10 +99,14 @@ public class DesktopHost : Game
         string dataDirectory = DataDirectory.Locate(options.dataFolderName);
         using LogFile? log = LogFile.Attach(dataDirectory, options.logFileName);
         DebugLog.Write("starting " + options.title + " (" + Environment.OSVersion + ", .NET " + Environment.Version + ")");
+        DesktopHost? running = null;
         try
         {
             using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
+            running = host;
             host.UseDataDirectory(dataDirectory);
+            host.engine.logFilePath = log?.path ?? "";
+            using TerminationSignals signals = TerminationSignals.Listen(host.engine, host.RequestExit);
             host.Run();
             return 0;
         }
@@ -117,12 +121,22 @@ public class DesktopHost : Game
             DebugLog.Exception("the desktop host", e);
             return 1;
         }
+        finally
+        {
+            // Whatever way the loop ended, saves asked for (also after the quit, or before a failure) reach the disk.
+            running?.engine.FlushStorage();
+        }
     }
+
+    private volatile bool m_exit_requested;
+
+    /// <summary>Asks the frame loop to end as if the window were closed; safe on any thread.</summary>
+    public void RequestExit() => m_exit_requested = true;
 
     /// <summary>Points the engine's files and preferences at <paramref name="dataDirectory"/> (nothing is stored when it is empty).</summary>
     public void UseDataDirectory(string dataDirectory)
     {
-        engine.files = new FileStore(dataDirectory);
+        engine.files = FileStore.Open(dataDirectory);
         engine.preferences = new PreferenceStore(engine.files);
     }
 
@@ -152,6 +166,11 @@ public class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (m_exit_requested)
+        {
+            Exit();
+            return;
+        }
         SyncScreenSize();
         FitCamera();
         m_input.Poll(engine.input, IsActive, engine.screen.height);
@@ -174,7 +193,9 @@ public class DesktopHost : Game
         // Inactive windows are already slowed by MonoGame (InactiveSleepTime).
         if (IsActive && !canDraw)
         {
+#pragma warning disable RS0030 // the host paces its own loop
             Thread.Sleep(HIDDEN_FRAME_MS);
+#pragma warning restore RS0030
         }
     }
 
@@ -209,12 +230,9 @@ public class DesktopHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Also hands the preferences (flushed a while after the last change) to the storage writer and waits for it,
+        // so a change or a save just before closing is on the disk.
         engine.Quit();
-        // Preferences are flushed a while after the last change; a change just before closing must not be lost.
-        if (engine.preferences is PreferenceStore prefs && prefs.isDirty)
-        {
-            prefs.Flush();
-        }
         base.OnExiting(sender, args);
     }
 
@@ -242,10 +260,12 @@ public class DesktopHost : Game
     protected override void Dispose(bool disposing)
     {
         // A window that never opened never took the fonts over from the loading task.
+#pragma warning disable RS0030 // only read once completed, so Result does not block
         if (disposing && m_fonts_loading.IsCompletedSuccessfully && !ReferenceEquals(m_fonts_loading.Result, m_fonts))
         {
             m_fonts_loading.Result.Dispose();
         }
+#pragma warning restore RS0030
         base.Dispose(disposing);
     }
 

@@ -7,5 +7,5 @@ public static class PlaceholderScene
 {
     public const string Name = "Placeholder";
 
-    public static void Register(Engine engine) => engine.scenes.Register(Name, static () => new SceneObject("Placeholder"));
+    public static void Register(Engine engine) => engine.scenes.Register(Name, static () => _ = new SceneObject(Name));
 }

@@ -6,8 +6,9 @@ namespace Velmora.MonoGame.Rendering;
 /// <summary>
 /// What the renderer keeps in <c>Texture.native</c>: the premultiplied GPU texture and, made on the first flash,
 /// its white silhouette (rgb = alpha). A texture that failed to load keeps a null <see cref="texture"/>.
+/// Disposing frees the silhouette; the texture is its maker's (the renderer that loaded it, or the code that attached it).
 /// </summary>
-internal sealed class GpuTexture
+internal sealed class GpuTexture : IDisposable
 {
     public GpuTexture(Texture2D? texture) => this.texture = texture;
 
@@ -29,5 +30,11 @@ internal sealed class GpuTexture
         m_silhouette = new Texture2D(device, source.Width, source.Height, false, SurfaceFormat.Color);
         m_silhouette.SetData(pixels);
         return m_silhouette;
+    }
+
+    public void Dispose()
+    {
+        m_silhouette?.Dispose();
+        m_silhouette = null;
     }
 }

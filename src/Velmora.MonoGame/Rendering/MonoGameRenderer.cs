@@ -25,6 +25,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly FontLibrary m_fonts;
     private bool m_in_frame;
     private readonly Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> m_decoding = new();
+    // Platform textures this renderer loaded a GPU copy for; it frees the copies and detaches them when disposed.
+    private readonly List<Texture> m_loaded = new();
 
     public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -38,7 +40,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Sprites drawn in the last frame (silhouette passes included); for the benchmark and diagnostics.</summary>
     public int drawCount { get; private set; }
 
-    /// <summary>Gives a texture made in code (already premultiplied) to a platform texture, instead of loading a file.</summary>
+    /// <summary>
+    /// Gives a texture made in code (already premultiplied) to a platform texture, instead of loading a file.
+    /// The caller keeps owning <paramref name="premultiplied"/>.
+    /// </summary>
     public static void Attach(Texture texture, Texture2D premultiplied) => texture.native = new GpuTexture(premultiplied);
 
     /// <summary>Starts decoding, on worker threads, the textures the next frame of <paramref name="scene"/> draws.</summary>
@@ -133,6 +138,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        foreach (Texture texture in m_loaded)
+        {
+            if (texture.native is GpuTexture gpu)
+            {
+                gpu.texture?.Dispose();
+                gpu.Dispose();
+                texture.native = null;
+            }
+        }
+        m_loaded.Clear();
         m_batch.Dispose();
         m_white.Dispose();
     }
@@ -157,6 +172,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         gpu = new GpuTexture(loaded);
         texture.native = gpu;
+        m_loaded.Add(texture);
         return gpu;
     }
 

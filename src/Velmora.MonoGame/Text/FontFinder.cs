@@ -23,6 +23,8 @@ public static class FontFinder
     private static readonly string[] s_mac_regular = { "Arial.ttf", "Helvetica.ttc" };
 
     // Used when fontconfig is missing on Linux.
+    private static readonly string[] s_linux_roots = { "/" };
+
     private static readonly string[] s_linux_files =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -54,7 +56,7 @@ public static class FontFinder
                 return file;
             }
         }
-        return FcMatch("sans-serif:bold", requireFamily: false) ?? FirstExisting(new[] { "/" }, s_linux_files);
+        return FcMatch("sans-serif:bold", requireFamily: false) ?? FirstExisting(s_linux_roots, s_linux_files);
     }
 
     /// <summary>Asks fontconfig for <paramref name="pattern"/>; with <paramref name="requireFamily"/> a substitute family is refused.</summary>

@@ -11,13 +11,17 @@ namespace Velmora.Platform.Assets;
 /// a name the manifest lacks falls back to <c>sprites/&lt;name&gt;.png</c> as a whole-image sprite. Only the PNG header
 /// is read, for the size: the host decodes <see cref="Texture.path"/> itself and keeps the result in
 /// <see cref="Texture.native"/>. A sprite that cannot be found logs one line and is answered with a 1×1 placeholder
-/// (its texture has no path), so content faults never crash the game.
+/// (its texture has no path), so a missing image never crashes the game. A sprite list that is there but cannot be
+/// parsed is a broken content file: the first sprite asked for throws <see cref="ContentException"/>.
 /// </para>
 /// </summary>
 public sealed class AssetStore
 {
     /// <summary>Name of the texture of every placeholder sprite.</summary>
     public const string PlaceholderTextureName = "__placeholder";
+
+    /// <summary>The sprite list, relative to the content folder.</summary>
+    public const string MANIFEST_FILE = "sprites/sprites.json";
 
     private const float DefaultPixelsPerUnit = 100f;
 
@@ -38,6 +42,12 @@ public sealed class AssetStore
 
     /// <summary>Folder of the sprite manifest and its images.</summary>
     public string spritesFolder => Path.Combine(contentRoot, "sprites");
+
+    /// <summary>
+    /// Every sprite name a lookup (<see cref="GetSprite"/> or <see cref="TryGetSprite"/>) found nothing for. Builders
+    /// fall back to a colour or a placeholder, so a content fault only shows here and in the log.
+    /// </summary>
+    public IReadOnlyCollection<string> missingSprites => m_absent;
 
     /// <summary>The sprite called <paramref name="name"/>, or a placeholder (logged once per name) when there is none.</summary>
     public Sprite GetSprite(string name)
@@ -160,14 +170,23 @@ public sealed class AssetStore
             return;
         }
         m_manifest_read = true;
-        if (!TryReadText("sprites/sprites.json", out string? json))
+        if (!TryReadText(MANIFEST_FILE, out string? json))
         {
             return;
         }
-        SpriteManifest? manifest = ParseManifest(json);
+        SpriteManifest? manifest;
+        try
+        {
+            manifest = JsonSerializer.Deserialize(json, AssetJsonContext.Default.SpriteManifest);
+        }
+        catch (JsonException e)
+        {
+            // Without its list the game would draw nothing, or draw with sizes and pivots of nobody's making.
+            throw new ContentException(MANIFEST_FILE, "not a valid sprite list: " + e.Message, e);
+        }
         if (manifest == null)
         {
-            return;
+            throw new ContentException(MANIFEST_FILE, "holds null instead of a sprite list");
         }
         if ((manifest.pixelsPerUnit ?? manifest.ppu) is float ppu && ppu > 0f)
         {

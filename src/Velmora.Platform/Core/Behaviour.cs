@@ -147,7 +147,7 @@ public abstract class Behaviour : Component
         }
         catch (Exception e)
         {
-            DebugLog.Exception(GetType().Name + ".On" + step, e);
+            Faults.Report(GetType().Name + ".On" + step, e);
         }
     }
 

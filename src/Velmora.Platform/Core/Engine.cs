@@ -17,7 +17,7 @@ namespace Velmora.Platform.Core;
 /// The runtime: scenes, the frame and fixed-step loop, input, scheduling, tweens, physics and UI events.
 /// One engine is current per process (<see cref="Current"/>); tests create a fresh one each time.
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     private static Engine? s_current;
 
@@ -123,6 +123,9 @@ public sealed class Engine
     /// <summary>The outside services (videos, analytics, remote configuration, games service, attribution); offline stand-ins until the host sets them.</summary>
     public ServiceProviders services { get; set; } = new ServiceProviders();
 
+    /// <summary>Full path of the log file the host writes, for screens that send the player to it; empty for none.</summary>
+    public string logFilePath { get; set; } = "";
+
     /// <summary>Work handed over from other threads; drained by whoever owns it (the game drains it at fixed steps).</summary>
     public ActionQueue mainThread { get; } = new();
 
@@ -188,6 +191,10 @@ public sealed class Engine
         ProcessDestroyQueue();
         scenes.EndOfFrame();
         ProcessDestroyQueue();
+        if (m_content_error_pending)
+        {
+            ApplyContentError();
+        }
         input.EndFrame();
     }
 
@@ -215,7 +222,30 @@ public sealed class Engine
     /// <summary>Asks the host to close the application after this frame, as the window's close box does.</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Tells every live behaviour that the application quits, then tears everything down.</summary>
+    /// <summary>Longest the end of the process waits for saves still on their way to the disk.</summary>
+    public static readonly TimeSpan STORAGE_DRAIN_LIMIT = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Hands pending preference changes to the storage writer and waits until every write asked for so far is on the
+    /// disk, at most <see cref="STORAGE_DRAIN_LIMIT"/>. The last step of <see cref="Quit"/>; hosts call it again on any
+    /// other way out of the process. False (logged) when writes were still pending at the limit. Safe on any thread.
+    /// </summary>
+    public bool FlushStorage()
+    {
+        preferences?.FlushLater();
+        StorageWriter? writer = files?.writer;
+        if (writer == null || writer.Drain(STORAGE_DRAIN_LIMIT))
+        {
+            return true;
+        }
+        DebugLog.Write("Storage: " + writer.pending + " write(s) still pending after " + STORAGE_DRAIN_LIMIT.TotalSeconds + " s");
+        return false;
+    }
+
+    /// <summary>
+    /// Tells every live behaviour that the application quits, then tears everything down, then waits for the saves
+    /// that made (<see cref="FlushStorage"/>), so whatever the game saved on its way out is on the disk when this returns.
+    /// </summary>
     public void Quit()
     {
         if (isQuitting)
@@ -235,7 +265,7 @@ public sealed class Engine
                 }
                 catch (Exception e)
                 {
-                    DebugLog.Exception(b.GetType().Name + ".OnQuit", e);
+                    Faults.Report(b.GetType().Name + ".OnQuit", e);
                 }
             }
         }
@@ -244,6 +274,7 @@ public sealed class Engine
         m_fixed_steppers.Clear();
         m_frame_steppers.Clear();
         m_pending_start.Clear();
+        FlushStorage();
     }
 
     /// <summary>Forgets the current engine, so the next test builds its own.</summary>
@@ -290,7 +321,7 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                DebugLog.Exception(b.GetType().Name + ".OnStart", e);
+                Faults.Report(b.GetType().Name + ".OnStart", e);
             }
         }
         m_pending_start.Clear();
@@ -312,7 +343,7 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                DebugLog.Exception(b.GetType().Name + ".OnFixedStep", e);
+                Faults.Report(b.GetType().Name + ".OnFixedStep", e);
             }
         }
     }
@@ -333,7 +364,7 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                DebugLog.Exception(b.GetType().Name + ".OnFrame", e);
+                Faults.Report(b.GetType().Name + ".OnFrame", e);
             }
         }
     }
@@ -357,7 +388,7 @@ public sealed class Engine
                 }
                 catch (Exception e)
                 {
-                    DebugLog.Exception("destroy " + c.GetType().Name, e);
+                    Faults.Report("destroy " + c.GetType().Name, e);
                 }
             }
             m_destroy_components.Clear();
@@ -371,7 +402,7 @@ public sealed class Engine
                 }
                 catch (Exception e)
                 {
-                    DebugLog.Exception("destroy " + obj.name, e);
+                    Faults.Report("destroy " + obj.name, e);
                 }
             }
             m_destroy_objects.Clear();

@@ -3,6 +3,7 @@ namespace Velmora.Platform.Core;
 /// <summary>Uniform random numbers: unseeded in the game, seedable in tests.</summary>
 public sealed class RandomSource
 {
+#pragma warning disable RS0030 // the one place System.Random is allowed: everything else draws from this class
     private Random m_random;
 
     /// <summary>Numbers seeded from the clock.</summary>
@@ -22,4 +23,5 @@ public sealed class RandomSource
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) => m_random = new Random(seed);
+#pragma warning restore RS0030
 }

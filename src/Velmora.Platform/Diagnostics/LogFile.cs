@@ -4,8 +4,10 @@ using Velmora.Platform.Serialization;
 namespace Velmora.Platform.Diagnostics;
 
 /// <summary>
-/// A <see cref="DebugLog"/> sink that writes every line to a file, truncated when opened and flushed after each line,
-/// so the file is complete up to the last line even after a crash. Thread-safe.
+/// A <see cref="DebugLog"/> sink that writes every line to a file, new for each session and flushed after each line,
+/// so the file is complete up to the last line even after a crash. The session before keeps its log beside it
+/// (<see cref="PreviousName"/>: "game.log" becomes "game.previous.log"), so the log of a session that crashed or was
+/// killed survives the next launch. Thread-safe.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -24,9 +26,9 @@ public sealed class LogFile : IDisposable
     public string path { get; }
 
     /// <summary>
-    /// Opens (truncating) <paramref name="dataDirectory"/>/<paramref name="fileName"/>, creating the folder when missing,
-    /// and adds it as a sink of <see cref="DebugLog"/>. Null, with one line on the log, when the file cannot be opened
-    /// or either name is empty.
+    /// Opens a new <paramref name="dataDirectory"/>/<paramref name="fileName"/>, creating the folder when missing, after
+    /// moving the last session's log to <see cref="PreviousName"/> of it (replacing the one before), and adds it as a sink
+    /// of <see cref="DebugLog"/>. Null, with one line on the log, when the file cannot be opened or either name is empty.
     /// </summary>
     public static LogFile? Attach(string dataDirectory, string fileName)
     {
@@ -35,12 +37,40 @@ public sealed class LogFile : IDisposable
             DebugLog.Write("Log file: no data directory or file name, logging to stderr only");
             return null;
         }
-        LogFile? file = Open(Path.Combine(dataDirectory, fileName));
+        string path = Path.Combine(dataDirectory, fileName);
+        string? notMoved = KeepPrevious(path, Path.Combine(dataDirectory, PreviousName(fileName)));
+        LogFile? file = Open(path);
         if (file != null)
         {
             DebugLog.AddSink(file.m_sink);
         }
+        if (notMoved != null)
+        {
+            // Written once the new file is attached, so the reason is in the log that replaced the old one.
+            DebugLog.Write("Log file: the previous session's log could not be kept: " + notMoved);
+        }
         return file;
+    }
+
+    /// <summary>The name the previous session's log is kept under: "game.log" gives "game.previous.log".</summary>
+    public static string PreviousName(string fileName) =>
+        Path.GetFileNameWithoutExtension(fileName) + ".previous" + Path.GetExtension(fileName);
+
+    /// <summary>Renames the log at <paramref name="path"/> to <paramref name="previous"/>; the failure's text, or null.</summary>
+    private static string? KeepPrevious(string path, string previous)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, previous, overwrite: true);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Opens (truncating) the file at <paramref name="path"/> without attaching it. Null, logged, on failure.</summary>

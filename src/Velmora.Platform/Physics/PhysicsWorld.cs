@@ -194,7 +194,7 @@ public sealed class PhysicsWorld
                 }
                 catch (Exception e)
                 {
-                    DebugLog.Exception(b.GetType().Name + ".OnContactBegin", e);
+                    Faults.Report(b.GetType().Name + ".OnContactBegin", e);
                 }
             }
         }

@@ -113,15 +113,15 @@ public sealed class RecordingRenderer : IRenderer
     };
 
     /// <inheritdoc/>
-    public void BeginFrame(int width, int height, ColorF clear)
+    public void BeginFrame(int screenWidth, int screenHeight, ColorF clear)
     {
         DropStale();
         m_count = 0;
         m_sprite_count = 0;
         m_image_count = 0;
         m_text_count = 0;
-        screenWidth = width;
-        screenHeight = height;
+        this.screenWidth = screenWidth;
+        this.screenHeight = screenHeight;
         clearColor = clear;
         framesBegun++;
     }

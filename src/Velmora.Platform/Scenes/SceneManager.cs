@@ -111,6 +111,11 @@ public sealed class SceneManager
         {
             m_builders[sceneName]();
         }
+        catch (Exception e) when (Faults.Find(e) != null)
+        {
+            // A scene built on a broken content file: the engine puts its error screen in its place.
+            Faults.Report("building the scene " + sceneName, e);
+        }
         finally
         {
             m_building = null;

@@ -79,7 +79,7 @@ public sealed class DelayedCalls
             }
             catch (Exception ex)
             {
-                DebugLog.Exception("delayed call " + e.name, ex);
+                Faults.Report("delayed call " + e.name, ex);
             }
         }
         m_entries.RemoveAll(static e => e.cancelled);

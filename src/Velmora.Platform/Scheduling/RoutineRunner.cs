@@ -135,7 +135,7 @@ public sealed class RoutineRunner
         catch (Exception e)
         {
             r.isRunning = false;
-            DebugLog.Exception("routine " + (r.name ?? "?"), e);
+            Faults.Report("routine " + (r.name ?? "?"), e);
         }
     }
 

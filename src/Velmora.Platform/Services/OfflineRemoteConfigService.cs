@@ -3,7 +3,7 @@ namespace Velmora.Platform.Services;
 /// <summary>Remote configuration with no source: every fetch fails, reads answer with the defaults.</summary>
 public sealed class OfflineRemoteConfigService : IRemoteConfigService
 {
-    private volatile IReadOnlyDictionary<string, RemoteConfigValue> m_defaults = new Dictionary<string, RemoteConfigValue>();
+    private volatile Dictionary<string, RemoteConfigValue> m_defaults = new();
 
     /// <inheritdoc/>
     public void SetDefaults(IReadOnlyDictionary<string, RemoteConfigValue> defaults) =>

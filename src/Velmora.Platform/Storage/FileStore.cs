@@ -1,3 +1,5 @@
+using Velmora.Platform.Diagnostics;
+
 namespace Velmora.Platform.Storage;
 
 /// <summary>
@@ -16,8 +18,33 @@ public sealed class FileStore
 {
     private const string TEMP_MARK = ".tmp-";
 
+    /// <summary>How many set-aside copies of one file are kept; the oldest goes first.</summary>
+    public const int KEPT_ASIDE = 5;
+
     /// <summary>A store over <paramref name="dataDirectory"/> (see <see cref="DataDirectory.Locate"/>); empty for none.</summary>
-    public FileStore(string dataDirectory) => this.dataDirectory = dataDirectory ?? "";
+    public FileStore(string dataDirectory)
+    {
+        this.dataDirectory = dataDirectory ?? "";
+        writer = new StorageWriter(this);
+    }
+
+    /// <summary>
+    /// The store of the player's data directory at start-up: temporary files that writes interrupted by a crash or a
+    /// kill left behind are removed first (one log line when there were any), before anything reads the folder.
+    /// </summary>
+    public static FileStore Open(string dataDirectory)
+    {
+        var store = new FileStore(dataDirectory);
+        int removed = store.RemoveStaleTemporaryFiles();
+        if (removed > 0)
+        {
+            DebugLog.Write("Storage: removed " + removed + " temporary file(s) left by interrupted writes");
+        }
+        return store;
+    }
+
+    /// <summary>The one writer of this folder's files off the frame thread (the record, the preferences); drain it before the process ends.</summary>
+    public StorageWriter writer { get; }
 
     /// <summary>The player's data directory; empty when none could be found.</summary>
     public string dataDirectory { get; }
@@ -60,7 +87,7 @@ public sealed class FileStore
             string full = Path.GetFullPath(path);
             string folder = Path.GetDirectoryName(full) ?? throw new IOException("no folder for " + path);
             Directory.CreateDirectory(folder);
-            temp = Path.Combine(folder, "." + Path.GetFileName(full) + TEMP_MARK + Guid.NewGuid().ToString("N").Substring(0, 8));
+            temp = Path.Combine(folder, string.Concat(".", Path.GetFileName(full), TEMP_MARK, Guid.NewGuid().ToString("N").AsSpan(0, 8)));
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 stream.Write(bytes);
@@ -116,15 +143,99 @@ public sealed class FileStore
     }
 
     /// <summary>
-    /// Keeps a file that could not be read out of the way of the next write: renames it to
-    /// <paramref name="path"/> + <paramref name="suffix"/> (replacing an older one) and returns the new path.
+    /// Reads a small file that must be a regular file of 1 to <paramref name="maxBytes"/> bytes, giving up after
+    /// <paramref name="timeLimit"/>. Anything else fails without opening it where that can be told from its size:
+    /// FIFOs, devices and sockets have none, so a read of one can't hang the caller.
+    /// </summary>
+    /// <exception cref="IOException">missing, empty or not a regular file, too large, unreadable, or too slow</exception>
+    public byte[] ReadSmallFile(string path, int maxBytes, TimeSpan timeLimit)
+    {
+        CheckPath(path);
+        long length;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                throw new FileNotFoundException("no file " + path, path);
+            }
+            length = info.Length;
+        }
+        catch (Exception e) when (IsWrappable(e))
+        {
+            throw Wrap(e, path);
+        }
+        if (length == 0)
+        {
+            throw new IOException("the file is empty or not a regular file");
+        }
+        if (length > maxBytes)
+        {
+            throw new IOException("the file holds " + length + " bytes, more than the " + maxBytes + " it may");
+        }
+        // A read that never ends (a file swapped for a FIFO after the check, a dead network share) is left behind on
+        // its own thread; the caller goes on as for any unreadable file.
+        Task<byte[]> read = Task.Factory.StartNew(() => ReadAtMost(path, maxBytes), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+#pragma warning disable RS0030 // the caller needs the bytes before it goes on (start-up); the wait is bounded by the time limit
+            if (!read.Wait(timeLimit))
+            {
+                throw new IOException("reading took longer than " + timeLimit.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            }
+            return read.Result;
+#pragma warning restore RS0030
+        }
+        catch (AggregateException e) when (e.InnerException is IOException inner)
+        {
+            throw inner;
+        }
+    }
+
+    /// <summary>
+    /// Keeps a file that could not be used out of the way of the next write, under a name of its own that no later
+    /// copy replaces: <paramref name="path"/> + <paramref name="suffix"/> + "-" + a counter one above the highest in use.
+    /// Only the newest <see cref="KEPT_ASIDE"/> copies are kept. Returns the new path.
     /// </summary>
     /// <exception cref="IOException">the rename fails</exception>
     public string SetAside(string path, string suffix = ".bad")
     {
-        string aside = path + suffix;
+        CheckPath(path);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
+        string prefix = Path.GetFileName(path) + suffix + "-";
+        List<(int number, string file)> kept = KeptAside(folder, prefix);
+        int next = kept.Count > 0 ? kept[^1].number + 1 : 1;
+        string aside = Path.Combine(folder, prefix + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Move(path, aside);
+        for (int i = 0; i <= kept.Count - KEPT_ASIDE; i++)
+        {
+            TryDelete(kept[i].file);
+        }
         return aside;
+    }
+
+    /// <summary>The set-aside copies named <paramref name="prefix"/> + a number in <paramref name="folder"/>, oldest first.</summary>
+    private static List<(int number, string file)> KeptAside(string folder, string prefix)
+    {
+        var kept = new List<(int number, string file)>();
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                string tail = Path.GetFileName(file).Substring(prefix.Length);
+                if (tail.Length is > 0 and < 10 && int.TryParse(tail, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                {
+                    kept.Add((n, file));
+                }
+            }
+        }
+        catch (Exception e) when (IsWrappable(e))
+        {
+            throw Wrap(e, folder);
+        }
+        kept.Sort(static (a, b) => a.number.CompareTo(b.number));
+        return kept;
     }
 
     /// <summary>
@@ -153,6 +264,34 @@ public sealed class FileStore
             // Best effort: a folder we cannot list holds nothing we could delete either.
         }
         return removed;
+    }
+
+    private static byte[] ReadAtMost(string path, int maxBytes)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            var buffer = new byte[maxBytes + 1];
+            int total = 0;
+            int n;
+            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            {
+                total += n;
+            }
+            if (total > maxBytes)
+            {
+                throw new IOException("the file grew past the " + maxBytes + " bytes it may hold");
+            }
+            if (total == 0)
+            {
+                throw new IOException("the file is empty");
+            }
+            return buffer[..total];
+        }
+        catch (Exception e) when (IsWrappable(e))
+        {
+            throw Wrap(e, path);
+        }
     }
 
     private static void CheckPath(string path)

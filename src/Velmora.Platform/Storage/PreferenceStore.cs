@@ -7,13 +7,15 @@ namespace Velmora.Platform.Storage;
 /// Key-value preferences kept as one JSON file in the data directory (<see cref="defaultFileName"/>).
 /// <para>
 /// A key holds one value of one type (int, float or string); setting it with another type replaces it,
-/// and reading it as another type answers the caller's default. Changes stay in memory until <see cref="Flush"/>,
-/// which writes the whole file atomically, and only when something changed.
+/// and reading it as another type answers the caller's default. Changes stay in memory until <see cref="FlushLater"/>
+/// or <see cref="Flush"/>, which take the whole file's bytes at that moment and hand them to the folder's
+/// <see cref="StorageWriter"/>, and only when something changed.
 /// </para>
 /// <para>
-/// The file is read once, when the store is created. A file that cannot be read or parsed is logged,
-/// renamed to <c>prefs.json.bad</c> so that nothing overwrites it, and the store starts empty: never a crash.
-/// Thread-safe.
+/// The file is read once, when the store is created, and only when it is a regular file of a sane size, within a time
+/// limit. A file that cannot be read or parsed is logged, set aside under a name of its own
+/// (<c>prefs.json.bad-N</c>, see <see cref="FileStore.SetAside"/>) so that nothing overwrites it, and the store starts
+/// empty: never a crash, never a hang. Thread-safe.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore
@@ -21,10 +23,20 @@ public sealed class PreferenceStore
     /// <summary>Name of the preference file in the data directory.</summary>
     public const string defaultFileName = "prefs.json";
 
+    /// <summary>Largest preference file read, bytes; a handful of settings take a few hundred.</summary>
+    public const int MAX_FILE_BYTES = 1 << 20;
+
+    /// <summary>Longest the read at start may take.</summary>
+    public static readonly TimeSpan READ_LIMIT = TimeSpan.FromSeconds(2);
+
+    /// <summary>Longest <see cref="Flush"/> waits for its write.</summary>
+    private static readonly TimeSpan FLUSH_LIMIT = TimeSpan.FromSeconds(5);
+
     private readonly object m_lock = new();
     private readonly FileStore m_files;
     private readonly PreferenceFile m_values = new();
     private bool m_dirty;
+    private bool m_write_failed;
     private bool m_warned_no_path;
 
     /// <summary>Creates the store over <paramref name="files"/> and loads its file.</summary>
@@ -152,10 +164,11 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes the file when something changed since the last flush. Returns false when the write failed
-    /// (logged; the changes stay pending, so a later flush tries again) or there is no data directory. Never throws.
+    /// Hands the file's bytes as they are now to the writer when something changed since the last flush, and returns
+    /// without waiting for the disk. A write that fails is logged and leaves the changes pending, so a later flush
+    /// tries again. False when there is no data directory (the changes stay in memory). Never throws.
     /// </summary>
-    public bool Flush()
+    public bool FlushLater()
     {
         lock (m_lock)
         {
@@ -172,17 +185,43 @@ public sealed class PreferenceStore
                 }
                 return false;
             }
-            try
+            byte[] bytes = Json.ToUtf8(m_values, PlatformJsonContext.Default.PreferenceFile);
+            m_dirty = false;
+            m_files.writer.Write(path, bytes, WriteDone);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="FlushLater"/>, then waits for the writer to finish. False when the write failed (logged; the changes
+    /// stay pending) or there is no data directory. Never throws; for the end of the process and for tests.
+    /// </summary>
+    public bool Flush()
+    {
+        if (!FlushLater())
+        {
+            return false;
+        }
+        m_files.writer.Drain(FLUSH_LIMIT);
+        lock (m_lock)
+        {
+            return !m_write_failed && !m_dirty;
+        }
+    }
+
+    private void WriteDone(IOException? failure)
+    {
+        lock (m_lock)
+        {
+            m_write_failed = failure != null;
+            if (failure != null)
             {
-                m_files.WriteAllBytes(path, Json.ToUtf8(m_values, PlatformJsonContext.Default.PreferenceFile));
-                m_dirty = false;
-                return true;
+                m_dirty = true;
             }
-            catch (IOException e)
-            {
-                DebugLog.Write("Preferences: could not write " + path + ": " + e.Message);
-                return false;
-            }
+        }
+        if (failure != null)
+        {
+            DebugLog.Write("Preferences: could not write " + path + ": " + failure.Message);
         }
     }
 
@@ -211,7 +250,7 @@ public sealed class PreferenceStore
         string error;
         try
         {
-            byte[] bytes = m_files.ReadAllBytes(path);
+            byte[] bytes = m_files.ReadSmallFile(path, MAX_FILE_BYTES, READ_LIMIT);
             if (Json.TryFromUtf8(bytes, PlatformJsonContext.Default.PreferenceFile, out PreferenceFile? loaded, out error))
             {
                 Adopt(loaded!);

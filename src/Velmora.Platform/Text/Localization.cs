@@ -1,3 +1,4 @@
+using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Serialization;
@@ -6,8 +7,9 @@ namespace Velmora.Platform.Text;
 
 /// <summary>
 /// Text by key for the current language. A language's table is the flat JSON object of strings in
-/// <c>&lt;content root&gt;/strings/&lt;code&gt;.json</c>. A missing or damaged table is logged and the language
-/// runs with an empty table (every lookup misses).
+/// <c>&lt;content root&gt;/strings/&lt;code&gt;.json</c>. A missing table is logged and the language runs with an empty
+/// table (every lookup misses); a damaged one is a broken content file (<see cref="ContentException"/>), since
+/// the game would otherwise show its keys in place of its texts.
 /// <para>
 /// There is one process-wide instance (<see cref="instance"/>, created on first use). It belongs to no scene,
 /// so it survives scene loads by itself. Lookups may run on any thread: a language switch swaps the whole table at once.
@@ -22,6 +24,7 @@ public sealed class Localization
 
     private volatile Dictionary<string, string> m_table = s_empty;
     private volatile string m_language = "";
+    private readonly HashSet<string> m_missing = new(StringComparer.Ordinal);
 
     /// <summary>Creates a service reading tables from <paramref name="contentRoot"/>/strings.</summary>
     public Localization(string contentRoot) => this.contentRoot = contentRoot;
@@ -78,7 +81,8 @@ public sealed class Localization
     /// <summary>Number of texts in the current table.</summary>
     public int count => m_table.Count;
 
-    /// <summary>Switches to the language <paramref name="code"/> and loads its table (an empty one when it cannot be read).</summary>
+    /// <summary>Switches to the language <paramref name="code"/> and loads its table (an empty one when there is none).</summary>
+    /// <exception cref="ContentException">the table is there but is not a flat JSON object of texts; the language is unchanged</exception>
     public void SetLanguage(string code)
     {
         ArgumentNullException.ThrowIfNull(code);
@@ -87,7 +91,10 @@ public sealed class Localization
         m_language = code;
     }
 
-    /// <summary>The text for <paramref name="key"/> in the current language; false (and an empty text) when the table lacks it.</summary>
+    /// <summary>
+    /// The text for <paramref name="key"/> in the current language; false (and an empty text) when the table lacks it,
+    /// and the key is noted in <see cref="missingKeys"/>.
+    /// </summary>
     public bool TryGet(string key, out string text)
     {
         if (key != null && m_table.TryGetValue(key, out string? found))
@@ -96,7 +103,26 @@ public sealed class Localization
             return true;
         }
         text = "";
+        if (key != null)
+        {
+            lock (m_missing)
+            {
+                m_missing.Add(key);
+            }
+        }
         return false;
+    }
+
+    /// <summary>A copy of every key a lookup found no text for, since this instance was made (whatever the language).</summary>
+    public string[] missingKeys
+    {
+        get
+        {
+            lock (m_missing)
+            {
+                return m_missing.ToArray();
+            }
+        }
     }
 
     private Dictionary<string, string> LoadTable(string code)
@@ -119,8 +145,7 @@ public sealed class Localization
         }
         if (!Json.TryFromUtf8(bytes, PlatformJsonContext.Default.DictionaryStringString, out Dictionary<string, string>? parsed, out string error))
         {
-            DebugLog.Write("Localization: damaged table " + path + " (" + error + ")");
-            return s_empty;
+            throw new ContentException("strings/" + code + ".json", "damaged table: " + error);
         }
         var table = new Dictionary<string, string>(parsed!.Count, StringComparer.Ordinal);
         foreach (KeyValuePair<string, string> pair in parsed)

@@ -163,7 +163,7 @@ public abstract class Tween
         catch (Exception e)
         {
             m_killed = true;
-            DebugLog.Exception("tween " + (id ?? GetType().Name), e);
+            Faults.Report("tween " + (id ?? GetType().Name), e);
             return;
         }
         if (!end || !isActive)
@@ -179,7 +179,7 @@ public abstract class Tween
             }
             catch (Exception e)
             {
-                DebugLog.Exception("tween completion " + (id ?? GetType().Name), e);
+                Faults.Report("tween completion " + (id ?? GetType().Name), e);
             }
         }
     }
@@ -203,8 +203,10 @@ public abstract class Tween
 
     // Creation: the primitives other modules build their helpers on.
 
-    /// <summary>Tweens a float from its value at the start to <paramref name="endValue"/> over <paramref name="seconds"/>.</summary>
-    /// <param name="target">What is being changed (for kill by target, and to stop when it is destroyed); may be null.</param>
+    /// <summary>
+    /// Tweens a float from its value at the start to <paramref name="endValue"/> over <paramref name="seconds"/>.
+    /// <paramref name="target"/> is what is being changed (for kill by target, and to stop when it is destroyed); may be null.
+    /// </summary>
     public static Tween To(object? target, Func<float> getter, Action<float> setter, float endValue, float seconds) =>
         new FloatTween(Tweens.manager, getter, setter, endValue, seconds).SetTarget(target);
 

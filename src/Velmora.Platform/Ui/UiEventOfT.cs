@@ -1,3 +1,4 @@
+using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Ui;
@@ -49,7 +50,7 @@ public sealed class UiEvent<T>
             }
             catch (Exception e)
             {
-                DebugLog.Exception("UI listener", e);
+                Faults.Report("UI listener", e);
             }
         }
     }

@@ -188,7 +188,7 @@ public sealed partial class UiEventSystem
         }
         catch (Exception e)
         {
-            DebugLog.Exception(control.GetType().Name + " click", e);
+            Faults.Report(control.GetType().Name + " click", e);
         }
     }
 
@@ -213,7 +213,7 @@ public sealed partial class UiEventSystem
             }
             catch (Exception ex)
             {
-                DebugLog.Exception(b.GetType().Name + (down ? ".OnPointerDown" : ".OnPointerUp"), ex);
+                Faults.Report(b.GetType().Name + (down ? ".OnPointerDown" : ".OnPointerUp"), ex);
             }
         }
     }

@@ -14,7 +14,7 @@ namespace Velmora.Frame;
 public abstract class SceneBase : Behaviour
 {
     /// <summary>The scene being created is the first of the process.</summary>
-    public static bool isFirstScene = true;
+    public static bool isFirstScene { get; private set; } = true;
 
     private static bool isFirstLaunch = true;
 

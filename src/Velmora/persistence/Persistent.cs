@@ -22,8 +22,17 @@ public sealed class Persistent : Behaviour
     /// <summary>Name of the record file in the data directory.</summary>
     public const string RECORD_FILE = "data";
 
-    /// <summary>Suffix of a record file that could not be read, kept aside so that no save overwrites it.</summary>
+    /// <summary>
+    /// Suffix of a record file that could not be used, kept aside so that no save overwrites it; each copy also gets a
+    /// counter of its own ("data.bad-1", "data.bad-2", ...), the last few kept.
+    /// </summary>
     public const string DAMAGED_SUFFIX = ".bad";
+
+    /// <summary>Largest record file read, bytes; a record takes under a hundred.</summary>
+    public const int MAX_RECORD_BYTES = 64 * 1024;
+
+    /// <summary>Longest reading the record may take before it counts as unreadable.</summary>
+    public static readonly TimeSpan READ_LIMIT = TimeSpan.FromSeconds(2);
 
     private const string EMPTY_PATH = "erreur persistentDataPath vide";
     private const string ROUTINE_SAVE = "_save";
@@ -178,9 +187,10 @@ public sealed class Persistent : Behaviour
     }
 
     /// <summary>
-    /// Writes the record file now, replacing it atomically. Without text it serialises the current record, and does
-    /// nothing while the record is not loaded yet, so a default record never overwrites the player's file.
-    /// A failed write is logged; the game goes on.
+    /// Saves the record now: its bytes are taken at once and handed to the storage writer, which replaces the file
+    /// atomically off the frame thread, saves in the order they were asked for. Without text it serialises the current
+    /// record, and does nothing while the record is not loaded yet, so a default record never overwrites the player's
+    /// file. A failed write is logged; the game goes on.
     /// </summary>
     public void savePlayerDataImmediate(string? a_playerdata_str = null)
     {
@@ -198,7 +208,7 @@ public sealed class Persistent : Behaviour
             {
                 throw new IOException("no data directory");
             }
-            store.WriteAllBytes(path, bytes);
+            store.writer.Write(path, bytes, s_record_written);
         }
         catch (Exception e)
         {
@@ -207,7 +217,19 @@ public sealed class Persistent : Behaviour
         m_waiting = false;
     }
 
-    /// <summary>The record's text from the file; the empty text when there is none.</summary>
+    private static readonly Action<IOException?> s_record_written = failure =>
+    {
+        if (failure != null)
+        {
+            Log._log("the player record could not be saved: " + failure.Message);
+        }
+    };
+
+    /// <summary>
+    /// The record's text from the file; the empty text when there is none. The file is read only when it is a regular
+    /// file of a sane size, within <see cref="READ_LIMIT"/>; anything else (empty, a FIFO or device, too large, too
+    /// slow, unreadable) is kept aside as damaged and answers the empty text, so the next save cannot overwrite it.
+    /// </summary>
     public string getPlayerData()
     {
         string path = recordPath();
@@ -216,23 +238,35 @@ public sealed class Persistent : Behaviour
         {
             return "";
         }
+        // A save still on its way to the disk is the record as it stands.
+        store.writer.Drain(READ_LIMIT);
         try
         {
-            return s_utf8.GetString(_xor(store.ReadAllBytes(path)));
+            return s_utf8.GetString(_xor(store.ReadSmallFile(path, MAX_RECORD_BYTES, READ_LIMIT)));
         }
         catch (IOException e)
         {
-            // Answering "no record" would let the next save overwrite a file we merely failed to read.
             keepDamagedPlayerData(e.Message);
             return "";
         }
     }
 
     /// <summary>
-    /// Moves a record file that could not be read to "data.bad" beside it (replacing an older one), with one log line,
-    /// so the default record that follows cannot overwrite the player's progress.
+    /// Moves a record file that could not be used aside under a name of its own ("data.bad-N", the last few kept), with
+    /// one log line, so the default record that follows cannot overwrite the player's progress.
     /// </summary>
-    public void keepDamagedPlayerData(string a_reason)
+    public void keepDamagedPlayerData(string a_reason) =>
+        _keepAside("unreadable player record", "starting from a new record (" + a_reason + ")");
+
+    /// <summary>
+    /// As <see cref="keepDamagedPlayerData"/>, for a record that was read but holds impossible values
+    /// (<paramref name="a_members"/>, as "gold -5000"); those members go back to their defaults, the rest is kept.
+    /// </summary>
+    public void keepImpossiblePlayerData(string a_members) =>
+        _keepAside("player record with impossible values", "resetting " + a_members + " to the defaults and keeping the rest");
+
+    /// <summary>Sets the record file aside and writes one log line: "<paramref name="a_what"/> kept as data.bad-N, <paramref name="a_then"/>".</summary>
+    private void _keepAside(string a_what, string a_then)
     {
         string path = recordPath();
         FileStore? store = files;
@@ -242,12 +276,12 @@ public sealed class Persistent : Behaviour
         }
         try
         {
-            store.SetAside(path, DAMAGED_SUFFIX);
-            Log._log("unreadable player record kept as " + RECORD_FILE + DAMAGED_SUFFIX + ", starting from a new record (" + a_reason + ")");
+            string aside = store.SetAside(path, DAMAGED_SUFFIX);
+            Log._log(a_what + " kept as " + Path.GetFileName(aside) + ", " + a_then);
         }
         catch (IOException e)
         {
-            Log._log("unreadable player record (" + a_reason + ") could not be kept aside: " + e.Message);
+            Log._log(a_what + " could not be kept aside (" + e.Message + "), " + a_then);
         }
     }
 
@@ -354,7 +388,7 @@ public sealed class Persistent : Behaviour
     private IEnumerator _save()
     {
         yield return new WaitForSeconds(TIMEOUT_SAVE);
-        engine.preferences?.Flush();
+        engine.preferences?.FlushLater();
     }
 
     private IEnumerator _savePlayerData()

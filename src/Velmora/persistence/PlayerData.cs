@@ -148,9 +148,11 @@ public sealed class PlayerData
     public void clear() => m_state = new PlayerSave();
 
     /// <summary>
-    /// Takes the record from <paramref name="a_save"/>. An empty text means a new player. A text that is not a record
-    /// (damaged bytes, scrambled with another key, cut short) is kept aside by the store before the default record
-    /// takes over, so the next save cannot overwrite the player's progress.
+    /// Takes the record from <paramref name="a_save"/>. An empty text means a new player (the store has already kept an
+    /// empty or unreadable file aside). A text that is not a record (damaged bytes, scrambled with another key, cut
+    /// short) is kept aside by the store before the default record takes over, so the next save cannot overwrite the
+    /// player's progress. A record with impossible values is kept aside too; only those members take their defaults,
+    /// and the mended record is saved at once, so the rest is not lost should the game end before the next save.
     /// </summary>
     internal void _load(string a_save)
     {
@@ -158,6 +160,16 @@ public sealed class PlayerData
         if (!string.IsNullOrEmpty(a_save) && !PlayerRecordText.tryRead(a_save, out save, out string error))
         {
             Persistent.instance?.keepDamagedPlayerData(error);
+        }
+        if (save != null)
+        {
+            string impossible = _mendImpossible(save);
+            if (impossible.Length > 0)
+            {
+                Persistent? store = Persistent.instance;
+                store?.keepImpossiblePlayerData(impossible);
+                store?.savePlayerDataImmediate(PlayerRecordText.write(save));
+            }
         }
         m_state = save ?? new PlayerSave();
         ILeaderboardScore? board = leaderboard;
@@ -170,6 +182,36 @@ public sealed class PlayerData
             }
         }
     }
+
+    /// <summary>
+    /// Puts the members no play can produce back to their defaults: negative gold or best scores. The rate-us
+    /// countdown goes below 0 by design and is left alone. Returns the members mended, as "gold -5000, best_dist -99",
+    /// or the empty text.
+    /// </summary>
+    internal static string _mendImpossible(PlayerSave a_save)
+    {
+        var defaults = new PlayerSave();
+        string mended = "";
+        if (a_save.gold < 0)
+        {
+            mended = _listed(mended, "gold", a_save.gold);
+            a_save.gold = defaults.gold;
+        }
+        if (a_save.best_gold < 0)
+        {
+            mended = _listed(mended, "best_gold", a_save.best_gold);
+            a_save.best_gold = defaults.best_gold;
+        }
+        if (a_save.best_dist < 0)
+        {
+            mended = _listed(mended, "best_dist", a_save.best_dist);
+            a_save.best_dist = defaults.best_dist;
+        }
+        return mended;
+    }
+
+    private static string _listed(string a_list, string a_member, int a_value) =>
+        (a_list.Length > 0 ? a_list + ", " : "") + a_member + " " + a_value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void _addListeners()
     {

@@ -8,10 +8,10 @@ namespace Velmora.Persistence;
 /// </summary>
 public sealed class PlayerSave
 {
-    public int gold = 0;
-    public int best_gold = 0;
+    public int gold;
+    public int best_gold;
     /// <summary>Distance units (2 world units each).</summary>
-    public int best_dist = 0;
+    public int best_dist;
     public bool music = true;
     public bool sound = true;
     public bool tuto = true;

@@ -208,7 +208,7 @@ public static class DataLDLoader
         "pattern " + _n(a_index) + (a_entry.name != null ? " '" + a_entry.name + "'" : "");
 
     private static LevelDesignException _error(string a_file, string a_message, Exception? a_inner = null) =>
-        new(FOLDER + "/" + a_file + ": " + a_message, a_inner);
+        new(FOLDER + "/" + a_file, a_message, a_inner);
 
     private static string _n(int a_value) => a_value.ToString(CultureInfo.InvariantCulture);
 }

@@ -33,9 +33,10 @@ public sealed class CollectorQueueTests : IDisposable
                 queue.Add(Line(i));
             }
             Assert.Equal(SendOutcome.Retry, await queue.FlushAsync());
+            Assert.Equal(SendOutcome.Retry, await queue.FlushAsync());
             Assert.Equal(5, queue.count);
         }
-        Assert.True(m_data.Logged("registration failed: Unreachable"));
+        Assert.Single(m_data.log, l => l.Contains("registration failed: Unreachable"));
 
         using var server = new LoopbackServer(port);
         using (CollectorQueue restarted = Queue(down))

@@ -125,15 +125,21 @@ public sealed class DesktopGamesServiceTests : IDisposable
     }
 
     [Fact]
-    public async Task Server_UnreachableSignInFailsAndTheGameStaysLocalOnly()
+    public async Task Server_UnreachableSignInFailsEvenWithAStoredAccountAndLogsNothingOfItsOwn()
     {
-        using var client = new VelmoraServerClient(new Uri("http://127.0.0.1:" + LoopbackServer.FreePort() + "/"), TimeSpan.FromSeconds(2));
+        int port = LoopbackServer.FreePort();
+        using var client = new VelmoraServerClient(new Uri("http://127.0.0.1:" + port + "/"), TimeSpan.FromSeconds(2));
+        using (var up = new LoopbackServer(port))
+        {
+            Assert.NotNull(await new ServerAccount(client, m_data.directory).GetAsync());
+        }
         DesktopGamesService games = Games(new ServerAccount(client, m_data.directory));
         bool? signedIn = null;
         games.Authenticate(ok => signedIn = ok);
         await Pump(() => signedIn != null);
         Assert.False(signedIn);
         Assert.False(games.isSignedIn);
+        Assert.Empty(m_data.log);
     }
 
     [Theory]
@@ -144,6 +150,15 @@ public sealed class DesktopGamesServiceTests : IDisposable
     [InlineData("a very long name that goes on and on", "a very long name that go")]
     public void CleanName_KeepsServerNamesPlainAndShort(string? a_name, string a_clean) =>
         Assert.Equal(a_clean, DesktopGamesService.CleanName(a_name));
+
+    [Fact]
+    public void PublicRows_FindTheOwnRowInTheTopByNameRankAndScore()
+    {
+        var top = new TopPage(3, [new RankRow(1, "Duck 1", 90, false), new RankRow(2, "Duck 2", 40, false), new RankRow(2, "Duck 3", 40, false)]);
+        var me = new PlayerStanding(true, 40, 2, 3, [new RankRow(2, "Duck 3", 40, true)]);
+        List<LeaderboardRow> rows = DesktopGamesService.PublicRows(top, me);
+        Assert.Equal([false, false, true], rows.Select(r => r.own));
+    }
 
     [Fact]
     public void PublicRows_AddTheOwnRowBelowTheTopWhenItIsNotAmongThem()

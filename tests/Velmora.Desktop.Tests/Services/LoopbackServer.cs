@@ -11,7 +11,6 @@ namespace Velmora.Desktop.Tests.Services;
 public sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener m_listener = new();
-    private readonly Task m_loop;
     private readonly object m_lock = new();
 
     public LoopbackServer(int port = 0)
@@ -19,7 +18,7 @@ public sealed class LoopbackServer : IDisposable
         this.port = port == 0 ? FreePort() : port;
         m_listener.Prefixes.Add("http://127.0.0.1:" + this.port + "/");
         m_listener.Start();
-        m_loop = Task.Run(Loop);
+        _ = Task.Run(Loop);
     }
 
     public int port { get; }
@@ -99,6 +98,9 @@ public sealed class LoopbackServer : IDisposable
                     eventLines.AddRange(lines);
                     answer = "{\"accepted\":" + lines.Length + ",\"rejected\":0}";
                     break;
+                case "GET /health/ready":
+                    answer = "{\"status\":\"ready\",\"storage\":\"memory\"}";
+                    break;
                 case "GET /v1/config":
                     configReads++;
                     answer = config;
@@ -129,14 +131,8 @@ public sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
+        // Closing the listener ends the loop's pending wait for a request.
         m_listener.Stop();
         m_listener.Close();
-        try
-        {
-            m_loop.Wait(TimeSpan.FromSeconds(2));
-        }
-        catch (AggregateException)
-        {
-        }
     }
 }

@@ -101,17 +101,18 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal(AssetStore.PlaceholderTextureName, c.texture.name);
         Assert.Null(c.texture.path);
         Assert.False(store.TryGetSprite("gone", out _));
-        Assert.Equal(3, m_log.Count); // the missing file once, then one line per missing sprite
+        Assert.False(store.TryGetSprite("only_probed", out _));
+        Assert.Equal(new[] { "gone", "never_listed", "only_probed" }, store.missingSprites.Order());
+        Assert.Equal(3, m_log.Count); // the missing file once, then one line per missing sprite; a probe logs nothing
         Assert.Contains("gone.png", m_log[0]);
         Assert.Contains("'never_listed'", m_log[2]);
     }
 
     [Fact]
-    public void GetSprite_WithABrokenManifestOrNoneFallsBackToFilesByName()
+    public void GetSprite_WithNoManifestFallsBackToFilesByName()
     {
         WritePng("wave.png", 64, 16);
         File.WriteAllText(Path.Combine(m_root, "sprites", "fake.png"), "not a png at all, really");
-        WriteManifest("{ \"sprites\": [ ");
         var store = new AssetStore(m_root);
 
         Assert.True(store.TryGetSprite("wave", out Sprite? wave));
@@ -119,7 +120,24 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal(100f, wave.pixelsPerUnit);
         Assert.False(store.TryGetSprite("fake", out _));
         Assert.Null(store.GetTexture("../sprites/wave.png"));
-        Assert.Equal(2, m_log.Count); // the manifest, the fake PNG
+        Assert.Single(m_log); // the fake PNG
+    }
+
+    [Theory]
+    [InlineData("{ \"sprites\": [ ")]
+    [InlineData("null")]
+    [InlineData("{ \"sprites\": 3 }")]
+    public void GetSprite_ABrokenManifestIsAContentErrorOnceThenFilesByNameStillLoad(string manifest)
+    {
+        WritePng("wave.png", 64, 16);
+        WriteManifest(manifest);
+        var store = new AssetStore(m_root);
+
+        ContentException e = Assert.Throws<ContentException>(() => store.GetSprite("wave"));
+
+        Assert.Equal(AssetStore.MANIFEST_FILE, e.file);
+        Assert.True(store.TryGetSprite("wave", out Sprite? wave));
+        Assert.Equal(new RectI(0, 0, 64, 16), wave.rect);
     }
 
     [Fact]

@@ -163,7 +163,9 @@ public sealed class AudioSourceTests : IDisposable
         IAudioVoice voice = engine.audioDevice.CreateVoice(Clip("x", 0.05f));
 
         voice.Play();
+#pragma warning disable RS0030 // real time passing is the point: only engine time may end the sound
         Thread.Sleep(80);
+#pragma warning restore RS0030
         Assert.True(voice.isPlaying);
         engine.Frame(0.06f);
         Assert.False(voice.isPlaying);

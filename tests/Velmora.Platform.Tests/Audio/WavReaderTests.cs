@@ -1,4 +1,5 @@
 using Velmora.Platform.Audio;
+using Velmora.Platform.Core;
 using Velmora.Platform.Tests.Support;
 
 namespace Velmora.Platform.Tests.Audio;
@@ -80,12 +81,12 @@ public sealed class WavReaderTests
         {
             WavReader.Read("cut", file.AsSpan(0, n));
         }
-        var random = new Random(7);
+        var random = new RandomSource(7);
         for (int i = 0; i < 2000; i++)
         {
             byte[] scrambled = (byte[])file.Clone();
-            scrambled[random.Next(4, scrambled.Length)] = (byte)random.Next(256);
-            scrambled[random.Next(4, scrambled.Length)] = (byte)random.Next(256);
+            scrambled[random.Range(4, scrambled.Length)] = (byte)random.Range(0, 256);
+            scrambled[random.Range(4, scrambled.Length)] = (byte)random.Range(0, 256);
             WavReader.Read("scrambled", scrambled);
         }
     }

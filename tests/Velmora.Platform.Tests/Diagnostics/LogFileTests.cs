@@ -17,21 +17,25 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void Attach_TruncatesAndHasEveryLineOnDiskAtOnce()
+    public void Attach_StartsANewFileKeepsTheLastSessionsAndHasEveryLineOnDiskAtOnce()
     {
         string folder = m_dir.Combine("App");
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "app.log");
-        File.WriteAllText(path, "last session\n");
+        string previous = Path.Combine(folder, "app.previous.log");
+        File.WriteAllText(previous, "two sessions ago\n");
+        File.WriteAllText(path, "last session, killed before its last line\n");
 
         using LogFile file = LogFile.Attach(folder, "app.log")!;
         DebugLog.Write("first line " + m_dir.path);
         DebugLog.Write("second line " + m_dir.path);
 
         string[] lines = ReadShared(path).Split('\n');
-        Assert.DoesNotContain("last session", lines);
+        Assert.DoesNotContain("last session, killed before its last line", lines);
         Assert.Contains("first line " + m_dir.path, lines);
         Assert.True(Array.IndexOf(lines, "first line " + m_dir.path) < Array.IndexOf(lines, "second line " + m_dir.path));
+        Assert.Equal("last session, killed before its last line\n", File.ReadAllText(previous));
+        Assert.Equal(["app.log", "app.previous.log"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tests.Support;
@@ -88,18 +89,66 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void SetAside_RenamesAndReplacesAnOlderCopy()
+    public void SetAside_NeverReplacesAnOlderCopyAndKeepsTheNewestFew()
     {
         var files = new FileStore(m_dir.path);
         string path = files.PathOf("data");
-        File.WriteAllText(path + ".bad", "older damage");
-        File.WriteAllText(path, "damaged");
+        File.WriteAllText(path + ".bad-x", "not one of ours");
+        File.WriteAllText(path + ".bad-12", "highest left from before");
 
-        string aside = files.SetAside(path);
+        for (int i = 1; i <= FileStore.KEPT_ASIDE + 2; i++)
+        {
+            File.WriteAllText(path, "damage " + i);
+            Assert.Equal(path + ".bad-" + (12 + i), files.SetAside(path));
+            Assert.False(files.Exists(path));
+        }
 
-        Assert.Equal(path + ".bad", aside);
-        Assert.False(files.Exists(path));
-        Assert.Equal("damaged", File.ReadAllText(aside));
+        string[] kept = [.. Enumerable.Range(13 + 2, FileStore.KEPT_ASIDE).Select(n => "data.bad-" + n), "data.bad-x"];
+        Assert.Equal(kept.Order(StringComparer.Ordinal), m_dir.FileNames());
+        Assert.Equal("damage 3", File.ReadAllText(path + ".bad-15"));
+        Assert.Equal("damage " + (FileStore.KEPT_ASIDE + 2), File.ReadAllText(path + ".bad-" + (12 + FileStore.KEPT_ASIDE + 2)));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void ReadSmallFile_RefusesWhatIsNotASmallRegularFileWithoutHanging()
+    {
+        var files = new FileStore(m_dir.path);
+        File.WriteAllBytes(files.PathOf("good"), "{}"u8.ToArray());
+        File.WriteAllBytes(files.PathOf("empty"), []);
+        File.WriteAllBytes(files.PathOf("large"), new byte[101]);
+        Directory.CreateDirectory(files.PathOf("folder"));
+        bool fifo = OperatingSystem.IsLinux() && mkfifo(files.PathOf("fifo"), 0x180) == 0;
+        TimeSpan limit = TimeSpan.FromSeconds(2);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.Equal("{}"u8.ToArray(), files.ReadSmallFile(files.PathOf("good"), 100, limit));
+        Assert.Contains("empty", Assert.ThrowsAny<IOException>(() => files.ReadSmallFile(files.PathOf("empty"), 100, limit)).Message);
+        Assert.Contains("101 bytes", Assert.ThrowsAny<IOException>(() => files.ReadSmallFile(files.PathOf("large"), 100, limit)).Message);
+        Assert.ThrowsAny<IOException>(() => files.ReadSmallFile(files.PathOf("folder"), 100, limit));
+        Assert.ThrowsAny<IOException>(() => files.ReadSmallFile(files.PathOf("missing"), 100, limit));
+        if (fifo)
+        {
+            Assert.Contains("not a regular file", Assert.ThrowsAny<IOException>(() => files.ReadSmallFile(files.PathOf("fifo"), 100, limit)).Message);
+        }
+        Assert.True(clock.Elapsed < limit, "took " + clock.Elapsed);
+    }
+
+    [Fact]
+    public void Open_ClearsWhatInterruptedWritesLeftBeforeAnythingReadsTheFolder()
+    {
+        // A write killed before its rename: the new bytes only ever lived in the temporary file.
+        File.WriteAllText(m_dir.Combine(".data.tmp-0a1b2c3d"), "a record that never replaced the old one");
+        File.WriteAllText(m_dir.Combine(".prefs.json.tmp-99aa88bb"), "{}");
+        using var log = new LogCapture();
+
+        FileStore files = FileStore.Open(m_dir.path);
+
+        Assert.Empty(m_dir.FileNames());
+        Assert.False(files.Exists(files.PathOf("data")));
+        Assert.Equal(1, log.Count("removed 2 temporary file(s)"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Tests.Support;
@@ -129,6 +130,7 @@ public sealed class PreferenceStoreTests : IDisposable
         "{\"ints\":{\"a\":\"not an int\"}}"u8.ToArray(),
         "{\"ints\":{\"a\":1},\"floats\":"u8.ToArray(),
         new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x13, 0x37 },
+        new byte[PreferenceStore.MAX_FILE_BYTES + 1],
     };
 
     [Theory]
@@ -142,13 +144,52 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.False(store.HasKey("a"));
         Assert.False(File.Exists(prefsPath));
-        Assert.Equal(damaged, File.ReadAllBytes(prefsPath + ".bad"));
-        Assert.True(log.Has("prefs.json.bad"));
+        Assert.Equal(damaged, File.ReadAllBytes(prefsPath + ".bad-1"));
+        Assert.True(log.Has("prefs.json.bad-1"));
 
         store.SetInt("a", 5);
         Assert.True(store.Flush());
         Assert.Equal(5, new PreferenceStore(m_files).GetInt("a"));
-        Assert.Equal(damaged, File.ReadAllBytes(prefsPath + ".bad"));
+        Assert.Equal(damaged, File.ReadAllBytes(prefsPath + ".bad-1"));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void Load_AFifoInPlaceOfTheFileIsSetAsideWithoutWaiting()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        Assert.Equal(0, mkfifo(prefsPath, 0x180));
+        using var log = new LogCapture();
+
+        var store = new PreferenceStore(m_files);
+        store.SetInt("a", 5);
+
+        Assert.True(store.Flush());
+        Assert.True(log.Has("prefs.json.bad-1"));
+        Assert.Equal(5, new PreferenceStore(m_files).GetInt("a"));
+    }
+
+    [Fact]
+    public void FlushLater_TakesTheValuesOfTheMomentAndLeavesTheDiskToTheWriter()
+    {
+        var store = new PreferenceStore(m_files);
+        using var gate = new ManualResetEventSlim(false);
+        m_files.beforeReplace = _ => gate.Wait(TimeSpan.FromSeconds(10));
+        store.SetInt("a", 1);
+
+        Assert.True(store.FlushLater());
+        store.SetInt("a", 2);
+        Assert.False(File.Exists(prefsPath));
+        gate.Set();
+        m_files.writer.Drain(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(1, new PreferenceStore(m_files).GetInt("a"));
+        Assert.True(store.isDirty);
     }
 
     [Fact]

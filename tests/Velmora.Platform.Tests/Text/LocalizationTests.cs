@@ -1,3 +1,4 @@
+using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Tests.Support;
 using Velmora.Platform.Text;
@@ -48,6 +49,8 @@ public sealed class LocalizationTests : IDisposable
         Assert.True(loc.TryGet("label.best.distance", out string best));
         Assert.Equal("Record", best);
         Assert.False(loc.TryGet("msg.upgrade", out _));
+        // Every miss is noted once, whichever language it happened in; found keys never are.
+        Assert.Equal(new[] { "label.best.distance", "missing.key", "msg.upgrade" }, loc.missingKeys.Order());
     }
 
     [Theory]
@@ -57,19 +60,19 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("{\"a\":1}")]
     [InlineData("{\"a\":{\"b\":\"c\"}}")]
     [InlineData("null")]
-    public void SetLanguage_DamagedTableIsLoggedAndEmpty(string json)
+    public void SetLanguage_DamagedTableIsABrokenContentFileAndTheLanguageStays(string json)
     {
         WriteTable("xx", json);
         var loc = new Localization(m_content.path);
         loc.SetLanguage("en");
-        using var log = new LogCapture();
+        int count = loc.count;
 
-        loc.SetLanguage("xx");
+        ContentException e = Assert.Throws<ContentException>(() => loc.SetLanguage("xx"));
 
-        Assert.Equal("xx", loc.language);
-        Assert.Equal(0, loc.count);
-        Assert.False(loc.TryGet("label.best.distance", out _));
-        Assert.True(log.Has("damaged table"));
+        Assert.Equal("strings/xx.json", e.file);
+        Assert.StartsWith("damaged table", e.detail);
+        Assert.Equal("en", loc.language);
+        Assert.Equal(count, loc.count);
     }
 
     [Theory]

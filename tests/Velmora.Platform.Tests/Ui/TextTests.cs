@@ -42,7 +42,7 @@ public sealed class TextTests
         { "ab\ncd", 1000, new[] { "ab", "cd" } },
         { "abcdefghij", 40, new[] { "abcd", "efgh", "ij" } },
         { "a  b", 20, new[] { "a", "b" } },
-        { "", 100, new string[0] },
+        { "", 100, Array.Empty<string>() },
     };
 
     [Theory]

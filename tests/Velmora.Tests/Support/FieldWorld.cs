@@ -20,6 +20,9 @@ public sealed class FieldWorld : IDisposable
     public const int WIDTH = 1920;
     public const int HEIGHT = 1080;
 
+    /// <param name="a_design">The level design, made after the reset; the middle line free of obstacles by default.</param>
+    /// <param name="a_record">The record file's text, or none for a new player.</param>
+    /// <param name="a_services">Sets the engine's outside services up before the scene (fakes, for instance).</param>
     /// <param name="a_consented">A returning player who accepted the consent popup before; false for a first launch.</param>
     public FieldWorld(Func<DataLD>? a_design = null, string? a_record = null, bool a_consented = true,
         Action<Engine>? a_services = null)

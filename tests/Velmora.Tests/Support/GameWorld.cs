@@ -70,10 +70,33 @@ public sealed class GameWorld : IDisposable
     /// <summary>Writes a record file scrambled as the game writes it.</summary>
     public void WriteRecord(string text) => File.WriteAllBytes(recordPath, Persistent._xor(System.Text.Encoding.UTF8.GetBytes(text)));
 
-    public string ReadRecord() => System.Text.Encoding.UTF8.GetString(Persistent._xor(File.ReadAllBytes(recordPath)));
+    /// <summary>The record on disk once every save asked for so far has been written.</summary>
+    public string ReadRecord()
+    {
+        Drain();
+        return System.Text.Encoding.UTF8.GetString(Persistent._xor(File.ReadAllBytes(recordPath)));
+    }
+
+    /// <summary>Waits for the storage writer: saves go to the disk off the calling thread.</summary>
+    public void Drain()
+    {
+        if (engine.files != null && !engine.files.writer.Drain(TimeSpan.FromSeconds(10)))
+        {
+            throw new TimeoutException("the storage writer did not finish");
+        }
+    }
+
+    /// <summary>Whether the record file exists once every save asked for so far has been written.</summary>
+    public bool RecordExists()
+    {
+        Drain();
+        return File.Exists(recordPath);
+    }
 
     public void Dispose()
     {
+        // A save still being written would race the folder's removal.
+        engine.files?.writer.Drain(TimeSpan.FromSeconds(10));
         DebugLog.RemoveSink(m_sink);
         DebugLog.Reset();
         ResetStatics();

@@ -3,7 +3,7 @@ using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Support;
 
-/// <summary>Small level designs written as rows of cells, one string per line: '.' none, 'o' gold, '#' obstacle, '<' a two-column obstacle.</summary>
+/// <summary>Small level designs written as rows of cells, one string per line: '.' none, 'o' gold, '#' obstacle, '&lt;' a two-column obstacle.</summary>
 public static class TestLevels
 {
     /// <summary>A pattern from three rows (lines 0 to 2) of equal length.</summary>

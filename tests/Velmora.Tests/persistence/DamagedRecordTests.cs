@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Velmora.Persistence;
+using Velmora.Platform.Core;
 using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Persistence;
@@ -14,7 +16,9 @@ public sealed class DamagedRecordTests : IDisposable
 
     public void Dispose() => m_world.Dispose();
 
-    private string badPath => m_world.recordPath + Persistent.DAMAGED_SUFFIX;
+    private string aside(int n) => m_world.recordPath + Persistent.DAMAGED_SUFFIX + "-" + n;
+
+    private string[] files() => Directory.GetFiles(m_world.dataDirectory).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
 
     public static TheoryData<string, byte[]> Damaged()
     {
@@ -34,12 +38,14 @@ public sealed class DamagedRecordTests : IDisposable
             { "not an object", Persistent._xor(Encoding.UTF8.GetBytes("[1,2]")) },
             { "null", Persistent._xor(Encoding.UTF8.GetBytes("null")) },
             { "wrong type", Persistent._xor(Encoding.UTF8.GetBytes("{\"gold\":\"many\"}")) },
+            { "empty", [] },
+            { "too large", new byte[Persistent.MAX_RECORD_BYTES + 1] },
         };
     }
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void init_DamagedRecordIsKeptAsDataBadAndTheGameStartsFromDefaults(string why, byte[] file)
+    public void init_DamagedRecordIsKeptAsideAndTheGameStartsFromDefaults(string why, byte[] file)
     {
         File.WriteAllBytes(m_world.recordPath, file);
 
@@ -48,40 +54,98 @@ public sealed class DamagedRecordTests : IDisposable
         Assert.True(PlayerData.instance.ready, why);
         Assert.Equal(0, PlayerData.instance.gold);
         Assert.True(PlayerData.instance.tuto);
-        Assert.Equal(file, File.ReadAllBytes(badPath));
+        Assert.Equal(file, File.ReadAllBytes(aside(1)));
         Assert.False(File.Exists(m_world.recordPath));
         Assert.Single(m_world.log);
-        Assert.StartsWith("#VELMORA: unreadable player record kept as data.bad", m_world.log[0]);
+        Assert.StartsWith("#VELMORA: unreadable player record kept as data.bad-1, starting from a new record", m_world.log[0]);
 
         // The next save point writes a new record and leaves the kept one alone.
         Persistent.instance!.savePlayerDataImmediate();
-        Assert.Equal(file, File.ReadAllBytes(badPath));
         Assert.StartsWith("{\"gold\":0,", m_world.ReadRecord());
+        Assert.Equal(file, File.ReadAllBytes(aside(1)));
     }
 
     [Fact]
-    public void init_MissingMembersTakeTheirDefaults()
+    public void init_DamagedRecordsInARowAreEachKeptUnderANameOfTheirOwnTheNewestFive()
     {
-        m_world.WriteRecord("{\"gold\":42,\"tuto\":false,\"extra\":[1]}");
+        // An older build kept one copy under the plain name; nothing touches it.
+        File.WriteAllText(m_world.recordPath + Persistent.DAMAGED_SUFFIX, "older build's copy");
+        for (int n = 1; n <= 7; n++)
+        {
+            File.WriteAllText(m_world.recordPath, "damage " + n);
+            PlayerData.instance.destroy();
+
+            PlayerData.instance.init();
+            Persistent.instance!.savePlayerDataImmediate();
+            m_world.Drain();
+
+            Assert.Equal("damage " + n, File.ReadAllText(aside(n)));
+            Assert.Equal(n, m_world.log.Count);
+            Assert.StartsWith("#VELMORA: unreadable player record kept as data.bad-" + n + ",", m_world.log[n - 1]);
+        }
+
+        Assert.Equal(["data", "data.bad", "data.bad-3", "data.bad-4", "data.bad-5", "data.bad-6", "data.bad-7"], files());
+        Assert.Equal("damage 3", File.ReadAllText(aside(3)));
+        Assert.Equal("older build's copy", File.ReadAllText(m_world.recordPath + Persistent.DAMAGED_SUFFIX));
+    }
+
+    [Theory]
+    [InlineData("{\"gold\":-5000,\"best_gold\":230,\"best_dist\":777,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":20}",
+        "gold -5000", "{\"gold\":0,\"best_gold\":230,\"best_dist\":777,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":20}")]
+    [InlineData("{\"gold\":1500,\"best_gold\":-1,\"best_dist\":-99,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":-4}",
+        "best_gold -1, best_dist -99", "{\"gold\":1500,\"best_gold\":0,\"best_dist\":0,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":-4}")]
+    [InlineData("{\"best_dist\":-2147483648,\"tuto\":false}",
+        "best_dist -2147483648", "{\"gold\":0,\"best_gold\":0,\"best_dist\":0,\"music\":true,\"sound\":true,\"tuto\":false,\"rateus\":3}")]
+    public void init_ImpossibleValuesAreKeptAsideAndOnlyThoseMembersReset(string stored, string members, string mended)
+    {
+        m_world.WriteRecord(stored);
+        byte[] original = File.ReadAllBytes(m_world.recordPath);
+
+        PlayerData.instance.init();
+
+        Assert.Equal(mended, PlayerData.instance.stringToSave());
+        // Mended on disk at once: a game killed before its next save point keeps the members that were fine.
+        Assert.Equal(mended, m_world.ReadRecord());
+        Assert.Equal(original, File.ReadAllBytes(aside(1)));
+        Assert.Single(m_world.log);
+        Assert.Equal("#VELMORA: player record with impossible values kept as data.bad-1, resetting " + members
+            + " to the defaults and keeping the rest", m_world.log[0]);
+    }
+
+    [Fact]
+    public void init_MissingMembersTakeTheirDefaultsAndANegativeRateUsIsKept()
+    {
+        m_world.WriteRecord("{\"gold\":42,\"tuto\":false,\"rateus\":-1,\"extra\":[1]}");
 
         PlayerData.instance.init();
 
         PlayerData data = PlayerData.instance;
-        Assert.Equal((42, 0, 0, true, true, false, 3), (data.gold, data.best_gold, data.best_dist, data.music, data.sound, data.tuto, data.rateus));
-        Assert.False(File.Exists(badPath));
+        Assert.Equal((42, 0, 0, true, true, false, -1), (data.gold, data.best_gold, data.best_dist, data.music, data.sound, data.tuto, data.rateus));
+        Assert.Equal(["data"], files());
         Assert.Empty(m_world.log);
     }
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
     [Fact]
-    public void init_EmptyFileIsANewPlayerWithoutComplaint()
+    public void init_AFifoInPlaceOfTheRecordIsKeptAsideWithoutWaiting()
     {
-        File.WriteAllBytes(m_world.recordPath, []);
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        Assert.Equal(0, mkfifo(m_world.recordPath, 0x180));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
 
         PlayerData.instance.init();
 
+        Assert.True(clock.Elapsed < Persistent.READ_LIMIT, "init waited " + clock.Elapsed);
+        Assert.True(PlayerData.instance.ready);
         Assert.Equal(0, PlayerData.instance.gold);
-        Assert.False(File.Exists(badPath));
-        Assert.Empty(m_world.log);
+        Assert.StartsWith("#VELMORA: unreadable player record kept as data.bad-1", Assert.Single(m_world.log));
+        Persistent.instance!.savePlayerDataImmediate();
+        Assert.StartsWith("{\"gold\":0,", m_world.ReadRecord());
     }
 
     [Fact]
@@ -103,11 +167,14 @@ public sealed class DamagedRecordTests : IDisposable
     [Fact]
     public void init_RandomBytesNeverCrash()
     {
-        var random = new Random(20261223);
+        var random = new RandomSource(20261223);
         for (int i = 0; i < 1000; i++)
         {
-            var bytes = new byte[random.Next(0, 160)];
-            random.NextBytes(bytes);
+            var bytes = new byte[random.Range(0, 160)];
+            for (int b = 0; b < bytes.Length; b++)
+            {
+                bytes[b] = (byte)random.Range(0, 256);
+            }
             File.WriteAllBytes(m_world.recordPath, bytes);
             PlayerData.instance.destroy();
 

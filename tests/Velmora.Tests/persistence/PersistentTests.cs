@@ -58,8 +58,10 @@ public sealed class PersistentTests : IDisposable
         m_store.setFloat("vol_music", 0.3f);
 
         m_world.Run(9.9f, 0.05f);
+        m_world.Drain();
         Assert.False(File.Exists(prefsPath));
         m_world.Run(0.2f, 0.05f);
+        m_world.Drain();
         Assert.True(File.Exists(prefsPath));
         Assert.False(m_world.engine.preferences!.isDirty);
         Assert.Equal(0.3f, new PreferenceStore(m_world.engine.files!).GetFloat("vol_music"));
@@ -114,6 +116,7 @@ public sealed class PersistentTests : IDisposable
         const string text = "{\"gold\":5,\"name\":\"Canard é ü ✓\"}";
 
         m_store.savePlayerDataImmediate(text);
+        m_world.Drain();
 
         byte[] file = File.ReadAllBytes(m_world.recordPath);
         Assert.Equal(Encoding.UTF8.GetByteCount(text), file.Length);
@@ -129,7 +132,7 @@ public sealed class PersistentTests : IDisposable
 
         m_store.savePlayerDataImmediate();
 
-        Assert.False(File.Exists(m_world.recordPath));
+        Assert.False(m_world.RecordExists());
         Assert.True(m_store.m_waiting);
     }
 
@@ -140,12 +143,30 @@ public sealed class PersistentTests : IDisposable
         PlayerData.instance.gold = 12;
         m_store.savePlayerData();
         m_world.Run(1f);
-        Assert.False(File.Exists(m_world.recordPath));
+        Assert.False(m_world.RecordExists());
 
         SceneObject.Destroy(m_store.gameObject);
         m_world.engine.Frame(GameWorld.FRAME);
 
         Assert.Contains("\"gold\":12", m_world.ReadRecord());
+    }
+
+    [Fact]
+    public void savePlayerDataImmediate_SavesThenAQuitLeaveTheLastRecordOnDisk()
+    {
+        PlayerData.instance.init();
+        for (int gold = 1; gold <= 30; gold++)
+        {
+            PlayerData.instance.gold = gold;
+            m_store.savePlayerDataImmediate();
+        }
+        // Changed after the last save: the bytes were taken when it was asked for.
+        PlayerData.instance.gold = 999;
+
+        m_world.engine.Quit();
+
+        Assert.Equal(0, m_world.engine.files!.writer.pending);
+        Assert.StartsWith("{\"gold\":30,", System.Text.Encoding.UTF8.GetString(Persistent._xor(File.ReadAllBytes(m_world.recordPath))));
     }
 
     [Fact]
@@ -156,11 +177,11 @@ public sealed class PersistentTests : IDisposable
         m_world.Run(5f, 0.05f);
         m_store.savePlayerData();
         m_world.Run(9.9f, 0.05f);
-        Assert.False(File.Exists(m_world.recordPath));
+        Assert.False(m_world.RecordExists());
 
         m_world.Run(0.2f, 0.05f);
 
-        Assert.True(File.Exists(m_world.recordPath));
+        Assert.True(m_world.RecordExists());
         Assert.False(m_store.m_waiting);
     }
 
@@ -174,6 +195,7 @@ public sealed class PersistentTests : IDisposable
         m_store.savePlayerData();
 
         m_store.savePlayerDataImmediate();
+        m_world.Drain();
 
         Assert.False(m_store.m_waiting);
         Assert.Contains(m_world.log, line => line.StartsWith("#VELMORA: the player record could not be saved", StringComparison.Ordinal));

@@ -4,7 +4,7 @@ using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Run;
 
-/// <summary>Patterns written as in the level files, lines separated by '|': ". o # <>".</summary>
+/// <summary>Patterns written as in the level files, lines separated by '|': ". o # &lt;&gt;".</summary>
 internal static class Patterns
 {
     public static FloatingType[][] cells(string a_lines)

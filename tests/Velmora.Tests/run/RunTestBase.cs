@@ -23,7 +23,11 @@ public abstract class RunTestBase : IDisposable
         game._play(false);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     private static AudioClip _clip(string a_name) => new(a_name, new short[2205], 22050, 1);
 

@@ -17,8 +17,11 @@ internal sealed class ScreensWorld : IDisposable
 
     private readonly GameWorld m_world;
 
+    /// <param name="gold">The player's gold in the record.</param>
+    /// <param name="ready">Whether the record is loaded.</param>
     /// <param name="content">The main content record is built from the real sprites first, as the game scene does.</param>
     /// <param name="width">Window width, pixels; with <paramref name="height"/> the window's shape.</param>
+    /// <param name="height">Window height, pixels.</param>
     public ScreensWorld(int gold = 0, bool ready = true, bool content = false, int width = 1920, int height = 1080)
     {
         m_world = new GameWorld(width, height);

@@ -61,10 +61,10 @@ internal static class Layout
     /// <summary>
     /// A button whose child 0 is its picture and child 1 its caption. The picture takes the pointer and shows the
     /// pressed look; the disabled look is left to the screens, which tint picture and caption themselves.
+    /// <paramref name="captionArea"/> is the caption's anchors (x, y of the lower-left, then of the upper-right), the whole
+    /// button when null; <paramref name="captionInset"/> the lower-left and upper-right offsets of the caption inside them;
+    /// <paramref name="captionShadow"/>, when given, the colour of a copy of the caption drawn under it, a little lower.
     /// </summary>
-    /// <param name="captionArea">The caption's anchors (x, y of the lower-left, then of the upper-right); the whole button when null.</param>
-    /// <param name="captionInset">Lower-left and upper-right offsets of the caption inside its anchors.</param>
-    /// <param name="captionShadow">When given, a copy of the caption in this colour is drawn under it, a little lower.</param>
     public static Button button(SceneObject obj, string? spriteName, ColorF fallback, bool sliced, string caption, int captionSize, ColorF captionColor,
         bool pressCaption, Vector4? captionArea = null, Vector4 captionInset = default, ColorF? captionShadow = null)
     {
