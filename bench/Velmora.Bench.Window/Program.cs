@@ -4,8 +4,9 @@ namespace Velmora.Bench.Window;
 
 /// <summary>
 /// The window benchmark: <c>dotnet run -c Release --project bench/Velmora.Bench.Window -- [--frames N] [--block N]</c>;
-/// with <c>--run [--seconds S] [--save-every S]</c>, the frame times of the game scene during a run instead, for S seconds
-/// when given, with a record save and a preference change every S seconds when asked.
+/// with <c>--run [--seconds S] [--save-every S] [--limit N]</c>, the frame times of the game scene during a run instead,
+/// paced as the game is (N frames per second in place of the display's rate), for S seconds when given, with a record
+/// save and a preference change every S seconds when asked.
 /// Needs a display (Xvfb will do). Prints both timings and their ratio.
 /// </summary>
 internal static class Program
@@ -26,6 +27,7 @@ internal static class Program
                 worldWidth = 0f,
                 registerScenes = Velmora.Content.GameScenes.register,
                 bootScene = Velmora.Content.MainScene.NAME,
+                frameLimit = Array.IndexOf(args, "--limit") >= 0 ? Option(args, "--limit", 0) : null,
             };
             double seconds = Option(args, "--seconds", 0);
             double saveEvery = Option(args, "--save-every", 0);

@@ -9,7 +9,9 @@ namespace Velmora.Bench.Window;
 /// <summary>
 /// The real game scene during a run in the window: the run is started as the menu's play and the offer's close would,
 /// the duck is kept from harm so the run goes on (obstacles still touch it, coins are still taken), and the duck
-/// changes line every 0.6 s. Each frame is timed from the start of its update to the end of its present.
+/// changes line every 0.6 s. Frames are paced by the host as in the game. Each frame's work is timed from the start
+/// of its update to the end of its present, and the interval from one update to the next shows stalls anywhere else;
+/// the slowest frames are printed with their parts (<see cref="FrameTrace"/>).
 /// <para>
 /// A run kept from harm never reaches the game's save points (a stop, a continue, game over), so with a save interval
 /// the benchmark saves the record and changes a preference (flushed 10 s later) that often, as a run of short runs
@@ -20,19 +22,20 @@ internal sealed class RunBenchmark : DesktopHost
 {
     private const int Warmup = 300;
     private const double Budget = 1000.0 / 60.0;
+    private const double Freeze = 50.0;
 
     private readonly int m_frames;
     private readonly double m_seconds;
     private readonly double m_save_every;
-    private readonly List<double> m_times;
+    private readonly FrameTrace m_trace;
     private readonly List<double> m_save_times = new();
     private readonly List<double> m_save_calls = new();
-    private long m_start;
     private long m_measuring_since;
     private double m_next_save;
     private bool m_saved_this_frame;
     private int m_frame;
     private bool m_up = true;
+    private double m_next_tap;
 
     /// <summary><paramref name="seconds"/> above 0 measures for that long instead of <paramref name="frames"/> frames; <paramref name="saveEvery"/> 0 saves nothing.</summary>
     public RunBenchmark(DesktopHostOptions options, int frames, double seconds, double saveEvery) : base(options)
@@ -40,12 +43,13 @@ internal sealed class RunBenchmark : DesktopHost
         m_frames = frames;
         m_seconds = seconds;
         m_save_every = saveEvery;
-        m_times = new List<double>(seconds > 0 ? (int)(seconds * 120) : frames);
+        // Room for 120 frames a second, whatever the pacing.
+        m_trace = new FrameTrace(Warmup + (seconds > 0 ? (int)(seconds * 120) : frames) + 1);
     }
 
     protected override void Update(GameTime gameTime)
     {
-        m_start = Stopwatch.GetTimestamp();
+        m_trace.UpdateStart();
         m_saved_this_frame = false;
         Game? game = Game.instance;
         if (game != null)
@@ -59,8 +63,9 @@ internal sealed class RunBenchmark : DesktopHost
             if (game.isPlaying)
             {
                 Core.instance.invulnerability = true;
-                if (m_frame % 36 == 0)
+                if (engine.time.time >= m_next_tap)
                 {
+                    m_next_tap = engine.time.time + 0.6;
                     m_up = game.line == 0 ? false : game.line == 2 || m_up;
                     game._onTap(m_up ? 0.5f : -0.5f);
                 }
@@ -81,19 +86,23 @@ internal sealed class RunBenchmark : DesktopHost
             }
         }
         base.Update(gameTime);
+        m_trace.UpdateEnd();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        m_trace.DrawStart();
+        base.Draw(gameTime);
+        m_trace.DrawEnd();
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (m_frame >= Warmup)
+        m_trace.PresentEnd();
+        if (m_frame >= Warmup && m_saved_this_frame)
         {
-            double ms = Stopwatch.GetElapsedTime(m_start).TotalMilliseconds;
-            m_times.Add(ms);
-            if (m_saved_this_frame)
-            {
-                m_save_times.Add(ms);
-            }
+            m_save_times.Add(m_trace.Work(m_trace.count - 1));
         }
         m_frame++;
         if (m_frame == Warmup)
@@ -104,7 +113,7 @@ internal sealed class RunBenchmark : DesktopHost
         bool done = m_seconds > 0
             ? m_measuring_since != 0 && Stopwatch.GetElapsedTime(m_measuring_since).TotalSeconds >= m_seconds
             : m_frame >= Warmup + m_frames;
-        if (done)
+        if (done || m_trace.isFull)
         {
             Report();
             Exit();
@@ -114,25 +123,33 @@ internal sealed class RunBenchmark : DesktopHost
     private void Report()
     {
         double seconds = Stopwatch.GetElapsedTime(m_measuring_since).TotalSeconds;
-        m_times.Sort();
-        int within = 0;
-        int over50 = 0;
-        for (int i = 0; i < m_times.Count; i++)
+        var work = new List<double>(m_trace.count);
+        var intervals = new List<double>(m_trace.count);
+        for (int i = Warmup; i + 1 < m_trace.count; i++)
         {
-            if (m_times[i] < Budget)
+            work.Add(m_trace.Work(i));
+            intervals.Add(m_trace.Interval(i));
+        }
+        int over = 0;
+        double jitter = 0;
+        for (int i = 0; i < intervals.Count; i++)
+        {
+            if (intervals[i] > Freeze)
             {
-                within++;
+                over++;
             }
-            if (m_times[i] > 50.0)
+            if (i > 0)
             {
-                over50++;
+                jitter += Math.Abs(intervals[i] - intervals[i - 1]);
             }
         }
-        Console.WriteLine("window run, " + engine.screen.width + "x" + engine.screen.height + ", " + m_times.Count + " frames in "
-            + seconds.ToString("F0") + " s after " + Warmup + ", distance " + Core.instance.dist + ", speed factor " + Core.instance.speedFactor.ToString("F2"));
-        Console.WriteLine($"  update + draw + present: median {Pick(m_times, 0.5):F3} ms, 99th percentile {Pick(m_times, 0.99):F3} ms, "
-            + $"99.5th {Pick(m_times, 0.995):F3} ms, max {m_times[^1]:F3} ms");
-        Console.WriteLine($"  frames under {Budget:F1} ms: {100.0 * within / m_times.Count:F2} %, over 50 ms: {over50}");
+        Console.WriteLine("window run, " + engine.screen.width + "x" + engine.screen.height + ", " + work.Count + " frames in "
+            + seconds.ToString("F0") + " s after " + Warmup + ", paced at " + (frameRate > 0 ? frameRate.ToString("F0") + " Hz" : "no limit")
+            + ", distance " + Core.instance.dist + ", speed factor " + Core.instance.speedFactor.ToString("F2"));
+        Console.WriteLine($"  frames over {Freeze:F0} ms apart: {over}; mean frame-to-frame jitter {jitter / Math.Max(1, intervals.Count - 1):F3} ms");
+        // Printing sorts the lists: after the jitter.
+        Print("update + draw + present", work);
+        Print("frame to frame", intervals);
         if (m_save_times.Count > 0)
         {
             m_save_times.Sort();
@@ -140,6 +157,22 @@ internal sealed class RunBenchmark : DesktopHost
             Console.WriteLine($"  {m_save_times.Count} frames that saved (every {m_save_every:F1} s): median {Pick(m_save_times, 0.5):F3} ms, "
                 + $"max {m_save_times[^1]:F3} ms; the record save call itself: median {Pick(m_save_calls, 0.5):F3} ms, max {m_save_calls[^1]:F3} ms");
         }
+        m_trace.PrintWorst(Warmup, 8);
+    }
+
+    private static void Print(string what, List<double> values)
+    {
+        values.Sort();
+        int within = 0;
+        for (int i = 0; i < values.Count; i++)
+        {
+            if (values[i] < Budget)
+            {
+                within++;
+            }
+        }
+        Console.WriteLine($"  {what}: median {Pick(values, 0.5):F3} ms, 99th {Pick(values, 0.99):F3} ms, 99.5th {Pick(values, 0.995):F3} ms, "
+            + $"max {values[^1]:F3} ms, under {Budget:F1} ms: {100.0 * within / values.Count:F2} %");
     }
 
     private static double Pick(List<double> sorted, double quantile) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * quantile))];

@@ -5,6 +5,16 @@ namespace Velmora.Desktop;
 /// <summary>The game's entry point.</summary>
 public static class Program
 {
-    /// <summary>Opens the game's window (see <see cref="GameHostOptions"/>); the boot order is on <c>Velmora.Content.GameScenes</c>.</summary>
-    public static int Main() => DesktopHost.Run(GameHostOptions.create());
+    /// <summary>
+    /// Opens the game's window (see <see cref="GameHostOptions"/>); the boot order is on <c>Velmora.Content.GameScenes</c>.
+    /// The command line is <see cref="CommandLine"/>'s: a frame limit.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        CommandLine parsed = CommandLine.Parse(args);
+        DesktopHostOptions options = GameHostOptions.create();
+        options.frameLimit = parsed.frameLimit;
+        options.startupNotes = parsed.problems;
+        return DesktopHost.Run(options);
+    }
 }

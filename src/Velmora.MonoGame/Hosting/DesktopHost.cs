@@ -33,6 +33,11 @@ public class DesktopHost : Game
     private int m_windowed_width;
     private int m_windowed_height;
     private bool m_fullscreen;
+    private readonly FrameSignature m_signature = new();
+    private ulong m_shown_signature;
+    private long m_first_frame_wait;
+    private long m_shown_at;
+    private readonly FramePacer m_pacer = new(DesktopHostOptions.FALLBACK_FRAME_RATE);
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -52,6 +57,8 @@ public class DesktopHost : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
+        // The pacer sets the rate of an inactive window too; MonoGame's own sleep would come on top of it.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.title;
@@ -72,8 +79,14 @@ public class DesktopHost : Game
 
     public bool isFullscreen => m_fullscreen;
 
-    /// <summary>Milliseconds a frame waits while nothing is drawn, about one refresh of a 60 Hz display.</summary>
-    private const int HIDDEN_FRAME_MS = 16;
+    /// <summary>Frames per second while the window is minimised or hidden: nothing is drawn, the game only keeps time.</summary>
+    public const double HIDDEN_FRAME_RATE = 10;
+
+    /// <summary>Frames per second at most while another window has the focus.</summary>
+    public const double INACTIVE_FRAME_RATE = 6;
+
+    /// <summary>The frame limit in force while the window is active, frames per second; 0 for none.</summary>
+    public double frameRate => m_pacer.rate;
 
     /// <summary>Whether there is anything to draw into: not minimised or hidden, and not collapsed to 0 pixels.</summary>
     private bool canDraw
@@ -99,7 +112,12 @@ public class DesktopHost : Game
         string dataDirectory = DataDirectory.Locate(options.dataFolderName);
         using LogFile? log = LogFile.Attach(dataDirectory, options.logFileName);
         DebugLog.Write("starting " + options.title + " (" + Environment.OSVersion + ", .NET " + Environment.Version + ")");
+        foreach (string note in options.startupNotes)
+        {
+            DebugLog.Write(note);
+        }
         DesktopHost? running = null;
+        SoftwareRasteriser.LimitThreads();
         try
         {
             using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
@@ -144,6 +162,11 @@ public class DesktopHost : Game
     {
         base.LoadContent();
         m_sdl = SdlWindow.Attach(Window.Handle, m_input.mouse);
+        m_pacer.rate = ResolveFrameLimit();
+        DebugLog.Write(m_pacer.rate > 0
+            ? "frames paced at " + m_pacer.rate.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " Hz"
+                + (m_pacer.isPrecise ? "" : " (millisecond sleeps only)")
+            : "frames not limited");
         // Opening OpenAL takes 20 to 500 ms; it runs beside the first frame, and no sound plays before the game scene.
         // Not before the GL context exists: opened first, it made creating the context up to a second slower under Mesa.
         engine.audioDevice = DeferredAudioDevice.OpenInBackground();
@@ -166,11 +189,17 @@ public class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // Paced before the input is read, so what the frame shows is as fresh as it can be.
+        bool visible = canDraw;
+        m_pacer.Wait(!visible ? HIDDEN_FRAME_RATE
+            : IsActive || (frameRate > 0 && frameRate <= INACTIVE_FRAME_RATE) ? 0 : INACTIVE_FRAME_RATE);
         if (m_exit_requested)
         {
             Exit();
             return;
         }
+        engine.screen.hasFocus = IsActive;
+        engine.screen.isMinimised = !visible;
         SyncScreenSize();
         FitCamera();
         m_input.Poll(engine.input, IsActive, engine.screen.height);
@@ -189,17 +218,68 @@ public class DesktopHost : Game
             Exit();
         }
         base.Update(gameTime);
-        // Not drawing means no wait for the display's refresh; an active but minimised window would spin the loop.
-        // Inactive windows are already slowed by MonoGame (InactiveSleepTime).
-        if (IsActive && !canDraw)
+    }
+
+    /// <summary>
+    /// Draws unless there is nothing to draw into, or the frame would show exactly what the last one left on screen
+    /// (a still dialog, a paused run): then the last picture stays, redrawn at least every
+    /// <see cref="STILL_REDRAW_SECONDS"/> and whenever the window system touched the window.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!canDraw || awaitingWindowSize)
         {
-#pragma warning disable RS0030 // the host paces its own loop
-            Thread.Sleep(HIDDEN_FRAME_MS);
-#pragma warning restore RS0030
+            return false;
+        }
+        sceneRenderer.Render(m_signature);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool touched = m_sdl?.TakeWindowChanged() ?? true;
+        if (framesDrawn > 2 && !touched && m_signature.value == m_shown_signature
+            && System.Diagnostics.Stopwatch.GetElapsedTime(m_shown_at, now).TotalSeconds < STILL_REDRAW_SECONDS)
+        {
+            framesSkipped++;
+            return false;
+        }
+        m_shown_signature = m_signature.value;
+        m_shown_at = now;
+        return base.BeginDraw();
+    }
+
+    /// <summary>The frame after which the memory in use is logged once.</summary>
+    private const int MEMORY_NOTE_FRAME = 600;
+
+    /// <summary>Seconds the first frame waits at most for the window to take the size asked for.</summary>
+    public const double FIRST_FRAME_WAIT_SECONDS = 0.5;
+
+    /// <summary>
+    /// Before the first frame: the window system has not yet given the window the size asked for (SDL makes it at
+    /// its default size and resizes it a moment later). Drawn then, the first frame would be laid out for the default
+    /// size and shown in a corner of the real window; it waits, up to <see cref="FIRST_FRAME_WAIT_SECONDS"/>, so a
+    /// window manager that chose another size is not waited on for long.
+    /// </summary>
+    private bool awaitingWindowSize
+    {
+        get
+        {
+            if (framesDrawn > 0 || m_fullscreen)
+            {
+                return false;
+            }
+            if (m_first_frame_wait == 0)
+            {
+                m_first_frame_wait = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            Rectangle bounds = Window.ClientBounds;
+            bool asked = bounds.Width == m_options.width && bounds.Height == m_options.height;
+            return !asked && System.Diagnostics.Stopwatch.GetElapsedTime(m_first_frame_wait).TotalSeconds < FIRST_FRAME_WAIT_SECONDS;
         }
     }
 
-    protected override bool BeginDraw() => canDraw && base.BeginDraw();
+    /// <summary>Seconds a still picture is left on screen at most before it is drawn again.</summary>
+    public const double STILL_REDRAW_SECONDS = 0.5;
+
+    /// <summary>Frames not drawn because they would have shown what was already on screen.</summary>
+    public long framesSkipped { get; private set; }
 
     /// <summary>A hand over a control that can be pressed, the arrow elsewhere; set only when it changes.</summary>
     private void UpdateCursor()
@@ -214,9 +294,21 @@ public class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (framesDrawn == 0)
+        {
+            DebugLog.Write("first frame at " + engine.screen.width + "x" + engine.screen.height + " in a window of "
+                + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height);
+        }
         DrawScene();
         framesDrawn++;
         base.Draw(gameTime);
+        if (framesDrawn == MEMORY_NOTE_FRAME)
+        {
+            // Once, some seconds in: where the process's memory is, for the log of a player's report.
+            GCMemoryInfo gc = GC.GetGCMemoryInfo();
+            DebugLog.Write("memory after " + framesDrawn + " frames: " + (Environment.WorkingSet >> 20) + " MB resident, managed heap "
+                + (gc.HeapSizeBytes >> 20) + " MB (" + (gc.TotalCommittedBytes >> 20) + " MB committed)");
+        }
         if (framesDrawn == 1)
         {
             // The first frame decoded the boot scene's images into large arrays that are garbage once uploaded; without
@@ -254,6 +346,7 @@ public class DesktopHost : Game
         m_fonts.Dispose();
         m_sdl?.Dispose();
         m_sdl = null;
+        m_pacer.Dispose();
         base.UnloadContent();
     }
 
@@ -297,6 +390,22 @@ public class DesktopHost : Game
         DebugLog.Write(m_fullscreen ? "fullscreen" : "windowed " + m_windowed_width + "x" + m_windowed_height);
     }
 
+    /// <summary>The option, else the preference, else the display's refresh rate, else 60 Hz.</summary>
+    private double ResolveFrameLimit()
+    {
+        if (m_options.frameLimit is double set)
+        {
+            return set > 0 ? set : 0;
+        }
+        int stored = engine.preferences?.GetInt(DesktopHostOptions.FRAME_LIMIT_KEY, -1) ?? -1;
+        if (stored >= 0)
+        {
+            return stored;
+        }
+        int display = m_sdl?.refreshRate ?? 0;
+        return display > 0 ? display : DesktopHostOptions.FALLBACK_FRAME_RATE;
+    }
+
     /// <summary>Keeps the world <see cref="DesktopHostOptions.worldWidth"/> units across; the visible height follows the aspect.</summary>
     private void FitCamera()
     {
@@ -310,7 +419,7 @@ public class DesktopHost : Game
     private void SyncScreenSize()
     {
         Rectangle bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
+        if (bounds.Width <= 0 || bounds.Height <= 0 || awaitingWindowSize)
         {
             return;
         }

@@ -22,6 +22,18 @@ public sealed class DesktopHostOptions
     /// <summary>Wait for the display's refresh; off only for measurements.</summary>
     public bool vsync { get; set; } = true;
 
+    /// <summary>
+    /// Frames per second the host holds to: null takes the preference <see cref="FRAME_LIMIT_KEY"/>, and without one
+    /// the display's refresh rate (<see cref="FALLBACK_FRAME_RATE"/> where it cannot be read); 0 for no limit.
+    /// </summary>
+    public double? frameLimit { get; set; }
+
+    /// <summary>Preference (int) of the frame limit: frames per second, 0 for none; absent or below 0, the display's rate.</summary>
+    public const string FRAME_LIMIT_KEY = "frame_limit";
+
+    /// <summary>Frames per second where the display's refresh rate cannot be read.</summary>
+    public const double FALLBACK_FRAME_RATE = 60;
+
     /// <summary>World units the camera shows across, whatever the window's shape; 0 leaves the camera to the game.</summary>
     public float worldWidth { get; set; } = 16f;
 
@@ -30,6 +42,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>The scene loaded first.</summary>
     public string bootScene { get; set; } = "";
+
+    /// <summary>Lines for the log once it is open (what the command line could not use).</summary>
+    public IReadOnlyList<string> startupNotes { get; set; } = Array.Empty<string>();
 
     /// <summary>
     /// Typeface files shipped with the application, by weight (regular, bold, black); a missing or unreadable one

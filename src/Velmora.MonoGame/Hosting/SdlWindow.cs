@@ -5,15 +5,16 @@ using Velmora.Platform.Diagnostics;
 namespace Velmora.MonoGame.Hosting;
 
 /// <summary>
-/// The two things the host needs from SDL (the library MonoGame's desktop build runs on) that MonoGame does not
-/// expose: whether the window is minimised or hidden, and the primary mouse button's press and release events, which
-/// catch a click shorter than a frame. Without the library both degrade: the window counts as shown, clicks are polled.
+/// What the host needs from SDL (the library MonoGame's desktop build runs on) that MonoGame does not expose: whether
+/// the window is minimised or hidden, the display's refresh rate, and the primary mouse button's press and release
+/// events, which catch a click shorter than a frame. Without the library both degrade: the window counts as shown, clicks are polled.
 /// </summary>
 public sealed class SdlWindow : IDisposable
 {
     private const uint WINDOW_OPENGL = 0x2;
     private const uint WINDOW_HIDDEN = 0x8;
     private const uint WINDOW_MINIMIZED = 0x40;
+    private const uint WINDOW_EVENT = 0x200;
     private const uint MOUSE_BUTTON_DOWN = 0x401;
     private const uint MOUSE_BUTTON_UP = 0x402;
     private const int MOUSE_BUTTON_OFFSET = 16;
@@ -21,6 +22,22 @@ public sealed class SdlWindow : IDisposable
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate uint GetWindowFlags(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetWindowDisplayIndex(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint format;
+        public int w;
+        public int h;
+        public int refresh_rate;
+        public IntPtr driverdata;
+    }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -31,10 +48,13 @@ public sealed class SdlWindow : IDisposable
     private readonly IntPtr m_window;
     private readonly GetWindowFlags? m_get_flags;
     private readonly ChangeEventWatch? m_del_watch;
+    private readonly GetWindowDisplayIndex? m_display_index;
+    private readonly GetCurrentDisplayMode? m_display_mode;
     private readonly PressLatch m_mouse;
     // Held for the native side's sake: the collector must not take the callback SDL calls.
     private readonly EventFilter m_filter;
     private IntPtr m_filter_pointer;
+    private bool m_window_changed = true;
 
     private SdlWindow(IntPtr window, IntPtr library, PressLatch mouse)
     {
@@ -56,6 +76,12 @@ public sealed class SdlWindow : IDisposable
             return;
         }
         m_get_flags = get_flags;
+        if (NativeLibrary.TryGetExport(library, "SDL_GetWindowDisplayIndex", out IntPtr index)
+            && NativeLibrary.TryGetExport(library, "SDL_GetCurrentDisplayMode", out IntPtr mode))
+        {
+            m_display_index = Marshal.GetDelegateForFunctionPointer<GetWindowDisplayIndex>(index);
+            m_display_mode = Marshal.GetDelegateForFunctionPointer<GetCurrentDisplayMode>(mode);
+        }
         if (NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out IntPtr add)
             && NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out IntPtr del))
         {
@@ -71,6 +97,35 @@ public sealed class SdlWindow : IDisposable
 
     /// <summary>The window is minimised or hidden: there is nothing to draw into.</summary>
     public bool isHidden => m_get_flags != null && (m_get_flags(m_window) & (WINDOW_HIDDEN | WINDOW_MINIMIZED)) != 0;
+
+    /// <summary>
+    /// Whether the window system said anything about the window (shown, exposed, resized...) since the last call,
+    /// so what it shows may need drawing again. True when the events cannot be watched.
+    /// </summary>
+    public bool TakeWindowChanged()
+    {
+        bool changed = m_window_changed || m_filter_pointer == IntPtr.Zero;
+        m_window_changed = false;
+        return changed;
+    }
+
+    /// <summary>Refresh rate of the display the window is on, in hertz; 0 when the system does not say.</summary>
+    public int refreshRate
+    {
+        get
+        {
+            if (m_display_index == null || m_display_mode == null)
+            {
+                return 0;
+            }
+            int display = m_display_index(m_window);
+            if (display < 0 || m_display_mode(display, out DisplayMode mode) != 0)
+            {
+                return 0;
+            }
+            return mode.refresh_rate > 0 ? mode.refresh_rate : 0;
+        }
+    }
 
     /// <summary>Binds to the SDL window <paramref name="window"/> (MonoGame's window handle); primary-button presses go to <paramref name="mouse"/>.</summary>
     public static SdlWindow Attach(IntPtr window, PressLatch mouse)
@@ -97,6 +152,11 @@ public sealed class SdlWindow : IDisposable
     private int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         uint type = (uint)Marshal.ReadInt32(sdlEvent);
+        if (type == WINDOW_EVENT)
+        {
+            // Shown, exposed, resized, restored...: what was on screen may be gone.
+            m_window_changed = true;
+        }
         if ((type == MOUSE_BUTTON_DOWN || type == MOUSE_BUTTON_UP) && Marshal.ReadByte(sdlEvent, MOUSE_BUTTON_OFFSET) == BUTTON_LEFT)
         {
             if (type == MOUSE_BUTTON_DOWN)

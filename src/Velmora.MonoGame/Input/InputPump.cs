@@ -14,8 +14,8 @@ namespace Velmora.MonoGame.Input;
 /// </summary>
 public sealed class InputPump
 {
-    private static readonly XnaKeys[] s_keys = { XnaKeys.Up, XnaKeys.Down, XnaKeys.W, XnaKeys.S, XnaKeys.Enter, XnaKeys.Space, XnaKeys.Escape, XnaKeys.F11, XnaKeys.Left, XnaKeys.Right, XnaKeys.Tab, XnaKeys.LeftShift };
-    private static readonly Key[] s_engine_keys = { Key.Up, Key.Down, Key.W, Key.S, Key.Enter, Key.Space, Key.Escape, Key.F11, Key.Left, Key.Right, Key.Tab, Key.Shift };
+    private static readonly XnaKeys[] s_keys = { XnaKeys.Up, XnaKeys.Down, XnaKeys.W, XnaKeys.S, XnaKeys.Enter, XnaKeys.Space, XnaKeys.Escape, XnaKeys.F11, XnaKeys.Left, XnaKeys.Right, XnaKeys.Tab, XnaKeys.LeftShift, XnaKeys.P };
+    private static readonly Key[] s_engine_keys = { Key.Up, Key.Down, Key.W, Key.S, Key.Enter, Key.Space, Key.Escape, Key.F11, Key.Left, Key.Right, Key.Tab, Key.Shift, Key.P };
 
     private readonly PressLatch[] m_keys = new PressLatch[s_keys.Length];
     private bool m_was_active;

@@ -10,9 +10,16 @@ namespace Velmora.MonoGame.Rendering;
 /// </summary>
 internal sealed class GpuTexture : IDisposable
 {
-    public GpuTexture(Texture2D? texture) => this.texture = texture;
+    public GpuTexture(Texture2D? texture, bool opaque = false)
+    {
+        this.texture = texture;
+        this.opaque = opaque && texture != null;
+    }
 
     public Texture2D? texture { get; }
+
+    /// <summary>Every pixel has full alpha: drawn untinted, it needs no blending.</summary>
+    public bool opaque { get; }
 
     private Texture2D? m_silhouette;
 

@@ -24,6 +24,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly Texture2D m_white;
     private readonly FontLibrary m_fonts;
     private bool m_in_frame;
+    private bool m_blending;
     private readonly Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> m_decoding = new();
     // Platform textures this renderer loaded a GPU copy for; it frees the copies and detaches them when disposed.
     private readonly List<Texture> m_loaded = new();
@@ -52,8 +53,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void BeginFrame(int screenWidth, int screenHeight, ColorF clear)
     {
         m_device.Clear(Premultiplied(clear));
-        m_batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+        // The frame starts without blending, for the opaque sprites at the back (the backdrop: a whole screen of
+        // pixels that a software rasteriser would otherwise read back and blend); the first draw that needs
+        // blending switches the batch over for the rest of the frame.
+        m_batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp,
             DepthStencilState.None, RasterizerState.CullNone);
+        m_blending = false;
         m_in_frame = true;
         drawCount = 0;
     }
@@ -70,6 +75,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var source = new XnaRectangle(r.x, r.y, r.width, r.height);
 
         float f = flash < 0f ? 0f : flash > 1f ? 1f : flash;
+        if (!(gpu.opaque && f <= 0f && color.a >= 1f))
+        {
+            Blend();
+        }
         if (f < 1f)
         {
             m_batch.Draw(gpu.texture, position, source, Premultiplied(color), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
@@ -91,6 +100,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return;
         }
         XnaColor c = Premultiplied(color);
+        Blend();
         if (sprite == null)
         {
             DrawPart(m_white, new XnaRectangle(0, 0, 1, 1), screenRect.x, screenRect.y, screenRect.width, screenRect.height, c);
@@ -122,6 +132,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             return;
         }
+        Blend();
         // Integer positions keep glyphs on the pixel grid they were rasterised for.
         var position = new XnaVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         f.DrawText(m_batch, new StringSegment(text, start, length), position, Premultiplied(color));
@@ -134,6 +145,19 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             m_batch.End();
             m_in_frame = false;
         }
+    }
+
+    /// <summary>From here on the frame blends: the opaque batch at its start is handed to the device.</summary>
+    private void Blend()
+    {
+        if (m_blending)
+        {
+            return;
+        }
+        m_blending = true;
+        m_batch.End();
+        m_batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, RasterizerState.CullNone);
     }
 
     public void Dispose()
@@ -160,17 +184,19 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         // Missing files are remembered as an empty entry, so they are tried (and logged) once.
         Texture2D? loaded = null;
+        bool opaque = false;
         if (m_decoding.Remove(texture, out Task<(int width, int height, byte[] rgba)?>? decoding)
             && decoding.GetAwaiter().GetResult() is (int width, int height, byte[] rgba))
         {
             loaded = new Texture2D(m_device, width, height, false, SurfaceFormat.Color);
             loaded.SetData(rgba);
+            opaque = TextureLoader.IsOpaque(rgba);
         }
         else if (texture.path != null)
         {
-            loaded = TextureLoader.Load(m_device, texture.path);
+            loaded = TextureLoader.Load(m_device, texture.path, out opaque);
         }
-        gpu = new GpuTexture(loaded);
+        gpu = new GpuTexture(loaded, opaque);
         texture.native = gpu;
         m_loaded.Add(texture);
         return gpu;

@@ -8,16 +8,26 @@ namespace Velmora.MonoGame.Rendering;
 /// <summary>Loads image files into premultiplied textures, with no content pipeline.</summary>
 public static class TextureLoader
 {
-    private static readonly Action<byte[]> s_premultiply = PremultiplyBytes;
 
     /// <summary>Reads a PNG (or any format FromStream takes) and premultiplies it; null, logged, when it cannot be read.</summary>
-    public static Texture2D? Load(GraphicsDevice device, string path)
+    public static Texture2D? Load(GraphicsDevice device, string path) => Load(device, path, out _);
+
+    /// <summary>As <see cref="Load(GraphicsDevice, string)"/>; <paramref name="opaque"/> tells whether every pixel has full alpha.</summary>
+    public static Texture2D? Load(GraphicsDevice device, string path, out bool opaque)
     {
+        opaque = false;
         try
         {
             using FileStream stream = File.OpenRead(path);
+            bool allOpaque = false;
             // Premultiplied while still in memory, before the upload: reading a texture back costs a GPU round trip and two copies.
-            return Texture2D.FromStream(device, stream, s_premultiply);
+            Texture2D texture = Texture2D.FromStream(device, stream, rgba =>
+            {
+                allOpaque = IsOpaque(rgba);
+                PremultiplyBytes(rgba);
+            });
+            opaque = allOpaque;
+            return texture;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -33,6 +43,19 @@ public static class TextureLoader
         texture.GetData(pixels);
         PremultiplyPixels(pixels);
         texture.SetData(pixels);
+    }
+
+    /// <summary>Whether every pixel of the RGBA bytes has alpha 255.</summary>
+    public static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+        return rgba.Length >= 4;
     }
 
     /// <summary>Premultiplies RGBA bytes in place, as <see cref="PremultiplyPixels"/> does.</summary>

@@ -119,7 +119,7 @@ public sealed class Animator : Behaviour
     protected override void OnFrame()
     {
         base.OnFrame();
-        Advance(engine.time.deltaTime * speed);
+        Advance(engine.time.deltaTime * speed * engine.animationSpeed);
     }
 
     /// <summary>One update: transitions, then <paramref name="dt"/> seconds of the current clip.</summary>

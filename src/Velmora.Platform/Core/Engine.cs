@@ -126,6 +126,9 @@ public sealed partial class Engine
     /// <summary>Full path of the log file the host writes, for screens that send the player to it; empty for none.</summary>
     public string logFilePath { get; set; } = "";
 
+    /// <summary>Multiplier of every animator's clock on top of its own speed; 0 holds every animation where it is.</summary>
+    public float animationSpeed { get; set; } = 1f;
+
     /// <summary>Work handed over from other threads; drained by whoever owns it (the game drains it at fixed steps).</summary>
     public ActionQueue mainThread { get; } = new();
 

@@ -15,6 +15,12 @@ public sealed class ScreenInfo
     /// <summary>The <see cref="sleepTimeout"/> that keeps the display awake.</summary>
     public const int NeverSleep = -1;
 
+    /// <summary>The window has the keyboard and pointer focus; the host keeps this up to date (true without a window).</summary>
+    public bool hasFocus { get; set; } = true;
+
+    /// <summary>The window is minimised or hidden, so nothing of it is seen.</summary>
+    public bool isMinimised { get; set; }
+
     /// <summary>Takes a new size; sizes of 0 or below are ignored, so nothing divides by zero.</summary>
     public bool Resize(int newWidth, int newHeight)
     {

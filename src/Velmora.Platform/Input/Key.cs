@@ -17,5 +17,6 @@ public enum Key
 
     /// <summary>Either shift key: Shift+Tab moves the focus backwards.</summary>
     Shift,
+    P,
     Count,
 }

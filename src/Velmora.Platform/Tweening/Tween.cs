@@ -56,6 +56,9 @@ public abstract class Tween
     /// <summary>Reached its end: its completion callback has run (or is running).</summary>
     public bool isComplete { get; private set; }
 
+    /// <summary>Held where it is: its clock stands still until unpaused. Inside a sequence, the sequence's clock counts.</summary>
+    public bool isPaused { get; set; }
+
     /// <summary>Neither complete nor killed.</summary>
     public bool isActive => !m_killed && !isComplete;
 

@@ -93,6 +93,26 @@ public sealed class TweenManager
         return n;
     }
 
+    /// <summary>Holds (or lets go) every tween and sequence playing on its own whose target is <paramref name="target"/>. Returns how many.</summary>
+    public int PauseTarget(object target, bool paused)
+    {
+        if (target == null)
+        {
+            return 0;
+        }
+        int n = 0;
+        for (int i = 0; i < m_tweens.Count; i++)
+        {
+            Tween t = m_tweens[i];
+            if (IsTopLevel(t) && ReferenceEquals(t.target, target))
+            {
+                t.isPaused = paused;
+                n++;
+            }
+        }
+        return n;
+    }
+
     /// <summary>Kills every running tween without completing it.</summary>
     public int KillAll()
     {
@@ -124,7 +144,7 @@ public sealed class TweenManager
                 m_dirty = true;
                 continue;
             }
-            if (t.m_created_frame != frame)
+            if (t.m_created_frame != frame && !t.isPaused)
             {
                 t.m_elapsed += dt;
             }

@@ -21,6 +21,9 @@ public static class Tweens
     /// <summary>Kills every tween and sequence whose target is <paramref name="target"/>, without completing them.</summary>
     public static int KillTarget(object target) => manager.KillTarget(target);
 
+    /// <summary>Holds (<paramref name="paused"/> true) or lets go every tween and sequence whose target is <paramref name="target"/>.</summary>
+    public static int PauseTarget(object target, bool paused) => manager.PauseTarget(target, paused);
+
     /// <summary>Kills every running tween and sequence, without completing them.</summary>
     public static int KillAll() => manager.KillAll();
 

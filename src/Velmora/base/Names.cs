@@ -29,6 +29,9 @@ public static class Names
     public const string UI_GAMEOVER = "gameover";
     public const string UI_TUTO = "tuto";
 
+    /// <summary>The overlay of a paused run.</summary>
+    public const string UI_PAUSE = "pause";
+
     /// <summary>The heart dialog shown before a run.</summary>
     public const string OFFER = "offer";
 

@@ -17,6 +17,7 @@ public sealed partial class Game
         Core.instance.invulnerability = true;
         m_duck?.hit();
         Sequence seq = Tween.Sequence();
+        m_hit_seq = seq;
         Material? material = m_duck?.material;
         if (material != null)
         {
@@ -134,6 +135,7 @@ public sealed partial class Game
             record.best_dist = Core.instance.dist;
         }
         Persistent.instance?.savePlayerDataImmediate();
+        m_result_pending = false;
         m_ui_gameover?.show();
     }
 

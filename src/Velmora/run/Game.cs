@@ -101,6 +101,7 @@ public sealed partial class Game : SceneBase
             {
                 m_ui_continue.closeEvent += _afterContinue;
             }
+            m_ui_pause = ui.Find(Names.UI_PAUSE)?.gameObject.GetComponent<UiPause>();
             Transform? tuto = ui.Find(Names.UI_TUTO);
             if (tuto != null && tuto.childCount >= 2)
             {
@@ -159,7 +160,8 @@ public sealed partial class Game : SceneBase
     {
         base.OnFrame();
         float dt = engine.time.deltaTime;
-        if (m_playing)
+        _updatePause(dt);
+        if (m_playing && !m_paused)
         {
             LoopWater? first = m_water_loops[0];
             m_dist += (first != null ? first.speed : 0f) * dt;
@@ -238,6 +240,8 @@ public sealed partial class Game : SceneBase
         _setMusicVolume();
         _subscribeTap();
         m_playing = true;
+        m_result_pending = true;
+        m_paused = false;
         m_time_factor = 1f;
         m_best_cross = false;
         m_best?.show();
@@ -253,7 +257,7 @@ public sealed partial class Game : SceneBase
     /// <summary>A tap at height <paramref name="a_y"/> (-1 bottom to +1 top): one line up for the upper half, down for the lower.</summary>
     public void _onTap(float a_y)
     {
-        if (!m_playing || m_input_wait > 0f)
+        if (!m_playing || m_paused || m_input_wait > 0f)
         {
             return;
         }

@@ -156,6 +156,37 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void PauseTarget_HoldsTheClockOfThatTargetsTweensOnlyUntilLetGo()
+    {
+        var other = new object();
+        float otherValue = 0f;
+        Tween held = ValueTo(10f, 1f).SetEase(Ease.Linear);
+        Sequence seq = Tween.Sequence();
+        seq.SetTarget(this);
+        seq.AppendInterval(1f);
+        bool seqDone = false;
+        seq.OnComplete(() => seqDone = true);
+        Tween free = Tween.To(other, () => otherValue, v => otherValue = v, 10f, 1f).SetEase(Ease.Linear);
+        Frames(3, 0.1f);
+
+        Assert.Equal(2, Tweens.PauseTarget(this, true));
+        Frames(20, 0.1f);
+        Assert.Equal(3f, m_value, 4);
+        Assert.False(seqDone);
+        Assert.Equal(10f, otherValue);
+
+        Tweens.PauseTarget(this, false);
+        Frames(6, 0.1f);
+        Assert.Equal(9f, m_value, 4);
+        Assert.False(seqDone);
+        Frames(1, 0.1f);
+        Assert.Equal(10f, m_value, 4);
+        Assert.True(held.isComplete);
+        Assert.True(seqDone);
+        Assert.True(free.isComplete);
+    }
+
+    [Fact]
     public void Kill_FromACallbackIsSafe()
     {
         float other = 0f;

@@ -56,30 +56,34 @@ public sealed class LevelFairnessTests
     }
 
     [Fact]
-    public void Tutorial_TeachesUpDownAndCoins()
+    public void Tutorial_TeachesUpDownAndCoinsOneLineAtATime()
     {
         DataCol[] cols = ld.tuto.cols;
-        Assert.InRange(cols.Length, 10, 14);
-        // The duck swims in on the middle line; follow the only free line from there.
+        // Its hints run until the duck is 8 columns past it: at most some 20 s at tutorial speed.
+        Assert.InRange(cols.Length, 10, 32);
+        // The moves are what the hints ask for: at each column with an obstacle, the highest-numbered free line.
+        // The duck swims in on the middle line, and no move may ask for two lines at once.
         int line = 1;
         bool up = false;
         bool down = false;
         int coins = 0;
-        foreach (DataCol col in cols)
+        for (int c = 0; c < cols.Length; c++)
         {
+            int[] types = cols[c].type;
             for (int j = 0; j < Global.NB_LINES; j++)
             {
-                coins += col.type[j] == (int)FloatingType.gold ? 1 : 0;
+                coins += types[j] == (int)FloatingType.gold ? 1 : 0;
             }
-            if (col.type[line] == (int)FloatingType.none || col.type[line] == (int)FloatingType.gold)
+            if (Array.TrueForAll(types, t => t == (int)FloatingType.none || t == (int)FloatingType.gold))
             {
                 continue;
             }
-            int free = Array.FindIndex(col.type, t => t == (int)FloatingType.none || t == (int)FloatingType.gold);
-            Assert.True(free >= 0, "a tutorial column blocks every line");
-            up |= free < line;
-            down |= free > line;
-            line = free;
+            int target = Array.FindLastIndex(types, t => t == (int)FloatingType.none || t == (int)FloatingType.gold);
+            Assert.True(target >= 0, "tutorial column " + c + " blocks every line");
+            Assert.True(Math.Abs(target - line) == 1, "tutorial column " + c + " asks for line " + target + " from line " + line);
+            up |= target < line;
+            down |= target > line;
+            line = target;
         }
         Assert.True(up && down, "the tutorial asks for a move up and a move down");
         Assert.True(coins >= 6, "the tutorial shows coins");

@@ -5,8 +5,8 @@ namespace Velmora.Content.Ui;
 
 /// <summary>
 /// The game scene's panels under its "UI" canvas, in drawing order: the tutorial hints, the in-run counters,
-/// the menu, the settings, then the game-over screen, the rate-us dialog and the two heart dialogs on top. The
-/// keyboard's focus ring is the content's too.
+/// the menu, the settings, then the game-over screen, the rate-us dialog, the two heart dialogs and the pause overlay on
+/// top. The keyboard's focus ring is the content's too.
 /// </summary>
 public static class GameUiBuilder
 {
@@ -22,6 +22,7 @@ public static class GameUiBuilder
         RateUsLayout.build(canvas);
         HeartDialogLayout.build(canvas, offer: true);
         HeartDialogLayout.build(canvas, offer: false);
+        PauseLayout.build(canvas);
         UiEventSystem ui = canvas.engine.ui;
         ui.focusRingSprite = Layout.sprite("ui_focus_ring");
         ui.focusRingPadding = 12f;

@@ -1,0 +1,44 @@
+using Velmora.Base;
+using Velmora.Persistence;
+
+namespace Velmora.Run;
+
+/// <summary>
+/// What a quit keeps. A player who closes the window during a run, while it stops, or with the continue dialog open
+/// has not reached game over, where the best distance is recorded; the quit records the run's result as the stop
+/// and game over would have (the gold reached, the best gold, the best distance) and saves it through the usual save.
+/// </summary>
+public sealed partial class Game
+{
+    /// <summary>A run has started whose result game over has not yet recorded.</summary>
+    internal bool m_result_pending;
+
+    protected override void OnQuit()
+    {
+        base.OnQuit();
+        _keepResultAtQuit();
+    }
+
+    /// <summary>Records and saves the result of a run that game over has not recorded; nothing otherwise.</summary>
+    internal void _keepResultAtQuit()
+    {
+        if (!m_result_pending || !PlayerData.hasInstance)
+        {
+            return;
+        }
+        m_result_pending = false;
+        PlayerData record = PlayerData.instance;
+        Core core = Core.instance;
+        record.gold = core.totalGold;
+        if (record.best_gold < core.gold)
+        {
+            record.best_gold = core.gold;
+        }
+        if (record.best_dist < core.dist)
+        {
+            record.best_dist = core.dist;
+        }
+        Persistent.instance?.savePlayerDataImmediate();
+        Log._log("quit during a run: distance " + core.dist + " and " + core.gold + " gold kept");
+    }
+}

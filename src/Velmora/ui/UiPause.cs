@@ -1,0 +1,87 @@
+using Velmora.Platform.Core;
+using Velmora.Platform.Ui;
+
+namespace Velmora.Ui;
+
+/// <summary>
+/// The overlay of a paused run: a veil over the frozen field with a panel saying how to go on (child 0), then, once
+/// the player has asked to go on, the count before the run does (child 1, its label the child 1 of that). The veil
+/// takes the pointer, so the click that resumes reaches nothing under it. Driven by the game scene.
+/// </summary>
+public sealed class UiPause : Behaviour
+{
+    private static readonly string[] s_digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
+    private SceneObject? m_panel;
+    private SceneObject? m_count;
+    private Text? m_count_text;
+    private int m_shown_count = -1;
+
+    public static UiPause? instance { get; private set; }
+
+    /// <summary>Forgets the instance; for tests.</summary>
+    internal static void resetInstance() => instance = null;
+
+    /// <summary>The number of the count on screen; 0 while the panel shows or the overlay is hidden.</summary>
+    public int shownCount => m_count != null && m_count.activeSelf && gameObject.activeSelf ? m_shown_count : 0;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        instance = this;
+        m_panel = transform.GetChild(0).gameObject;
+        m_count = transform.GetChild(1).gameObject;
+        m_count_text = m_count.transform.GetChild(1).gameObject.GetComponent<Text>();
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+        base.OnDestroy();
+    }
+
+    /// <summary>The paused panel: how to resume.</summary>
+    public void show()
+    {
+        m_panel?.SetActive(true);
+        m_count?.SetActive(false);
+        m_shown_count = -1;
+        if (!gameObject.activeSelf || ScreenFade.isFadingOut(gameObject))
+        {
+            ScreenFade.fadeIn(gameObject);
+        }
+    }
+
+    /// <summary>The count before the run goes on, at <paramref name="a_n"/> (1 to 9).</summary>
+    public void showCount(int a_n)
+    {
+        if (a_n == m_shown_count && m_count != null && m_count.activeSelf)
+        {
+            return;
+        }
+        m_shown_count = a_n;
+        m_panel?.SetActive(false);
+        m_count?.SetActive(true);
+        if (m_count_text != null)
+        {
+            m_count_text.text = s_digits[a_n < 0 ? 0 : a_n > 9 ? 9 : a_n];
+        }
+        if (!gameObject.activeSelf)
+        {
+            ScreenFade.fadeIn(gameObject);
+        }
+    }
+
+    public void hide()
+    {
+        m_shown_count = -1;
+        if (gameObject.activeSelf)
+        {
+            ScreenFade.fadeOut(gameObject);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Velmora.MonoGame.Hosting;
+
+namespace Velmora.MonoGame.Tests.Hosting;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], null, 0)]
+    [InlineData(new[] { "--frame-limit", "144" }, 144.0, 0)]
+    [InlineData(new[] { "--frame-limit=30" }, 30.0, 0)]
+    [InlineData(new[] { "--frame-limit", "none" }, 0.0, 0)]
+    [InlineData(new[] { "--frame-limit", "0" }, 0.0, 0)]
+    [InlineData(new[] { "--frame-limit", "fast" }, null, 1)]
+    [InlineData(new[] { "--frame-limit", "-5" }, null, 1)]
+    [InlineData(new[] { "--frame-limit" }, null, 1)]
+    [InlineData(new[] { "--vsync", "--frame-limit", "75" }, 75.0, 1)]
+    public void Parse_FrameLimitIsTakenAndAnythingElseReportedNotFatal(string[] a_args, double? a_limit, int a_problems)
+    {
+        CommandLine options = CommandLine.Parse(a_args);
+        Assert.Equal(a_limit, options.frameLimit);
+        Assert.Equal(a_problems, options.problems.Count);
+    }
+}

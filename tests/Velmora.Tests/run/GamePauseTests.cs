@@ -1,0 +1,167 @@
+using Velmora.Platform.Input;
+using Velmora.Run;
+using Velmora.Services;
+using Velmora.Tests.Support;
+using Velmora.Ui;
+
+namespace Velmora.Tests.Run;
+
+/// <summary>Pausing a run in the real game scene: what pauses it, what it holds, and how it goes on.</summary>
+public sealed class GamePauseTests : IDisposable
+{
+    private readonly FieldWorld m_field = new(TestLevels.slalom, FieldWorld.record(a_gold: 10));
+
+    public void Dispose() => m_field.Dispose();
+
+    private Game game => m_field.game;
+
+    private float countSeconds => Game.PAUSE_COUNT * Game.PAUSE_COUNT_STEP;
+
+    private void _trigger(string a_how)
+    {
+        switch (a_how)
+        {
+            case "escape":
+                m_field.host.KeyPress(Key.Escape);
+                break;
+            case "p":
+                m_field.host.KeyPress(Key.P);
+                break;
+            case "focus":
+                m_field.engine.screen.hasFocus = false;
+                break;
+            case "minimise":
+                m_field.engine.screen.isMinimised = true;
+                break;
+        }
+        m_field.Step();
+    }
+
+    private void _comeBack()
+    {
+        m_field.engine.screen.hasFocus = true;
+        m_field.engine.screen.isMinimised = false;
+        m_field.Step();
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("p")]
+    [InlineData("focus")]
+    [InlineData("minimise")]
+    public void Pause_HoldsTheRunWhereItIsUntilAClickAndTheCount(string a_how)
+    {
+        m_field.StartRun();
+        new DuckBot(m_field).Dodge(4f);
+        Assert.True(game.isPlaying);
+        int hearts = m_field.core.hearts;
+
+        _trigger(a_how);
+        Assert.True(game.isPaused);
+        Assert.Equal(0f, game.timeFactor);
+        Assert.Equal(0f, m_field.engine.animationSpeed);
+        Assert.True(UiPause.instance!.gameObject.activeSelf);
+        Assert.Equal(Velmora.Base.Global.MUSIC_VOLUME * Game.PAUSE_MUSIC_DUCK, ManagerAudio.instance!.musicVol, 3);
+        int dist = m_field.core.dist;
+        float pieceX = m_field.game.loops[0].GetChild(0).localPosition.X;
+        float duckY = m_field.duckY;
+        m_field.Run(8f);
+        _comeBack();
+        m_field.Run(2f);
+        Assert.True(game.isPaused, "coming back does not resume by itself");
+        Assert.Equal(dist, m_field.core.dist);
+        Assert.Equal(pieceX, m_field.game.loops[0].GetChild(0).localPosition.X);
+
+        // The click that resumes starts the count; it does not move the duck, nor does one during the count.
+        int line = game.line;
+        m_field.Click(line != 0);
+        m_field.Step();
+        Assert.True(game.isResuming);
+        Assert.Equal(Game.PAUSE_COUNT, UiPause.instance.shownCount);
+        m_field.Click(line != 0);
+        m_field.Run(countSeconds - 0.1f);
+        Assert.True(game.isPaused);
+        Assert.Equal(1, UiPause.instance.shownCount);
+        Assert.Equal(line, game.line);
+        Assert.Equal(duckY, m_field.duckY);
+        Assert.Equal(dist, m_field.core.dist);
+
+        m_field.Run(0.2f);
+        Assert.False(game.isPaused);
+        Assert.Equal(1f, game.timeFactor);
+        Assert.Equal(1f, m_field.engine.animationSpeed);
+        Assert.Equal(Velmora.Base.Global.MUSIC_VOLUME, ManagerAudio.instance.musicVol, 3);
+        Assert.Equal(hearts, m_field.core.hearts);
+        new DuckBot(m_field).Dodge(2f);
+        Assert.True(m_field.core.dist > dist);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    [InlineData(Key.Space)]
+    public void Resume_ByKeyAndTheWindowGoingDuringTheCountPausesAgain(Key a_key)
+    {
+        m_field.StartRun();
+        m_field.Run(1f);
+        _trigger("escape");
+        m_field.host.KeyPress(a_key);
+        m_field.Step();
+        Assert.True(game.isResuming);
+
+        m_field.Run(Game.PAUSE_COUNT_STEP);
+        m_field.engine.screen.hasFocus = false;
+        m_field.Step();
+        Assert.True(game.isPaused);
+        Assert.False(game.isResuming);
+        Assert.Equal(0, UiPause.instance!.shownCount);
+        _comeBack();
+        m_field.Run(countSeconds + 1f);
+        Assert.True(game.isPaused, "the count starts again only when asked");
+    }
+
+    [Fact]
+    public void Pause_HoldsTheInvulnerabilityAfterAHit()
+    {
+        m_field.StartRun();
+        Assert.True(new DuckBot(m_field).Seek(20f, () => m_field.core.hearts == 1));
+        m_field.Run(0.5f);
+        Assert.True(m_field.core.invulnerability);
+        _trigger("p");
+        m_field.Run(5f);
+        Assert.True(m_field.core.invulnerability, "the blink waits while paused");
+        m_field.host.KeyPress(Key.Space);
+        m_field.Run(countSeconds + 0.1f);
+        Assert.False(game.isPaused);
+        m_field.Run(1.0f);
+        Assert.True(m_field.core.invulnerability);
+        m_field.Run(0.5f);
+        Assert.False(m_field.core.invulnerability);
+        Assert.Equal(1, m_field.core.hearts);
+    }
+
+    [Fact]
+    public void Pause_NothingPausesOutsideARun()
+    {
+        // The menu, the heart offer, the continue dialog: Escape, P and a lost focus leave everything as it was.
+        _trigger("escape");
+        _trigger("focus");
+        Assert.False(game.isPaused);
+        Assert.Equal(1f, game.timeFactor);
+        _comeBack();
+
+        game.play();
+        _trigger("p");
+        Assert.False(game.isPaused);
+        m_field.offer.onClose();
+        m_field.Step();
+
+        Assert.True(new DuckBot(m_field).Seek(30f, () => !game.isPlaying));
+        m_field.Run(0.6f);
+        Assert.True(m_field.continueDialog.shown);
+        _trigger("escape");
+        _trigger("minimise");
+        Assert.False(game.isPaused);
+        Assert.False(UiPause.instance!.gameObject.activeSelf);
+    }
+}

@@ -1,0 +1,231 @@
+#!/usr/bin/env bash
+# The pause and quit window test: the real game under Xvfb at 1280x720, with openbox when installed.
+#   - during a run Escape pauses it: the overlay shows, the distance counter stands still;
+#   - a click starts the 3-2-1 and the run goes on from the same distance with the same hearts;
+#   - another window taking the focus pauses it (needs the window manager; skipped without);
+#   - closing the window with the continue dialog open keeps the run's distance as the best distance: the record
+#     says so and the relaunched menu shows it.
+# Screenshots and logs are kept in tests/e2e/out/pause/.
+#
+#   tests/e2e/pause-test.sh
+set -euo pipefail
+
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
+OUT="$ROOT/tests/e2e/out/pause"
+CONFIG=${CONFIG:-Release}
+TITLE="Velmora"
+COMPARE=$(command -v compare)
+
+mkdir -p "$OUT"
+rm -f "$OUT"/*.png "$OUT"/*.txt
+WORK=$(mktemp -d)
+APP_PID=""
+XVFB_PID=""
+WM_PID=""
+OTHER_PID=""
+PASSED=0
+FAILED=0
+SKIPPED=0
+DATA="$WORK/home/.local/share/Velmora"
+LOG="$DATA/velmora.log"
+
+E2E_NAME="pause test"
+# shellcheck source=tests/e2e/lib.sh
+. "$ROOT/tests/e2e/lib.sh"
+
+skip() { echo "  skip $1"; SKIPPED=$((SKIPPED + 1)); }
+
+cleanup() {
+    stop_pid "$APP_PID"
+    stop_pid "$OTHER_PID"
+    stop_pid "$WM_PID"
+    stop_pid "$XVFB_PID"
+    for f in "$WORK"/app-*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
+    [ -f "$LOG" ] && cp "$LOG" "$OUT/velmora.txt"
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
+start_xvfb 1280x720
+HAVE_WM=0
+if [ "${WM:-openbox}" = openbox ] && command -v openbox >/dev/null; then
+    openbox >"$WORK/openbox.log" 2>&1 &
+    WM_PID=$!
+    wm_up() { xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id"; }
+    if command -v xprop >/dev/null; then wait_for 10 wm_up || true; else sleep 1; fi
+    kill -0 "$WM_PID" 2>/dev/null && HAVE_WM=1
+fi
+[ "$HAVE_WM" = 1 ] || echo "pause test: no window manager (openbox): the focus check is skipped"
+make_home
+# A returning player: the consent popup of a first launch would cover the menu.
+consent_given "$DATA"
+
+launch() {
+    local n=$1
+    HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe ALSOFT_DRIVERS=null \
+        dotnet "$APP" >"$WORK/app-$n.log" 2>&1 </dev/null &
+    APP_PID=$!
+    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
+    [ -n "$WIN" ] || { cat "$WORK/app-$n.log"; fail_now "no window titled '$TITLE' within 60 s"; }
+    timeout 5 xdotool windowmove --sync "$WIN" 0 0 2>/dev/null || true
+    timeout 5 xdotool windowactivate --sync "$WIN" 2>/dev/null || timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
+    eval "$(xdotool getwindowgeometry --shell "$WIN")"
+}
+
+SHOT="$WORK/shot.png"
+shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
+keep() { cp "$SHOT" "$OUT/$1"; }
+mean_rgb() {
+    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage \
+        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
+}
+near() { # near X Y W H R G B [TOL]
+    local rgb tol=${8:-30}
+    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
+    set -- $rgb "$5" "$6" "$7"
+    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
+    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
+}
+click() {
+    timeout 5 xdotool mousemove --window "$WIN" "$1" "$2"
+    sleep 0.05
+    timeout 5 xdotool mousedown 1
+    sleep 0.05
+    timeout 5 xdotool mouseup 1
+}
+key() { timeout 5 xdotool key --window "$WIN" "$@" 2>/dev/null || timeout 5 xdotool key "$@"; }
+
+PLAY_X=640; PLAY_Y=510             # the middle of the menu's play button
+CLOSE_X=900; CLOSE_Y=162
+PANEL="390 230 60 40"              # the heart dialogs' cream panel, left of the hearts
+PAUSE_PANEL="410 290 50 30"        # the pause panel's cream, left of its message
+CREAM="255 248 234"
+
+# last_log WORD: the numbers of the game's last "run WORD at distance D with H hearts" line, as "D H".
+last_log() { grep "run $1 at distance" "$LOG" 2>/dev/null | tail -n1 | sed -E 's/.*distance ([0-9]+) with ([0-9]+) hearts.*/\1 \2/'; }
+count_log() { grep -c "run $1 at distance" "$LOG" 2>/dev/null || true; }
+record_field() {
+    python3 - "$DATA/data" "$1" <<'PY'
+import json, sys
+key = bytes([0x5A, 0xC3, 0x17, 0x9E])
+raw = open(sys.argv[1], 'rb').read()
+print(json.loads(bytes(b ^ key[i & 3] for i, b in enumerate(raw)).decode('utf-8'))[sys.argv[2]])
+PY
+}
+
+# best_digits FILE: the white digits of the menu's best-distance pill, as a black and white mask.
+best_digits() { "$IM" "$SHOT" -crop "110x44+645+6" +repage -fx 'r>0.9&&g>0.9&&b>0.9' "$1"; }
+
+echo "pause test: first launch"
+launch 1
+menu_shown() { shot && near 590 470 20 20 134 198 116 30; }  # the play button's green
+wait_for 60 menu_shown || { keep 01-menu.png; fail_now "the menu did not appear within 60 s"; }
+sleep 0.5
+shot
+keep 01-menu.png
+best_digits "$WORK/menu-first.png"
+click $PLAY_X $PLAY_Y
+offer_shown() { shot && near $PANEL $CREAM 25; }
+wait_for 10 offer_shown || { keep 02-offer.png; fail_now "no heart offer after play"; }
+click $CLOSE_X $CLOSE_Y
+# Keep the duck busy on the middle line for a few seconds so the distance grows.
+sleep 4
+
+echo "pause test: Escape"
+key Escape
+paused() { [ "$(count_log paused)" -ge "$1" ]; }
+check "Escape pauses the run" wait_for 5 paused 1
+sleep 0.6
+shot
+keep 03-paused.png
+check "the pause overlay shows its panel" near $PAUSE_PANEL $CREAM 25
+crop_hud() { "$IM" "$SHOT" -crop "200x60+540+0" +repage "$1"; }
+crop_hud "$WORK/hud-a.png"
+sleep 2
+shot
+crop_hud "$WORK/hud-b.png"
+same=$({ "$COMPARE" -metric AE "$WORK/hud-a.png" "$WORK/hud-b.png" null: 2>&1 || true; } | awk '{print int($1)}')
+check "the distance counter stands still while paused (${same} pixels differ)" test "${same%% *}" = 0
+read -r D1 H1 <<<"$(last_log paused)"
+
+echo "pause test: resume"
+click 640 600
+sleep 0.5
+shot
+keep 04-count.png
+check "the click shows the count, not the panel" test "$(near $PAUSE_PANEL $CREAM 25 && echo panel || echo count)" = count
+resumed() { [ "$(count_log resumed)" -ge "$1" ]; }
+check "the run goes on after the count" wait_for 5 resumed 1
+read -r D2 H2 <<<"$(last_log resumed)"
+check "it goes on from the same distance ($D1 -> $D2) with the same hearts ($H1 -> $H2)" test "$D1" = "$D2" -a "$H1" = "$H2"
+sleep 1
+shot
+keep 05-resumed.png
+
+if [ "$HAVE_WM" = 1 ]; then
+    echo "pause test: another window takes the focus"
+    "$IM" -size 300x200 xc:gray "$WORK/other.png"
+    display -title other -geometry +900+500 "$WORK/other.png" >/dev/null 2>&1 &
+    OTHER_PID=$!
+    OTHER=$(timeout 20 xdotool search --sync --onlyvisible --name '^other' 2>/dev/null | head -n1) || true
+    if [ -n "$OTHER" ]; then
+        timeout 5 xdotool windowactivate --sync "$OTHER" 2>/dev/null || true
+        check "the focus moving to another window pauses the run" wait_for 5 paused 2
+        sleep 0.5
+        shot
+        keep 06-unfocused.png
+        stop_pid "$OTHER_PID"
+        OTHER_PID=""
+        timeout 5 xdotool windowactivate --sync "$WIN" 2>/dev/null || true
+        sleep 0.5
+        key space
+        check "Space resumes it" wait_for 5 resumed 2
+        read -r D3 H3 <<<"$(last_log paused)"
+        read -r D4 H4 <<<"$(last_log resumed)"
+        check "again from the same distance ($D3 -> $D4) with the same hearts ($H3 -> $H4)" test "$D3" = "$D4" -a "$H3" = "$H4"
+    else
+        skip "focus: the other window did not open"
+    fi
+else
+    skip "focus moving to another window (no window manager)"
+fi
+
+echo "pause test: close with the continue dialog open"
+# Left alone on the middle line, the duck loses its hearts.
+continue_shown() { shot && near $PANEL $CREAM 25; }
+wait_for 120 continue_shown || { keep 07-continue.png; fail_now "the continue dialog did not appear"; }
+keep 07-continue.png
+STOP_DIST=$(last_log resumed | cut -d' ' -f1)
+BEFORE=$(record_field best_dist)
+if [ "$HAVE_WM" = 1 ]; then
+    # The window manager turns Alt+F4 into the window's close request.
+    timeout 5 xdotool windowactivate --sync "$WIN" 2>/dev/null || true
+    key alt+F4
+else
+    # No window manager to close it: the system's request to end, which the game takes as a close.
+    kill -TERM "$APP_PID"
+fi
+wait_for 10 sh -c "! kill -0 $APP_PID 2>/dev/null" || true
+check "the window closes" sh -c "! kill -0 $APP_PID 2>/dev/null"
+APP_PID=""
+KEPT=$({ grep "quit during a run: distance" "$LOG" || true; } | tail -n1 | sed -E 's/.*distance ([0-9]+).*/\1/')
+BEST=$(record_field best_dist)
+check "the quit kept the run's distance ${KEPT:-?} as the best distance (record: $BEFORE before, $BEST after)" \
+    test -n "$KEPT" -a "$BEST" = "${KEPT:-x}" -a "$BEST" -gt "${STOP_DIST:-0}"
+
+echo "pause test: second launch"
+launch 2
+wait_for 60 menu_shown || { keep 08-menu.png; fail_now "the menu did not appear on the second launch"; }
+sleep 0.5
+shot
+keep 08-menu.png
+best_digits "$WORK/menu-second.png"
+diff=$({ "$COMPARE" -metric AE "$WORK/menu-first.png" "$WORK/menu-second.png" null: 2>&1 || true; } | awk '{print int($1)}')
+check "the relaunched menu shows the new best distance (${diff%% *} pixels differ from the first launch)" test "${diff%% *}" -gt 50
+stop_pid "$APP_PID"
+APP_PID=""
+
+echo "pause test: screenshots in $OUT"
+echo "pause test: $PASSED passed, $FAILED failed, $SKIPPED skipped"
+[ "$FAILED" -eq 0 ]
