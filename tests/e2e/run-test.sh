@@ -96,7 +96,7 @@ click() {
 }
 
 # The layout at 1280x720: the world is 16 units across (80 px a unit), lines at y = +2, 0, -2 (200, 360, 520 px).
-PLAY_X=640; PLAY_Y=590             # the menu's play button
+PLAY_X=640; PLAY_Y=530             # the menu's play button
 CLOSE_X=900; CLOSE_Y=162           # the heart dialogs' close button (top right of the panel)
 PANEL="390 230 60 40"              # the dialogs' cream panel, left of the hearts
 CREAM="255 248 234"
@@ -125,7 +125,7 @@ EOF
 
 echo "run test: first launch"
 launch 1
-menu_shown() { shot && near 575 600 20 20 121 217 98 40; }
+menu_shown() { shot && near 590 500 20 20 121 217 98 40; }
 wait_for 60 menu_shown || { keep 01-menu.png; fail_now "the menu did not appear within 60 s (see out/run/01-menu.png)"; }
 sleep 0.5
 shot

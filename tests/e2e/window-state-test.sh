@@ -87,11 +87,11 @@ permille() {
     "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage -fx "$5" -colorspace Gray -format '%[fx:int(1000*mean)]' info: 2>/dev/null
 }
 
-# The menu's play button is green, centred 130/720 of the height above the bottom edge; the UI follows the height.
+# The menu's play button is green, centred 195/720 of the height above the bottom edge; the UI follows the height.
 GREEN_FX='g>0.6&&r<0.6&&b<0.6'
 menu_shown() {
     shot || return 1
-    local s=$((HEIGHT * 50 / 720)) cy=$((HEIGHT - HEIGHT * 130 / 720))
+    local s=$((HEIGHT * 50 / 720)) cy=$((HEIGHT - HEIGHT * 195 / 720))
     [ "$(permille $((WIDTH / 2 - s)) $((cy - s)) $((2 * s)) $((2 * s)) "$GREEN_FX")" -ge 400 ]
 }
 # The heart offer's cream panel, left of its hearts (at 1280x720).
@@ -178,11 +178,11 @@ if [ "$HAVE_WM" = 1 ]; then
         timeout 5 xdotool windowactivate --sync "$OTHER" 2>/dev/null || true
         sleep 0.5
         key Up Down
-        click_at 640 590
+        click_at 640 525
         sleep 1
         check "the click that brings the game forward is not a click on play" menu_shown
         keep 05-activated.png
-        click_at 640 590
+        click_at 640 525
         check "the next click, released before a frame could poll it, is" wait_for 5 offer_shown
         keep 06-offer.png
     else
@@ -191,13 +191,13 @@ if [ "$HAVE_WM" = 1 ]; then
 else
     skip "minimised window (no window manager)"
     skip "input while another window is active (no window manager)"
-    click_at 640 590
+    click_at 640 525
     check "a click released before a frame could poll it opens the heart offer" wait_for 5 offer_shown
     keep 06-offer.png
 fi
 
 echo "window state test: storms"
-storm_at 640 590 30
+storm_at 640 525 30
 check "a storm of clicks under the heart offer leaves it open" offer_shown
 storm_at 900 162 40
 sleep 0.5

@@ -25,6 +25,11 @@ public sealed class DesktopGamesService : IGamesService
     private volatile PlayerCredentials? m_player;
     private bool m_local_signed_in;
 
+    // The server's calls run one after another, in the order the game made them: the rank fetched at game over must
+    // see the score reported just before it, or a player's first game over would show no rank.
+    private readonly object m_chain_lock = new();
+    private Task m_chain = Task.CompletedTask;
+
     /// <param name="board">This player's runs on this machine.</param>
     /// <param name="account">The server account, or null for the local board only.</param>
     /// <param name="post">Runs an action on the main thread.</param>
@@ -60,7 +65,7 @@ public sealed class DesktopGamesService : IGamesService
             m_post(() => done(true));
             return;
         }
-        Task.Run(async () =>
+        Serial(async () =>
         {
             PlayerCredentials? player = null;
             try
@@ -95,7 +100,7 @@ public sealed class DesktopGamesService : IGamesService
             m_post(() => done(kept));
             return;
         }
-        Task.Run(async () =>
+        Serial(async () =>
         {
             ServerResult<ScoreAccepted> result = await m_account.client.ReportScoreAsync(player, score).ConfigureAwait(false);
             if (!result.Ok)
@@ -118,7 +123,7 @@ public sealed class DesktopGamesService : IGamesService
             m_post(() => done(entry is { } e ? new LeaderboardEntry(e.best, e.rank) : null));
             return;
         }
-        Task.Run(async () =>
+        Serial(async () =>
         {
             ServerResult<PlayerStanding> result = await m_account.client.GetStandingAsync(player).ConfigureAwait(false);
             LeaderboardEntry? entry = null;
@@ -147,7 +152,7 @@ public sealed class DesktopGamesService : IGamesService
             m_show(LocalRows(), "Your best runs");
             return;
         }
-        Task.Run(async () =>
+        Serial(async () =>
         {
             ServerResult<TopPage> top = await m_account.client.GetTopAsync(TOP_ROWS).ConfigureAwait(false);
             ServerResult<PlayerStanding> me = await m_account.client.GetStandingAsync(player).ConfigureAwait(false);
@@ -160,6 +165,16 @@ public sealed class DesktopGamesService : IGamesService
             List<LeaderboardRow> rows = PublicRows(page, me.Value);
             m_post(() => m_show(rows, "Leaderboard"));
         });
+    }
+
+    /// <summary>Runs <paramref name="call"/> on a worker thread once every call queued before it has ended.</summary>
+    private void Serial(Func<Task> call)
+    {
+        lock (m_chain_lock)
+        {
+            m_chain = m_chain.ContinueWith(_ => call(), CancellationToken.None, TaskContinuationOptions.None,
+                TaskScheduler.Default).Unwrap();
+        }
     }
 
     /// <summary>The kept runs as rows; the latest run is the own row.</summary>

@@ -20,6 +20,8 @@ public sealed class InputPump
     private readonly PressLatch[] m_keys = new PressLatch[s_keys.Length];
     private bool m_was_active;
     private bool m_alt_enter;
+    private bool m_enter_swallowed;
+    private bool m_enter_was_down;
 
     public InputPump()
     {
@@ -125,13 +127,44 @@ public sealed class InputPump
         }
 
         KeyboardState keys = Keyboard.GetState();
+        bool alt = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
         for (int i = 0; i < s_keys.Length; i++)
         {
             // A tap shorter than a frame is reported down now; the next frame, no longer held, sees it released.
             bool held = keys.IsKeyDown(s_keys[i]) || (s_keys[i] == XnaKeys.LeftShift && keys.IsKeyDown(XnaKeys.RightShift));
-            input.SetKey(s_engine_keys[i], m_keys[i].Resolve(held) != PressReport.Up);
+            bool down = m_keys[i].Resolve(held) != PressReport.Up;
+            if (s_keys[i] == XnaKeys.Enter)
+            {
+                down = enterForGame(down, alt || alt_enter);
+            }
+            input.SetKey(s_engine_keys[i], down);
         }
-        bool alt = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
-        fullscreenToggled = input.GetKeyDown(Key.F11) || ((alt || alt_enter) && input.GetKeyDown(Key.Enter));
+        fullscreenToggled |= input.GetKeyDown(Key.F11);
+    }
+
+    /// <summary>
+    /// Alt+Enter toggles fullscreen and is not an Enter for the game: that press is kept from the engine until the key
+    /// is released, so it presses no focused button.
+    /// </summary>
+    private bool enterForGame(bool a_down, bool a_alt)
+    {
+        if (m_enter_swallowed)
+        {
+            if (!a_down)
+            {
+                m_enter_swallowed = false;
+                m_enter_was_down = false;
+            }
+            return false;
+        }
+        bool pressed = a_down && !m_enter_was_down;
+        m_enter_was_down = a_down;
+        if (pressed && a_alt)
+        {
+            fullscreenToggled = true;
+            m_enter_swallowed = true;
+            return false;
+        }
+        return a_down;
     }
 }

@@ -9,7 +9,7 @@ namespace Velmora.Ui;
 /// the caption turns to a dark ink, opaque, because a half-transparent white caption on the faded picture can't be
 /// read.
 /// </summary>
-public static class ButtonLook
+internal static class ButtonLook
 {
     /// <summary>Caption colour of a button that can't be pressed: the slate of the faded pictures, darker.</summary>
     public static readonly ColorF COLOR_DISABLED_TEXT = new(0.33f, 0.37f, 0.47f, 1f);

@@ -45,8 +45,8 @@ public sealed class UiSettings : Behaviour
         Transform? tutorial = body.Find("tutorial");
         m_tutorial = tutorial != null && tutorial.childCount > 0 ? tutorial.GetChild(0).gameObject.GetComponent<Toggle>() : null;
         gameObject.SetActive(false);
-        // The switches' own ToggleButton components are created first (they sit lower in the tree), so their
-        // toggle field is already looked up here.
+        // The layout builds the switches before it adds this screen, so each ToggleButton has found its toggle, and
+        // its picture swap runs before these handlers.
         m_music?.toggle?.onValueChanged.AddListener(_ => _onMusic());
         m_sound?.toggle?.onValueChanged.AddListener(_ => _onSound());
         m_tutorial?.onValueChanged.AddListener(_ => _onTutorial());

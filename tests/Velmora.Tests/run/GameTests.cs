@@ -41,7 +41,7 @@ public sealed class GameTests : IDisposable
 
     [Theory]
     [InlineData(1440, 1080, 6f, 5.25f)] // 4:3: half-height 6, so (6 - 4.5) * 0.5 + 4.5
-    [InlineData(2520, 1080, 3.4286f, 4.5f)] // 21:9: shorter than the reference, the strips stay at 4.5
+    [InlineData(2520, 1080, 3.4286f, 3.6642857f)] // 21:9: shorter than the reference, the strips come in by 0.78 of the cut, so the banks show
     public void Resize_RefitsTheCameraAndMovesTheBanksAndBackgroundStrips(int a_width, int a_height, float a_half, float a_spread)
     {
         m_field.engine.screen.Resize(a_width, a_height);

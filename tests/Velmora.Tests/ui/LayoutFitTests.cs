@@ -19,7 +19,8 @@ public sealed class LayoutFitTests
                 continue;
             }
             RectF box = r.GetScreenRect()!.Value;
-            if (t.gameObject.GetComponent<Image>() is Image image && image.enabled)
+            // Effects wait fully transparent (a heart's loss burst): they draw nothing until they play.
+            if (t.gameObject.GetComponent<Image>() is Image image && image.enabled && image.color.a > 0f)
             {
                 yield return (Path(t), box);
             }

@@ -185,5 +185,13 @@ public sealed class ScreensFlowTests
         f.Run(0.6f);
         Assert.True(f.game.m_ui_menu!.shown);
         Assert.Equal("btn_play", f.engine.ui.focused!.gameObject.name);
+
+        // Escape on the menu asks nothing and does nothing; the quit button asks the host to close.
+        f.host.KeyPress(Platform.Input.Key.Escape);
+        f.Run(0.6f);
+        Assert.True(f.game.m_ui_menu.shown);
+        Assert.False(f.engine.quitRequested);
+        f.game.m_ui_menu.transform.Find("btn_quit")!.gameObject.GetComponent<Button>()!.Press();
+        Assert.True(f.engine.quitRequested);
     }
 }

@@ -38,7 +38,7 @@ internal static class GameoverLayout
         Button doubleButton = Layout.button(doubleGold, "ui_button_blue", Palette.BLUE, true,
             Layout.text("gameover.double", "Double your gold"), 32, Palette.WHITE, pressCaption: true, captionShadow: Palette.SHADOW_BLUE);
 
-        Layout.disabledHint(frame3, doubleButton, new Vector2(1f, 0.5f), new Vector2(-180f, -64f), 300f,
+        Layout.disabledHint(frame3, doubleButton, new Vector2(1f, 0.5f), new Vector2(-180f, -84f), 300f,
             Layout.text("gameover.double.wait", "Waiting for a video…"));
 
         var bottom = new Vector2(0.5f, 0f);

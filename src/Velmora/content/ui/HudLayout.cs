@@ -15,13 +15,16 @@ namespace Velmora.Content.Ui;
 internal static class HudLayout
 {
     /// <summary>Canvas units from the window's top edge to the top of the counters.</summary>
-    public const float TOP_MARGIN = 24f;
+    public const float TOP_MARGIN = 16f;
 
     /// <summary>Height of the counters' pills.</summary>
     public const float PILL_HEIGHT = 96f;
 
-    /// <summary>Scale of the top line's elements on windows wider than 1.8.</summary>
-    public const float WIDE_SCALE = 0.75f;
+    /// <summary>
+    /// Scale of the top line's elements on windows wider than 1.8. At 2560 × 1080 the field's top line reaches within
+    /// half a unit of the top edge: at this size the counters end about where a coin on the top line begins.
+    /// </summary>
+    public const float WIDE_SCALE = 0.55f;
 
     /// <summary>A pill hanging <see cref="TOP_MARGIN"/> below the top edge at <paramref name="anchorX"/>, shrunk on wide windows.</summary>
     public static SceneObject topPill(SceneObject parent, string name, float anchorX, float x, float width)

@@ -107,10 +107,8 @@ internal static class Layout
         Sprite? s = sprite(spriteName);
         Vector2 size = s != null ? new Vector2(s.rect.width, s.rect.height) * (Canvas.referencePixelsPerUnit / s.pixelsPerUnit) : new Vector2(160f, 172f);
         SceneObject obj = box(parent, name, anchor, position, size);
-        return button(obj, spriteName, fallback, false, "", 32, WHITE_CAPTION, pressCaption: false);
+        return button(obj, spriteName, fallback, false, "", 32, Palette.WHITE, pressCaption: false);
     }
-
-    private static readonly ColorF WHITE_CAPTION = ColorF.White;
 
     /// <summary>A small line under a button that says why it can't be pressed, shown only while it can't.</summary>
     public static void disabledHint(SceneObject parent, Selectable button, Vector2 anchor, Vector2 position, float width, string hint)

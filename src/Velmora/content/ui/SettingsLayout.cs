@@ -16,7 +16,7 @@ internal static class SettingsLayout
     public static UiSettings build(SceneObject canvas)
     {
         SceneObject root = DialogParts.root(canvas, "settings");
-        SceneObject panel = DialogParts.panel(root, new Vector2(900f, 660f), 0f);
+        SceneObject panel = DialogParts.panel(root, new Vector2(900f, 600f), 0f);
         DialogParts.header(panel, Layout.upper("settings.title", "Settings"));
 
         SceneObject audio = Layout.box(panel, "audio", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(780f, 130f));
@@ -35,7 +35,7 @@ internal static class SettingsLayout
         Layout.label(Layout.rect(tutorial, "caption", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-200f, 0f)),
             Layout.text("settings.tutorial", "Tutorial"), 44, FontWeight.Bold, Palette.INK, TextAnchor.MiddleLeft);
 
-        SceneObject links = Layout.box(panel, "links", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(820f, 80f));
+        SceneObject links = Layout.box(panel, "links", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(820f, 80f));
         Button maker = link(links, "maker", -290f, 220f, Layout.text("settings.maker", "Kelvaro"));
         Button tos = link(links, "tos", -20f, 300f, Layout.text("settings.tos", "Terms of service"));
         Button privacy = link(links, "privacy", 270f, 260f, Layout.text("settings.privacy", "Privacy notice"));

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging.Abstractions;
+using Velmora.Server.Storage;
+
+namespace Velmora.Bench.Server;
+
+/// <summary>Times the store's calls one at a time, without HTTP, to see where a request's time goes.</summary>
+internal static class Profile
+{
+    public static async Task runAsync(int players)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velmora-profile-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "velmora.db");
+        await using var store = new SqliteBoardStore(path, "FULL", 10000, 5, NullLogger.Instance);
+        await store.prepareAsync(default);
+        await store.migrateAsync(default);
+        long[] scores = Seeder.scores(players, 42);
+        await Seeder.sqliteAsync(path, scores);
+        var rng = new Random(1);
+        async Task time(string name, int n, Func<Task> f)
+        {
+            for (int i = 0; i < 50; i++) await f();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < n; i++) await f();
+            Console.WriteLine($"{name,-30} {sw.Elapsed.TotalMilliseconds * 1000 / n,8:0} us");
+        }
+        await time("findPlayer", 2000, () => store.findPlayerAsync(Seeder.publicId(rng.Next(1, players)), default));
+        await time("rank", 2000, () => store.rankAsync(rng.Next(0, 3000), default));
+        await time("players", 2000, () => store.playersAsync(default));
+        await time("standing 0", 2000, () => store.standingAsync(rng.Next(1, players), 0, default));
+        await time("standing 5", 2000, () => store.standingAsync(rng.Next(1, players), 5, default));
+        await time("top 100", 200, () => store.topAsync(100, default));
+        var rules = new ScoreRules(6, 1e9, 1000);
+        await time("report (one at a time)", 500, () => store.reportAsync(rng.Next(1, players), rng.Next(0, 30000), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), rules, default));
+        var sw = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, 5000).Select(_ => store.reportAsync(rng.Next(1, players), rng.Next(0, 30000), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), rules, default)));
+        Console.WriteLine($"{"report (5000 at once)",-30} {sw.Elapsed.TotalMilliseconds * 1000 / 5000,8:0} us each");
+        Directory.Delete(folder, true);
+    }
+}

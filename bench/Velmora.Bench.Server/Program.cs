@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using StackExchange.Redis;
+using Velmora.Bench.Server;
+using Velmora.Server;
+using Velmora.Server.Client;
+
+// The server's load figures: with N players seeded, the player-centred rank query at a fixed rate (open loop), score
+// reports as fast as they are answered (closed loop) and at a fixed rate, on SQLite and, given a connection string,
+// on PostgreSQL; and, given a Redis address, a ZREVRANK round trip at the same rate in the same run, for the ratio.
+// Everything on 127.0.0.1; every phase is bounded in time.
+//   dotnet run -c Release --project bench/Velmora.Bench.Server -- [--players 1000000] [--seconds 10]
+//       [--postgres "Host=127.0.0.1;Port=5432;Username=postgres"] [--redis 127.0.0.1:6379]
+//   bench/server-bench.sh starts a throw-away PostgreSQL and Redis and passes them on.
+
+ThreadPool.SetMinThreads(256, 256); // the load generator and the server share this process
+int players = intArg("--players", 1_000_000);
+if (args.Contains("--profile")) { await Profile.runAsync(players); return; }
+double seconds = intArg("--seconds", 10);
+int rankRate = intArg("--rank-rate", 2000);
+int reportRate = intArg("--report-rate", 5000);
+int reportWorkers = intArg("--report-workers", 64);
+string? postgres = stringArg("--postgres");
+string? redis = stringArg("--redis");
+TimeSpan duration = TimeSpan.FromSeconds(seconds);
+long[] scores = Seeder.scores(players, 42);
+Console.WriteLine($"players seeded: {players:N0}; each phase {seconds:0} s; {Environment.ProcessorCount} cores");
+
+var results = new List<(string storage, Latencies lat, double secs)>();
+(Latencies lat, double secs)? redisRank = null;
+Latencies? redisSent = null;
+if (redis != null) redisRank = await redisAsync(redis);
+
+results.AddRange(await storageAsync("sqlite", null));
+if (postgres != null) results.AddRange(await storageAsync("postgres", postgres));
+
+Console.WriteLine();
+Console.WriteLine("== figures ==");
+foreach ((string storage, Latencies lat, double secs) in results) Console.WriteLine($"{storage,-9} {lat.line(secs)}");
+if (redisRank is { } r)
+{
+    Console.WriteLine($"{"redis",-9} {r.lat.line(r.secs)}");
+    Console.WriteLine($"{"redis",-9} {redisSent!.line(r.secs)}");
+    foreach ((string storage, Latencies lat, _) in results.Where(x => x.lat.name.StartsWith("rank query", StringComparison.Ordinal)))
+    {
+        Latencies against = lat.name.EndsWith("(from send)", StringComparison.Ordinal) ? redisSent : r.lat;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ratio {storage} {lat.name} / redis {against.name}: p50 {lat.percentile(50) / against.percentile(50):0.0}x, p99 {lat.percentile(99) / against.percentile(99):0.0}x"));
+    }
+}
+return;
+
+async Task<List<(string, Latencies, double)>> storageAsync(string storage, string? connection)
+{
+    string folder = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")[..8]);
+    string? database = connection == null ? null : await freshPostgresAsync(connection);
+    var args = new List<string>
+    {
+        "--urls=http://127.0.0.1:0", $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false",
+        "--Velmora:ScoreGraceDistance=1000000000", "--Logging:LogLevel:Default=Warning",
+    };
+    if (database != null) args.Add($"--Velmora:Postgres={database};Maximum Pool Size=200");
+    WebApplication app = ServerApp.Build([.. args]);
+    await app.StartAsync(); // migrates; the board is filled behind the idle server
+    var seedClock = Stopwatch.StartNew();
+    if (database == null) await Seeder.sqliteAsync(Path.Combine(folder, "velmora.db"), scores);
+    else await Seeder.postgresAsync(database, scores);
+    Console.WriteLine($"{storage}: seeded in {seedClock.Elapsed.TotalSeconds:0.0} s");
+    var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 1024, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
+    using var client = new VelmoraServerClient(new Uri(app.Urls.First()), TimeSpan.FromSeconds(10), handler);
+    var rng = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));
+    PlayerCredentials who() { long i = rng.Value!.NextInt64(1, players + 1); return new PlayerCredentials(Seeder.publicId(i), Seeder.token(i)); }
+
+    var output = new List<(string, Latencies, double)>();
+    // Warm-up: the JIT's optimised code and the database's pages.
+    await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(3), async _ => (await client.GetStandingAsync(who())).Ok);
+    await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async n => (await client.ReportScoreAsync(who(), n % 20_000)).Ok);
+
+    ((Latencies lat, double secs) q, Latencies qSent) = await Load.openLoopBothAsync($"rank query at {rankRate}/s", rankRate, duration,
+        async _ => (await client.GetStandingAsync(who())).Ok);
+    report(storage, q);
+    report(storage, (qSent, q.secs));
+    output.Add((storage, q.lat, q.secs));
+    output.Add((storage, qSent, q.secs));
+    (Latencies lat, double secs) q5 = await Load.openLoopAsync($"rank query, 5 rows around, {rankRate}/s", rankRate, duration,
+        async _ => (await client.GetStandingAsync(who(), 5)).Ok);
+    report(storage, q5);
+    output.Add((storage, q5.lat, q5.secs));
+    (Latencies lat, double secs) w = await Load.closedLoopAsync($"score reports, {reportWorkers} at a time", reportWorkers, duration,
+        async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
+    report(storage, w);
+    output.Add((storage, w.lat, w.secs));
+    (Latencies lat, double secs) wr = await Load.openLoopAsync($"score reports at {reportRate}/s", reportRate, duration,
+        async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
+    report(storage, wr);
+    output.Add((storage, wr.lat, wr.secs));
+
+    await app.StopAsync();
+    await app.DisposeAsync();
+    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    try { Directory.Delete(folder, true); } catch (IOException) { }
+    return output;
+}
+
+async Task<(Latencies, double)> redisAsync(string address)
+{
+    await using ConnectionMultiplexer mux = await ConnectionMultiplexer.ConnectAsync(address + ",abortConnect=false");
+    IDatabase db = mux.GetDatabase();
+    const string KEY = "velmora:bench:board";
+    await db.KeyDeleteAsync(KEY);
+    var clock = Stopwatch.StartNew();
+    var batch = new List<Task>();
+    for (int start = 1; start <= players; start += 10_000)
+    {
+        var entries = new SortedSetEntry[Math.Min(10_000, players - start + 1)];
+        for (int k = 0; k < entries.Length; k++) entries[k] = new SortedSetEntry("p" + (start + k), scores[start + k]);
+        batch.Add(db.SortedSetAddAsync(KEY, entries));
+    }
+    await Task.WhenAll(batch);
+    Console.WriteLine($"redis: {await db.SortedSetLengthAsync(KEY):N0} members added in {clock.Elapsed.TotalSeconds:0.0} s");
+    var rng = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));
+    await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2),
+        async _ => await db.SortedSetRankAsync(KEY, "p" + rng.Value!.Next(1, players + 1), Order.Descending) != null);
+    ((Latencies lat, double secs) r, Latencies rSent) = await Load.openLoopBothAsync($"ZREVRANK at {rankRate}/s", rankRate, duration,
+        async _ => await db.SortedSetRankAsync(KEY, "p" + rng.Value!.Next(1, players + 1), Order.Descending) != null);
+    report("redis", r);
+    report("redis", (rSent, r.secs));
+    redisSent = rSent;
+    await db.KeyDeleteAsync(KEY);
+    return r;
+}
+
+static async Task<string> freshPostgresAsync(string server)
+{
+    var b = new Npgsql.NpgsqlConnectionStringBuilder(server);
+    string name = "velmora_bench_" + Guid.NewGuid().ToString("N")[..8];
+    await using (var c = new Npgsql.NpgsqlConnection(b.ConnectionString))
+    {
+        await c.OpenAsync();
+        await using var cmd = new Npgsql.NpgsqlCommand($"CREATE DATABASE {name}", c); // name: our own letters and hex digits
+        await cmd.ExecuteNonQueryAsync();
+    }
+    b.Database = name;
+    return b.ConnectionString;
+}
+
+static void report(string storage, (Latencies lat, double secs) r) => Console.WriteLine($"{storage,-9} {r.lat.line(r.secs)}");
+
+int intArg(string name, int fallback)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+}
+
+string? stringArg(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}

@@ -1,0 +1,129 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using NpgsqlTypes;
+using Velmora.Server.Storage;
+
+namespace Velmora.Bench.Server;
+
+/// <summary>
+/// Fills a migrated database with players straight through SQL: ids 1..N, every one with a best distance drawn from
+/// a long-tailed spread (most runs short, a few very long), one shared secret so the bench can sign in as anyone,
+/// and the score histogram that matches.
+/// </summary>
+internal static class Seeder
+{
+    public const string SECRET = "benchbenchbenchbenchbenchbenchbenchbenchben"; // 43 base64url characters
+
+    public static string publicId(long i) => i.ToString("D22");
+
+    public static string token(long i) => publicId(i) + "." + SECRET;
+
+    public static long[] scores(int players, int seed)
+    {
+        var rng = new Random(seed);
+        var s = new long[players + 1];
+        for (int i = 1; i <= players; i++) s[i] = Math.Min(30_000, (long)(-Math.Log(1 - rng.NextDouble()) * 600));
+        return s;
+    }
+
+    private static (Dictionary<long, long> counts, Dictionary<long, long> buckets) histogram(long[] scores)
+    {
+        var counts = new Dictionary<long, long>();
+        var buckets = new Dictionary<long, long>();
+        for (int i = 1; i < scores.Length; i++)
+        {
+            counts[scores[i]] = counts.GetValueOrDefault(scores[i]) + 1;
+            long b = Histogram.bucketOf(scores[i]);
+            buckets[b] = buckets.GetValueOrDefault(b) + 1;
+        }
+        return (counts, buckets);
+    }
+
+    public static async Task sqliteAsync(string path, long[] scores)
+    {
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(SECRET));
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        await using var c = new SqliteConnection($"Data Source={path}");
+        await c.OpenAsync();
+        await using (DbTransaction tx = await c.BeginTransactionAsync())
+        {
+            await using SqliteCommand cmd = c.CreateCommand();
+            cmd.Transaction = (SqliteTransaction)tx;
+            cmd.CommandText = "INSERT INTO players (id, public_id, token_hash, display_name, created_at, token_expires_at, best, best_at, last_report_at) " +
+                              "VALUES (@id, @p, @h, @n, @t, @exp, @b, @t, @t)";
+            SqliteParameter id = cmd.Parameters.Add("@id", SqliteType.Integer), p = cmd.Parameters.Add("@p", SqliteType.Text),
+                n = cmd.Parameters.Add("@n", SqliteType.Text), b = cmd.Parameters.Add("@b", SqliteType.Integer);
+            cmd.Parameters.AddWithValue("@h", hash);
+            cmd.Parameters.AddWithValue("@t", now - 86_400_000);
+            cmd.Parameters.AddWithValue("@exp", now + 365L * 86_400_000);
+            cmd.Prepare();
+            for (long i = 1; i < scores.Length; i++)
+            {
+                id.Value = i;
+                p.Value = publicId(i);
+                n.Value = "Duck " + (i % 9000 + 1000);
+                b.Value = scores[i];
+                await cmd.ExecuteNonQueryAsync();
+            }
+            (Dictionary<long, long> counts, Dictionary<long, long> buckets) = histogram(scores);
+            await insertPairs(c, tx, "score_counts", "score", counts);
+            await insertPairs(c, tx, "score_buckets", "bucket", buckets);
+            await tx.CommitAsync();
+        }
+        await using SqliteCommand analyze = c.CreateCommand();
+        analyze.CommandText = "ANALYZE; PRAGMA wal_checkpoint(TRUNCATE);";
+        await analyze.ExecuteNonQueryAsync();
+    }
+
+    public static async Task postgresAsync(string connectionString, long[] scores)
+    {
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(SECRET));
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        await using var c = new NpgsqlConnection(connectionString);
+        await c.OpenAsync();
+        await using (NpgsqlBinaryImporter w = await c.BeginBinaryImportAsync(
+                         "COPY players (id, public_id, token_hash, display_name, created_at, token_expires_at, best, best_at, last_report_at) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (long i = 1; i < scores.Length; i++)
+            {
+                await w.StartRowAsync();
+                await w.WriteAsync(i, NpgsqlDbType.Bigint);
+                await w.WriteAsync(publicId(i), NpgsqlDbType.Text);
+                await w.WriteAsync(hash, NpgsqlDbType.Bytea);
+                await w.WriteAsync("Duck " + (i % 9000 + 1000), NpgsqlDbType.Text);
+                await w.WriteAsync(now - 86_400_000, NpgsqlDbType.Bigint);
+                await w.WriteAsync(now + 365L * 86_400_000, NpgsqlDbType.Bigint);
+                await w.WriteAsync(scores[i], NpgsqlDbType.Bigint);
+                await w.WriteAsync(now - 86_400_000, NpgsqlDbType.Bigint);
+                await w.WriteAsync(now - 86_400_000, NpgsqlDbType.Bigint);
+            }
+            await w.CompleteAsync();
+        }
+        await using (DbTransaction tx = await c.BeginTransactionAsync())
+        {
+            (Dictionary<long, long> counts, Dictionary<long, long> buckets) = histogram(scores);
+            await insertPairs(c, tx, "score_counts", "score", counts);
+            await insertPairs(c, tx, "score_buckets", "bucket", buckets);
+            await tx.CommitAsync();
+        }
+        await using var fix = new NpgsqlCommand(
+            "SELECT setval(pg_get_serial_sequence('players', 'id'), (SELECT MAX(id) FROM players)); ANALYZE;", c);
+        await fix.ExecuteNonQueryAsync();
+    }
+
+    private static async Task insertPairs(DbConnection c, DbTransaction tx, string table, string key, Dictionary<long, long> rows)
+    {
+        foreach ((long k, long v) in rows)
+        {
+            await using DbCommand cmd = c.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = $"INSERT INTO {table} ({key}, n) VALUES (@k, @v)"; // table and column: our own constants
+            DbParameter pk = cmd.CreateParameter(), pv = cmd.CreateParameter();
+            (pk.ParameterName, pk.Value, pv.ParameterName, pv.Value) = ("@k", k, "@v", v);
+            cmd.Parameters.Add(pk);
+            cmd.Parameters.Add(pv);
+            await cmd.ExecuteNonQueryAsync();
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Buffers;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http.HttpResults;
+
+namespace Velmora.Server.Api;
+
+/// <summary>Request bodies read with a cap, and small JSON objects checked field by field.</summary>
+internal static class Bodies
+{
+    /// <summary>The body, or a problem: 413 past <paramref name="cap"/> bytes.</summary>
+    public static async Task<(byte[]? body, ProblemHttpResult? problem)> readAsync(HttpRequest request, int cap, CancellationToken cancel)
+    {
+        if (request.ContentLength > cap)
+            return (null, Problems.of(413, $"the body may hold at most {cap} bytes"));
+        var buffer = new ArrayBufferWriter<byte>(Math.Min(cap, 16 * 1024));
+        while (true)
+        {
+            Memory<byte> span = buffer.GetMemory(4096);
+            int n = await request.Body.ReadAsync(span, cancel);
+            if (n == 0) break;
+            buffer.Advance(n);
+            if (buffer.WrittenCount > cap) return (null, Problems.of(413, $"the body may hold at most {cap} bytes"));
+        }
+        return (buffer.WrittenSpan.ToArray(), null);
+    }
+
+    /// <summary>Whether the request says it carries JSON (or says nothing, which is taken as JSON).</summary>
+    public static bool isJson(HttpRequest request)
+    {
+        string? type = request.ContentType;
+        if (string.IsNullOrEmpty(type)) return true;
+        return type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase)
+            || (type.StartsWith("application/", StringComparison.OrdinalIgnoreCase) && type.Contains("+json", StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>
+    /// The members of a JSON object body, or a problem naming what is wrong: not JSON, not an object, an unknown
+    /// or repeated field. The document is the caller's to dispose.
+    /// </summary>
+    public static ProblemHttpResult? parseObject(byte[] body, IReadOnlyCollection<string> allowed, out JsonDocument? document,
+        out Dictionary<string, JsonElement> fields)
+    {
+        fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        document = null;
+        if (!System.Text.Unicode.Utf8.IsValid(body)) return Problems.field(400, "body", "the body is not valid UTF-8");
+        try
+        {
+            document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (JsonException e)
+        {
+            return Problems.field(400, "body", $"the body is not valid JSON ({e.Message.Split('.')[0]})");
+        }
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            return Problems.field(400, "body", "the body must be a JSON object");
+        foreach (JsonProperty p in document.RootElement.EnumerateObject())
+        {
+            if (!allowed.Contains(p.Name)) return Problems.field(400, p.Name, $"unknown field '{clip(p.Name)}'");
+            if (!fields.TryAdd(p.Name, p.Value)) return Problems.field(400, p.Name, $"field '{p.Name}' given twice");
+        }
+        return null;
+    }
+
+    private static string clip(string s) => s.Length <= 40 ? s : s[..40] + "...";
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Http.HttpResults;
+
+namespace Velmora.Server.Api;
+
+/// <summary>The server's routes: the versioned JSON API under /v1, health under /health, and the web pages.</summary>
+internal static partial class Endpoints
+{
+    public static void map(WebApplication app)
+    {
+        mapPlayers(app);
+        mapScores(app);
+        mapEvents(app);
+        mapService(app);
+        mapOperator(app);
+        mapPages(app);
+    }
+
+    internal static string addressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "local";
+
+    internal static ProblemHttpResult tooMany(HttpContext http, TimeSpan wait, string what)
+    {
+        http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        return Problems.of(429, $"too many {what}: try again in {Math.Ceiling(wait.TotalSeconds):0} s");
+    }
+
+    // An optional whole-number query value within [min, max]; a problem naming it otherwise.
+    internal static ProblemHttpResult? intQuery(HttpRequest request, string name, int fallback, int min, int max, out int value)
+    {
+        value = fallback;
+        if (!request.Query.TryGetValue(name, out var raw)) return null;
+        if (raw.Count != 1 || !int.TryParse(raw[0], NumberStyles.None, CultureInfo.InvariantCulture, out value)
+            || value < min || value > max)
+            return Problems.field(400, name, $"'{name}' must be a whole number from {min} to {max}");
+        return null;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Velmora.Server.Client;
+using Velmora.Server.Storage;
+
+namespace Velmora.Server.Api;
+
+/// <summary>
+/// Checks the game's analytics lines: each one JSON object with an "event" (or "name") text of letters, digits and
+/// underscores, dated by its "time" (ISO 8601) when that is within the last 30 days, else by the server's clock.
+/// </summary>
+internal static class EventLines
+{
+    private const int NAME_MAX = 64;
+    private static readonly TimeSpan s_back = TimeSpan.FromDays(30);
+    private static readonly TimeSpan s_ahead = TimeSpan.FromDays(1);
+
+    /// <summary>The line as a record to store, or null when it is malformed.</summary>
+    public static EventRecord? check(ReadOnlySpan<byte> line, DateTimeOffset now)
+    {
+        if (line.Length > ServerLimits.EVENT_LINE_MAX_BYTES || !System.Text.Unicode.Utf8.IsValid(line)) return null;
+        try
+        {
+            var reader = new Utf8JsonReader(line, new JsonReaderOptions { MaxDepth = 16 });
+            using JsonDocument doc = JsonDocument.ParseValue(ref reader);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            string? name = null;
+            DateTimeOffset at = now;
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                if ((p.NameEquals("event") || p.NameEquals("name")) && name == null && p.Value.ValueKind == JsonValueKind.String)
+                    name = p.Value.GetString();
+                else if (p.NameEquals("time") && p.Value.ValueKind == JsonValueKind.String
+                         && DateTimeOffset.TryParse(p.Value.GetString(), CultureInfo.InvariantCulture,
+                             DateTimeStyles.AssumeUniversal, out DateTimeOffset t)
+                         && t > now - s_back && t < now + s_ahead)
+                    at = t;
+            }
+            if (name == null || !isName(name)) return null;
+            long ms = at.ToUnixTimeMilliseconds();
+            return new EventRecord(ms / 86_400_000, ms, name, Encoding.UTF8.GetString(line));
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static bool isName(string s)
+    {
+        if (s.Length == 0 || s.Length > NAME_MAX) return false;
+        foreach (char ch in s)
+            if (!(char.IsAsciiLetterOrDigit(ch) || ch == '_')) return false;
+        return true;
+    }
+}

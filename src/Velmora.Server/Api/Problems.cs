@@ -1,0 +1,36 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
+
+namespace Velmora.Server.Api;
+
+/// <summary>Problem-details answers (RFC 9457); a refused field is named in the "field" member.</summary>
+internal static class Problems
+{
+    public static ProblemHttpResult field(int status, string field, string detail) =>
+        make(status, titleOf(status), detail, field);
+
+    public static ProblemHttpResult of(int status, string detail) => make(status, titleOf(status), detail, null);
+
+    public static ProblemHttpResult unauthorized(string detail) =>
+        make(StatusCodes.Status401Unauthorized, "Unauthorized", detail, "Authorization");
+
+    public static ProblemHttpResult make(int status, string title, string detail, string? field)
+    {
+        var p = new ProblemDetails { Status = status, Title = title, Detail = detail };
+        if (field != null) p.Extensions["field"] = field;
+        return TypedResults.Problem(p);
+    }
+
+    public static string titleOf(int status) => status switch
+    {
+        400 => "Bad request",
+        401 => "Unauthorized",
+        404 => "Not found",
+        413 => "Body too large",
+        415 => "Unsupported media type",
+        422 => "Refused",
+        429 => "Too many requests",
+        503 => "Unavailable",
+        _ => "Error",
+    };
+}

@@ -1,0 +1,89 @@
+namespace Velmora.Server.Pages;
+
+internal static partial class Html
+{
+    /// <summary>
+    /// The operator page's script. The key comes from the form or the address's fragment (#key=..., which the browser
+    /// never sends to the server), is kept for the tab's session only, and goes out only as the stats call's header.
+    /// </summary>
+    public const string OPERATOR_SCRIPT = """
+        "use strict";
+        (function () {
+          const NS = "http://www.w3.org/2000/svg";
+          const hash = new URLSearchParams(location.hash.slice(1));
+          if (hash.get("key")) {
+            sessionStorage.setItem("velmora-operator-key", hash.get("key"));
+            history.replaceState(null, "", location.pathname);
+          }
+          const form = document.getElementById("login");
+          form.addEventListener("submit", function (e) {
+            e.preventDefault();
+            sessionStorage.setItem("velmora-operator-key", document.getElementById("key").value);
+            load();
+          });
+
+          function el(name, attrs, text) {
+            const n = document.createElementNS(NS, name);
+            for (const k in attrs) n.setAttribute(k, attrs[k]);
+            if (text !== undefined) n.textContent = text;
+            return n;
+          }
+
+          function plot(id, days, field, color, line) {
+            const svg = document.getElementById(id);
+            const W = 920, H = 180, L = 48, B = 22, T = 10;
+            const values = days.map(d => d[field]);
+            const max = Math.max(1, ...values);
+            const step = (W - L - 8) / Math.max(1, days.length);
+            svg.appendChild(el("line", { x1: L, y1: H - B, x2: W - 4, y2: H - B, stroke: "#789" }));
+            svg.appendChild(el("text", { x: 4, y: T + 8 }, String(max)));
+            svg.appendChild(el("text", { x: 4, y: H - B }, "0"));
+            let path = "", gap = false;
+            function label(d, i, x) {
+              if (i % 5 === 0 || i === days.length - 1) svg.appendChild(el("text", { x: x, y: H - 6 }, d.day.slice(5)));
+            }
+            days.forEach(function (d, i) {
+              const x = L + i * step, h = (H - B - T) * d[field] / max;
+              if (line) {
+                // Days without runs have no median: the line breaks there instead of dropping to 0.
+                if (d.runs === 0) { gap = true; return label(d, i, x); }
+                const px = (x + step / 2).toFixed(1), py = (H - B - h).toFixed(1);
+                path += (path && !gap ? " L" : " M") + px + " " + py;
+                gap = false;
+                svg.appendChild(el("circle", { cx: px, cy: py, r: 3, fill: color }));
+              } else svg.appendChild(el("rect", { x: x + 1, y: H - B - h, width: Math.max(1, step - 2), height: h, fill: color, "data-value": d[field] }));
+              label(d, i, x);
+            });
+            if (line && path) svg.appendChild(el("path", { d: path.trim(), fill: "none", stroke: color, "stroke-width": 2.5 }));
+          }
+
+          function load() {
+            const key = sessionStorage.getItem("velmora-operator-key");
+            if (!key) { form.hidden = false; return; }
+            fetch("/v1/operator/stats?days=30", { headers: { Authorization: "Bearer " + key }, cache: "no-store" })
+              .then(function (r) {
+                if (!r.ok) throw new Error(r.status === 401 ? "wrong key" : r.status === 404 ? "operator page is off on this server" : "server answered " + r.status);
+                return r.json();
+              })
+              .then(function (s) {
+                form.hidden = true;
+                document.getElementById("plots").hidden = false;
+                const runs = s.days.reduce((a, d) => a + d.runs, 0), events = s.days.reduce((a, d) => a + d.events, 0);
+                document.getElementById("summary").textContent =
+                  "Last " + s.days.length + " days: " + runs + " runs, " + events + " events; " + s.players + " players on the board";
+                plot("plot-runs", s.days, "runs", "#2a8fd0", false);
+                plot("plot-median", s.days, "medianDistance", "#e0872a", true);
+                plot("plot-events", s.days, "events", "#3aa361", false);
+                document.body.setAttribute("data-loaded", "yes");
+              })
+              .catch(function (e) {
+                sessionStorage.removeItem("velmora-operator-key");
+                form.hidden = false;
+                document.getElementById("error").textContent = "Could not load: " + e.message;
+                document.body.setAttribute("data-loaded", "error");
+              });
+          }
+          load();
+        })();
+        """;
+}

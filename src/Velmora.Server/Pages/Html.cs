@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using Velmora.Server.Client;
+
+namespace Velmora.Server.Pages;
+
+/// <summary>The server's web pages. Every text from players is HTML-encoded; no page loads anything from elsewhere.</summary>
+internal static partial class Html
+{
+    private const string STYLE = """
+        <style>
+        :root { color-scheme: light; }
+        body { margin: 0; font-family: "DejaVu Sans", "Liberation Sans", Arial, sans-serif; background: #bfe6f5; color: #17324a; }
+        header { background: #1d6fa3; color: #fff; padding: 18px 28px; }
+        header h1 { margin: 0; font-size: 26px; }
+        header p { margin: 4px 0 0; opacity: .85; }
+        main { max-width: 980px; margin: 22px auto; padding: 0 18px; }
+        table { width: 100%; border-collapse: collapse; background: #fff; border-radius: 10px; overflow: hidden; box-shadow: 0 2px 8px #0002; }
+        th, td { padding: 7px 14px; text-align: left; }
+        th { background: #e8f4fa; font-size: 13px; text-transform: uppercase; letter-spacing: .05em; }
+        tr:nth-child(even) td { background: #f6fbfd; }
+        td.rank, td.score { font-variant-numeric: tabular-nums; }
+        td.score, th.score { text-align: right; }
+        .empty { padding: 30px; text-align: center; background: #fff; border-radius: 10px; }
+        .card { background: #fff; border-radius: 10px; box-shadow: 0 2px 8px #0002; padding: 14px 18px; margin-bottom: 18px; }
+        .card h2 { margin: 0 0 8px; font-size: 17px; }
+        .note { font-size: 13px; opacity: .8; }
+        form input { font-size: 15px; padding: 6px; width: 320px; }
+        form button { font-size: 15px; padding: 6px 14px; }
+        svg text { font-size: 11px; fill: #17324a; }
+        </style>
+        """;
+
+    /// <summary>The public top-100 page.</summary>
+    public static string topPage(TopPage top)
+    {
+        var sb = new StringBuilder(8 * 1024);
+        sb.Append("<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Velmora - best distances</title>")
+            .Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">").Append(STYLE).Append("</head><body>")
+            .Append("<header><h1>Velmora - best distances</h1><p>")
+            .Append(top.Players.ToString("N0", CultureInfo.InvariantCulture)).Append(top.Players == 1 ? " player" : " players")
+            .Append(" on the board</p></header><main>");
+        if (top.Rows.Count == 0)
+        {
+            sb.Append("<div class=\"empty\">No runs yet.</div>");
+        }
+        else
+        {
+            sb.Append("<table id=\"top\"><thead><tr><th>Rank</th><th>Player</th><th class=\"score\">Distance</th></tr></thead><tbody>");
+            foreach (RankRow row in top.Rows)
+            {
+                sb.Append("<tr><td class=\"rank\">").Append(row.Rank.ToString(CultureInfo.InvariantCulture))
+                    .Append("</td><td class=\"name\">").Append(WebUtility.HtmlEncode(row.DisplayName))
+                    .Append("</td><td class=\"score\">").Append(row.Score.ToString("N0", CultureInfo.InvariantCulture)).Append(" m</td></tr>");
+            }
+            sb.Append("</tbody></table>");
+        }
+        sb.Append("</main></body></html>");
+        return sb.ToString();
+    }
+
+    /// <summary>The operator page's shell; the script draws the plots.</summary>
+    public const string OPERATOR_PAGE = "<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Velmora - operator</title>"
+        + STYLE + """
+        </head><body>
+        <header><h1>Velmora - operator</h1><p id="summary">Last 30 days</p></header>
+        <main>
+        <form id="login" class="card" hidden><h2>Operator's key</h2>
+        <input id="key" type="password" autocomplete="off" placeholder="key"> <button>Open</button>
+        <p id="error" class="note"></p></form>
+        <div id="plots" hidden>
+        <div class="card"><h2>Runs per day</h2><svg id="plot-runs" width="920" height="180"></svg></div>
+        <div class="card"><h2>Median distance</h2><svg id="plot-median" width="920" height="180"></svg></div>
+        <div class="card"><h2>Events per day</h2><svg id="plot-events" width="920" height="180"></svg></div>
+        </div>
+        </main>
+        <script src="/operator.js"></script>
+        </body></html>
+        """;
+}

@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace Velmora.Server.Pages;
+
+/// <summary>Serializer context of the server's own answers (the client's cover the public API).</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(OperatorStats))]
+internal sealed partial class ServerJsonContext : JsonSerializerContext
+{
+}

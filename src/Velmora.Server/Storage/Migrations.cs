@@ -1,0 +1,45 @@
+namespace Velmora.Server.Storage;
+
+/// <summary>
+/// The schema, one step per version, applied in order at start-up. Append new steps; never edit a released one.
+/// Times are Unix milliseconds, days Unix days (UTC).
+/// </summary>
+internal static class Migrations
+{
+    public static IReadOnlyList<string> steps(Dialect d) =>
+    [
+        $"""
+        CREATE TABLE players (
+            id {d.IdColumn},
+            public_id TEXT NOT NULL UNIQUE,
+            token_hash {d.BlobType} NOT NULL,
+            display_name TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            token_expires_at BIGINT NOT NULL,
+            best BIGINT,
+            best_at BIGINT,
+            last_report_at BIGINT
+        );
+        CREATE INDEX players_board ON players (best, id);
+        CREATE TABLE score_counts (score BIGINT PRIMARY KEY, n BIGINT NOT NULL);
+        CREATE TABLE score_buckets (bucket BIGINT PRIMARY KEY, n BIGINT NOT NULL);
+        CREATE TABLE runs (
+            id {d.IdColumn},
+            player_id BIGINT NOT NULL,
+            day BIGINT NOT NULL,
+            score BIGINT NOT NULL,
+            at BIGINT NOT NULL
+        );
+        CREATE INDEX runs_day_score ON runs (day, score);
+        CREATE TABLE events (
+            id {d.IdColumn},
+            player_id BIGINT NOT NULL,
+            day BIGINT NOT NULL,
+            at BIGINT NOT NULL,
+            name TEXT NOT NULL,
+            line TEXT NOT NULL
+        );
+        CREATE TABLE daily (day BIGINT PRIMARY KEY, runs BIGINT NOT NULL, events BIGINT NOT NULL);
+        """,
+    ];
+}

@@ -1,0 +1,207 @@
+using System.Data.Common;
+using Velmora.Server.Client;
+
+namespace Velmora.Server.Storage;
+
+internal abstract partial class SqlBoardStore
+{
+    private const string PLAYER_COLUMNS = "id, public_id, token_hash, display_name, token_expires_at, best";
+
+    /// <summary>The player with this public id, or null.</summary>
+    public Task<PlayerRecord?> findPlayerAsync(string publicId, CancellationToken cancel) => guard(async () =>
+    {
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
+        DbCommand cmd = command(c, null, $"SELECT {PLAYER_COLUMNS} FROM players WHERE public_id = @p", ("@p", publicId));
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        if (!await r.ReadAsync(cancel)) return null;
+        return new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), nullableLong(r, 5));
+    });
+
+    /// <summary>The public rank of <paramref name="score"/>: one more than the players with a higher best.</summary>
+    public Task<int> rankAsync(long score, CancellationToken cancel) => guard(async () =>
+    {
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
+        return await rankOf(c, score, cancel);
+    });
+
+    /// <summary>Players on the board.</summary>
+    public Task<long> playersAsync(CancellationToken cancel) => guard(async () =>
+    {
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
+        return await totalOf(c, cancel);
+    });
+
+    /// <summary>The public rank of <paramref name="score"/> and the players on the board, in one query.</summary>
+    public Task<(int rank, long players)> rankAndPlayersAsync(long score, CancellationToken cancel) => guard(async () =>
+    {
+        await using Lease lease = await leaseAsync(cancel);
+        await using DbDataReader r = await command(lease.connection, null, $"SELECT {RANK_OF_SCORE}, {PLAYERS}", ("@s", score))
+            .ExecuteReaderAsync(cancel);
+        await r.ReadAsync(cancel);
+        return (checked((int)Convert.ToInt64(r.GetValue(0))), Convert.ToInt64(r.GetValue(1)));
+    });
+
+    // The rank of @s from the histogram (the buckets above its own, then the scores above it inside its bucket), and
+    // the players on the board; each reads at most a few hundred rows.
+    private static readonly string RANK_OF_SCORE =
+        $"CAST(1 + COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > @s / {Histogram.BUCKET_WIDTH}), 0) " +
+        $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.BUCKET_WIDTH} + 1) * {Histogram.BUCKET_WIDTH}), 0) AS BIGINT)";
+    private static readonly string PLAYERS = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
+
+    /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>
+    public Task<PlayerStanding> standingAsync(long playerId, int around, CancellationToken cancel) => guard(async () =>
+    {
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
+        long? best;
+        string ownName;
+        int ownRank;
+        long players;
+        await using (DbDataReader r = await command(c, null,
+                         $"SELECT p.best, p.display_name, {RANK_OF_SCORE.Replace("@s", "p.best")}, {PLAYERS} FROM players p WHERE p.id = @id",
+                         ("@id", playerId)).ExecuteReaderAsync(cancel))
+        {
+            if (!await r.ReadAsync(cancel)) throw new InvalidOperationException($"player {playerId} vanished");
+            best = nullableLong(r, 0);
+            ownName = r.GetString(1);
+            ownRank = best == null ? 0 : checked((int)Convert.ToInt64(r.GetValue(2)));
+            players = Convert.ToInt64(r.GetValue(3));
+        }
+        if (best is not { } score) return new PlayerStanding(false, 0, 0, players, []);
+        if (around == 0) return new PlayerStanding(true, score, ownRank, players, [new RankRow(ownRank, ownName, score, true)]);
+
+        // The rows above and below, nearest first, in one query; the board's order is (best, id) descending. Ties on
+        // the player's own best and the rows past them are asked apart, so each part is one exact index seek (a
+        // (best, id) row comparison would walk every tie first).
+        var above = new List<(long id, string name, long score)>(2 * around);
+        var below = new List<(long id, string name, long score)>(2 * around);
+        await using (DbDataReader r = await command(c, null,
+                         "SELECT 0, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best = @b AND id > @id ORDER BY id LIMIT @n) a " +
+                         "UNION ALL SELECT 1, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best > @b ORDER BY best, id LIMIT @n) b " +
+                         "UNION ALL SELECT 2, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best = @b AND id < @id ORDER BY id DESC LIMIT @n) c " +
+                         "UNION ALL SELECT 3, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best < @b ORDER BY best DESC, id DESC LIMIT @n) d",
+                         ("@b", score), ("@id", playerId), ("@n", around)).ExecuteReaderAsync(cancel))
+        {
+            while (await r.ReadAsync(cancel))
+                (Convert.ToInt64(r.GetValue(0)) < 2 ? above : below).Add((r.GetInt64(1), r.GetString(2), Convert.ToInt64(r.GetValue(3))));
+        }
+        // Nearest first on each side (a union promises no order of its own).
+        above.Sort((x, y) => x.score != y.score ? x.score.CompareTo(y.score) : x.id.CompareTo(y.id));
+        below.Sort((x, y) => x.score != y.score ? y.score.CompareTo(x.score) : y.id.CompareTo(x.id));
+        if (above.Count > around) above.RemoveRange(around, above.Count - around);
+        if (below.Count > around) below.RemoveRange(around, below.Count - around);
+        above.Reverse();
+        var rows = new List<(long id, string name, long score)>(above.Count + 1 + below.Count);
+        rows.AddRange(above);
+        int own = rows.Count;
+        rows.Add((playerId, ownName, score));
+        rows.AddRange(below);
+        IReadOnlyList<RankRow> ranked = await rankRows(c, rows, playerId, cancel);
+        return new PlayerStanding(true, score, ranked[own].Rank, players, ranked);
+    });
+
+    /// <summary>The best <paramref name="count"/> rows of the board.</summary>
+    public Task<TopPage> topAsync(int count, CancellationToken cancel) => guard(async () =>
+    {
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
+        var rows = new List<(long id, string name, long score)>(count);
+        await readRows(c, "SELECT id, display_name, best FROM players WHERE best IS NOT NULL ORDER BY best DESC, id DESC LIMIT @n",
+            rows, cancel, ("@n", count));
+        long players = await totalOf(c, cancel);
+        return new TopPage(players, await rankRows(c, rows, -1, cancel));
+    });
+
+    /// <summary>Runs, median distance and events of each day from <paramref name="firstDay"/> to <paramref name="lastDay"/>.</summary>
+    public Task<IReadOnlyList<DailyStats>> statsAsync(long firstDay, long lastDay, CancellationToken cancel) => guard(async () =>
+    {
+        await using Lease lease = await leaseAsync(cancel);
+        DbConnection c = lease.connection;
+        var days = new Dictionary<long, (long runs, long events)>();
+        await using (DbDataReader r = await command(c, null, "SELECT day, runs, events FROM daily WHERE day >= @a AND day <= @b",
+                         ("@a", firstDay), ("@b", lastDay)).ExecuteReaderAsync(cancel))
+        {
+            while (await r.ReadAsync(cancel))
+                days[Convert.ToInt64(r.GetValue(0))] = (Convert.ToInt64(r.GetValue(1)), Convert.ToInt64(r.GetValue(2)));
+        }
+        var stats = new List<DailyStats>((int)(lastDay - firstDay + 1));
+        for (long day = firstDay; day <= lastDay; day++)
+        {
+            days.TryGetValue(day, out (long runs, long events) d);
+            long median = 0;
+            if (d.runs > 0)
+                median = Convert.ToInt64(await scalar(c, null,
+                    "SELECT score FROM runs WHERE day = @d ORDER BY score LIMIT 1 OFFSET @k", cancel,
+                    ("@d", day), ("@k", (d.runs - 1) / 2)) ?? 0L);
+            stats.Add(new DailyStats(day, d.runs, median, d.events));
+        }
+        return (IReadOnlyList<DailyStats>)stats;
+    });
+
+    private async Task<int> rankOf(DbConnection c, long score, CancellationToken cancel) =>
+        checked((int)Convert.ToInt64(await scalar(c, null, "SELECT " + RANK_OF_SCORE, cancel, ("@s", score))));
+
+    private async Task<long> totalOf(DbConnection c, CancellationToken cancel) =>
+        Convert.ToInt64(await scalar(c, null, "SELECT CAST(COALESCE(SUM(n), 0) AS BIGINT) FROM score_buckets", cancel));
+
+    // Ranks of a contiguous stretch of the board, best first: the first row's from the histogram, the others from
+    // the counts between (every player in that score range is in the stretch, so the range holds few rows).
+    private async Task<IReadOnlyList<RankRow>> rankRows(DbConnection c, List<(long id, string name, long score)> rows,
+        long youId, CancellationToken cancel)
+    {
+        var ranked = new RankRow[rows.Count];
+        if (rows.Count == 0) return ranked;
+        long top = rows[0].score;
+        long low = rows[^1].score;
+        // The top row's rank and the count at every score from the lowest row's to the top's, in one query.
+        int topRank = 0;
+        long atTop = 0;
+        var counts = new List<(long score, long n)>();
+        await using (DbDataReader r = await command(c, null,
+                         $"SELECT -1, {RANK_OF_SCORE} UNION ALL SELECT score, n FROM score_counts WHERE score > @lo AND score <= @s",
+                         ("@lo", low), ("@s", top)).ExecuteReaderAsync(cancel))
+        {
+            while (await r.ReadAsync(cancel))
+            {
+                long k = Convert.ToInt64(r.GetValue(0)), v = Convert.ToInt64(r.GetValue(1));
+                if (k < 0) topRank = checked((int)v);
+                else if (k == top) atTop = v;
+                else counts.Add((k, v));
+            }
+        }
+        // Below the top score, a row's rank adds the players at the top score and at every score between.
+        for (int i = 0; i < rows.Count; i++)
+        {
+            long s = rows[i].score;
+            long between = 0;
+            if (s < top)
+            {
+                between = atTop;
+                foreach ((long score, long n) in counts)
+                    if (score > s) between += n;
+            }
+            ranked[i] = new RankRow(checked((int)(topRank + between)), rows[i].name, s, rows[i].id == youId);
+        }
+        return ranked;
+    }
+
+    private async Task readRows(DbConnection c, string sql, List<(long, string, long)> into, CancellationToken cancel,
+        params (string, object?)[] args)
+    {
+        DbCommand cmd = command(c, null, sql, args);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        while (await r.ReadAsync(cancel)) into.Add((r.GetInt64(0), r.GetString(1), Convert.ToInt64(r.GetValue(2))));
+    }
+
+    private async Task<object?> reader1(DbConnection c, string sql, CancellationToken cancel, params (string, object?)[] args) =>
+        await scalar(c, null, sql, cancel, args);
+
+    private static long? nullableLong(object? v) => v == null ? null : Convert.ToInt64(v);
+}

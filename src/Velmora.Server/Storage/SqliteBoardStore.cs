@@ -1,0 +1,154 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+
+namespace Velmora.Server.Storage;
+
+/// <summary>
+/// The embedded database: one SQLite file in WAL mode, so reads go on while the writer commits. The writer keeps one
+/// connection; readers take pooled ones. One server process per file.
+/// </summary>
+internal sealed class SqliteBoardStore : SqlBoardStore
+{
+    private readonly string m_connection_string;
+    private readonly string m_synchronous;
+    private SqliteConnection? m_writer_connection;
+
+    public SqliteBoardStore(string path, string synchronous, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log)
+        : base(Dialect.Sqlite, writeQueueCapacity, commandTimeoutSeconds, log)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        m_connection_string = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = commandTimeoutSeconds,
+        }.ToString();
+        m_synchronous = synchronous.Equals("NORMAL", StringComparison.OrdinalIgnoreCase) ? "NORMAL" : "FULL";
+        this.path = path;
+        m_checkpoints = Task.Run(checkpointLoopAsync);
+    }
+
+    private readonly CancellationTokenSource m_stop_checkpoints = new();
+    private readonly Task m_checkpoints;
+
+    // Copies the log's pages into the file once a second on a connection of its own, so the writer's commits stay
+    // short; a passive checkpoint never waits for readers, and the log is restarted when they allow.
+    private async Task checkpointLoopAsync()
+    {
+        try
+        {
+            while (!m_stop_checkpoints.IsCancellationRequested)
+            {
+                await Task.Delay(TimeSpan.FromSeconds(1), m_stop_checkpoints.Token);
+                if (!File.Exists(path)) continue;
+                try
+                {
+                    await using var c = new SqliteConnection(m_connection_string);
+                    await c.OpenAsync(m_stop_checkpoints.Token);
+                    await using DbCommand cmd = c.CreateCommand();
+                    cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                    await cmd.ExecuteNonQueryAsync(m_stop_checkpoints.Token);
+                }
+                catch (SqliteException e)
+                {
+                    m_log.LogWarning("checkpoint failed: {Reason}", e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>The database file.</summary>
+    public string path { get; }
+
+    // Reads through a memory map of the file: pages come from the OS's cache, shared by every connection, instead of
+    // a copy in each connection's own small cache.
+    private const string MAPPED = "PRAGMA mmap_size = 1073741824";
+
+    // Read connections are kept open and reused with their compiled statements; a few beyond the busiest moment are closed.
+    private const int IDLE_READERS_MAX = 64;
+    private readonly System.Collections.Concurrent.ConcurrentBag<SqliteConnection> m_idle = [];
+
+    protected override bool reusesCommands => true;
+
+    protected override async Task<DbConnection> openAsync(CancellationToken cancel)
+    {
+        if (m_idle.TryTake(out SqliteConnection? idle)) return idle;
+        var c = new SqliteConnection(m_connection_string);
+        await c.OpenAsync(cancel);
+        await using (DbCommand cmd = c.CreateCommand())
+        {
+            cmd.CommandText = MAPPED;
+            await cmd.ExecuteNonQueryAsync(cancel);
+        }
+        return c;
+    }
+
+    protected override ValueTask releaseAsync(DbConnection c)
+    {
+        if (m_idle.Count < IDLE_READERS_MAX && c.State == System.Data.ConnectionState.Open)
+        {
+            m_idle.Add((SqliteConnection)c);
+            return ValueTask.CompletedTask;
+        }
+        return c.DisposeAsync();
+    }
+
+    protected override async Task<DbConnection> openWriterAsync(CancellationToken cancel)
+    {
+        if (m_writer_connection != null) return m_writer_connection;
+        var c = new SqliteConnection(m_connection_string);
+        await c.OpenAsync(cancel);
+        await using (DbCommand cmd = c.CreateCommand())
+        {
+            // Checkpoints run beside the writer (checkpointLoopAsync), not inside its commits.
+            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {m_synchronous}; {MAPPED}; PRAGMA wal_autocheckpoint = 0;";
+            await cmd.ExecuteNonQueryAsync(cancel);
+        }
+        m_writer_connection = c;
+        return c;
+    }
+
+    protected override async ValueTask releaseWriterAsync(DbConnection connection, bool broken)
+    {
+        if (!broken) return;
+        m_writer_connection = null;
+        await connection.DisposeAsync();
+    }
+
+    /// <summary>Switches the file to WAL; done before migrating, outside a transaction as SQLite asks.</summary>
+    public override async Task prepareAsync(CancellationToken cancel)
+    {
+        await using var c = new SqliteConnection(m_connection_string);
+        await c.OpenAsync(cancel);
+        await using DbCommand cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode = WAL";
+        string mode = (string)(await cmd.ExecuteScalarAsync(cancel))!;
+        if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
+            m_log.LogWarning("SQLite kept journal mode {Mode} instead of WAL", mode);
+    }
+
+    protected override bool isUnavailable(Exception e) => e switch
+    {
+        // Busy or locked past the time-out, the disk full or failing, the file unreadable.
+        SqliteException s => s.SqliteErrorCode is 5 or 6 or 10 or 13 or 14 or 11 or 26,
+        TimeoutException or IOException => true,
+        _ => false,
+    };
+
+    protected override async ValueTask disposeConnectionsAsync()
+    {
+        m_stop_checkpoints.Cancel();
+        await m_checkpoints;
+        m_stop_checkpoints.Dispose();
+        if (m_writer_connection != null) await m_writer_connection.DisposeAsync();
+        m_writer_connection = null;
+        while (m_idle.TryTake(out SqliteConnection? c)) await c.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+    }
+}

@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Velmora.Content;
+using Velmora.Desktop.Services;
+using Velmora.Platform.Core;
+using Velmora.Platform.Hosting;
+using Velmora.Platform.Storage;
+using Velmora.Platform.Ui;
+using Velmora.Run;
+using Velmora.Server;
+using Velmora.Server.Client;
+using Velmora.Services;
+using Velmora.Ui;
+
+namespace Velmora.Desktop.Tests.Services;
+
+/// <summary>
+/// The whole game, headless on the desktop providers, against the game's own server on 127.0.0.1: players with
+/// data folders of their own play runs that end on the board, in order, with each game-over screen showing the
+/// player's public rank; and with the server down the game plays on and its events arrive once the server is back.
+/// </summary>
+public sealed class ServerEndToEndTests : IDisposable
+{
+    private const float FRAME = 1f / 60f;
+    private const string OPERATOR_KEY = "end-to-end-operator-key-0123456789";
+
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "velmora-e2e-" + Guid.NewGuid().ToString("N")[..10]);
+    private readonly List<WebApplication> m_servers = [];
+    private readonly TempData m_log = new(); // the game's debug log, for a failure's message
+
+    public void Dispose()
+    {
+        foreach (WebApplication app in m_servers)
+        {
+            app.StopAsync().GetAwaiter().GetResult();
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        GameStatics.resetAll();
+        m_log.Dispose();
+        try
+        {
+            Directory.Delete(m_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public async Task TwoPlayers_OneServer_OnTheBoardInOrder_EachGameOverShowsItsRank()
+    {
+        Uri server = await startServerAsync(0);
+        (int farDistance, string farRank) = await playAsync(Path.Combine(m_root, "far"), server, swimSeconds: 40);
+        (int nearDistance, string nearRank) = await playAsync(Path.Combine(m_root, "near"), server, swimSeconds: 12);
+
+        Assert.True(farDistance > nearDistance, $"{farDistance} <= {nearDistance}");
+        Assert.True((farRank, nearRank) == ("1", "2"), $"ranks shown {farRank}, {nearRank}; log:\n{string.Join("\n", m_log.log.TakeLast(40))}");
+        using var client = new VelmoraServerClient(server);
+        TopPage top = (await client.GetTopAsync()).Value!;
+        Assert.Equal([(1, (long)farDistance), (2, (long)nearDistance)], top.Rows.Select(r => (r.Rank, r.Score)));
+        Assert.True(await eventsOnServerAsync(server) > 0);
+    }
+
+    [Fact]
+    public async Task ServerDown_TheGamePlaysOn_EventsWaitAndArriveWhenItIsBack()
+    {
+        int port = LoopbackServer.FreePort();
+        var address = new Uri($"http://127.0.0.1:{port}/");
+        (int distance, string rank) = await playAsync(Path.Combine(m_root, "offline"), address, swimSeconds: 8, keepServices: true);
+        Assert.True(distance > 0);
+        Assert.Equal("-", rank);
+        Assert.True(m_kept!.queue!.count > 0, "events wait in the queue");
+
+        await startServerAsync(port);
+        Assert.Equal(SendOutcome.Sent, await m_kept.queue.FlushAsync());
+        Assert.Equal(0, m_kept.queue.count);
+        Assert.True(await eventsOnServerAsync(address) > 0);
+        m_kept.Dispose();
+    }
+
+    private DesktopServices? m_kept;
+
+    // One launch of the game for one player: consent, a run swum for swimSeconds of game time, lost, the continue
+    // declined, the game-over screen; answers the run's distance and the rank the screen shows once the board has
+    // answered (or "-" when it cannot).
+    private async Task<(int distance, string rank)> playAsync(string folder, Uri server, float swimSeconds, bool keepServices = false)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, ServicesSettings.FILE_NAME), JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["server"] = server.ToString(),
+        }));
+        GameStatics.resetAll();
+        var engine = new Engine(new EngineOptions { screenWidth = 1920, screenHeight = 1080, seed = 5 });
+        engine.files = new FileStore(folder);
+        engine.preferences = new PreferenceStore(engine.files);
+        DesktopServices services = DesktopServices.Install(engine, folder);
+        var host = new HeadlessHost(engine);
+        GameScenes.register(engine);
+        engine.scenes.LoadNow(MainScene.NAME);
+        host.RunFrames(1, FRAME);
+        try
+        {
+            host.RunSeconds(0.5f, FRAME);
+            SceneObject.Find("consent")!.GetComponent<PopupConsent>()!.onOk();
+            host.RunSeconds(0.5f, FRAME);
+            bool online = await untilAsync(host, () => engine.services.games.isSignedIn, TimeSpan.FromSeconds(10));
+
+            UiMenu.instance!.onPlay();
+            int distance = playOneRun(host, swimSeconds);
+            string rank = shownRank();
+            if (online)
+            {
+                // The provider runs its calls in order, so the rank asked for at game over already counts the
+                // score reported just before it: the very first game-over screen shows the public rank.
+                using var client = new VelmoraServerClient(server);
+                Assert.True(await untilAsync(host, async () => (await client.GetTopAsync(ServerLimits.TOP_MAX)).Value?.Rows
+                    .Any(r => r.Score == distance) == true, TimeSpan.FromSeconds(10)), "the run reaches the board");
+                await untilAsync(host, () => (rank = shownRank()) != "-", TimeSpan.FromSeconds(10));
+            }
+            else
+            {
+                host.RunSeconds(1f, FRAME);
+                rank = shownRank();
+            }
+            if (services.queue != null && online) await services.queue.FlushAsync();
+            if (keepServices) m_kept = services;
+            else services.Dispose();
+            return (distance, rank);
+        }
+        catch
+        {
+            services.Dispose();
+            throw;
+        }
+    }
+
+    // From the offer (closed) to the game-over screen: swims, loses every heart, declines the continue.
+    private static int playOneRun(HeadlessHost host, float swimSeconds)
+    {
+        frames(host, () => Game.instance!.m_ui_offer!.gameObject.activeSelf, 2f, "the offer opens");
+        host.RunSeconds(0.5f, FRAME);
+        Game.instance!.m_ui_offer!.onClose();
+        frames(host, () => Game.instance.isPlaying, 3f, "the run starts");
+        Core.instance.invulnerability = true;
+        host.RunSeconds(swimSeconds, FRAME);
+        loseTheRun(host);
+        frames(host, () => Game.instance.m_ui_continue!.gameObject.activeSelf, 3f, "the continue dialog opens");
+        host.RunSeconds(0.5f, FRAME);
+        Game.instance.m_ui_continue!.onClose();
+        frames(host, () => UiGameover.instance!.gameObject.activeSelf, 3f, "game over");
+        return Core.instance.dist;
+    }
+
+    private static string shownRank() =>
+        UiGameover.instance!.transform.GetChild(0).Find("frame2")!.Find("info_lead")!.GetChild(1).gameObject.GetComponent<Text>()!.text;
+
+    private static void loseTheRun(HeadlessHost host)
+    {
+        while (Game.instance!.isPlaying)
+        {
+            Core.instance.invulnerability = false;
+            Core.instance.hit();
+            host.RunSeconds(2f, FRAME);
+        }
+    }
+
+    private static void frames(HeadlessHost host, Func<bool> done, float seconds, string what)
+    {
+        for (int i = 0; i < seconds / FRAME && !done(); i++) host.Step(FRAME);
+        Assert.True(done(), what);
+    }
+
+    // Frames while real time passes, for answers from the server (they come back through the main-thread queue).
+    private static Task<bool> untilAsync(HeadlessHost host, Func<bool> done, TimeSpan limit) =>
+        untilAsync(host, () => Task.FromResult(done()), limit);
+
+    private static async Task<bool> untilAsync(HeadlessHost host, Func<Task<bool>> done, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!await done() && clock.Elapsed < limit)
+        {
+            host.Step(FRAME);
+            await Task.Delay(5);
+        }
+        return await done();
+    }
+
+    // The headless game swims far faster than the wall clock, so the server's top-speed bound gets room.
+    private async Task<Uri> startServerAsync(int port)
+    {
+        WebApplication app = ServerApp.Build(
+        [
+            $"--urls=http://127.0.0.1:{port}", $"--Velmora:DataFolder={Path.Combine(m_root, "server")}",
+            "--Velmora:RateLimits=false", "--Velmora:ScoreGraceDistance=1000000", $"--Velmora:OperatorKey={OPERATOR_KEY}",
+            "--Logging:LogLevel:Default=Warning",
+        ]);
+        await app.StartAsync();
+        m_servers.Add(app);
+        return new Uri(app.Urls.First() + "/");
+    }
+
+    private static async Task<long> eventsOnServerAsync(Uri server)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", OPERATOR_KEY);
+        using JsonDocument stats = JsonDocument.Parse(await http.GetStringAsync("v1/operator/stats?days=2"));
+        return stats.RootElement.GetProperty("days").EnumerateArray().Sum(d => d.GetProperty("events").GetInt64());
+    }
+}

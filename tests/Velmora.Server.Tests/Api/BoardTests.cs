@@ -1,0 +1,117 @@
+using System.Net;
+using Velmora.Server.Client;
+using Velmora.Server.Tests.Support;
+
+namespace Velmora.Server.Tests.Api;
+
+/// <summary>The board's behaviour, run on each database (see the two classes below).</summary>
+public abstract class BoardTests
+{
+    private protected abstract Task<ServerHost> startAsync(params (string, string?)[] settings);
+
+    private static async Task<ScoreAccepted> report(VelmoraServerClient c, PlayerCredentials p, long score)
+    {
+        ServerResult<ScoreAccepted> r = await c.ReportScoreAsync(p, score);
+        Assert.True(r.Ok, r.ToString());
+        return r.Value!;
+    }
+
+    [SkippableFact]
+    public async Task Scores_KeepEachPlayersBest_RankWithSharedTies()
+    {
+        using ServerHost host = await startAsync();
+        using VelmoraServerClient c = host.client();
+        PlayerCredentials a = await host.registerAsync("Ana"), b = await host.registerAsync("Bo"),
+            d = await host.registerAsync("Dee"), e = await host.registerAsync("Eve");
+        host.clock.Advance(TimeSpan.FromMinutes(10));
+
+        Assert.Equal(1, (await report(c, a, 100)).Rank);
+        await report(c, b, 300);
+        await report(c, d, 300);
+        ScoreAccepted lower = await report(c, a, 40); // a worse run keeps the best
+        Assert.Equal((100L, false, 3, 3L), (lower.Best, lower.NewBest, lower.Rank, lower.Players));
+        await report(c, e, 50);
+
+        TopPage top = (await c.GetTopAsync(10)).Value!;
+        Assert.Equal(4, top.Players);
+        Assert.Equal([(1, 300L), (1, 300L), (3, 100L), (4, 50L)], top.Rows.Select(r => (r.Rank, r.Score)));
+        Assert.Equal("Ana", top.Rows[2].DisplayName);
+
+        PlayerStanding mine = (await c.GetStandingAsync(a, around: 1)).Value!;
+        Assert.Equal((true, 100L, 3, 4L), (mine.HasScore, mine.Score, mine.Rank, mine.Players));
+        Assert.Equal([(1, false), (3, true), (4, false)], mine.Rows.Select(r => (r.Rank, r.You)));
+        Assert.Equal("Eve", mine.Rows[2].DisplayName);
+    }
+
+    [SkippableFact]
+    public async Task Standing_OfAPlayerWhoNeverScored_HasNoEntry()
+    {
+        using ServerHost host = await startAsync();
+        using VelmoraServerClient c = host.client();
+        PlayerStanding s = (await c.GetStandingAsync(await host.registerAsync(), around: 5)).Value!;
+        Assert.False(s.HasScore);
+        Assert.Equal(0, s.Rank);
+        Assert.Empty(s.Rows);
+    }
+
+    // Scores at and around the histogram's bucket edges, players raising their best several times: every rank the
+    // server gives must be one more than the players with a strictly higher best.
+    [SkippableFact]
+    public async Task Rank_MatchesACountOfHigherBests_AcrossBucketEdges()
+    {
+        using ServerHost host = await startAsync(("Velmora:ScoreGraceDistance", "1000000"));
+        using VelmoraServerClient c = host.client();
+        var rng = new Random(7);
+        long[] pool = [0, 1, 254, 255, 256, 257, 511, 512, 513, 767, 768, 1000, 4095, 4096, 70000];
+        var players = new List<PlayerCredentials>();
+        var best = new Dictionary<PlayerCredentials, long>();
+        for (int i = 0; i < 40; i++) players.Add(await host.registerAsync());
+        for (int i = 0; i < 160; i++)
+        {
+            PlayerCredentials p = players[rng.Next(players.Count)];
+            long s = pool[rng.Next(pool.Length)];
+            await report(c, p, s);
+            best[p] = Math.Max(best.GetValueOrDefault(p, -1), s);
+        }
+        foreach ((PlayerCredentials p, long b) in best)
+        {
+            PlayerStanding st = (await c.GetStandingAsync(p, around: 3)).Value!;
+            Assert.Equal(1 + best.Values.Count(v => v > b), st.Rank);
+            foreach (RankRow row in st.Rows)
+                Assert.Equal(1 + best.Values.Count(v => v > row.Score), row.Rank);
+        }
+        TopPage top = (await c.GetTopAsync(ServerLimits.TOP_MAX)).Value!;
+        Assert.Equal(best.Count, top.Players);
+        Assert.Equal(best.Values.OrderByDescending(v => v), top.Rows.Select(r => r.Score));
+    }
+
+    [SkippableFact]
+    public async Task Restart_KeepsTheBoard_AndMigratesOnlyWhatIsNew()
+    {
+        ServerHost first = await startAsync(("Velmora:ScoreGraceDistance", "1000"));
+        PlayerCredentials p = await first.registerAsync("Keeper");
+        using (VelmoraServerClient c = first.client()) await report(c, p, 777);
+        using ServerHost again = first.reopen();
+        first.Dispose();
+        using VelmoraServerClient c2 = again.client();
+        PlayerStanding s = (await c2.GetStandingAsync(p)).Value!;
+        Assert.Equal((777L, 1, "Keeper"), (s.Score, s.Rank, s.Rows[0].DisplayName));
+    }
+}
+
+/// <summary>The board on the embedded database.</summary>
+public sealed class SqliteBoardTests : BoardTests
+{
+    private protected override Task<ServerHost> startAsync(params (string, string?)[] settings) =>
+        Task.FromResult(ServerHost.sqlite(settings));
+}
+
+/// <summary>The board on PostgreSQL; skipped without a server.</summary>
+public sealed class PostgresBoardTests : BoardTests
+{
+    private protected override Task<ServerHost> startAsync(params (string, string?)[] settings)
+    {
+        Skip.If(TestPostgres.server == null, TestPostgres.skipReason);
+        return ServerHost.postgresAsync(settings);
+    }
+}

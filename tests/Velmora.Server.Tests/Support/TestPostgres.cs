@@ -1,0 +1,31 @@
+using Npgsql;
+
+namespace Velmora.Server.Tests.Support;
+
+/// <summary>
+/// A throw-away database on the PostgreSQL named by VELMORA_TEST_POSTGRES (.ci/run starts one on 127.0.0.1). Without
+/// the variable the PostgreSQL tests skip.
+/// </summary>
+internal static class TestPostgres
+{
+    public const string VARIABLE = "VELMORA_TEST_POSTGRES";
+
+    public static string? server => Environment.GetEnvironmentVariable(VARIABLE) is { Length: > 0 } s ? s : null;
+
+    public static string skipReason => $"PostgreSQL tests need {VARIABLE} (a connection string to a server the tests may create databases on); .ci/run sets it";
+
+    /// <summary>A connection string to a new, empty database.</summary>
+    public static async Task<string> createDatabaseAsync()
+    {
+        var b = new NpgsqlConnectionStringBuilder(server!);
+        string name = "velmora_test_" + Guid.NewGuid().ToString("N")[..12];
+        await using (var c = new NpgsqlConnection(b.ConnectionString))
+        {
+            await c.OpenAsync();
+            await using var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", c);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        b.Database = name;
+        return b.ConnectionString;
+    }
+}

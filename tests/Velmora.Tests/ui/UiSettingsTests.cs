@@ -1,0 +1,76 @@
+using Velmora.Base;
+using Velmora.Platform.Services;
+using Velmora.Services;
+using Velmora.Tests.Support;
+using Velmora.Ui;
+
+namespace Velmora.Tests.Ui;
+
+public sealed class UiSettingsTests
+{
+    private sealed class Opener : IUrlOpener
+    {
+        public readonly List<string> opened = new();
+
+        public void Open(string url) => opened.Add(url);
+    }
+
+    [Fact]
+    public void switches_ShowTheRecord_AndEachChangeIsSavedAndAppliedAtOnce()
+    {
+        using var f = new FieldWorld(a_record: "{\"gold\":0,\"music\":false,\"sound\":true,\"tuto\":true,\"rateus\":3}");
+        f.Run(0.5f);
+        UiSettings settings = UiSettings.instance!;
+        Assert.Equal(0, f.audio.Count("bgMain"));
+
+        UiMenu.instance!.onSettings();
+        f.Run(0.4f);
+        Assert.False(settings.music!.toggle!.isOn);
+        Assert.Same(Velmora.Records.DataMain.instance!.sprite_dialog_button_disabled0, settings.music.background!.sprite);
+        Assert.False(UiMenu.instance.gameObject.activeSelf);
+
+        settings.music.toggle.isOn = true;
+        Assert.Contains("\"music\":true", f.world.ReadRecord(), StringComparison.Ordinal);
+        Assert.Equal(1, f.audio.Count("bgMain"));
+
+        settings.sound!.toggle!.isOn = false;
+        settings.tutorial!.isOn = false;
+        string saved = f.world.ReadRecord();
+        Assert.Contains("\"sound\":false", saved, StringComparison.Ordinal);
+        Assert.Contains("\"tuto\":false", saved, StringComparison.Ordinal);
+        int clicks = f.audio.Count("sdClick");
+        settings.tutorial.isOn = true; // sounds are off: the switch's click is silent too
+        Assert.Equal(clicks, f.audio.Count("sdClick"));
+
+        settings.music.toggle.isOn = false;
+        f.Run(ManagerAudio.FADE_DURATION + 0.2f);
+        Assert.False(ManagerAudio.instance!.musics[(int)ManagerAudio.enum_music_index.BG_MAIN]!.isPlaying);
+    }
+
+    [Fact]
+    public void links_OpenTheMakersPagesThroughTheSystemsHandler()
+    {
+        var opener = new Opener();
+        using var f = new FieldWorld(a_services: e => e.urlOpener = opener);
+        UiSettings settings = UiSettings.instance!;
+
+        settings.onKelvaro();
+        settings.onTos();
+        settings.onPrivacy();
+
+        Assert.Equal([Global.URL_KELVARO, Global.URL_KELVARO + "/terms-of-service.pdf", Global.URL_KELVARO + "/privacy-notice.pdf"], opener.opened);
+    }
+
+    [Fact]
+    public void onSettings_BeforeTheRecordIsReady_OpensNothing()
+    {
+        using var f = new FieldWorld();
+        Velmora.Persistence.PlayerData.instance.ready = false;
+
+        UiMenu.instance!.onSettings();
+        f.Run(0.4f);
+
+        Assert.False(UiSettings.instance!.gameObject.activeSelf);
+        Assert.True(UiMenu.instance.shown);
+    }
+}

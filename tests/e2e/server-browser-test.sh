@@ -1,0 +1,102 @@
+#!/usr/bin/env bash
+# The server's pages in a real browser: starts the server on 127.0.0.1 with a throw-away data folder and an operator
+# key from the environment, fills the board and the analytics through the API, then has headless Chromium load the
+# public top 100 and the operator page (with the right key and with a wrong one). Checks the pages' DOM as the browser
+# built it and keeps screenshots in tests/e2e/out/server/.
+#
+#   tests/e2e/server-browser-test.sh
+set -euo pipefail
+
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
+OUT="$ROOT/tests/e2e/out/server"
+CONFIG=${CONFIG:-Release}
+mkdir -p "$OUT"
+rm -f "$OUT"/*.png "$OUT"/*.html "$OUT"/*.txt
+WORK=$(mktemp -d)
+SERVER_PID=""
+PASSED=0
+FAILED=0
+E2E_NAME="server browser test"
+# shellcheck source=tests/e2e/lib.sh
+source "$ROOT/tests/e2e/lib.sh"
+
+cleanup() {
+    stop_pid "$SERVER_PID"
+    cp "$WORK/server.log" "$OUT/server.log.txt" 2>/dev/null || true
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+CHROME=$(command -v chromium || command -v chromium-browser || true)
+[ -n "$CHROME" ] || fail_now "chromium not found (apt-get install chromium)"
+command -v curl >/dev/null || fail_now "curl not found"
+
+free_port() {
+    local port
+    for port in $(seq 18080 18180); do
+        if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then echo "$port"; return 0; fi
+    done
+    return 1
+}
+
+build_app "$ROOT/src/Velmora.Server/Velmora.Server.csproj"
+PORT=$(free_port)
+BASE="http://127.0.0.1:$PORT"
+KEY="browser-test-key-$RANDOM$RANDOM$RANDOM"
+(cd "$(dirname "$APP")" && Velmora__OperatorKey="$KEY" exec dotnet "$APP" --urls="$BASE" \
+    --Velmora:DataFolder="$WORK/data" --Velmora:ScoreGraceDistance=100000 >"$WORK/server.log" 2>&1) &
+SERVER_PID=$!
+wait_for 60 curl -sf -o /dev/null "$BASE/health/live" || { cat "$WORK/server.log"; fail_now "server did not start"; }
+
+# Players and runs through the API, one name with markup to see it shown as text.
+names=("Mira" "Oskar" "<b>Bold</b>" "Lena" "Tomas" "Quackers" "Ivy" "Noor" "Pip" "Wren" "Juno" "Kai")
+scores=(1840 1210 975 2630 450 3120 1210 88 1500 760 2010 640)
+for i in "${!names[@]}"; do
+    token=$(curl -sf -X POST "$BASE/v1/players" -H 'content-type: application/json' \
+        -d "{\"displayName\":\"${names[$i]}\"}" | sed -E 's/.*"token":"([^"]+)".*/\1/')
+    for s in $((scores[i] / 3)) "${scores[$i]}" $((scores[i] / 2)); do
+        curl -sf -o /dev/null -X POST "$BASE/v1/scores" -H "authorization: Bearer $token" \
+            -H 'content-type: application/json' -d "{\"score\":$s}"
+    done
+    lines=""
+    for d in 0 1 2 3 5 8 13; do
+        [ $((d % (i % 3 + 1))) -eq 0 ] || continue
+        t=$(date -u -d "-$d days" +%Y-%m-%dT12:00:00Z)
+        lines+="{\"event\":\"gameover\",\"time\":\"$t\",\"params\":{\"dist\":${scores[$i]}}}"$'\n'
+        lines+="{\"event\":\"screen_home\",\"time\":\"$t\"}"$'\n'
+    done
+    printf '%s' "$lines" | curl -sf -o /dev/null -X POST "$BASE/v1/events" -H "authorization: Bearer $token" \
+        -H 'content-type: application/x-ndjson' --data-binary @-
+done
+
+chrome() {
+    local flags=(--headless --disable-gpu --disable-quic --no-first-run --disable-background-networking
+        --disable-component-update --disable-sync --user-data-dir="$WORK/chrome-$RANDOM" --window-size=1100,1000
+        --hide-scrollbars --virtual-time-budget=5000)
+    [ "$(id -u)" != 0 ] || flags+=(--no-sandbox)
+    timeout 60 "$CHROME" "${flags[@]}" "$@" 2>>"$WORK/chrome.log"
+}
+
+echo "$E2E_NAME: top 100"
+chrome --dump-dom "$BASE/" >"$OUT/top.html" || true
+chrome --screenshot="$OUT/top100.png" "$BASE/" >/dev/null || true
+check "top page lists 12 players" test "$(grep -o '<tr><td class="rank">' "$OUT/top.html" | wc -l)" -eq 12
+check "best run first" grep -q '<td class="rank">1</td><td class="name">Quackers</td><td class="score">3,120 m' "$OUT/top.html"
+check "equal bests share a rank" test "$(grep -o '<td class="rank">6</td>' "$OUT/top.html" | wc -l)" -eq 2
+check "markup in a name shows as text" grep -q '&lt;b&gt;Bold&lt;/b&gt;' "$OUT/top.html"
+check "top screenshot taken" test -s "$OUT/top100.png"
+
+echo "$E2E_NAME: operator page"
+chrome --dump-dom "$BASE/operator#key=$KEY" >"$OUT/operator.html" || true
+chrome --screenshot="$OUT/operator.png" "$BASE/operator#key=$KEY" >/dev/null || true
+check "plots drawn with the key" grep -q 'data-loaded="yes"' "$OUT/operator.html"
+check "runs plot has a bar per day" test "$(grep -o '<rect' "$OUT/operator.html" | wc -l)" -eq 60
+check "median drawn for the day with runs" test "$(grep -o '<circle' "$OUT/operator.html" | wc -l)" -eq 1
+check "summary counts the runs" grep -q '36 runs' "$OUT/operator.html"
+check "operator screenshot taken" test -s "$OUT/operator.png"
+chrome --dump-dom "$BASE/operator#key=wrong-$KEY" >"$OUT/operator-wrong-key.html" || true
+check "wrong key: no plots, the form asks again" grep -q 'Could not load: wrong key' "$OUT/operator-wrong-key.html"
+check "the key never reached the server's log" bash -c "! grep -q '$KEY' '$WORK/server.log'"
+
+echo "$E2E_NAME: $PASSED passed, $FAILED failed"
+[ "$FAILED" -eq 0 ]
