@@ -26,6 +26,10 @@ public sealed partial class Game
     public const float PAUSE_MUSIC_DUCK = 0.3f;
 
     internal bool m_paused;
+
+    /// <summary>The frame the run last started or went on: the Escape that closed the dialog before it, read in the
+    /// same frame, is not also a pause.</summary>
+    internal long m_play_frame = -1;
     internal float m_resume_left;
     internal UiPause? m_ui_pause;
     private Sequence? m_hit_seq;
@@ -84,7 +88,7 @@ public sealed partial class Game
         }
         InputState input = engine.input;
         bool away = !engine.screen.hasFocus || engine.screen.isMinimised;
-        bool pauseKey = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P);
+        bool pauseKey = (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) && engine.time.frameCount != m_play_frame;
         if (!m_paused)
         {
             if (away || pauseKey)

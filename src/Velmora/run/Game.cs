@@ -240,6 +240,7 @@ public sealed partial class Game : SceneBase
         _setMusicVolume();
         _subscribeTap();
         m_playing = true;
+        m_play_frame = engine.time.frameCount;
         m_result_pending = true;
         m_paused = false;
         m_time_factor = 1f;

@@ -164,4 +164,20 @@ public sealed class GamePauseTests : IDisposable
         Assert.False(game.isPaused);
         Assert.False(UiPause.instance!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Pause_TheEscapeThatClosesTheOfferStartsTheRunUnpaused()
+    {
+        game.play();
+        m_field.Run(1f);
+        m_field.host.KeyPress(Key.Escape);
+        m_field.Step();
+        Assert.True(game.isPlaying, "Escape closes the offer and the run starts");
+        Assert.False(game.isPaused);
+
+        // The next Escape, in a later frame, is a pause as usual.
+        m_field.Run(0.5f);
+        _trigger("escape");
+        Assert.True(game.isPaused);
+    }
 }
