@@ -10,6 +10,7 @@ namespace Velmora.Bench.Window;
 internal sealed class FrameTrace
 {
     private readonly long[] m_start;
+    private readonly long[] m_release;
     private readonly float[] m_wait;
     private readonly float[] m_update;
     private readonly float[] m_draw;
@@ -29,6 +30,7 @@ internal sealed class FrameTrace
     public FrameTrace(int capacity)
     {
         m_start = new long[capacity + 1];
+        m_release = new long[capacity + 1];
         m_wait = new float[capacity + 1];
         m_update = new float[capacity + 1];
         m_draw = new float[capacity + 1];
@@ -44,6 +46,12 @@ internal sealed class FrameTrace
 
     /// <summary>Frame <paramref name="i"/>'s own work, from the end of the pacer's wait to the end of its present, milliseconds.</summary>
     public double Work(int i) => m_update[i] + m_draw[i] + m_present[i];
+
+    /// <summary>
+    /// From one frame's release by the pacer to the next one's, milliseconds: how even the pacing is, whatever the
+    /// frames' work. Valid once both frames were presented.
+    /// </summary>
+    public double PacedInterval(int i) => Ms(m_release[i + 1] - m_release[i]);
 
     /// <summary>The start of the frames' intervals, milliseconds each; one fewer than the frames begun.</summary>
     public double Interval(int i) => Ms(m_start[i + 1] - m_start[i]);
@@ -88,6 +96,7 @@ internal sealed class FrameTrace
         }
         int i = m_count - 1;
         long now = Stopwatch.GetTimestamp();
+        m_release[i] = m_work_start;
         m_wait[i] = (float)Ms(m_work_start - m_start[i]);
         m_update[i] = (float)Ms(m_update_end - m_work_start);
         m_draw[i] = (float)Ms(m_draw_end - m_draw_start);

@@ -126,10 +126,13 @@ internal sealed class RunBenchmark : DesktopHost
         double seconds = Stopwatch.GetElapsedTime(m_measuring_since).TotalSeconds;
         var work = new List<double>(m_trace.count);
         var intervals = new List<double>(m_trace.count);
-        for (int i = Warmup; i + 1 < m_trace.count; i++)
+        var paced = new List<double>(m_trace.count);
+        // The last frame begun has no present yet.
+        for (int i = Warmup; i + 2 < m_trace.count; i++)
         {
             work.Add(m_trace.Work(i));
             intervals.Add(m_trace.Interval(i));
+            paced.Add(m_trace.PacedInterval(i));
         }
         int over = 0;
         double jitter = 0;
@@ -141,16 +144,18 @@ internal sealed class RunBenchmark : DesktopHost
             }
             if (i > 0)
             {
-                jitter += Math.Abs(intervals[i] - intervals[i - 1]);
+                // The pacer's own evenness: from release to release, so a frame's varying work does not count.
+                jitter += Math.Abs(paced[i] - paced[i - 1]);
             }
         }
         Console.WriteLine("window run, " + engine.screen.width + "x" + engine.screen.height + ", " + work.Count + " frames in "
             + seconds.ToString("F0") + " s after " + Warmup + ", paced at " + (frameRate > 0 ? frameRate.ToString("F0") + " Hz" : "no limit")
             + ", distance " + Core.instance.dist + ", speed factor " + Core.instance.speedFactor.ToString("F2"));
-        Console.WriteLine($"  frames over {Freeze:F0} ms apart: {over}; mean frame-to-frame jitter {jitter / Math.Max(1, intervals.Count - 1):F3} ms");
+        Console.WriteLine($"  frames over {Freeze:F0} ms apart: {over}; mean frame-to-frame jitter of the pacing {jitter / Math.Max(1, intervals.Count - 1):F3} ms");
         // Printing sorts the lists: after the jitter.
         Print("update + draw + present", work);
         Print("frame to frame", intervals);
+        Print("pacer release to release", paced);
         if (m_save_times.Count > 0)
         {
             m_save_times.Sort();
