@@ -31,7 +31,7 @@ public static class ServerApp
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
         });
         builder.Services.AddProblemDetails();
-        builder.Services.AddMemoryCache(m => m.SizeLimit = 200_000); // players seen lately, for the token check
+        builder.Services.AddSingleton<PlayerCache>(); // players seen lately, for the token check
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => openStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
             sp.GetRequiredService<ILoggerFactory>()));

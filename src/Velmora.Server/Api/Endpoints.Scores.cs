@@ -18,7 +18,7 @@ internal static partial class Endpoints
         app.MapPost("/v1/scores", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock,
             IOptions<ServerOptions> options) =>
         {
-            (PlayerRecord? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
+            (AuthenticatedPlayer? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
             if (denied != null) return (IResult)denied;
             if (limits.score(player!.PublicId) is { } wait) return tooMany(http, wait, "score reports");
             if (!Bodies.isJson(http.Request)) return Problems.field(415, "Content-Type", "the body must be application/json");
@@ -49,7 +49,7 @@ internal static partial class Endpoints
         // The player-centred query: own best and public rank, with rows around.
         app.MapGet("/v1/scores/me", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock) =>
         {
-            (PlayerRecord? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
+            (AuthenticatedPlayer? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
             if (denied != null) return (IResult)denied;
             if (intQuery(http.Request, "around", 0, 0, ServerLimits.AROUND_MAX, out int around) is { } bad) return bad;
             if (limits.query(player!.PublicId) is { } wait) return tooMany(http, wait, "rank queries");

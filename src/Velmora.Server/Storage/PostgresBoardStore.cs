@@ -27,6 +27,9 @@ internal sealed class PostgresBoardStore : SqlBoardStore
         // Fail fast when the database is down instead of holding requests; prepare the hot statements.
         if (!connectionString.Contains("Timeout", StringComparison.OrdinalIgnoreCase)) builder.Timeout = 3;
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        // The store sets no session state (no SET, temporary tables or LISTEN), so a connection handed back to the pool
+        // needs no reset, which would cost the next command on it a second statement.
+        if (!connectionString.Contains("Reset", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
         builder.CommandTimeout = commandTimeoutSeconds;
         m_source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
