@@ -44,11 +44,13 @@ internal abstract partial class SqlBoardStore
         return (checked((int)Convert.ToInt64(r.GetValue(0))), Convert.ToInt64(r.GetValue(1)));
     });
 
-    // The rank of @s from the histogram (the buckets above its own, then the scores above it inside its bucket), and
-    // the players on the board; each reads at most a few hundred rows.
+    // The rank of @s from the histogram (the buckets above its own, the tiles above its own inside its bucket, then
+    // the scores above it inside its tile), and the players on the board; each reads a few dozen rows.
     private static readonly string RANK_OF_SCORE =
         $"CAST(1 + COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > @s / {Histogram.BUCKET_WIDTH}), 0) " +
-        $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.BUCKET_WIDTH} + 1) * {Histogram.BUCKET_WIDTH}), 0) AS BIGINT)";
+        $"+ COALESCE((SELECT SUM(n) FROM score_tiles WHERE tile > @s / {Histogram.TILE_WIDTH} " +
+        $"AND tile < (@s / {Histogram.BUCKET_WIDTH} + 1) * {Histogram.BUCKET_WIDTH / Histogram.TILE_WIDTH}), 0) " +
+        $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.TILE_WIDTH} + 1) * {Histogram.TILE_WIDTH}), 0) AS BIGINT)";
     private static readonly string PLAYERS = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
 
     /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>

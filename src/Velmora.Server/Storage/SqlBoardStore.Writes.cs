@@ -93,7 +93,7 @@ internal abstract partial class SqlBoardStore
 
     private async Task flushAsync(DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
     {
-        var all = new List<(string, (string, object?)[])>(plan.players.Count + plan.statements.Count + plan.counts.Count * 2 + 4);
+        var all = new List<(string, (string, object?)[])>(plan.players.Count + plan.statements.Count + plan.counts.Count * 3 + 4);
         foreach ((long id, WritePlan.PlayerState p) in plan.players.OrderBy(kv => kv.Key))
         {
             if (!p.changed) continue;
@@ -107,6 +107,10 @@ internal abstract partial class SqlBoardStore
             if (delta != 0)
                 all.Add(("INSERT INTO score_counts (score, n) VALUES (@k, @d) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + excluded.n",
                     [("@k", score), ("@d", delta)]));
+        foreach ((long tile, long delta) in plan.tiles)
+            if (delta != 0)
+                all.Add(("INSERT INTO score_tiles (tile, n) VALUES (@k, @d) ON CONFLICT (tile) DO UPDATE SET n = score_tiles.n + excluded.n",
+                    [("@k", tile), ("@d", delta)]));
         foreach ((long bucket, long delta) in plan.buckets)
             if (delta != 0)
                 all.Add(("INSERT INTO score_buckets (bucket, n) VALUES (@k, @d) ON CONFLICT (bucket) DO UPDATE SET n = score_buckets.n + excluded.n",

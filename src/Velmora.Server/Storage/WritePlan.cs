@@ -2,7 +2,7 @@ namespace Velmora.Server.Storage;
 
 /// <summary>
 /// The writes of one batch, gathered before any is sent: the players' rows as read (and as the batch's reports change
-/// them), the statements to run, and the histogram and daily counts summed per key. The sums go out in key order,
+/// them), the statements to run, and the histogram's levels and the daily counts summed per key. The sums go out in key order,
 /// so two server instances committing at once lock rows in the same order and never deadlock.
 /// </summary>
 internal sealed class WritePlan
@@ -21,12 +21,15 @@ internal sealed class WritePlan
     public readonly Dictionary<long, PlayerState> players = [];
     public readonly List<(string sql, (string, object?)[] args)> statements = [];
     public readonly SortedDictionary<long, long> counts = [];
+    public readonly SortedDictionary<long, long> tiles = [];
     public readonly SortedDictionary<long, long> buckets = [];
     public readonly SortedDictionary<long, (long runs, long events)> daily = [];
 
     public void addScore(long score, long delta)
     {
         counts[score] = counts.GetValueOrDefault(score) + delta;
+        long t = Histogram.tileOf(score);
+        tiles[t] = tiles.GetValueOrDefault(t) + delta;
         long b = Histogram.bucketOf(score);
         buckets[b] = buckets.GetValueOrDefault(b) + delta;
     }
@@ -42,6 +45,7 @@ internal sealed class WritePlan
         players.Clear();
         statements.Clear();
         counts.Clear();
+        tiles.Clear();
         buckets.Clear();
         daily.Clear();
     }
