@@ -42,7 +42,9 @@ internal static partial class Endpoints
             if (!outcome.Accepted)
                 return Problems.field(422, "score", string.Create(CultureInfo.InvariantCulture,
                     $"implausible: {score} is farther than the {Math.Floor(outcome.Allowed):0} the game's top speed allows since the last report"));
-            (int rank, long players) = await store.rankAndPlayersAsync(outcome.Best, http.RequestAborted);
+            (int rank, long players) = outcome.Rank > 0
+                ? (outcome.Rank, outcome.Players)
+                : await store.rankAndPlayersAsync(outcome.Best, http.RequestAborted);
             return TypedResults.Json(new ScoreAccepted(outcome.Best, outcome.NewBest, rank, players), ClientJsonContext.Default.ScoreAccepted);
         });
 

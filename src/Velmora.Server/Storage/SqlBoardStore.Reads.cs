@@ -46,12 +46,12 @@ internal abstract partial class SqlBoardStore
 
     // The rank of @s from the histogram (the buckets above its own, the tiles above its own inside its bucket, then
     // the scores above it inside its tile), and the players on the board; each reads a few dozen rows.
-    private static readonly string RANK_OF_SCORE =
+    protected static readonly string RANK_OF_SCORE =
         $"CAST(1 + COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > @s / {Histogram.BUCKET_WIDTH}), 0) " +
         $"+ COALESCE((SELECT SUM(n) FROM score_tiles WHERE tile > @s / {Histogram.TILE_WIDTH} " +
         $"AND tile < (@s / {Histogram.BUCKET_WIDTH} + 1) * {Histogram.BUCKET_WIDTH / Histogram.TILE_WIDTH}), 0) " +
         $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.TILE_WIDTH} + 1) * {Histogram.TILE_WIDTH}), 0) AS BIGINT)";
-    private static readonly string PLAYERS = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
+    protected static readonly string PLAYERS = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
 
     /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>
     public Task<PlayerStanding> standingAsync(long playerId, int around, CancellationToken cancel) => guard(async () =>
