@@ -27,6 +27,9 @@ if command -v redis-server >/dev/null; then
 else
     echo "bench: redis-server not found (apt-get install redis-server): no ZREVRANK comparison"
 fi
+# A larger first generation for the load generator, so its own collections (every answer it parses allocates) come
+# seldom and stop its dispatch thread seldom; the server it starts runs with the runtime's defaults.
+export DOTNET_GCgen0size=0x4000000
 echo "bench: machine load $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
 dotnet build -c Release bench/Velmora.Bench.Server --nologo -v q >/dev/null
 dotnet run -c Release --no-build --project bench/Velmora.Bench.Server -- "${args[@]}" "$@"

@@ -27,6 +27,7 @@ internal sealed class ServerProcess : IAsyncDisposable
     {
         int port = freePort();
         var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardInput = true };
+        info.Environment.Remove("DOTNET_GCgen0size"); // the load generator's own setting (bench/server-bench.sh)
         info.ArgumentList.Add("--serve");
         info.ArgumentList.Add($"--urls=http://127.0.0.1:{port}");
         foreach (string a in args) info.ArgumentList.Add(a);

@@ -51,11 +51,18 @@ internal static partial class Endpoints
         // The player-centred query: own best and public rank, with rows around.
         app.MapGet("/v1/scores/me", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock) =>
         {
-            (AuthenticatedPlayer? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
+            // A player the token check reads from the database brings their standing along in the same statement.
+            PlayerStanding? read = null;
+            (AuthenticatedPlayer? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, clock, async publicId =>
+            {
+                if (await store.findPlayerWithStandingAsync(publicId, http.RequestAborted) is not { } found) return null;
+                read = found.standing;
+                return found.player;
+            });
             if (denied != null) return (IResult)denied;
             if (intQuery(http.Request, "around", 0, 0, ServerLimits.AROUND_MAX, out int around) is { } bad) return bad;
             if (limits.query(player!.PublicId) is { } wait) return tooMany(http, wait, "rank queries");
-            PlayerStanding standing = await store.standingAsync(player.Id, around, http.RequestAborted);
+            PlayerStanding standing = read != null && around == 0 ? read : await store.standingAsync(player.Id, around, http.RequestAborted);
             return TypedResults.Json(standing, ClientJsonContext.Default.PlayerStanding);
         });
 

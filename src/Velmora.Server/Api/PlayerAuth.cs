@@ -11,8 +11,16 @@ internal static class PlayerAuth
     private static readonly byte[] s_nobody = Tokens.hashOf("nobody");
 
     /// <summary>The player who signed the request, as its row id and public id, or the problem to answer.</summary>
+    public static Task<(AuthenticatedPlayer? player, ProblemHttpResult? problem)> authenticateAsync(
+        HttpContext http, SqlBoardStore store, TimeProvider clock) =>
+        authenticateAsync(http, clock, publicId => store.findPlayerAsync(publicId, http.RequestAborted));
+
+    /// <summary>
+    /// The same, reading a player the cache does not hold through <paramref name="find"/>, which may read more in the
+    /// same statement (the rank query does); whatever it reads is the caller's to use only once this has said yes.
+    /// </summary>
     public static async Task<(AuthenticatedPlayer? player, ProblemHttpResult? problem)> authenticateAsync(
-        HttpContext http, SqlBoardStore store, TimeProvider clock)
+        HttpContext http, TimeProvider clock, Func<string, Task<PlayerRecord?>> find)
     {
         string? header = http.Request.Headers.Authorization;
         if (string.IsNullOrEmpty(header)) return (null, Problems.unauthorized("a bearer token is needed: register first"));
@@ -25,7 +33,7 @@ internal static class PlayerAuth
         // A cached player whose token looks expired is read again: a report since may have renewed it.
         if (!cache.tryGet(publicId, out long id, out long expires, hash) || expires < now)
         {
-            PlayerRecord? found = await store.findPlayerAsync(publicId, http.RequestAborted);
+            PlayerRecord? found = await find(publicId);
             if (found == null)
             {
                 Tokens.matches(secret, s_nobody);
