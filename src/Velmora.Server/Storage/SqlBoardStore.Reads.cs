@@ -84,51 +84,42 @@ internal abstract partial class SqlBoardStore
     {
         await using Lease lease = await leaseAsync(cancel);
         DbConnection c = lease.connection;
-        if (around == 0)
+        long? best;
+        string ownName;
+        int ownRank;
+        long players;
+        await using (DbDataReader r = await command(c, null,
+                         $"SELECT p.best, p.display_name, {RANK_OF_SCORE.Replace("@s", "p.best")}, {PLAYERS} FROM players p WHERE p.id = @id",
+                         ("@id", playerId)).ExecuteReaderAsync(cancel))
         {
-            await using DbDataReader r = await command(c, null,
-                    $"SELECT best, display_name, {RANK_OF_SCORE.Replace("@s", "best")}, {PLAYERS} FROM players WHERE id = @id", ("@id", playerId))
-                .ExecuteReaderAsync(cancel);
             if (!await r.ReadAsync(cancel)) throw new InvalidOperationException($"player {playerId} vanished");
-            long total = Convert.ToInt64(r.GetValue(3));
-            return nullableLong(r, 0) is { } best
-                ? ownStanding(best, r.GetString(1), checked((int)Convert.ToInt64(r.GetValue(2))), total)
-                : noStanding(total);
+            best = nullableLong(r, 0);
+            ownName = r.GetString(1);
+            ownRank = best == null ? 0 : checked((int)Convert.ToInt64(r.GetValue(2)));
+            players = Convert.ToInt64(r.GetValue(3));
         }
+        if (best is not { } score) return noStanding(players);
+        if (around == 0) return ownStanding(score, ownName, ownRank, players);
 
+        // The rows above and below, nearest first, in one query; the board's order is (best, id) descending. Ties on
+        // the player's own best and the rows past them are asked apart, so each part is one exact index seek (a
+        // (best, id) row comparison would walk every tie first).
         var above = new List<(long id, string name, long score)>(2 * around);
         var below = new List<(long id, string name, long score)>(2 * around);
-        (long id, string name, long? score)? own = null;
-        long top = 0, players = 0;
-        int topRank = 0;
-        var counts = new List<(long score, long n)>();
-        await using (DbDataReader r = await command(c, null, STANDING_AROUND, ("@id", playerId), ("@n", around)).ExecuteReaderAsync(cancel))
+        await using (DbDataReader r = await command(c, null,
+                         "SELECT 0, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best = @b AND id > @id ORDER BY id LIMIT @n) a " +
+                         "UNION ALL SELECT 1, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best > @b ORDER BY best, id LIMIT @n) b " +
+                         "UNION ALL SELECT 2, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best = @b AND id < @id ORDER BY id DESC LIMIT @n) c " +
+                         "UNION ALL SELECT 3, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
+                         "WHERE best < @b ORDER BY best DESC, id DESC LIMIT @n) d",
+                         ("@b", score), ("@id", playerId), ("@n", around)).ExecuteReaderAsync(cancel))
         {
             while (await r.ReadAsync(cancel))
-            {
-                long k = Convert.ToInt64(r.GetValue(0));
-                long? score = nullableLong(r, 3);
-                switch (k)
-                {
-                    case < 0 when k == -1:
-                        players = Convert.ToInt64(r.GetValue(1));
-                        top = score ?? 0;
-                        topRank = checked((int)Convert.ToInt64(r.GetValue(4)));
-                        break;
-                    case < 0:
-                        counts.Add((score!.Value, Convert.ToInt64(r.GetValue(4))));
-                        break;
-                    case 4:
-                        own = (r.GetInt64(1), r.GetString(2), score);
-                        break;
-                    default:
-                        (k < 2 ? above : below).Add((r.GetInt64(1), r.GetString(2), score!.Value));
-                        break;
-                }
-            }
+                (Convert.ToInt64(r.GetValue(0)) < 2 ? above : below).Add((r.GetInt64(1), r.GetString(2), Convert.ToInt64(r.GetValue(3))));
         }
-        if (own is not { } me) throw new InvalidOperationException($"player {playerId} vanished");
-        if (me.score is not { } ownScore) return noStanding(players);
         // Nearest first on each side (a union promises no order of its own).
         above.Sort((x, y) => x.score != y.score ? x.score.CompareTo(y.score) : x.id.CompareTo(y.id));
         below.Sort((x, y) => x.score != y.score ? y.score.CompareTo(x.score) : y.id.CompareTo(x.id));
@@ -137,37 +128,12 @@ internal abstract partial class SqlBoardStore
         above.Reverse();
         var rows = new List<(long id, string name, long score)>(above.Count + 1 + below.Count);
         rows.AddRange(above);
-        int at = rows.Count;
-        rows.Add((playerId, me.name, ownScore));
+        int own = rows.Count;
+        rows.Add((playerId, ownName, score));
         rows.AddRange(below);
-        RankRow[] ranked = rankFrom(rows, playerId, top, topRank, counts);
-        return new PlayerStanding(true, ownScore, ranked[at].Rank, players, ranked);
+        IReadOnlyList<RankRow> ranked = await rankRows(c, rows, playerId, cancel);
+        return new PlayerStanding(true, score, ranked[own].Rank, players, ranked);
     });
-
-    // The player-centred query with rows around, in one statement, on @id and @n. Its parts, by the first column:
-    //   0, 1: the nearest @n rows above: ties on the player's own best with a higher id, then higher bests;
-    //   2, 3: the nearest @n below: ties with a lower id, then lower bests;
-    //   4: the player's own row;
-    //   -1: the players on the board, the highest best among the rows, and that best's rank;
-    //   -2: the count at every best above the lowest row's up to the highest's, from which the other rows' ranks follow.
-    // Ties and the bests past them are asked apart so each part is one exact index seek (a (best, id) row comparison
-    // would walk every tie first); the board's order is (best, id) descending.
-    private static readonly string STANDING_AROUND =
-        "WITH me AS MATERIALIZED (SELECT id, display_name, best FROM players WHERE id = @id), " +
-        "near AS MATERIALIZED (" +
-        "SELECT 0 AS k, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-        "WHERE best = (SELECT best FROM me) AND id > @id ORDER BY id LIMIT @n) a " +
-        "UNION ALL SELECT 1, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-        "WHERE best > (SELECT best FROM me) ORDER BY best, id LIMIT @n) b " +
-        "UNION ALL SELECT 2, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-        "WHERE best = (SELECT best FROM me) AND id < @id ORDER BY id DESC LIMIT @n) c " +
-        "UNION ALL SELECT 3, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-        "WHERE best < (SELECT best FROM me) ORDER BY best DESC, id DESC LIMIT @n) d " +
-        "UNION ALL SELECT 4, id, display_name, best FROM me), " +
-        "span AS MATERIALIZED (SELECT MIN(best) AS lo, MAX(best) AS hi FROM near) " +
-        "SELECT k, id, display_name, best, CAST(0 AS BIGINT) FROM near " +
-        $"UNION ALL SELECT -1, {PLAYERS}, '', hi, {RANK_OF_SCORE.Replace("@s", "hi")} FROM span " +
-        "UNION ALL SELECT -2, 0, '', score, n FROM score_counts WHERE score > (SELECT lo FROM span) AND score <= (SELECT hi FROM span)";
 
     /// <summary>The best <paramref name="count"/> rows of the board.</summary>
     public Task<TopPage> topAsync(int count, CancellationToken cancel) => guard(async () =>
@@ -218,11 +184,13 @@ internal abstract partial class SqlBoardStore
     private async Task<IReadOnlyList<RankRow>> rankRows(DbConnection c, List<(long id, string name, long score)> rows,
         long youId, CancellationToken cancel)
     {
-        if (rows.Count == 0) return [];
+        var ranked = new RankRow[rows.Count];
+        if (rows.Count == 0) return ranked;
         long top = rows[0].score;
         long low = rows[^1].score;
         // The top row's rank and the count at every score from the lowest row's to the top's, in one query.
         int topRank = 0;
+        long atTop = 0;
         var counts = new List<(long score, long n)>();
         await using (DbDataReader r = await command(c, null,
                          $"SELECT -1, {RANK_OF_SCORE} UNION ALL SELECT score, n FROM score_counts WHERE score > @lo AND score <= @s",
@@ -232,25 +200,21 @@ internal abstract partial class SqlBoardStore
             {
                 long k = Convert.ToInt64(r.GetValue(0)), v = Convert.ToInt64(r.GetValue(1));
                 if (k < 0) topRank = checked((int)v);
+                else if (k == top) atTop = v;
                 else counts.Add((k, v));
             }
         }
-        return rankFrom(rows, youId, top, topRank, counts);
-    }
-
-    // Ranks of a contiguous stretch of the board, best first, from the rank of the highest best among them and the
-    // count at every best above the lowest row's up to that highest one: below the top, a row's rank adds the players
-    // at every best above its own up to the top's.
-    private static RankRow[] rankFrom(List<(long id, string name, long score)> rows, long youId, long top, int topRank,
-        List<(long score, long n)> counts)
-    {
-        var ranked = new RankRow[rows.Count];
+        // Below the top score, a row's rank adds the players at the top score and at every score between.
         for (int i = 0; i < rows.Count; i++)
         {
             long s = rows[i].score;
             long between = 0;
-            foreach ((long score, long n) in counts)
-                if (score > s && score <= top) between += n;
+            if (s < top)
+            {
+                between = atTop;
+                foreach ((long score, long n) in counts)
+                    if (score > s) between += n;
+            }
             ranked[i] = new RankRow(checked((int)(topRank + between)), rows[i].name, s, rows[i].id == youId);
         }
         return ranked;
