@@ -16,7 +16,9 @@ cleanup() {
 }
 trap cleanup EXIT
 
-PG_FSYNC=on pg_start
+# As in production: fsync on, and shared buffers that hold the board (some 260 MB with a million players; with the
+# default 128 MB most reads of a player's row would come through the OS's cache instead).
+PG_FSYNC=on PG_SHARED_BUFFERS=512MB pg_start
 args=(--postgres "$VELMORA_TEST_POSTGRES")
 if command -v redis-server >/dev/null; then
     REDIS_PORT=$(pg_free_port)
