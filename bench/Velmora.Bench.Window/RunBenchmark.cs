@@ -86,6 +86,7 @@ internal sealed class RunBenchmark : DesktopHost
             }
         }
         base.Update(gameTime);
+        m_trace.WorkStart(frameStarted);
         m_trace.UpdateEnd();
     }
 

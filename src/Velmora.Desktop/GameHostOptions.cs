@@ -30,7 +30,7 @@ public static class GameHostOptions
     /// </summary>
     private static void registerScenes(Engine engine)
     {
-        DesktopServices.Install(engine, engine.files?.dataDirectory ?? "");
+        DesktopServices.Install(engine);
         GameScenes.register(engine);
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Desktop.Services;
 
@@ -23,6 +24,7 @@ public sealed class CollectorQueue : IDisposable
     public static readonly TimeSpan BACKOFF_MAX = TimeSpan.FromSeconds(60);
 
     private readonly object m_lock = new();
+    private readonly FileStore m_files;
     private readonly List<string> m_lines = new();
     private readonly Func<IReadOnlyList<string>, Task<SendOutcome>> m_send;
     private readonly SemaphoreSlim m_wake = new(0);
@@ -32,13 +34,15 @@ public sealed class CollectorQueue : IDisposable
     private long m_dropped_front;
     private Task? m_loop;
 
+    /// <param name="files">The data folder the queue's file is in.</param>
     /// <param name="path">The queue's file; what it holds is loaded now.</param>
     /// <param name="send">Sends one batch; called on a worker thread, one batch at a time.</param>
     /// <param name="interval">Time between sends while they work; 10 s by default.</param>
     /// <param name="cap">Most bytes the queue keeps.</param>
-    public CollectorQueue(string path, Func<IReadOnlyList<string>, Task<SendOutcome>> send, TimeSpan? interval = null,
-        long cap = DEFAULT_CAP)
+    public CollectorQueue(FileStore files, string path, Func<IReadOnlyList<string>, Task<SendOutcome>> send,
+        TimeSpan? interval = null, long cap = DEFAULT_CAP)
     {
+        m_files = files;
         this.path = path;
         m_send = send;
         this.interval = interval ?? TimeSpan.FromSeconds(10);
@@ -180,9 +184,12 @@ public sealed class CollectorQueue : IDisposable
 
     private void Load()
     {
-        byte[]? bytes = BoundedFile.Read(path, (int)Math.Min(int.MaxValue - 1, cap * 2), "the collector queue");
-        if (bytes == null)
+        byte[]? bytes = m_files.ReadOptionalSmallFile(path, (int)Math.Min(int.MaxValue - 1, cap * 2), "the collector queue");
+        if (bytes == null || bytes.Length == 0)
         {
+            // Nothing to send. The lines that follow are appended, so a file that was unusable goes first: appended to,
+            // a FIFO or a device in its place would hang the game, and an oversized file would only grow.
+            RemoveUnusableFile();
             return;
         }
         string text = Encoding.UTF8.GetString(bytes);
@@ -199,6 +206,18 @@ public sealed class CollectorQueue : IDisposable
         {
             m_bytes -= Encoding.UTF8.GetByteCount(m_lines[0]) + 1;
             m_lines.RemoveAt(0);
+        }
+    }
+
+    private void RemoveUnusableFile()
+    {
+        try
+        {
+            m_files.Delete(path);
+        }
+        catch (IOException e)
+        {
+            DebugLog.Write("analytics: the collector queue could not be cleared: " + e.Message);
         }
     }
 
@@ -222,6 +241,6 @@ public sealed class CollectorQueue : IDisposable
         {
             sb.Append(m_lines[i]).Append('\n');
         }
-        BoundedFile.WriteAtomic(path, Encoding.UTF8.GetBytes(sb.ToString()), "the collector queue");
+        m_files.TryWriteAllBytes(path, Encoding.UTF8.GetBytes(sb.ToString()), "the collector queue");
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
 using Velmora.Server.Client;
 using Velmora.Services;
 
@@ -28,21 +29,25 @@ public sealed class DesktopServices : IDisposable
     /// <summary>The collector's queue, when <c>services.json</c> names a collector.</summary>
     public CollectorQueue? queue { get; private set; }
 
-    /// <summary>Builds the providers for <paramref name="dataDirectory"/> and sets them on <paramref name="engine"/>.</summary>
-    public static DesktopServices Install(Engine engine, string dataDirectory)
+    /// <summary>
+    /// Builds the providers for the engine's data folder (<see cref="Engine.files"/>, opened by the host, which clears
+    /// what interrupted writes left first) and sets them on <paramref name="engine"/>.
+    /// </summary>
+    public static DesktopServices Install(Engine engine)
     {
-        var services = new DesktopServices(ServicesSettings.Load(dataDirectory));
-        services.Build(engine, dataDirectory);
+        FileStore files = engine.files ?? new FileStore("");
+        var services = new DesktopServices(ServicesSettings.Load(files));
+        services.Build(engine, files);
         engine.services = services.providers;
         return services;
     }
 
-    private void Build(Engine engine, string dataDirectory)
+    private void Build(Engine engine, FileStore files)
     {
         Action<Action> post = engine.serviceAnswers.Enqueue;
         var video = new SimulatedVideoService(settings.video, settings.videoSeconds, () => engine.time.time,
             (seconds, ended) => VideoOverlay.play(seconds, ended), post);
-        if (string.IsNullOrEmpty(dataDirectory))
+        if (files.dataDirectory.Length == 0)
         {
             // Nowhere to keep anything: offline stand-ins, but the videos still play.
             providers = new ServiceProviders { rewardedVideo = video };
@@ -50,22 +55,22 @@ public sealed class DesktopServices : IDisposable
         }
         if (settings.collector != null)
         {
-            ServerAccount account = Account(settings.collector, dataDirectory);
-            queue = new CollectorQueue(Path.Combine(dataDirectory, AnalyticsFolder.FOLDER, CollectorQueue.FILE_NAME), CollectorSend(account));
+            ServerAccount account = Account(settings.collector, files);
+            queue = new CollectorQueue(files, files.PathOf(Path.Combine(AnalyticsFolder.FOLDER, CollectorQueue.FILE_NAME)), CollectorSend(account));
             m_owned.Add(queue);
         }
         Func<Task<IReadOnlyDictionary<string, string>?>> configSource = settings.config != null
-            ? RemoteConfigSources.Server(Account(settings.config, dataDirectory).client)
-            : RemoteConfigSources.File(Path.Combine(dataDirectory, RemoteConfigSources.FILE_NAME));
+            ? RemoteConfigSources.Server(Account(settings.config, files).client)
+            : RemoteConfigSources.File(files);
         providers = new ServiceProviders
         {
             rewardedVideo = video,
-            analytics = new JsonlAnalyticsService(new AnalyticsFolder(dataDirectory), queue),
+            analytics = new JsonlAnalyticsService(new AnalyticsFolder(files.dataDirectory), queue),
             remoteConfig = new DesktopRemoteConfigService(configSource),
-            games = new DesktopGamesService(new LocalLeaderboard(dataDirectory),
-                settings.server != null ? Account(settings.server, dataDirectory) : null, post,
+            games = new DesktopGamesService(new LocalLeaderboard(files),
+                settings.server != null ? Account(settings.server, files) : null, post,
                 (rows, title) => LeaderboardScreen.open(rows, title)),
-            attribution = new InstallTracker(dataDirectory, Global.BUNDLE_VERSION),
+            attribution = new InstallTracker(files, Global.BUNDLE_VERSION),
         };
         DebugLog.Write("services: video " + settings.video
             + (settings.server != null ? ", server " + settings.server : ", local board")
@@ -73,21 +78,24 @@ public sealed class DesktopServices : IDisposable
             + (settings.config != null ? ", configuration " + settings.config : ""));
     }
 
-    /// <summary>One client and account per server address; the account's file is named by a hash of the address.</summary>
-    private ServerAccount Account(Uri address, string dataDirectory)
+    /// <summary>One client and account per server address.</summary>
+    private ServerAccount Account(Uri address, FileStore files)
     {
         string key = address.AbsoluteUri;
         if (!m_accounts.TryGetValue(key, out ServerAccount? account))
         {
             var client = new VelmoraServerClient(address);
             m_owned.Add(client);
-            string hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(key))).Substring(0, 12).ToLowerInvariant();
-            account = new ServerAccount(client, dataDirectory, "server-account-" + hash + ".json");
+            account = new ServerAccount(client, files, AccountFileName(address));
             m_owned.Add(account);
             m_accounts[key] = account;
         }
         return account;
     }
+
+    /// <summary>The file of the account on the server at <paramref name="address"/>, named by a hash of the address.</summary>
+    internal static string AccountFileName(Uri address) =>
+        "server-account-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(address.AbsoluteUri))).Substring(0, 12).ToLowerInvariant() + ".json";
 
     /// <summary>Sends a batch as this player; a token the server forgot registers again at the next try.</summary>
     internal static Func<IReadOnlyList<string>, Task<SendOutcome>> CollectorSend(ServerAccount account) => async lines =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Desktop.Services;
 
@@ -13,13 +14,15 @@ public sealed class InstallTracker : IAttributionTracker
 {
     public const string FILE_NAME = "install.json";
 
+    private readonly FileStore m_files;
     private readonly string m_path;
     private readonly string m_build;
     private readonly Func<DateTimeOffset> m_clock;
 
-    public InstallTracker(string dataDirectory, string build, Func<DateTimeOffset>? clock = null)
+    public InstallTracker(FileStore files, string build, Func<DateTimeOffset>? clock = null)
     {
-        m_path = Path.Combine(dataDirectory, FILE_NAME);
+        m_files = files;
+        m_path = files.PathOf(FILE_NAME);
         m_build = build;
         m_clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
@@ -41,7 +44,7 @@ public sealed class InstallTracker : IAttributionTracker
             return;
         }
         starts++;
-        if (File.Exists(m_path))
+        if (m_files.Exists(m_path))
         {
             return;
         }
@@ -54,7 +57,7 @@ public sealed class InstallTracker : IAttributionTracker
             w.WriteString("app", appId ?? "");
             w.WriteEndObject();
         }
-        if (BoundedFile.WriteAtomic(m_path, stream.ToArray(), FILE_NAME))
+        if (m_files.TryWriteAllBytes(m_path, stream.ToArray(), FILE_NAME))
         {
             DebugLog.Write("attribution: first launch of build " + m_build + " recorded");
         }

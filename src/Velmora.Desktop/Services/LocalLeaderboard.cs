@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Desktop.Services;
 
@@ -18,6 +19,7 @@ public sealed class LocalLeaderboard
     /// <summary>The file's list of runs.</summary>
     private const string KEY_RUNS = "runs";
 
+    private readonly FileStore m_files;
     private readonly string m_path;
     private readonly Func<DateTimeOffset> m_clock;
     private readonly List<Run> m_runs = new();
@@ -26,9 +28,10 @@ public sealed class LocalLeaderboard
     /// <summary>One finished run.</summary>
     public sealed record Run(long score, DateTimeOffset time);
 
-    public LocalLeaderboard(string dataDirectory, Func<DateTimeOffset>? clock = null)
+    public LocalLeaderboard(FileStore files, Func<DateTimeOffset>? clock = null)
     {
-        m_path = Path.Combine(dataDirectory, FILE_NAME);
+        m_files = files;
+        m_path = files.PathOf(FILE_NAME);
         m_clock = clock ?? (() => DateTimeOffset.UtcNow);
         Load();
     }
@@ -74,7 +77,7 @@ public sealed class LocalLeaderboard
 
     private void Load()
     {
-        byte[]? bytes = BoundedFile.Read(m_path, MAX_BYTES, FILE_NAME);
+        byte[]? bytes = m_files.ReadOptionalSmallFile(m_path, MAX_BYTES, FILE_NAME);
         if (bytes == null)
         {
             return;
@@ -131,6 +134,6 @@ public sealed class LocalLeaderboard
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        BoundedFile.WriteAtomic(m_path, stream.ToArray(), FILE_NAME);
+        m_files.TryWriteAllBytes(m_path, stream.ToArray(), FILE_NAME);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Storage;
 using Velmora.Server.Client;
 
 namespace Velmora.Desktop.Services;
@@ -15,10 +16,10 @@ public static class RemoteConfigSources
     public const int MAX_KEY_LENGTH = 64;
     public const int MAX_VALUE_LENGTH = 256;
 
-    /// <summary>Reads <paramref name="path"/> at every fetch; a missing file is nothing fetched, a damaged one is logged and fails.</summary>
-    public static Func<Task<IReadOnlyDictionary<string, string>?>> File(string path) => () =>
+    /// <summary>Reads <see cref="FILE_NAME"/> in <paramref name="files"/> at every fetch; a missing file is nothing fetched, a damaged one is logged and fails.</summary>
+    public static Func<Task<IReadOnlyDictionary<string, string>?>> File(FileStore files) => () =>
     {
-        byte[]? bytes = BoundedFile.Read(path, MAX_BYTES, FILE_NAME);
+        byte[]? bytes = files.ReadOptionalSmallFile(files.PathOf(FILE_NAME), MAX_BYTES, FILE_NAME);
         return Task.FromResult(bytes == null ? null : Parse(bytes));
     };
 

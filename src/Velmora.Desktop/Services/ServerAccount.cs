@@ -1,13 +1,14 @@
 using System.Text.Json;
 using System.Text;
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Storage;
 using Velmora.Server.Client;
 
 namespace Velmora.Desktop.Services;
 
 /// <summary>
 /// This player's anonymous account on one server: registered at first use, its id and token kept in
-/// a file of the data folder in the data folder (readable by the player's own user only, where the system allows).
+/// a file of the data folder (readable by the player's own user only, where the system allows).
 /// The token is a secret: it never goes to the log. An address other than the stored one registers anew. Thread-safe.
 /// </summary>
 public sealed class ServerAccount : IDisposable
@@ -16,18 +17,20 @@ public sealed class ServerAccount : IDisposable
     private const int MAX_BYTES = 4096;
 
     private readonly SemaphoreSlim m_lock = new(1, 1);
+    private readonly FileStore m_files;
     private readonly string m_path;
     private PlayerCredentials? m_credentials;
     private bool m_loaded;
     private bool m_failure_logged;
 
     /// <param name="client">The server's client.</param>
-    /// <param name="dataDirectory">The player's data folder.</param>
-    /// <param name="fileName">The account's file in <paramref name="dataDirectory"/>; one per server.</param>
-    public ServerAccount(VelmoraServerClient client, string dataDirectory, string fileName = FILE_NAME)
+    /// <param name="files">The player's data folder.</param>
+    /// <param name="fileName">The account's file in the data folder; one per server.</param>
+    public ServerAccount(VelmoraServerClient client, FileStore files, string fileName = FILE_NAME)
     {
         this.client = client;
-        m_path = Path.Combine(dataDirectory, fileName);
+        m_files = files;
+        m_path = files.PathOf(fileName);
     }
 
     public VelmoraServerClient client { get; }
@@ -90,7 +93,7 @@ public sealed class ServerAccount : IDisposable
 
     private PlayerCredentials? Load()
     {
-        byte[]? bytes = BoundedFile.Read(m_path, MAX_BYTES, Path.GetFileName(m_path));
+        byte[]? bytes = m_files.ReadOptionalSmallFile(m_path, MAX_BYTES, Path.GetFileName(m_path));
         if (bytes == null)
         {
             return null;
@@ -131,15 +134,6 @@ public sealed class ServerAccount : IDisposable
             w.WriteString("token", credentials.Token);
             w.WriteEndObject();
         }
-        if (BoundedFile.WriteAtomic(m_path, stream.ToArray(), Path.GetFileName(m_path)) && !OperatingSystem.IsWindows())
-        {
-            try
-            {
-                File.SetUnixFileMode(m_path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        m_files.TryWriteAllBytes(m_path, stream.ToArray(), Path.GetFileName(m_path), ownerOnly: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Desktop.Services;
 
@@ -33,15 +34,10 @@ public sealed class ServicesSettings
     /// <summary>Where the remote configuration is fetched from; the server when not named. Null: the local <c>remote-config.json</c>, if any.</summary>
     public Uri? config { get; init; }
 
-    /// <summary>The settings in <paramref name="dataDirectory"/>, or the defaults when there is no usable file.</summary>
-    public static ServicesSettings Load(string dataDirectory)
+    /// <summary>The settings in the data folder of <paramref name="files"/>, or the defaults when there is no usable file (or no folder).</summary>
+    public static ServicesSettings Load(FileStore files)
     {
-        if (string.IsNullOrEmpty(dataDirectory))
-        {
-            return new ServicesSettings();
-        }
-        string path = Path.Combine(dataDirectory, FILE_NAME);
-        byte[]? bytes = BoundedFile.Read(path, MAX_BYTES, FILE_NAME);
+        byte[]? bytes = files.ReadOptionalSmallFile(files.PathOf(FILE_NAME), MAX_BYTES, FILE_NAME);
         return bytes == null ? new ServicesSettings() : Parse(bytes);
     }
 

@@ -88,6 +88,9 @@ public class DesktopHost : Game
     /// <summary>The frame limit in force while the window is active, frames per second; 0 for none.</summary>
     public double frameRate => m_pacer.rate;
 
+    /// <summary>When the pacer let the current frame start (a <see cref="System.Diagnostics.Stopwatch"/> timestamp): its own work begins here.</summary>
+    public long frameStarted { get; private set; }
+
     /// <summary>Whether there is anything to draw into: not minimised or hidden, and not collapsed to 0 pixels.</summary>
     private bool canDraw
     {
@@ -117,7 +120,7 @@ public class DesktopHost : Game
             DebugLog.Write(note);
         }
         DesktopHost? running = null;
-        SoftwareRasteriser.LimitThreads();
+        SoftwareRasteriser.SetThreads();
         try
         {
             using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
@@ -193,6 +196,7 @@ public class DesktopHost : Game
         bool visible = canDraw;
         m_pacer.Wait(!visible ? HIDDEN_FRAME_RATE
             : IsActive || (frameRate > 0 && frameRate <= INACTIVE_FRAME_RATE) ? 0 : INACTIVE_FRAME_RATE);
+        frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         if (m_exit_requested)
         {
             Exit();

@@ -5,27 +5,31 @@ namespace Velmora.MonoGame.Hosting;
 
 /// <summary>
 /// Mesa's software rasteriser (llvmpipe, the OpenGL of machines without a GPU driver: virtual machines, CI, remote
-/// desktops) splits every frame over one thread per core and presents only once the last of them is done. On a busy
-/// machine one of those threads is often not scheduled for a while, and the whole frame waits for it: the run froze
-/// for 0.2 to 0.3 s every few seconds, all of it inside the present. A frame of this game needs a few threads, not all
-/// of them, so the number is capped before the GL context is made, unless the player set it. GPU drivers ignore it.
+/// desktops) splits every frame over one thread per core and presents once the last of them is done. The game's main
+/// thread needs a core of its own beside them, or a frame waits for it behind a rasteriser thread; so the rasteriser
+/// gets one thread fewer than the machine has cores, unless the player set the number. GPU drivers ignore it.
+/// Fewer threads cost less CPU but not less work: at 1280x720 on 15 cores, 4 threads held a run to 50 frames a
+/// second (20 ms a frame), 14 keep it at 60 with 8 ms a frame.
 /// </summary>
 public static class SoftwareRasteriser
 {
     /// <summary>Mesa's setting of the rasteriser's thread count.</summary>
     public const string THREADS_VARIABLE = "LP_NUM_THREADS";
 
-    /// <summary>Rasteriser threads at most: enough for a 1080p frame of the game at 60 Hz on a modern core.</summary>
-    public const int MAX_THREADS = 4;
+    /// <summary>Rasteriser threads at most: Mesa's own ceiling.</summary>
+    public const int MAX_THREADS = 16;
 
-    /// <summary>Caps the rasteriser's threads for this process, unless the environment already says.</summary>
-    public static void LimitThreads()
+    /// <summary>The rasteriser's threads on a machine of <paramref name="cores"/> cores: one left for the game.</summary>
+    public static int ThreadsFor(int cores) => Math.Clamp(cores - 1, 1, MAX_THREADS);
+
+    /// <summary>Sets the rasteriser's threads for this process, unless the environment already says.</summary>
+    public static void SetThreads()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(THREADS_VARIABLE)))
         {
             return;
         }
-        int threads = Math.Clamp(Environment.ProcessorCount / 2, 1, MAX_THREADS);
+        int threads = ThreadsFor(Environment.ProcessorCount);
         string value = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
@@ -38,13 +42,13 @@ public static class SoftwareRasteriser
                 // The runtime keeps its own copy of the environment on Unix; Mesa reads the C library's.
                 if (setenv(THREADS_VARIABLE, value, 0) != 0)
                 {
-                    DebugLog.Write("the software rasteriser's threads could not be capped");
+                    DebugLog.Write("the software rasteriser's threads could not be set");
                 }
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            DebugLog.Write("the software rasteriser's threads could not be capped: " + e.Message);
+            DebugLog.Write("the software rasteriser's threads could not be set: " + e.Message);
         }
     }
 

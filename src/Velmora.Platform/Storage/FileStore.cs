@@ -21,6 +21,22 @@ public sealed class FileStore
     /// <summary>How many set-aside copies of one file are kept; the oldest goes first.</summary>
     public const int KEPT_ASIDE = 5;
 
+    /// <summary>Longest <see cref="ReadOptionalSmallFile"/> waits for a file's bytes.</summary>
+    public static readonly TimeSpan READ_LIMIT = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Where stale temporary files are looked for: the data directory and the folders directly in it (some files live
+    /// a level down, such as the analytics queue). Hidden files included: the temporary files' names start with a dot.
+    /// </summary>
+    private static readonly EnumerationOptions s_temp_search = new()
+    {
+        RecurseSubdirectories = true,
+        MaxRecursionDepth = 1,
+        AttributesToSkip = 0,
+        IgnoreInaccessible = true,
+        MatchType = MatchType.Simple,
+    };
+
     /// <summary>A store over <paramref name="dataDirectory"/> (see <see cref="DataDirectory.Locate"/>); empty for none.</summary>
     public FileStore(string dataDirectory)
     {
@@ -75,10 +91,12 @@ public sealed class FileStore
 
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> atomically, creating its folder when missing.
-    /// On failure the old file is untouched and no temporary file is left behind.
+    /// On failure the old file is untouched and no temporary file is left behind. With <paramref name="ownerOnly"/> the
+    /// file is readable and writable by the user alone where the system has Unix permissions (for secrets): the
+    /// temporary file is created so, so the bytes are never readable by others, not even for a moment.
     /// </summary>
     /// <exception cref="IOException">the folder or file cannot be written</exception>
-    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
     {
         CheckPath(path);
         string temp = "";
@@ -88,7 +106,12 @@ public sealed class FileStore
             string folder = Path.GetDirectoryName(full) ?? throw new IOException("no folder for " + path);
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, string.Concat(".", Path.GetFileName(full), TEMP_MARK, Guid.NewGuid().ToString("N").AsSpan(0, 8)));
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 4096 };
+            if (ownerOnly && !OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            using (var stream = new FileStream(temp, options))
             {
                 stream.Write(bytes);
                 // Flush(true) reaches the disk, not just the OS cache, so the rename never exposes unwritten data.
@@ -108,6 +131,24 @@ public sealed class FileStore
             {
                 TryDelete(temp);
             }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="WriteAllBytes"/> for callers that carry on when it fails: false, with one log line
+    /// "<paramref name="what"/> could not be written: ...". Never throws.
+    /// </summary>
+    public bool TryWriteAllBytes(string path, ReadOnlySpan<byte> bytes, string what, bool ownerOnly = false)
+    {
+        try
+        {
+            WriteAllBytes(path, bytes, ownerOnly);
+            return true;
+        }
+        catch (IOException e)
+        {
+            DebugLog.Write(what + " could not be written: " + e.Message);
+            return false;
         }
     }
 
@@ -150,6 +191,48 @@ public sealed class FileStore
     /// <exception cref="IOException">missing, empty or not a regular file, too large, unreadable, or too slow</exception>
     public byte[] ReadSmallFile(string path, int maxBytes, TimeSpan timeLimit)
     {
+        byte[] bytes = ReadAtMost(path, maxBytes, timeLimit);
+        if (bytes.Length == 0)
+        {
+            throw new IOException("the file is empty or not a regular file");
+        }
+        return bytes;
+    }
+
+    /// <summary>
+    /// Reads a small file that may be missing, for callers that carry on with their default when it cannot be used
+    /// (settings and records of the desktop's services), within <see cref="READ_LIMIT"/>. Null when there is no file
+    /// (or no data directory). An empty array when it holds no bytes; FIFOs, devices and sockets hold none either, so
+    /// they read as empty and are never opened. Null with one log line "<paramref name="what"/> ignored: ..." when it
+    /// holds more than <paramref name="maxBytes"/> bytes, cannot be read, or takes too long. Never throws.
+    /// </summary>
+    public byte[]? ReadOptionalSmallFile(string path, int maxBytes, string what)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+        try
+        {
+            return ReadAtMost(path, maxBytes, READ_LIMIT);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (IOException e)
+        {
+            DebugLog.Write(what + " ignored: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The bytes of a regular file of at most <paramref name="maxBytes"/>, read within <paramref name="timeLimit"/>;
+    /// empty, without opening it, when its size is 0 (an empty file, a FIFO, a device).
+    /// </summary>
+    private static byte[] ReadAtMost(string path, int maxBytes, TimeSpan timeLimit)
+    {
         CheckPath(path);
         long length;
         try
@@ -167,7 +250,7 @@ public sealed class FileStore
         }
         if (length == 0)
         {
-            throw new IOException("the file is empty or not a regular file");
+            return [];
         }
         if (length > maxBytes)
         {
@@ -175,7 +258,7 @@ public sealed class FileStore
         }
         // A read that never ends (a file swapped for a FIFO after the check, a dead network share) is left behind on
         // its own thread; the caller goes on as for any unreadable file.
-        Task<byte[]> read = Task.Factory.StartNew(() => ReadAtMost(path, maxBytes), CancellationToken.None,
+        Task<byte[]> read = Task.Factory.StartNew(() => ReadOpened(path, maxBytes), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
@@ -239,7 +322,7 @@ public sealed class FileStore
     }
 
     /// <summary>
-    /// Deletes temporary files that a write interrupted by a crash left in the data directory.
+    /// Deletes temporary files that a write interrupted by a crash left in the data directory or a folder directly in it.
     /// Returns how many were removed. Never throws.
     /// </summary>
     public int RemoveStaleTemporaryFiles()
@@ -251,7 +334,7 @@ public sealed class FileStore
         int removed = 0;
         try
         {
-            foreach (string file in Directory.EnumerateFiles(dataDirectory, ".*" + TEMP_MARK + "*"))
+            foreach (string file in Directory.EnumerateFiles(dataDirectory, ".*" + TEMP_MARK + "*", s_temp_search))
             {
                 if (TryDelete(file))
                 {
@@ -266,7 +349,7 @@ public sealed class FileStore
         return removed;
     }
 
-    private static byte[] ReadAtMost(string path, int maxBytes)
+    private static byte[] ReadOpened(string path, int maxBytes)
     {
         try
         {
@@ -281,10 +364,6 @@ public sealed class FileStore
             if (total > maxBytes)
             {
                 throw new IOException("the file grew past the " + maxBytes + " bytes it may hold");
-            }
-            if (total == 0)
-            {
-                throw new IOException("the file is empty");
             }
             return buffer[..total];
         }

@@ -15,8 +15,8 @@ public sealed class CollectorQueueTests : IDisposable
     private CollectorQueue Queue(Uri address, long cap = CollectorQueue.DEFAULT_CAP)
     {
         var client = new VelmoraServerClient(address, TimeSpan.FromSeconds(2));
-        var account = new ServerAccount(client, m_data.directory);
-        return new CollectorQueue(QueuePath, DesktopServices.CollectorSend(account), TimeSpan.FromHours(1), cap);
+        var account = new ServerAccount(client, m_data.files);
+        return new CollectorQueue(m_data.files, QueuePath, DesktopServices.CollectorSend(account), TimeSpan.FromHours(1), cap);
     }
 
     private static string Line(int i) => "{\"time\":\"2026-12-23T17:30:00.000Z\",\"event\":\"e" + i + "\",\"params\":{}}";

@@ -15,7 +15,7 @@ public sealed class DesktopGamesServiceTests : IDisposable
     public void Dispose() => m_data.Dispose();
 
     private DesktopGamesService Games(ServerAccount? account = null) =>
-        new(new LocalLeaderboard(m_data.directory, () => m_now), account, a => { lock (m_main) m_main.Enqueue(a); },
+        new(new LocalLeaderboard(m_data.files, () => m_now), account, a => { lock (m_main) m_main.Enqueue(a); },
             (rows, title) => m_shown.Add((rows, title)));
 
     /// <summary>Runs what was handed to the main thread, waiting up to 10 s for <paramref name="a_done"/>.</summary>
@@ -74,14 +74,14 @@ public sealed class DesktopGamesServiceTests : IDisposable
         Assert.Equal([1, 2, 3], rows.Select(r => r.rank));
 
         // Kept across launches.
-        var later = new LocalLeaderboard(m_data.directory);
+        var later = new LocalLeaderboard(m_data.files);
         Assert.Equal([80L, 55L, 30L], later.runs.Select(r => r.score));
     }
 
     [Fact]
     public void LocalBoard_KeepsTheBestHundredAndSurvivesADamagedFile()
     {
-        var board = new LocalLeaderboard(m_data.directory, () => m_now);
+        var board = new LocalLeaderboard(m_data.files, () => m_now);
         for (int i = 0; i < 150; i++)
         {
             board.Add(i);
@@ -95,9 +95,9 @@ public sealed class DesktopGamesServiceTests : IDisposable
         Assert.False(board.Add(-5));
 
         m_data.Write(LocalLeaderboard.FILE_NAME, "{\"runs\":[{\"score\":7,\"time\":\"2026-12-01T10:00:00Z\"},{\"score\":\"9\"},{\"score\":-3,\"time\":\"x\"},12,{\"score\":1e99,\"time\":\"2026-12-01T10:00:00Z\"}]}");
-        Assert.Equal([7L], new LocalLeaderboard(m_data.directory).runs.Select(r => r.score));
+        Assert.Equal([7L], new LocalLeaderboard(m_data.files).runs.Select(r => r.score));
         m_data.Write(LocalLeaderboard.FILE_NAME, "{\"runs\": [");
-        Assert.Empty(new LocalLeaderboard(m_data.directory).runs);
+        Assert.Empty(new LocalLeaderboard(m_data.files).runs);
         Assert.True(m_data.Logged("leaderboard.json is damaged"));
     }
 
@@ -106,11 +106,16 @@ public sealed class DesktopGamesServiceTests : IDisposable
     {
         using var server = new LoopbackServer();
         using var client = new VelmoraServerClient(server.address);
-        DesktopGamesService games = Games(new ServerAccount(client, m_data.directory));
+        DesktopGamesService games = Games(new ServerAccount(client, m_data.files));
         bool? signedIn = null;
         games.Authenticate(ok => signedIn = ok);
         await Pump(() => signedIn != null);
         Assert.True(signedIn);
+        if (!OperatingSystem.IsWindows())
+        {
+            // The token is a secret: the player's own user alone may read the account's file.
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(m_data.PathOf(ServerAccount.FILE_NAME)));
+        }
 
         bool? reported = null;
         games.ReportScore(42, "id", ok => reported = ok);
@@ -131,9 +136,9 @@ public sealed class DesktopGamesServiceTests : IDisposable
         using var client = new VelmoraServerClient(new Uri("http://127.0.0.1:" + port + "/"), TimeSpan.FromSeconds(2));
         using (var up = new LoopbackServer(port))
         {
-            Assert.NotNull(await new ServerAccount(client, m_data.directory).GetAsync());
+            Assert.NotNull(await new ServerAccount(client, m_data.files).GetAsync());
         }
-        DesktopGamesService games = Games(new ServerAccount(client, m_data.directory));
+        DesktopGamesService games = Games(new ServerAccount(client, m_data.files));
         bool? signedIn = null;
         games.Authenticate(ok => signedIn = ok);
         await Pump(() => signedIn != null);

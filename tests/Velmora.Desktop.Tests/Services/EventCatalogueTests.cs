@@ -71,7 +71,7 @@ public sealed class EventCatalogueTests : IDisposable
         m_data.Write(ServicesSettings.FILE_NAME, "{\"video\": \"always ready\", \"video_seconds\": 6}");
         string record = "{\"gold\":5000,\"best_gold\":0,\"best_dist\":0,\"music\":true,\"sound\":true,\"tuto\":true,\"rateus\":0}";
         File.WriteAllBytes(m_data.PathOf(Persistent.RECORD_FILE), Persistent._xor(Encoding.UTF8.GetBytes(record)));
-        m_services = DesktopServices.Install(m_engine, m_data.directory);
+        m_services = DesktopServices.Install(m_engine);
         m_host = new HeadlessHost(m_engine);
         GameScenes.register(m_engine);
         m_engine.scenes.LoadNow(MainScene.NAME);

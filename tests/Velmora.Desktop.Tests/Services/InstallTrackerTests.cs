@@ -11,7 +11,7 @@ public sealed class InstallTrackerTests : IDisposable
     [Fact]
     public void Start_RecordsTheFirstInstallOnceAndKeepsItOnLaterLaunches()
     {
-        var first = new InstallTracker(m_data.directory, "1.1.1", () => new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.Zero));
+        var first = new InstallTracker(m_data.files, "1.1.1", () => new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.Zero));
         first.SetAppId("kovelmora-android-7f3a2c");
         first.Start();
         first.Start();
@@ -19,7 +19,7 @@ public sealed class InstallTrackerTests : IDisposable
         string recorded = File.ReadAllText(m_data.PathOf(InstallTracker.FILE_NAME));
         Assert.Equal("{\"installed\":\"2026-12-01T09:00:00Z\",\"build\":\"1.1.1\",\"app\":\"kovelmora-android-7f3a2c\"}", recorded);
 
-        var later = new InstallTracker(m_data.directory, "1.2.0");
+        var later = new InstallTracker(m_data.files, "1.2.0");
         later.Start();
         Assert.Equal(recorded, File.ReadAllText(m_data.PathOf(InstallTracker.FILE_NAME)));
     }

@@ -12,7 +12,7 @@ public sealed class RemoteConfigTests : IDisposable
     public void Dispose() => m_data.Dispose();
 
     private DesktopRemoteConfigService FromFile() =>
-        new(RemoteConfigSources.File(m_data.PathOf(RemoteConfigSources.FILE_NAME)), () => m_now);
+        new(RemoteConfigSources.File(m_data.files), () => m_now);
 
     private static async Task<FetchStatus> Fetch(IRemoteConfigService config)
     {

@@ -96,7 +96,7 @@ public sealed class ServerEndToEndTests : IDisposable
         var engine = new Engine(new EngineOptions { screenWidth = 1920, screenHeight = 1080, seed = 5 });
         engine.files = new FileStore(folder);
         engine.preferences = new PreferenceStore(engine.files);
-        DesktopServices services = DesktopServices.Install(engine, folder);
+        DesktopServices services = DesktopServices.Install(engine);
         var host = new HeadlessHost(engine);
         GameScenes.register(engine);
         engine.scenes.LoadNow(MainScene.NAME);

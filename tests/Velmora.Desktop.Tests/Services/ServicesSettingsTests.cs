@@ -12,7 +12,7 @@ public sealed class ServicesSettingsTests : IDisposable
     [Fact]
     public void Load_NoFileIsEverythingLocal()
     {
-        ServicesSettings s = ServicesSettings.Load(m_data.directory);
+        ServicesSettings s = ServicesSettings.Load(m_data.files);
         Assert.Equal(VideoBehaviour.Loads, s.video);
         Assert.Null(s.server);
         Assert.Null(s.collector);
@@ -27,7 +27,7 @@ public sealed class ServicesSettingsTests : IDisposable
             { "video": "fails to show", "video_seconds": 3, "server": "http://127.0.0.1:5080/",
               "collector": "https://collect.example.org/base/", "config": "http://127.0.0.1:5081" }
             """);
-        ServicesSettings s = ServicesSettings.Load(m_data.directory);
+        ServicesSettings s = ServicesSettings.Load(m_data.files);
         Assert.Equal(VideoBehaviour.FailsToShow, s.video);
         Assert.Equal(3f, s.videoSeconds);
         Assert.Equal("http://127.0.0.1:5080/", s.server!.AbsoluteUri);
@@ -50,7 +50,7 @@ public sealed class ServicesSettingsTests : IDisposable
     public void Load_ADamagedFileOrFieldIsLoggedAndLeftAtItsDefault(string a_text, string a_logged)
     {
         m_data.Write(ServicesSettings.FILE_NAME, a_text);
-        ServicesSettings s = ServicesSettings.Load(m_data.directory);
+        ServicesSettings s = ServicesSettings.Load(m_data.files);
         Assert.Equal(VideoBehaviour.Loads, s.video);
         Assert.Equal(SimulatedVideoService.DEFAULT_SECONDS, s.videoSeconds);
         Assert.Null(s.server);
@@ -63,11 +63,11 @@ public sealed class ServicesSettingsTests : IDisposable
     public void Load_AnOversizedOrBinaryFileIsIgnored()
     {
         m_data.Write(ServicesSettings.FILE_NAME, "{\"video\":\"never ready\",\"pad\":\"" + new string('x', ServicesSettings.MAX_BYTES) + "\"}");
-        Assert.Equal(VideoBehaviour.Loads, ServicesSettings.Load(m_data.directory).video);
-        Assert.True(m_data.Logged("larger than"));
+        Assert.Equal(VideoBehaviour.Loads, ServicesSettings.Load(m_data.files).video);
+        Assert.True(m_data.Logged(ServicesSettings.FILE_NAME + " ignored: the file holds"));
 
         File.WriteAllBytes(m_data.PathOf(ServicesSettings.FILE_NAME), [0xFF, 0xFE, 0x00, 0x7B, 0x00]);
-        Assert.Equal(VideoBehaviour.Loads, ServicesSettings.Load(m_data.directory).video);
+        Assert.Equal(VideoBehaviour.Loads, ServicesSettings.Load(m_data.files).video);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Desktop.Tests.Services;
 
@@ -11,6 +12,7 @@ public sealed class TempData : IDisposable
     {
         directory = Path.Combine(Path.GetTempPath(), "velmora-desktop-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
+        files = new FileStore(directory);
         DebugLog.writeToStderr = false;
         m_sink = line =>
         {
@@ -23,6 +25,9 @@ public sealed class TempData : IDisposable
     }
 
     public string directory { get; }
+
+    /// <summary>The engine's file operations over <see cref="directory"/>, as the providers get them.</summary>
+    public FileStore files { get; }
 
     public List<string> log { get; } = new();
 

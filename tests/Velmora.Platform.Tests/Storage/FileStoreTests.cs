@@ -57,10 +57,36 @@ public sealed class FileStoreTests : IDisposable
         files.beforeReplace = _ => throw new IOException("power cut");
 
         IOException e = Assert.ThrowsAny<IOException>(() => files.WriteAllBytes(path, "new record"u8));
+        using var log = new LogCapture();
+        bool written = files.TryWriteAllBytes(path, "newer record"u8, "the record");
 
         Assert.Equal("power cut", e.Message);
+        Assert.False(written);
+        Assert.True(log.Has("the record could not be written: power cut"));
         Assert.Equal("old", File.ReadAllText(path));
         Assert.Equal(["data"], m_dir.FileNames());
+    }
+
+    [Fact]
+    public void WriteAllBytes_OwnerOnlyFileIsNeverReadableByOthers()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var files = new FileStore(m_dir.path);
+        string path = files.PathOf("account.json");
+        File.WriteAllText(path, "old");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        UnixFileMode? tempMode = null;
+        files.beforeReplace = temp => tempMode = OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(temp);
+
+        files.WriteAllBytes(path, "secret"u8, ownerOnly: true);
+
+        const UnixFileMode OWNER = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(OWNER, tempMode);
+        Assert.Equal(OWNER, File.GetUnixFileMode(path));
+        Assert.Equal("secret", File.ReadAllText(path));
     }
 
     [Fact]
@@ -112,15 +138,21 @@ public sealed class FileStoreTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
 
-    [Fact]
-    public void ReadSmallFile_RefusesWhatIsNotASmallRegularFileWithoutHanging()
+    /// <summary>A good file, an empty one, one over 100 bytes, a folder and (on Linux) a FIFO; whether the FIFO was made.</summary>
+    private static bool SmallFileFixture(FileStore files)
     {
-        var files = new FileStore(m_dir.path);
         File.WriteAllBytes(files.PathOf("good"), "{}"u8.ToArray());
         File.WriteAllBytes(files.PathOf("empty"), []);
         File.WriteAllBytes(files.PathOf("large"), new byte[101]);
         Directory.CreateDirectory(files.PathOf("folder"));
-        bool fifo = OperatingSystem.IsLinux() && mkfifo(files.PathOf("fifo"), 0x180) == 0;
+        return OperatingSystem.IsLinux() && mkfifo(files.PathOf("fifo"), 0x180) == 0;
+    }
+
+    [Fact]
+    public void ReadSmallFile_RefusesWhatIsNotASmallRegularFileWithoutHanging()
+    {
+        var files = new FileStore(m_dir.path);
+        bool fifo = SmallFileFixture(files);
         TimeSpan limit = TimeSpan.FromSeconds(2);
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
@@ -134,6 +166,31 @@ public sealed class FileStoreTests : IDisposable
             Assert.Contains("not a regular file", Assert.ThrowsAny<IOException>(() => files.ReadSmallFile(files.PathOf("fifo"), 100, limit)).Message);
         }
         Assert.True(clock.Elapsed < limit, "took " + clock.Elapsed);
+    }
+
+    [Fact]
+    public void ReadOptionalSmallFile_MissingIsNullEmptyIsEmptyTheRestIsLoggedAndNothingHangs()
+    {
+        var files = new FileStore(m_dir.path);
+        bool fifo = SmallFileFixture(files);
+        using var log = new LogCapture();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.Equal("{}"u8.ToArray(), files.ReadOptionalSmallFile(files.PathOf("good"), 100, "the good file"));
+        Assert.Null(files.ReadOptionalSmallFile(files.PathOf("missing"), 100, "the missing file"));
+        Assert.Null(files.ReadOptionalSmallFile(files.PathOf(Path.Combine("no folder", "missing")), 100, "the missing file"));
+        Assert.Null(new FileStore("").ReadOptionalSmallFile("", 100, "the missing file"));
+        Assert.Empty(files.ReadOptionalSmallFile(files.PathOf("empty"), 100, "the empty file")!);
+        Assert.Null(files.ReadOptionalSmallFile(files.PathOf("large"), 100, "the large file"));
+        Assert.Null(files.ReadOptionalSmallFile(files.PathOf("folder"), 100, "the folder"));
+        if (fifo)
+        {
+            Assert.Empty(files.ReadOptionalSmallFile(files.PathOf("fifo"), 100, "the FIFO")!);
+        }
+
+        Assert.True(clock.Elapsed < FileStore.READ_LIMIT, "took " + clock.Elapsed);
+        Assert.True(log.Has("the large file ignored: the file holds 101 bytes, more than the 100 it may"));
+        Assert.False(log.Has("the missing file") || log.Has("the empty file") || log.Has("the FIFO") || log.Has("the good file"));
     }
 
     [Fact]
@@ -173,8 +230,15 @@ public sealed class FileStoreTests : IDisposable
         File.WriteAllText(m_dir.Combine(".data.tmp-0a1b2c3d"), "torn");
         File.WriteAllText(m_dir.Combine("data"), "kept");
         File.WriteAllText(m_dir.Combine("prefs.json"), "kept");
+        File.WriteAllText(m_dir.Combine(".hidden"), "kept");
+        Directory.CreateDirectory(m_dir.Combine("analytics", "deeper"));
+        File.WriteAllText(m_dir.Combine("analytics", ".queue.jsonl.tmp-1234abcd"), "torn");
+        File.WriteAllText(m_dir.Combine("analytics", "queue.jsonl"), "kept");
+        File.WriteAllText(m_dir.Combine("analytics", "deeper", ".x.tmp-1234abcd"), "not ours to look for");
 
-        Assert.Equal(1, files.RemoveStaleTemporaryFiles());
-        Assert.Equal(["data", "prefs.json"], m_dir.FileNames());
+        Assert.Equal(2, files.RemoveStaleTemporaryFiles());
+        Assert.Equal([".hidden", "data", "prefs.json"], m_dir.FileNames());
+        Assert.Equal(["queue.jsonl"], m_dir.FileNames(m_dir.Combine("analytics")));
+        Assert.Equal([".x.tmp-1234abcd"], m_dir.FileNames(m_dir.Combine("analytics", "deeper")));
     }
 }
