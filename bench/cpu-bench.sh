@@ -7,7 +7,9 @@
 #   minimised  minimised, SECONDS s
 #   run        the game only: play, close the heart offer, the first SECONDS/2 s of the run (the bare window: as menu)
 # CPU is in cores (CPU seconds per second of wall time, every thread of the process); peak memory is VmHWM.
-#   bench/cpu-bench.sh [REPEATS] [SECONDS]
+# With LAYERS (say LAYERS="1 3"), each round also measures the bare window drawing that many screen-filling textured
+# layers a frame (its --layers), active, as a yardstick of what the software rasteriser charges for a screen of pixels.
+#   [LAYERS="1 3"] bench/cpu-bench.sh [REPEATS] [SECONDS]
 set -euo pipefail
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 REPEATS=${1:-3}
@@ -48,16 +50,17 @@ cores() {
 }
 peak_mb() { awk '/VmHWM/ { printf "%.1f", $2 / 1024 }' "/proc/$1/status"; }
 
-# measure NAME DLL: prints "NAME menu covered minimised run peak".
+# measure NAME DLL [ARGS...]: prints "NAME menu covered minimised run peak".
 measure() {
     local name=$1 dll=$2 title win menu covered minimised run peak
+    shift 2
     rm -rf "$WORK/home"; mkdir -p "$WORK/home/.local/share/Velmora"
     # A returning player who answered the consent popup: the menu is up at launch.
     printf '{"ints":{"velmora_privacy_consent":1},"floats":{},"strings":{}}' >"$WORK/home/.local/share/Velmora/prefs.json"
     HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe ALSOFT_DRIVERS=null \
-        dotnet "$dll" >"$WORK/$name.log" 2>&1 </dev/null &
+        dotnet "$dll" "$@" >"$WORK/$name.log" 2>&1 </dev/null &
     APP_PID=$!
-    title=$([ "$name" = bare ] && echo "Bare MonoGame" || echo "Velmora")
+    title=$([ "$name" = game ] && echo "Velmora" || echo "Bare MonoGame")
     win=""
     for _ in $(seq 60); do
         win=$({ timeout 5 xdotool search --onlyvisible --name "^$title\$" 2>/dev/null || true; } | tail -n1)
@@ -68,6 +71,12 @@ measure() {
     xdotool windowactivate --sync "$win" 2>/dev/null || true
     sleep 6 # the game's boot and fade; the JIT settles
     menu=$(cores "$APP_PID" "$SECS")
+    if [ "$name" != game ] && [ "$name" != bare ]; then
+        peak=$(peak_mb "$APP_PID")
+        stop "$APP_PID"; APP_PID=""
+        echo "$name $menu - - - $peak"
+        return
+    fi
 
     display -title cover -geometry +0+0 "$WORK/cover.png" >/dev/null 2>&1 &
     OTHER_PID=$!
@@ -102,4 +111,9 @@ for r in $(seq "$REPEATS"); do
     printf '%-6s %-5s %8s %8s %10s %8s %9s\n' "$r" game "$gm" "$gc" "$gn" "$gr" "$gp"
     awk -v gm="$gm" -v bm="$bm" -v gc="$gc" -v bc="$bc" -v gn="$gn" -v bn="$bn" -v gr="$gr" -v br="$br" -v gp="$gp" -v bp="$bp" \
         'BEGIN { printf "%-6s %-5s %7.2fx %7.2fx %9.2fx %7.2fx %+8.1f\n", "", "ratio", gm / bm, gc / bc, gn / bn, gr / br, gp - bp }'
+    for n in ${LAYERS:-}; do
+        read -r _ lm _ _ _ lp <<<"$(measure "bare+$n" "$BARE" --layers "$n")"
+        printf '%-6s %-5s %8s %8s %10s %8s %9s\n' "$r" "bare+$n" "$lm" - - - "$lp"
+        awk -v lm="$lm" -v bm="$bm" 'BEGIN { printf "%-6s %-5s %7.2fx\n", "", "ratio", lm / bm }'
+    done
 done
