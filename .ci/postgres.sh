@@ -28,7 +28,7 @@ pg_start() {
     "${run[@]}" initdb -D "$PG_DIR/data" -U postgres --auth=trust --no-sync -E UTF8 >"$PG_DIR/initdb.log" 2>&1 || {
         echo "ci: initdb failed:"; cat "$PG_DIR/initdb.log"; return 1; }
     "${run[@]}" pg_ctl -D "$PG_DIR/data" -l "$PG_DIR/server.log" -w -t 30 \
-        -o "-c listen_addresses=127.0.0.1 -p $PG_PORT -k $PG_DIR -c fsync=${PG_FSYNC:-off} -c max_connections=300" start >/dev/null || {
+        -o "-c listen_addresses=127.0.0.1 -p $PG_PORT -k $PG_DIR -c fsync=${PG_FSYNC:-off} -c max_connections=300 -c shared_buffers=${PG_SHARED_BUFFERS:-128MB}" start >/dev/null || {
         echo "ci: PostgreSQL did not start:"; cat "$PG_DIR/server.log"; return 1; }
     PG_RUN=("${run[@]}")
     export VELMORA_TEST_POSTGRES="Host=127.0.0.1;Port=$PG_PORT;Username=postgres;Database=postgres"

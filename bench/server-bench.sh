@@ -16,7 +16,9 @@ cleanup() {
 }
 trap cleanup EXIT
 
-PG_FSYNC=on pg_start
+# As in production: fsync on, and shared buffers that hold the board (some 260 MB with a million players; with the
+# default 128 MB most reads of a player's row would come through the OS's cache instead).
+PG_FSYNC=on PG_SHARED_BUFFERS=512MB pg_start
 args=(--postgres "$VELMORA_TEST_POSTGRES")
 if command -v redis-server >/dev/null; then
     REDIS_PORT=$(pg_free_port)
@@ -27,6 +29,9 @@ if command -v redis-server >/dev/null; then
 else
     echo "bench: redis-server not found (apt-get install redis-server): no ZREVRANK comparison"
 fi
+# A larger first generation for the load generator, so its own collections (every answer it parses allocates) come
+# seldom and stop its dispatch thread seldom; the server it starts runs with the runtime's defaults.
+export DOTNET_GCgen0size=0x4000000
 echo "bench: machine load $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
 dotnet build -c Release bench/Velmora.Bench.Server --nologo -v q >/dev/null
 dotnet run -c Release --no-build --project bench/Velmora.Bench.Server -- "${args[@]}" "$@"

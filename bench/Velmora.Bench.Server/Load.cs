@@ -9,42 +9,82 @@ namespace Velmora.Bench.Server;
 /// </summary>
 internal static class Load
 {
+    // The dispatcher sleeps while the next call is further off than this, and spins the rest of the way: a sleep
+    // overshoots by up to about a millisecond, a spin does not.
+    private static readonly TimeSpan s_spin_window = TimeSpan.FromMilliseconds(1.5);
+
     public static async Task<(Latencies lat, double seconds)> openLoopAsync(string name, int perSecond, TimeSpan duration,
         Func<int, Task<bool>> call) => (await openLoopBothAsync(name, perSecond, duration, call)).fromDue;
 
-    /// <summary>The open loop's latencies counted from when each call was due, and from when it was actually sent.</summary>
+    /// <summary>
+    /// The open loop's latencies counted from when each call was due, and from when it was actually sent. Calls are
+    /// started by a thread of their own that does nothing else, so timers and the pool's threads (busy with the
+    /// answers, and here with the server too) cannot make them late; a call that still starts late counts from its due time.
+    /// </summary>
     public static async Task<((Latencies lat, double seconds) fromDue, Latencies fromSend)> openLoopBothAsync(string name,
         int perSecond, TimeSpan duration, Func<int, Task<bool>> call)
     {
         var lat = new Latencies(name);
         var sent = new Latencies(name + " (from send)");
+        var late = new Latencies(name + " (send late by)");
         int total = (int)(perSecond * duration.TotalSeconds);
-        var pending = new List<Task>(total);
+        int open = total;
+        var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        TimeSpan paused = GC.GetTotalPauseDuration();
+        long allocated = GC.GetTotalAllocatedBytes();
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < total; i++)
+        double ticksPerMs = Stopwatch.Frequency / 1000.0;
+        long spin = (long)(s_spin_window.TotalMilliseconds * ticksPerMs);
+
+        async Task fire(int n, double due)
         {
-            double due = i * 1000.0 / perSecond;
-            double wait = due - clock.Elapsed.TotalMilliseconds;
-            if (wait > 1) await Task.Delay(TimeSpan.FromMilliseconds(wait));
-            int n = i;
-            pending.Add(Task.Run(async () =>
+            bool ok;
+            double start = clock.Elapsed.TotalMilliseconds;
+            late.add(start - due, true);
+            try
             {
-                bool ok;
-                double start = clock.Elapsed.TotalMilliseconds;
-                try
-                {
-                    ok = await call(n);
-                }
-                catch (Exception)
-                {
-                    ok = false;
-                }
-                double end = clock.Elapsed.TotalMilliseconds;
-                lat.add(end - due, ok);
-                sent.add(end - start, ok);
-            }));
+                ok = await call(n);
+            }
+            catch (Exception)
+            {
+                ok = false;
+            }
+            double end = clock.Elapsed.TotalMilliseconds;
+            lat.add(end - due, ok);
+            sent.add(end - start, ok);
+            if (Interlocked.Decrement(ref open) == 0) finished.TrySetResult();
         }
-        await Task.WhenAll(pending);
+
+        var dispatcher = new Thread(() =>
+        {
+            for (int i = 0; i < total; i++)
+            {
+                long dueTicks = (long)(i * (double)Stopwatch.Frequency / perSecond);
+#pragma warning disable RS0030 // the load generator's dispatcher paces itself: it has no loop or timer to lean on
+                while (dueTicks - clock.ElapsedTicks > spin) Thread.Sleep(1);
+#pragma warning restore RS0030
+                while (clock.ElapsedTicks < dueTicks) Thread.SpinWait(20);
+                // Started here and not awaited: the call runs on this thread only up to its first wait (the request
+                // written to the socket), and the answer is handled on the pool.
+                _ = fire(i, dueTicks / ticksPerMs);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "open-loop dispatch",
+            Priority = ThreadPriority.AboveNormal,
+        };
+        dispatcher.Start();
+        if (total == 0) finished.TrySetResult();
+        await finished.Task;
+        dispatcher.Join();
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"  {name}: sent late by p50 {late.percentile(50):0.000} ms, p99 {late.percentile(99):0.000} ms, max {late.percentile(100):0.000} ms; " +
+            $"collections {GC.CollectionCount(0) - gen0} ({GC.CollectionCount(2) - gen2} full), paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms, " +
+            $"{(GC.GetTotalAllocatedBytes() - allocated) / Math.Max(1, total) / 1024.0:0.0} KiB allocated a call"));
+        GCMemoryInfo g = GC.GetGCMemoryInfo(GCKind.Ephemeral);
+        Console.WriteLine($"  last ephemeral gc: gen {g.Generation} pause {g.PauseDurations[0].TotalMilliseconds:0.00} ms promoted {g.PromotedBytes / 1024} KiB heap {g.HeapSizeBytes / 1048576} MiB pinned {g.PinnedObjectsCount} fragmented {g.FragmentedBytes / 1048576} MiB; pool threads {ThreadPool.ThreadCount}, process threads {System.Diagnostics.Process.GetCurrentProcess().Threads.Count}");
         return ((lat, duration.TotalSeconds), sent);
     }
 

@@ -7,16 +7,19 @@ namespace Velmora.Bench.Server;
 /// <summary>Times the store's calls one at a time, without HTTP, to see where a request's time goes.</summary>
 internal static class Profile
 {
-    public static async Task runAsync(int players)
+    /// <param name="players">Players to seed.</param>
+    /// <param name="postgres">A PostgreSQL database already seeded with that many players, or null for a new SQLite file.</param>
+    public static async Task runAsync(int players, string? postgres)
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-profile-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "velmora.db");
-        await using var store = new SqliteBoardStore(path, "FULL", 10000, 5, NullLogger.Instance);
+        await using SqlBoardStore store = postgres != null
+            ? new PostgresBoardStore(postgres, 10000, 5, NullLogger.Instance)
+            : new SqliteBoardStore(path, "FULL", 10000, 5, NullLogger.Instance);
         await store.prepareAsync(default);
         await store.migrateAsync(default);
-        long[] scores = Seeder.scores(players, 42);
-        await Seeder.sqliteAsync(path, scores);
+        if (postgres == null) await Seeder.sqliteAsync(path, Seeder.scores(players, 42));
         var rng = new Random(1);
         async Task time(string name, int n, Func<Task> f)
         {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.AspNetCore.Builder;
 using StackExchange.Redis;
 using Velmora.Bench.Server;
 using Velmora.Server;
@@ -14,15 +13,38 @@ using Velmora.Server.Client;
 //       [--postgres "Host=127.0.0.1;Port=5432;Username=postgres"] [--redis 127.0.0.1:6379]
 //   bench/server-bench.sh starts a throw-away PostgreSQL and Redis and passes them on.
 
-ThreadPool.SetMinThreads(256, 256); // the load generator and the server share this process
+// The server under test, started by this program in a process of its own (ServerProcess).
+if (args.Length > 0 && args[0] == "--serve")
+{
+    Microsoft.AspNetCore.Builder.WebApplication served = ServerApp.Build(args[1..]);
+    await served.StartAsync();
+    // Each line on standard input asks for the collections since the last one, printed on standard output.
+    var since = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes());
+    while (await Console.In.ReadLineAsync() is { } what)
+    {
+        var now = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  server during {what}: collections {now.gen0 - since.gen0} ({now.gen2 - since.gen2} full), paused {(now.paused - since.paused).TotalMilliseconds:0} ms, allocated {(now.bytes - since.bytes) / 1048576.0:0} MiB, pool threads {ThreadPool.ThreadCount}"));
+        GCMemoryInfo g = GC.GetGCMemoryInfo(GCKind.Ephemeral);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  server's last ephemeral collection: gen {g.Generation}, pause {g.PauseDurations[0].TotalMilliseconds:0.00} ms, promoted {g.PromotedBytes / 1024} KiB, heap {g.HeapSizeBytes / 1048576} MiB, gen0 budget {g.GenerationInfo[0].SizeBeforeBytes / 1048576} MiB"));
+        since = now;
+    }
+    await served.StopAsync();
+    return;
+}
+ThreadPool.SetMinThreads(256, 256); // the load generator's answers come back on the pool
 int players = intArg("--players", 1_000_000);
-if (args.Contains("--profile")) { await Profile.runAsync(players); return; }
+if (args.Contains("--profile")) { await Profile.runAsync(players, stringArg("--postgres")); return; }
 double seconds = intArg("--seconds", 10);
 int rankRate = intArg("--rank-rate", 2000);
 int reportRate = intArg("--report-rate", 5000);
 int reportWorkers = intArg("--report-workers", 64);
 string? postgres = stringArg("--postgres");
 string? redis = stringArg("--redis");
+// For a quicker look at one thing: --only sqlite,postgres,redis and --phases rank,rank5,closed,open (all by default).
+string[] only = (stringArg("--only") ?? "sqlite,postgres,redis").Split(',');
+string[] phases = (stringArg("--phases") ?? "rank,rank5,closed,open").Split(',');
 TimeSpan duration = TimeSpan.FromSeconds(seconds);
 long[] scores = Seeder.scores(players, 42);
 Console.WriteLine($"players seeded: {players:N0}; each phase {seconds:0} s; {Environment.ProcessorCount} cores");
@@ -30,10 +52,10 @@ Console.WriteLine($"players seeded: {players:N0}; each phase {seconds:0} s; {Env
 var results = new List<(string storage, Latencies lat, double secs)>();
 (Latencies lat, double secs)? redisRank = null;
 Latencies? redisSent = null;
-if (redis != null) redisRank = await redisAsync(redis);
+if (redis != null && only.Contains("redis")) redisRank = await redisAsync(redis);
 
-results.AddRange(await storageAsync("sqlite", null));
-if (postgres != null) results.AddRange(await storageAsync("postgres", postgres));
+if (only.Contains("sqlite")) results.AddRange(await storageAsync("sqlite", null));
+if (postgres != null && only.Contains("postgres")) results.AddRange(await storageAsync("postgres", postgres));
 
 Console.WriteLine();
 Console.WriteLine("== figures ==");
@@ -57,48 +79,67 @@ async Task<List<(string, Latencies, double)>> storageAsync(string storage, strin
     string? database = connection == null ? null : await freshPostgresAsync(connection);
     var args = new List<string>
     {
-        "--urls=http://127.0.0.1:0", $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false",
+        $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false",
         "--Velmora:ScoreGraceDistance=1000000000", "--Logging:LogLevel:Default=Warning",
     };
     if (database != null) args.Add($"--Velmora:Postgres={database};Maximum Pool Size=200");
-    WebApplication app = ServerApp.Build([.. args]);
-    await app.StartAsync(); // migrates; the board is filled behind the idle server
+    await using ServerProcess server = await ServerProcess.startAsync(args); // migrated; the board is filled behind the idle server
     var seedClock = Stopwatch.StartNew();
     if (database == null) await Seeder.sqliteAsync(Path.Combine(folder, "velmora.db"), scores);
     else await Seeder.postgresAsync(database, scores);
     Console.WriteLine($"{storage}: seeded in {seedClock.Elapsed.TotalSeconds:0.0} s");
     var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 1024, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
-    using var client = new VelmoraServerClient(new Uri(app.Urls.First()), TimeSpan.FromSeconds(10), handler);
+    using var client = new VelmoraServerClient(server.address, TimeSpan.FromSeconds(10), handler);
     var rng = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));
     PlayerCredentials who() { long i = rng.Value!.NextInt64(1, players + 1); return new PlayerCredentials(Seeder.publicId(i), Seeder.token(i)); }
 
     var output = new List<(string, Latencies, double)>();
+    await server.gcAsync("seeding");
     // Warm-up: the JIT's optimised code and the database's pages.
     await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(3), async _ => (await client.GetStandingAsync(who())).Ok);
     await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async n => (await client.ReportScoreAsync(who(), n % 20_000)).Ok);
 
-    ((Latencies lat, double secs) q, Latencies qSent) = await Load.openLoopBothAsync($"rank query at {rankRate}/s", rankRate, duration,
-        async _ => (await client.GetStandingAsync(who())).Ok);
-    report(storage, q);
-    report(storage, (qSent, q.secs));
-    output.Add((storage, q.lat, q.secs));
-    output.Add((storage, qSent, q.secs));
-    (Latencies lat, double secs) q5 = await Load.openLoopAsync($"rank query, 5 rows around, {rankRate}/s", rankRate, duration,
-        async _ => (await client.GetStandingAsync(who(), 5)).Ok);
-    report(storage, q5);
-    output.Add((storage, q5.lat, q5.secs));
-    (Latencies lat, double secs) w = await Load.closedLoopAsync($"score reports, {reportWorkers} at a time", reportWorkers, duration,
-        async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
-    report(storage, w);
-    output.Add((storage, w.lat, w.secs));
-    (Latencies lat, double secs) wr = await Load.openLoopAsync($"score reports at {reportRate}/s", reportRate, duration,
-        async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
-    report(storage, wr);
-    output.Add((storage, wr.lat, wr.secs));
+    await server.gcAsync("warm-up");
+    if (phases.Contains("rank"))
+    {
+        ((Latencies lat, double secs) q, Latencies qSent) = await Load.openLoopBothAsync($"rank query at {rankRate}/s", rankRate, duration,
+            async _ => (await client.GetStandingAsync(who())).Ok);
+        await server.gcAsync("rank");
+        report(storage, q);
+        report(storage, (qSent, q.secs));
+        output.Add((storage, q.lat, q.secs));
+        output.Add((storage, qSent, q.secs));
+    }
+    if (phases.Contains("rank5"))
+    {
+        ((Latencies lat, double secs) q5, Latencies q5Sent) = await Load.openLoopBothAsync($"rank query, 5 rows around, {rankRate}/s",
+            rankRate, duration, async _ => (await client.GetStandingAsync(who(), 5)).Ok);
+        await server.gcAsync("rank5");
+        report(storage, q5);
+        report(storage, (q5Sent, q5.secs));
+        output.Add((storage, q5.lat, q5.secs));
+        output.Add((storage, q5Sent, q5.secs));
+    }
+    if (phases.Contains("closed"))
+    {
+        (Latencies lat, double secs) w = await Load.closedLoopAsync($"score reports, {reportWorkers} at a time", reportWorkers, duration,
+            async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
+        await server.gcAsync("closed");
+        report(storage, w);
+        output.Add((storage, w.lat, w.secs));
+    }
+    if (phases.Contains("open"))
+    {
+        ((Latencies lat, double secs) wr, Latencies wrSent) = await Load.openLoopBothAsync($"score reports at {reportRate}/s", reportRate,
+            duration, async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
+        await server.gcAsync("open");
+        report(storage, wr);
+        report(storage, (wrSent, wr.secs));
+        output.Add((storage, wr.lat, wr.secs));
+        output.Add((storage, wrSent, wr.secs));
+    }
 
-    await app.StopAsync();
-    await app.DisposeAsync();
-    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    await server.DisposeAsync();
     try { Directory.Delete(folder, true); } catch (IOException) { }
     return output;
 }

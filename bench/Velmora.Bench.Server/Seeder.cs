@@ -27,17 +27,20 @@ internal static class Seeder
         return s;
     }
 
-    private static (Dictionary<long, long> counts, Dictionary<long, long> buckets) histogram(long[] scores)
+    private static (Dictionary<long, long> counts, Dictionary<long, long> tiles, Dictionary<long, long> buckets) histogram(long[] scores)
     {
         var counts = new Dictionary<long, long>();
+        var tiles = new Dictionary<long, long>();
         var buckets = new Dictionary<long, long>();
         for (int i = 1; i < scores.Length; i++)
         {
             counts[scores[i]] = counts.GetValueOrDefault(scores[i]) + 1;
+            long t = Histogram.tileOf(scores[i]);
+            tiles[t] = tiles.GetValueOrDefault(t) + 1;
             long b = Histogram.bucketOf(scores[i]);
             buckets[b] = buckets.GetValueOrDefault(b) + 1;
         }
-        return (counts, buckets);
+        return (counts, tiles, buckets);
     }
 
     public static async Task sqliteAsync(string path, long[] scores)
@@ -66,8 +69,9 @@ internal static class Seeder
                 b.Value = scores[i];
                 await cmd.ExecuteNonQueryAsync();
             }
-            (Dictionary<long, long> counts, Dictionary<long, long> buckets) = histogram(scores);
+            (Dictionary<long, long> counts, Dictionary<long, long> tiles, Dictionary<long, long> buckets) = histogram(scores);
             await insertPairs(c, tx, "score_counts", "score", counts);
+            await insertPairs(c, tx, "score_tiles", "tile", tiles);
             await insertPairs(c, tx, "score_buckets", "bucket", buckets);
             await tx.CommitAsync();
         }
@@ -102,8 +106,9 @@ internal static class Seeder
         }
         await using (DbTransaction tx = await c.BeginTransactionAsync())
         {
-            (Dictionary<long, long> counts, Dictionary<long, long> buckets) = histogram(scores);
+            (Dictionary<long, long> counts, Dictionary<long, long> tiles, Dictionary<long, long> buckets) = histogram(scores);
             await insertPairs(c, tx, "score_counts", "score", counts);
+            await insertPairs(c, tx, "score_tiles", "tile", tiles);
             await insertPairs(c, tx, "score_buckets", "bucket", buckets);
             await tx.CommitAsync();
         }

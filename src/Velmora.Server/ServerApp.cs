@@ -31,7 +31,7 @@ public static class ServerApp
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
         });
         builder.Services.AddProblemDetails();
-        builder.Services.AddMemoryCache(m => m.SizeLimit = 200_000); // players seen lately, for the token check
+        builder.Services.AddSingleton<PlayerCache>(); // players seen lately, for the token check
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => openStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
             sp.GetRequiredService<ILoggerFactory>()));
@@ -82,6 +82,8 @@ public static class ServerApp
         return app;
     }
 
+    private const int SQLITE_MIN_THREADS = 64;
+
     private static SqlBoardStore openStore(ServerOptions o, ILoggerFactory logs)
     {
         ILogger log = logs.CreateLogger("Velmora.Server.Storage");
@@ -92,6 +94,11 @@ public static class ServerApp
         }
         string path = Path.Combine(o.ResolvedDataFolder, "velmora.db");
         log.LogInformation("storage: SQLite at {Path}", path);
+        // SQLite's calls hold their thread to the end (its asynchronous methods run synchronously), so a burst of
+        // requests can hold every pool thread at once; the pool then adds threads only one at a time, a good part of
+        // a second apart, and requests wait tens of milliseconds. Enough threads are kept ready instead.
+        ThreadPool.GetMinThreads(out int workers, out int completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, SQLITE_MIN_THREADS), completions);
         return new SqliteBoardStore(path, o.SqliteSynchronous, o.WriteQueueCapacity, o.CommandTimeoutSeconds, log);
     }
 }

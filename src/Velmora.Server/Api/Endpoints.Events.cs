@@ -12,7 +12,7 @@ internal static partial class Endpoints
         // A batch of the game's analytics lines, one JSON object per line.
         app.MapPost("/v1/events", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock) =>
         {
-            (PlayerRecord? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
+            (AuthenticatedPlayer? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
             if (denied != null) return (IResult)denied;
             if (limits.events(player!.PublicId) is { } wait) return tooMany(http, wait, "event batches");
             if (!isLines(http.Request.ContentType))

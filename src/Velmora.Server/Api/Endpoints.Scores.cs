@@ -18,7 +18,7 @@ internal static partial class Endpoints
         app.MapPost("/v1/scores", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock,
             IOptions<ServerOptions> options) =>
         {
-            (PlayerRecord? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
+            (AuthenticatedPlayer? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
             if (denied != null) return (IResult)denied;
             if (limits.score(player!.PublicId) is { } wait) return tooMany(http, wait, "score reports");
             if (!Bodies.isJson(http.Request)) return Problems.field(415, "Content-Type", "the body must be application/json");
@@ -42,18 +42,27 @@ internal static partial class Endpoints
             if (!outcome.Accepted)
                 return Problems.field(422, "score", string.Create(CultureInfo.InvariantCulture,
                     $"implausible: {score} is farther than the {Math.Floor(outcome.Allowed):0} the game's top speed allows since the last report"));
-            (int rank, long players) = await store.rankAndPlayersAsync(outcome.Best, http.RequestAborted);
+            (int rank, long players) = outcome.Rank > 0
+                ? (outcome.Rank, outcome.Players)
+                : await store.rankAndPlayersAsync(outcome.Best, http.RequestAborted);
             return TypedResults.Json(new ScoreAccepted(outcome.Best, outcome.NewBest, rank, players), ClientJsonContext.Default.ScoreAccepted);
         });
 
         // The player-centred query: own best and public rank, with rows around.
         app.MapGet("/v1/scores/me", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock) =>
         {
-            (PlayerRecord? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, store, clock);
+            // A player the token check reads from the database brings their standing along in the same statement.
+            PlayerStanding? read = null;
+            (AuthenticatedPlayer? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, clock, async publicId =>
+            {
+                if (await store.findPlayerWithStandingAsync(publicId, http.RequestAborted) is not { } found) return null;
+                read = found.standing;
+                return found.player;
+            });
             if (denied != null) return (IResult)denied;
             if (intQuery(http.Request, "around", 0, 0, ServerLimits.AROUND_MAX, out int around) is { } bad) return bad;
             if (limits.query(player!.PublicId) is { } wait) return tooMany(http, wait, "rank queries");
-            PlayerStanding standing = await store.standingAsync(player.Id, around, http.RequestAborted);
+            PlayerStanding standing = read != null && around == 0 ? read : await store.standingAsync(player.Id, around, http.RequestAborted);
             return TypedResults.Json(standing, ClientJsonContext.Default.PlayerStanding);
         });
 

@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Http.HttpResults;
-using Microsoft.Extensions.Caching.Memory;
 using Velmora.Server.Auth;
 using Velmora.Server.Storage;
 
@@ -11,34 +10,41 @@ internal static class PlayerAuth
     // Hashed against when the id is unknown, so a miss costs what a hit does.
     private static readonly byte[] s_nobody = Tokens.hashOf("nobody");
 
-    // Players already seen, by public id: the token's hash never changes, so a hit saves the lookup. Expiry is read
-    // from the cached row, which can only be earlier than the stored one (reports push it later), never later.
-    private static readonly TimeSpan s_keep = TimeSpan.FromMinutes(5);
+    /// <summary>The player who signed the request, as its row id and public id, or the problem to answer.</summary>
+    public static Task<(AuthenticatedPlayer? player, ProblemHttpResult? problem)> authenticateAsync(
+        HttpContext http, SqlBoardStore store, TimeProvider clock) =>
+        authenticateAsync(http, clock, publicId => store.findPlayerAsync(publicId, http.RequestAborted));
 
-    private static async Task<PlayerRecord?> findAsync(HttpContext http, SqlBoardStore store, string publicId)
-    {
-        IMemoryCache cache = http.RequestServices.GetRequiredService<IMemoryCache>();
-        if (cache.TryGetValue(publicId, out PlayerRecord? known)) return known;
-        PlayerRecord? player = await store.findPlayerAsync(publicId, http.RequestAborted);
-        // Only players that exist are kept, so forged ids cannot fill the cache.
-        if (player != null)
-            cache.Set(publicId, player, new MemoryCacheEntryOptions { Size = 1, AbsoluteExpirationRelativeToNow = s_keep });
-        return player;
-    }
-
-    public static async Task<(PlayerRecord? player, ProblemHttpResult? problem)> authenticateAsync(
-        HttpContext http, SqlBoardStore store, TimeProvider clock)
+    /// <summary>
+    /// The same, reading a player the cache does not hold through <paramref name="find"/>, which may read more in the
+    /// same statement (the rank query does); whatever it reads is the caller's to use only once this has said yes.
+    /// </summary>
+    public static async Task<(AuthenticatedPlayer? player, ProblemHttpResult? problem)> authenticateAsync(
+        HttpContext http, TimeProvider clock, Func<string, Task<PlayerRecord?>> find)
     {
         string? header = http.Request.Headers.Authorization;
         if (string.IsNullOrEmpty(header)) return (null, Problems.unauthorized("a bearer token is needed: register first"));
         if (!header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase)
             || !Tokens.tryParse(header[7..].Trim(), out string publicId, out string secret))
             return (null, Problems.unauthorized("the token is malformed"));
-        PlayerRecord? player = await findAsync(http, store, publicId);
-        bool ok = Tokens.matches(secret, player?.TokenHash ?? s_nobody) && player != null;
-        if (!ok) return (null, Problems.unauthorized("unknown or forged token"));
-        if (player!.TokenExpiresAt < clock.GetUtcNow().ToUnixTimeMilliseconds())
-            return (null, Problems.unauthorized("the token has expired: register again"));
-        return (player, null);
+        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        PlayerCache cache = http.RequestServices.GetRequiredService<PlayerCache>();
+        byte[] hash = new byte[Tokens.HASH_BYTES];
+        // A cached player whose token looks expired is read again: a report since may have renewed it.
+        if (!cache.tryGet(publicId, out long id, out long expires, hash) || expires < now)
+        {
+            PlayerRecord? found = await find(publicId);
+            if (found == null)
+            {
+                Tokens.matches(secret, s_nobody);
+                return (null, Problems.unauthorized("unknown or forged token"));
+            }
+            // Only players that exist are kept, so forged ids cannot fill the cache.
+            cache.set(publicId, found.Id, found.TokenHash, found.TokenExpiresAt);
+            (id, expires, hash) = (found.Id, found.TokenExpiresAt, found.TokenHash);
+        }
+        if (!Tokens.matches(secret, hash)) return (null, Problems.unauthorized("unknown or forged token"));
+        if (expires < now) return (null, Problems.unauthorized("the token has expired: register again"));
+        return (new AuthenticatedPlayer(id, publicId), null);
     }
 }

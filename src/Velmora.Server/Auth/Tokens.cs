@@ -12,6 +12,9 @@ internal static class Tokens
 {
     public const int ID_BYTES = 16;
     public const int SECRET_BYTES = 32;
+
+    /// <summary>The length of a stored token hash (SHA-256).</summary>
+    public const int HASH_BYTES = 32;
     private static readonly int s_id_chars = Base64Url.GetEncodedLength(ID_BYTES);
     private static readonly int s_secret_chars = Base64Url.GetEncodedLength(SECRET_BYTES);
 
@@ -37,7 +40,7 @@ internal static class Tokens
     }
 
     /// <summary>Whether <paramref name="secret"/> hashes to <paramref name="stored"/>, in constant time.</summary>
-    public static bool matches(string secret, byte[] stored) =>
+    public static bool matches(string secret, ReadOnlySpan<byte> stored) =>
         CryptographicOperations.FixedTimeEquals(hashOf(secret), stored);
 
     public static byte[] hashOf(string secret) => SHA256.HashData(Encoding.ASCII.GetBytes(secret));

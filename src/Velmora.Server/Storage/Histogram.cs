@@ -1,14 +1,19 @@
 namespace Velmora.Server.Storage;
 
 /// <summary>
-/// The score histogram's two levels: a count per distinct score and a count per bucket of BUCKET_WIDTH scores. A rank
-/// sums the buckets above the score's bucket and the counts above it inside its own, so it reads at most
-/// (highest score / width) + width rows, however many players there are.
+/// The score histogram's three levels: a count per distinct score, per tile of TILE_WIDTH scores and per bucket of
+/// BUCKET_WIDTH scores. A rank sums the buckets above the score's bucket, the tiles above its tile inside that bucket
+/// and the counts above it inside its tile, so it reads at most (highest score / bucket width) + 2 x 15 rows, however
+/// many players there are. (With two levels the counts inside a bucket, up to 255 rows, were most of a rank's cost.)
 /// </summary>
 internal static class Histogram
 {
     public const int BUCKET_SHIFT = 8;
     public const long BUCKET_WIDTH = 1L << BUCKET_SHIFT;
+    public const int TILE_SHIFT = 4;
+    public const long TILE_WIDTH = 1L << TILE_SHIFT;
 
     public static long bucketOf(long score) => score >> BUCKET_SHIFT;
+
+    public static long tileOf(long score) => score >> TILE_SHIFT;
 }

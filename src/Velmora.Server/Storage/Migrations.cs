@@ -41,5 +41,10 @@ internal static class Migrations
         );
         CREATE TABLE daily (day BIGINT PRIMARY KEY, runs BIGINT NOT NULL, events BIGINT NOT NULL);
         """,
+        // The histogram's middle level (Histogram), filled from the counts already there.
+        """
+        CREATE TABLE score_tiles (tile BIGINT PRIMARY KEY, n BIGINT NOT NULL);
+        INSERT INTO score_tiles (tile, n) SELECT score / 16, SUM(n) FROM score_counts GROUP BY score / 16 HAVING SUM(n) <> 0;
+        """,
     ];
 }

@@ -27,6 +27,9 @@ internal sealed class PostgresBoardStore : SqlBoardStore
         // Fail fast when the database is down instead of holding requests; prepare the hot statements.
         if (!connectionString.Contains("Timeout", StringComparison.OrdinalIgnoreCase)) builder.Timeout = 3;
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        // The store sets no session state (no SET, temporary tables or LISTEN), so a connection handed back to the pool
+        // needs no reset, which would cost the next command on it a second statement.
+        if (!connectionString.Contains("Reset", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
         builder.CommandTimeout = commandTimeoutSeconds;
         m_source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
@@ -53,18 +56,105 @@ internal sealed class PostgresBoardStore : SqlBoardStore
             into[r.GetInt64(0)] = new WritePlan.PlayerState { best = r.IsDBNull(1) ? null : r.GetInt64(1), since = r.GetInt64(2) };
     }
 
-    // The batch's statements in one round trip.
-    protected override async Task sendAsync(DbConnection c, DbTransaction tx, List<(string sql, (string, object?)[] args)> statements,
-        CancellationToken cancel)
+    // The whole plan in one round trip of a few statements, each taking its rows as arrays, so a batch of hundreds
+    // of reports costs the database a few statements to plan and run, not several per report. Rows go in key order
+    // (ORDER BY), the order every instance locks them in.
+    protected override async Task writePlanAsync(DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
     {
         await using var batch = new NpgsqlBatch((NpgsqlConnection)c, (NpgsqlTransaction)tx) { Timeout = m_command_timeout };
-        foreach ((string sql, (string name, object? value)[] args) in statements)
+        var ids = new List<long>(plan.players.Count);
+        var bests = new List<long>(plan.players.Count);
+        var improved = new List<bool>(plan.players.Count);
+        var at = new List<long>(plan.players.Count);
+        var expires = new List<long>(plan.players.Count);
+        foreach ((long id, WritePlan.PlayerState p) in plan.players)
         {
-            var bc = new NpgsqlBatchCommand(sql);
-            foreach ((string name, object? value) in args) bc.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
-            batch.BatchCommands.Add(bc);
+            if (!p.changed) continue;
+            ids.Add(id);
+            bests.Add(p.best ?? 0);
+            improved.Add(p.improved);
+            at.Add(p.reportedAt);
+            expires.Add(p.expires);
         }
-        await batch.ExecuteNonQueryAsync(cancel);
+        if (ids.Count > 0)
+            add(batch, "UPDATE players AS p SET best = CASE WHEN u.improved THEN u.best ELSE p.best END, " +
+                       "best_at = CASE WHEN u.improved THEN u.at ELSE p.best_at END, last_report_at = u.at, token_expires_at = u.exp " +
+                       "FROM UNNEST(@id, @best, @improved, @at, @exp) AS u(id, best, improved, at, exp) WHERE p.id = u.id",
+                ("id", ids.ToArray()), ("best", bests.ToArray()), ("improved", improved.ToArray()), ("at", at.ToArray()), ("exp", expires.ToArray()));
+        addSums(batch, "score_counts", "score", plan.counts);
+        addSums(batch, "score_tiles", "tile", plan.tiles);
+        addSums(batch, "score_buckets", "bucket", plan.buckets);
+        if (plan.runs.Count > 0)
+        {
+            int n = plan.runs.Count;
+            long[] player = new long[n], day = new long[n], score = new long[n], when = new long[n];
+            for (int i = 0; i < n; i++) (player[i], day[i], score[i], when[i]) = plan.runs[i];
+            add(batch, "INSERT INTO runs (player_id, day, score, at) SELECT * FROM UNNEST(@p, @d, @s, @at)",
+                ("p", player), ("d", day), ("s", score), ("at", when));
+        }
+        if (plan.events.Count > 0)
+        {
+            int n = plan.events.Count;
+            long[] player = new long[n], day = new long[n], when = new long[n];
+            string[] name = new string[n], line = new string[n];
+            for (int i = 0; i < n; i++)
+            {
+                (long p, EventRecord e) = plan.events[i];
+                (player[i], day[i], when[i], name[i], line[i]) = (p, e.Day, e.At, e.Name, e.Line);
+            }
+            add(batch, "INSERT INTO events (player_id, day, at, name, line) SELECT * FROM UNNEST(@p, @d, @at, @n, @l)",
+                ("p", player), ("d", day), ("at", when), ("n", name), ("l", line));
+        }
+        if (plan.daily.Count > 0)
+        {
+            int n = plan.daily.Count, i = 0;
+            long[] day = new long[n], runs = new long[n], events = new long[n];
+            foreach ((long d, (long r, long e)) in plan.daily) (day[i], runs[i], events[i++]) = (d, r, e);
+            add(batch, "INSERT INTO daily (day, runs, events) SELECT * FROM UNNEST(@d, @r, @e) AS u(d, r, e) ORDER BY d " +
+                       "ON CONFLICT (day) DO UPDATE SET runs = daily.runs + excluded.runs, events = daily.events + excluded.events",
+                ("d", day), ("r", runs), ("e", events));
+        }
+        if (batch.BatchCommands.Count > 0) await batch.ExecuteNonQueryAsync(cancel);
+    }
+
+    // One histogram level's changes: table and key are our own constants.
+    private static void addSums(NpgsqlBatch batch, string table, string key, SortedDictionary<long, long> sums)
+    {
+        var keys = new List<long>(sums.Count);
+        var deltas = new List<long>(sums.Count);
+        foreach ((long k, long d) in sums)
+        {
+            if (d == 0) continue;
+            keys.Add(k);
+            deltas.Add(d);
+        }
+        if (keys.Count == 0) return;
+        add(batch, $"INSERT INTO {table} ({key}, n) SELECT * FROM UNNEST(@k, @d) AS u(k, d) ORDER BY k " +
+                   $"ON CONFLICT ({key}) DO UPDATE SET n = {table}.n + excluded.n",
+            ("k", keys.ToArray()), ("d", deltas.ToArray()));
+    }
+
+    private static void add(NpgsqlBatch batch, string sql, params (string name, object value)[] args)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        foreach ((string name, object value) in args) command.Parameters.Add(new NpgsqlParameter(name, value));
+        batch.BatchCommands.Add(command);
+    }
+
+    // Every report of a batch learns its rank from one query after the commit, on the writer's connection, instead of
+    // each asking on a connection of its own.
+    private static readonly string s_ranks_of =
+        $"SELECT u.s, {RANK_OF_SCORE.Replace("@s", "u.s")}, {PLAYERS} FROM UNNEST(@bests) AS u(s)";
+
+    protected override async Task<Dictionary<long, (int rank, long players)>?> ranksAfterCommitAsync(DbConnection c, List<long> bests,
+        CancellationToken cancel)
+    {
+        await using var cmd = new NpgsqlCommand(s_ranks_of, (NpgsqlConnection)c) { CommandTimeout = m_command_timeout };
+        cmd.Parameters.AddWithValue("bests", bests.ToArray());
+        var ranks = new Dictionary<long, (int, long)>(bests.Count);
+        await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        while (await r.ReadAsync(cancel)) ranks[r.GetInt64(0)] = (checked((int)r.GetInt64(1)), r.GetInt64(2));
+        return ranks;
     }
 
     protected override bool isUnavailable(Exception e) => e switch

@@ -18,6 +18,32 @@ internal abstract partial class SqlBoardStore
         return new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), nullableLong(r, 5));
     });
 
+    /// <summary>
+    /// The player with this public id and, read by the same statement, their standing with no rows around, or null when
+    /// there is none: the rank query of a player the token check has not seen lately costs one statement, not two. The
+    /// caller checks the token against the record before it hands out the standing.
+    /// </summary>
+    public Task<(PlayerRecord player, PlayerStanding standing)?> findPlayerWithStandingAsync(string publicId, CancellationToken cancel) =>
+        guard(async () =>
+        {
+            await using Lease lease = await leaseAsync(cancel);
+            await using DbDataReader r = await command(lease.connection, null,
+                    $"SELECT {PLAYER_COLUMNS}, {RANK_OF_SCORE.Replace("@s", "best")}, {PLAYERS} FROM players WHERE public_id = @p", ("@p", publicId))
+                .ExecuteReaderAsync(cancel);
+            if (!await r.ReadAsync(cancel)) return ((PlayerRecord, PlayerStanding)?)null;
+            var player = new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), nullableLong(r, 5));
+            long players = Convert.ToInt64(r.GetValue(7));
+            PlayerStanding standing = player.Best is { } best
+                ? ownStanding(best, player.DisplayName, checked((int)Convert.ToInt64(r.GetValue(6))), players)
+                : noStanding(players);
+            return (player, standing);
+        });
+
+    private static PlayerStanding ownStanding(long best, string name, int rank, long players) =>
+        new(true, best, rank, players, [new RankRow(rank, name, best, true)]);
+
+    private static PlayerStanding noStanding(long players) => new(false, 0, 0, players, []);
+
     /// <summary>The public rank of <paramref name="score"/>: one more than the players with a higher best.</summary>
     public Task<int> rankAsync(long score, CancellationToken cancel) => guard(async () =>
     {
@@ -44,12 +70,14 @@ internal abstract partial class SqlBoardStore
         return (checked((int)Convert.ToInt64(r.GetValue(0))), Convert.ToInt64(r.GetValue(1)));
     });
 
-    // The rank of @s from the histogram (the buckets above its own, then the scores above it inside its bucket), and
-    // the players on the board; each reads at most a few hundred rows.
-    private static readonly string RANK_OF_SCORE =
+    // The rank of @s from the histogram (the buckets above its own, the tiles above its own inside its bucket, then
+    // the scores above it inside its tile), and the players on the board; each reads a few dozen rows.
+    protected static readonly string RANK_OF_SCORE =
         $"CAST(1 + COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > @s / {Histogram.BUCKET_WIDTH}), 0) " +
-        $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.BUCKET_WIDTH} + 1) * {Histogram.BUCKET_WIDTH}), 0) AS BIGINT)";
-    private static readonly string PLAYERS = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
+        $"+ COALESCE((SELECT SUM(n) FROM score_tiles WHERE tile > @s / {Histogram.TILE_WIDTH} " +
+        $"AND tile < (@s / {Histogram.BUCKET_WIDTH} + 1) * {Histogram.BUCKET_WIDTH / Histogram.TILE_WIDTH}), 0) " +
+        $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.TILE_WIDTH} + 1) * {Histogram.TILE_WIDTH}), 0) AS BIGINT)";
+    protected static readonly string PLAYERS = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
 
     /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>
     public Task<PlayerStanding> standingAsync(long playerId, int around, CancellationToken cancel) => guard(async () =>
@@ -70,8 +98,8 @@ internal abstract partial class SqlBoardStore
             ownRank = best == null ? 0 : checked((int)Convert.ToInt64(r.GetValue(2)));
             players = Convert.ToInt64(r.GetValue(3));
         }
-        if (best is not { } score) return new PlayerStanding(false, 0, 0, players, []);
-        if (around == 0) return new PlayerStanding(true, score, ownRank, players, [new RankRow(ownRank, ownName, score, true)]);
+        if (best is not { } score) return noStanding(players);
+        if (around == 0) return ownStanding(score, ownName, ownRank, players);
 
         // The rows above and below, nearest first, in one query; the board's order is (best, id) descending. Ties on
         // the player's own best and the rows past them are asked apart, so each part is one exact index seek (a

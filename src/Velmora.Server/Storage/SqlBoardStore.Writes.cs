@@ -53,9 +53,10 @@ internal abstract partial class SqlBoardStore
                         await readPlayersAsync(c, tx, ids, plan.players, m_stop.Token);
                     }
                     foreach (WriteItem item in batch) item.stage(plan);
-                    await flushAsync(c, tx, plan, m_stop.Token);
+                    await writePlanAsync(c, tx, plan, m_stop.Token);
                     await tx.CommitAsync(m_stop.Token);
                 }
+                await answerRanksAsync(c, batch);
                 await releaseWriterAsync(c, broken: false);
                 foreach (WriteItem item in batch) item.complete();
             }
@@ -84,39 +85,75 @@ internal abstract partial class SqlBoardStore
         }
     }
 
-    /// <summary>Sends the plan's statements; one at a time here, where each costs no round trip.</summary>
-    protected virtual async Task sendAsync(DbConnection c, DbTransaction tx, List<(string sql, (string, object?)[] args)> statements,
-        CancellationToken cancel)
+    /// <summary>
+    /// Writes the plan: the changed players in id order, the histogram's levels and the daily counts each in key order,
+    /// the runs and events; one statement a row here, where a statement costs no round trip.
+    /// </summary>
+    protected virtual async Task writePlanAsync(DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
     {
-        foreach ((string sql, (string, object?)[] args) in statements) await exec(c, tx, sql, cancel, args);
-    }
-
-    private async Task flushAsync(DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
-    {
-        var all = new List<(string, (string, object?)[])>(plan.players.Count + plan.statements.Count + plan.counts.Count * 2 + 4);
         foreach ((long id, WritePlan.PlayerState p) in plan.players.OrderBy(kv => kv.Key))
         {
             if (!p.changed) continue;
-            all.Add(p.improved
-                ? ("UPDATE players SET best = @s, best_at = @now, last_report_at = @now, token_expires_at = @exp WHERE id = @id",
-                    [("@s", p.best), ("@now", p.reportedAt), ("@exp", p.expires), ("@id", id)])
-                : ("UPDATE players SET last_report_at = @now, token_expires_at = @exp WHERE id = @id",
-                    [("@now", p.reportedAt), ("@exp", p.expires), ("@id", id)]));
+            if (p.improved)
+                await exec(c, tx, "UPDATE players SET best = @s, best_at = @now, last_report_at = @now, token_expires_at = @exp WHERE id = @id",
+                    cancel, ("@s", p.best), ("@now", p.reportedAt), ("@exp", p.expires), ("@id", id));
+            else
+                await exec(c, tx, "UPDATE players SET last_report_at = @now, token_expires_at = @exp WHERE id = @id",
+                    cancel, ("@now", p.reportedAt), ("@exp", p.expires), ("@id", id));
         }
         foreach ((long score, long delta) in plan.counts)
             if (delta != 0)
-                all.Add(("INSERT INTO score_counts (score, n) VALUES (@k, @d) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + excluded.n",
-                    [("@k", score), ("@d", delta)]));
+                await exec(c, tx, "INSERT INTO score_counts (score, n) VALUES (@k, @d) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + excluded.n",
+                    cancel, ("@k", score), ("@d", delta));
+        foreach ((long tile, long delta) in plan.tiles)
+            if (delta != 0)
+                await exec(c, tx, "INSERT INTO score_tiles (tile, n) VALUES (@k, @d) ON CONFLICT (tile) DO UPDATE SET n = score_tiles.n + excluded.n",
+                    cancel, ("@k", tile), ("@d", delta));
         foreach ((long bucket, long delta) in plan.buckets)
             if (delta != 0)
-                all.Add(("INSERT INTO score_buckets (bucket, n) VALUES (@k, @d) ON CONFLICT (bucket) DO UPDATE SET n = score_buckets.n + excluded.n",
-                    [("@k", bucket), ("@d", delta)]));
-        all.AddRange(plan.statements);
+                await exec(c, tx, "INSERT INTO score_buckets (bucket, n) VALUES (@k, @d) ON CONFLICT (bucket) DO UPDATE SET n = score_buckets.n + excluded.n",
+                    cancel, ("@k", bucket), ("@d", delta));
+        foreach ((long player, long day, long score, long at) in plan.runs)
+            await exec(c, tx, "INSERT INTO runs (player_id, day, score, at) VALUES (@p, @d, @s, @now)",
+                cancel, ("@p", player), ("@d", day), ("@s", score), ("@now", at));
+        foreach ((long player, EventRecord e) in plan.events)
+            await exec(c, tx, "INSERT INTO events (player_id, day, at, name, line) VALUES (@p, @d, @at, @n, @l)",
+                cancel, ("@p", player), ("@d", e.Day), ("@at", e.At), ("@n", e.Name), ("@l", e.Line));
         foreach ((long day, (long runs, long events)) in plan.daily)
-            all.Add(("INSERT INTO daily (day, runs, events) VALUES (@d, @r, @e) " +
-                     "ON CONFLICT (day) DO UPDATE SET runs = daily.runs + excluded.runs, events = daily.events + excluded.events",
-                [("@d", day), ("@r", runs), ("@e", events)]));
-        if (all.Count > 0) await sendAsync(c, tx, all, cancel);
+            await exec(c, tx, "INSERT INTO daily (day, runs, events) VALUES (@d, @r, @e) " +
+                              "ON CONFLICT (day) DO UPDATE SET runs = daily.runs + excluded.runs, events = daily.events + excluded.events",
+                cancel, ("@d", day), ("@r", runs), ("@e", events));
+    }
+
+    /// <summary>
+    /// The public rank and the players on the board for each of <paramref name="bests"/>, read after a batch's commit on
+    /// the writer's connection, or null where each caller asks on its own (cheaper where a query costs no round trip).
+    /// </summary>
+    protected virtual Task<Dictionary<long, (int rank, long players)>?> ranksAfterCommitAsync(DbConnection c, List<long> bests,
+        CancellationToken cancel) => Task.FromResult<Dictionary<long, (int, long)>?>(null);
+
+    // A batch's reports learn their ranks together; the reports are stored by now, so a failure here only leaves each
+    // caller to ask on its own.
+    private async Task answerRanksAsync(DbConnection c, List<WriteItem> batch)
+    {
+        var bests = new List<long>();
+        foreach (WriteItem item in batch)
+            if (item is ScoreItem { outcome.Accepted: true } s && !bests.Contains(s.outcome.Best)) bests.Add(s.outcome.Best);
+        if (bests.Count == 0) return;
+        Dictionary<long, (int rank, long players)>? ranks;
+        try
+        {
+            ranks = await ranksAfterCommitAsync(c, bests, m_stop.Token);
+        }
+        catch (Exception e) when (isUnavailable(e))
+        {
+            m_log.LogWarning("ranks after a commit not read: {Reason}", e.Message);
+            return;
+        }
+        if (ranks == null) return;
+        foreach (WriteItem item in batch)
+            if (item is ScoreItem { outcome.Accepted: true } s && ranks.TryGetValue(s.outcome.Best, out (int rank, long players) r))
+                s.outcome = s.outcome with { Rank = r.rank, Players = r.players };
     }
 
     // The channel's reader behind two small calls, so the loop above reads plainly.
@@ -174,6 +211,12 @@ internal abstract partial class SqlBoardStore
     {
         public long playerId => player;
 
+        public ScoreOutcome outcome
+        {
+            get => m_value;
+            set => m_value = value;
+        }
+
         public override void stage(WritePlan plan)
         {
             if (!plan.players.TryGetValue(player, out WritePlan.PlayerState? p))
@@ -197,8 +240,7 @@ internal abstract partial class SqlBoardStore
             p.reportedAt = now;
             p.expires = now + rules.TokenLifetimeMs;
             long day = now / 86_400_000;
-            plan.statements.Add(("INSERT INTO runs (player_id, day, score, at) VALUES (@p, @d, @s, @now)",
-                [("@p", player), ("@d", day), ("@s", score), ("@now", now)]));
+            plan.runs.Add((player, day, score, now));
             plan.addDaily(day, 1, 0);
             m_value = new ScoreOutcome(true, p.best!.Value, improves, allowed);
         }
@@ -210,8 +252,7 @@ internal abstract partial class SqlBoardStore
         {
             foreach (EventRecord e in events)
             {
-                plan.statements.Add(("INSERT INTO events (player_id, day, at, name, line) VALUES (@p, @d, @at, @n, @l)",
-                    [("@p", playerId), ("@d", e.Day), ("@at", e.At), ("@n", e.Name), ("@l", e.Line)]));
+                plan.events.Add((playerId, e));
                 plan.addDaily(e.Day, 0, 1);
             }
             m_value = events.Count;

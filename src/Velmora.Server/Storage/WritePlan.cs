@@ -2,7 +2,7 @@ namespace Velmora.Server.Storage;
 
 /// <summary>
 /// The writes of one batch, gathered before any is sent: the players' rows as read (and as the batch's reports change
-/// them), the statements to run, and the histogram and daily counts summed per key. The sums go out in key order,
+/// them), the runs and events to add, and the histogram's levels and the daily counts summed per key. The sums go out in key order,
 /// so two server instances committing at once lock rows in the same order and never deadlock.
 /// </summary>
 internal sealed class WritePlan
@@ -19,14 +19,18 @@ internal sealed class WritePlan
     }
 
     public readonly Dictionary<long, PlayerState> players = [];
-    public readonly List<(string sql, (string, object?)[] args)> statements = [];
+    public readonly List<(long player, long day, long score, long at)> runs = [];
+    public readonly List<(long player, EventRecord e)> events = [];
     public readonly SortedDictionary<long, long> counts = [];
+    public readonly SortedDictionary<long, long> tiles = [];
     public readonly SortedDictionary<long, long> buckets = [];
     public readonly SortedDictionary<long, (long runs, long events)> daily = [];
 
     public void addScore(long score, long delta)
     {
         counts[score] = counts.GetValueOrDefault(score) + delta;
+        long t = Histogram.tileOf(score);
+        tiles[t] = tiles.GetValueOrDefault(t) + delta;
         long b = Histogram.bucketOf(score);
         buckets[b] = buckets.GetValueOrDefault(b) + delta;
     }
@@ -40,8 +44,10 @@ internal sealed class WritePlan
     public void clear()
     {
         players.Clear();
-        statements.Clear();
+        runs.Clear();
+        events.Clear();
         counts.Clear();
+        tiles.Clear();
         buckets.Clear();
         daily.Clear();
     }

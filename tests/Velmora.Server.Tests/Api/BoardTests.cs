@@ -54,7 +54,7 @@ public abstract class BoardTests
         Assert.Empty(s.Rows);
     }
 
-    // Scores at and around the histogram's bucket edges, players raising their best several times: every rank the
+    // Scores at and around the histogram's tile and bucket edges, players raising their best several times: every rank the
     // server gives must be one more than the players with a strictly higher best.
     [SkippableFact]
     public async Task Rank_MatchesACountOfHigherBests_AcrossBucketEdges()
@@ -62,7 +62,7 @@ public abstract class BoardTests
         using ServerHost host = await startAsync(("Velmora:ScoreGraceDistance", "1000000"));
         using VelmoraServerClient c = host.client();
         var rng = new Random(7);
-        long[] pool = [0, 1, 254, 255, 256, 257, 511, 512, 513, 767, 768, 1000, 4095, 4096, 70000];
+        long[] pool = [0, 1, 15, 16, 17, 31, 32, 254, 255, 256, 257, 271, 272, 511, 512, 513, 767, 768, 1000, 4095, 4096, 70000];
         var players = new List<PlayerCredentials>();
         var best = new Dictionary<PlayerCredentials, long>();
         for (int i = 0; i < 40; i++) players.Add(await host.registerAsync());
