@@ -85,6 +85,34 @@ public abstract class BoardTests
         Assert.Equal(best.Values.OrderByDescending(v => v), top.Rows.Select(r => r.Score));
     }
 
+    // A board kept by a server from before the histogram had tiles: the step that adds them fills them from the counts,
+    // so every rank is still one more than the players with a higher best.
+    [SkippableFact]
+    public async Task Upgrade_FromTheBoardWithoutTiles_KeepsEveryRank()
+    {
+        ServerHost first = await startAsync(("Velmora:ScoreGraceDistance", "1000000"));
+        long[] scores = [0, 15, 16, 17, 255, 256, 257, 271, 272, 1000, 1000, 4096, 70000];
+        var players = new List<(PlayerCredentials p, long best)>();
+        using (VelmoraServerClient c = first.client())
+        {
+            foreach (long s in scores)
+            {
+                PlayerCredentials p = await first.registerAsync();
+                await report(c, p, s);
+                players.Add((p, s));
+            }
+        }
+        await first.execAsync("DROP TABLE score_tiles; DELETE FROM schema_version WHERE version >= 2;");
+        using ServerHost again = first.reopen();
+        first.Dispose();
+        using VelmoraServerClient c2 = again.client();
+        foreach ((PlayerCredentials p, long best) in players)
+        {
+            PlayerStanding st = (await c2.GetStandingAsync(p)).Value!;
+            Assert.Equal(1 + scores.Count(v => v > best), st.Rank);
+        }
+    }
+
     [SkippableFact]
     public async Task Restart_KeepsTheBoard_AndMigratesOnlyWhatIsNew()
     {

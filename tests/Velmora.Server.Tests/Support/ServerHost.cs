@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
@@ -33,6 +34,19 @@ internal sealed class ServerHost : WebApplicationFactory<Program>
     {
         m_owns_data = false;
         return new ServerHost(new Dictionary<string, string?>(m_settings), dataFolder);
+    }
+
+    /// <summary>Runs <paramref name="sql"/> on this server's database directly, behind the server's back.</summary>
+    public async Task execAsync(string sql)
+    {
+        string postgres = m_settings["Velmora:Postgres"] ?? "";
+        await using DbConnection c = postgres.Length > 0
+            ? new Npgsql.NpgsqlConnection(postgres)
+            : new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(dataFolder, "velmora.db"));
+        await c.OpenAsync();
+        await using DbCommand command = c.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync();
     }
 
     public static ServerHost sqlite(params (string key, string? value)[] settings) => make(null, settings);
