@@ -66,6 +66,7 @@ public sealed class AnalyticsFolder
                     }
                     return;
                 }
+                AppendTarget.Prepare(path);
                 using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
                 {
                     stream.Write(bytes);

@@ -226,6 +226,7 @@ public sealed class CollectorQueue : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AppendTarget.Prepare(path);
             File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

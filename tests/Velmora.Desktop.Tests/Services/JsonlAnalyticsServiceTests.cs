@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Velmora.Desktop.Services;
 using Velmora.Platform.Services;
@@ -35,6 +36,28 @@ public sealed class JsonlAnalyticsServiceTests : IDisposable
         Assert.Equal("gameover", e.GetProperty("screen").GetString());
         Assert.Equal("{\"dist\":12,\"x\":2.0,\"t\":\"a\\u0022b\"}", e.GetProperty("params").GetRawText());
         Assert.Equal(["score1", "replay", "home"], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    // A FIFO named like today's file: opened to append, it would block the game until something read it.
+    [Fact]
+    public async Task Append_ToAFifoNamedLikeTodaysFile_WritesARegularFileInstead()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // FIFOs are made with Linux's mkfifo here
+        }
+        AnalyticsFolder folder = Folder();
+        string today = folder.PathOf(DAY);
+        Directory.CreateDirectory(folder.directory);
+        Assert.Equal(0, mkfifo(today, Convert.ToUInt32("600", 8)));
+
+        Task append = Task.Run(() => folder.Append("{\"event\":\"home\"}", DAY));
+        Assert.Same(append, await Task.WhenAny(append, Task.Delay(TimeSpan.FromSeconds(10))));
+
+        Assert.Equal(["{\"event\":\"home\"}"], LinesOf(today));
     }
 
     [Fact]
