@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Desktop.Services;
 
@@ -20,13 +21,18 @@ public sealed class AnalyticsFolder
     public const long DEFAULT_CAP = 5 * 1024 * 1024;
 
     private readonly object m_lock = new();
+    private readonly FileStore m_files;
     private readonly Func<DateTimeOffset> m_clock;
     private long m_total = -1;
     private bool m_full_logged;
 
-    public AnalyticsFolder(string dataDirectory, long cap = DEFAULT_CAP, Func<DateTimeOffset>? clock = null)
+    /// <param name="files">The data folder the analytics folder is in.</param>
+    /// <param name="cap">Most bytes the day files keep together.</param>
+    /// <param name="clock">Dates the lines and the files; the UTC clock by default.</param>
+    public AnalyticsFolder(FileStore files, long cap = DEFAULT_CAP, Func<DateTimeOffset>? clock = null)
     {
-        directory = Path.Combine(dataDirectory, FOLDER);
+        m_files = files;
+        directory = Path.Combine(files.dataDirectory, FOLDER);
         this.cap = cap;
         m_clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
@@ -66,11 +72,7 @@ public sealed class AnalyticsFolder
                     }
                     return;
                 }
-                AppendTarget.Prepare(path);
-                using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
-                {
-                    stream.Write(bytes);
-                }
+                m_files.AppendAllBytes(path, bytes);
                 m_total += bytes.Length;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -226,8 +226,7 @@ public sealed class CollectorQueue : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AppendTarget.Prepare(path);
-            File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
+            m_files.AppendAllBytes(path, Encoding.UTF8.GetBytes(line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

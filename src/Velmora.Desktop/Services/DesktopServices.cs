@@ -65,7 +65,7 @@ public sealed class DesktopServices : IDisposable
         providers = new ServiceProviders
         {
             rewardedVideo = video,
-            analytics = new JsonlAnalyticsService(new AnalyticsFolder(files.dataDirectory), queue),
+            analytics = new JsonlAnalyticsService(new AnalyticsFolder(files), queue),
             remoteConfig = new DesktopRemoteConfigService(configSource),
             games = new DesktopGamesService(new LocalLeaderboard(files),
                 settings.server != null ? Account(settings.server, files) : null, post,

@@ -152,6 +152,31 @@ public sealed class FileStore
         }
     }
 
+    /// <summary>
+    /// Appends <paramref name="bytes"/> to the file at <paramref name="path"/>, creating it when missing. A file that
+    /// holds nothing is removed first rather than opened: a FIFO or a device under that name reports no size either,
+    /// and opening one to write would block until something reads it. An empty regular file loses nothing by going.
+    /// </summary>
+    /// <exception cref="IOException">the file cannot be written</exception>
+    public void AppendAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        CheckPath(path);
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length == 0)
+            {
+                File.Delete(path);
+            }
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            stream.Write(bytes);
+        }
+        catch (Exception e) when (IsWrappable(e))
+        {
+            throw Wrap(e, path);
+        }
+    }
+
     /// <summary>Deletes the file; a missing file is not an error.</summary>
     /// <exception cref="IOException">the file exists but cannot be deleted</exception>
     public void Delete(string path)

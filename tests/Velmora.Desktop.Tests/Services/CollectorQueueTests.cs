@@ -96,7 +96,7 @@ public sealed class CollectorQueueTests : IDisposable
     {
         using var server = new LoopbackServer();
         using CollectorQueue queue = Queue(server.address);
-        var analytics = new JsonlAnalyticsService(new AnalyticsFolder(m_data.directory), queue);
+        var analytics = new JsonlAnalyticsService(new AnalyticsFolder(m_data.files), queue);
         analytics.SetCollectionEnabled(true);
         analytics.LogEvent("play", []);
         analytics.LogEvent("settings", []);

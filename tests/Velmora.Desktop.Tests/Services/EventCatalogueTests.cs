@@ -241,7 +241,7 @@ public sealed class EventCatalogueTests : IDisposable
     private List<JsonElement> ReadEvents()
     {
         var lines = new List<JsonElement>();
-        foreach (string file in new AnalyticsFolder(m_data.directory).DayFiles())
+        foreach (string file in new AnalyticsFolder(m_data.files).DayFiles())
         {
             foreach (string line in File.ReadAllLines(file))
             {

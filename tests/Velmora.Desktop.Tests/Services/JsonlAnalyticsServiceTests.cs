@@ -12,7 +12,7 @@ public sealed class JsonlAnalyticsServiceTests : IDisposable
 
     public void Dispose() => m_data.Dispose();
 
-    private AnalyticsFolder Folder(long cap = AnalyticsFolder.DEFAULT_CAP) => new(m_data.directory, cap, () => DAY);
+    private AnalyticsFolder Folder(long cap = AnalyticsFolder.DEFAULT_CAP) => new(m_data.files, cap, () => DAY);
 
     private static string[] LinesOf(string path) => File.ReadAllLines(path);
 
