@@ -105,12 +105,18 @@ WATER_RGB="46 142 196"
 
 echo "game test: first launch"
 launch 1
-boot_shown() { shot "$OUT/01-boot.png" && near "$OUT/01-boot.png" 20 20 200 60 $SKY_RGB; }
+# Both the sky at the top and the lake at the bottom: Xlib sends a software-rendered frame to the server in strips,
+# so a screenshot can land between them, with the new frame's top over the old frame's bottom.
+boot_shown() {
+    shot "$OUT/01-boot.png" && near "$OUT/01-boot.png" 20 20 200 60 $SKY_RGB \
+        && near "$OUT/01-boot.png" 20 $((HEIGHT - 60)) 200 40 $WATER_RGB 45
+}
 wait_for 5 boot_shown || true
 BOOT_AFTER=$(echo "$(date +%s.%N) - $WIN_AT" | bc)
 check "the boot scene is on screen within the first second of the window (${BOOT_AFTER}s)" awk "BEGIN{exit !($BOOT_AFTER < 1.0)}"
 check "boot scene shows the sky" near "$OUT/01-boot.png" 20 20 200 60 $SKY_RGB
 check "boot scene shows the lake" near "$OUT/01-boot.png" 20 $((HEIGHT - 60)) 200 40 $WATER_RGB 45
+grep -m1 "first frame at" "$WORK/app-1.log" | sed 's/^/  note /' || true
 
 # Watch the change: screenshots as fast as they come for 3 s.
 i=0
