@@ -33,6 +33,7 @@ internal static class Profile
         await time("players", 2000, () => store.playersAsync(default));
         await time("standing 0", 2000, () => store.standingAsync(rng.Next(1, players), 0, default));
         await time("standing 5", 2000, () => store.standingAsync(rng.Next(1, players), 5, default));
+        await time("player and standing 5", 2000, () => store.findPlayerWithStandingAsync(Seeder.publicId(rng.Next(1, players)), 5, default));
         await time("top 100", 200, () => store.topAsync(100, default));
         var rules = new ScoreRules(6, 1e9, 1000);
         await time("report (one at a time)", 500, () => store.reportAsync(rng.Next(1, players), rng.Next(0, 30000), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), rules, default));

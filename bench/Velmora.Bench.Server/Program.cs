@@ -97,6 +97,8 @@ async Task<List<(string, Latencies, double)>> storageAsync(string storage, strin
     await server.gcAsync("seeding");
     // Warm-up: the JIT's optimised code and the database's pages.
     await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(3), async _ => (await client.GetStandingAsync(who())).Ok);
+    // The rows-around path too: compiled on its first calls, it held up a phase's first 100 ms and with it the p99.
+    await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async _ => (await client.GetStandingAsync(who(), 5)).Ok);
     await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async n => (await client.ReportScoreAsync(who(), n % 20_000)).Ok);
 
     await server.gcAsync("warm-up");

@@ -51,18 +51,21 @@ internal static partial class Endpoints
         // The player-centred query: own best and public rank, with rows around.
         app.MapGet("/v1/scores/me", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock) =>
         {
-            // A player the token check reads from the database brings their standing along in the same statement.
+            // A player the token check reads from the database brings their standing along in the same statement. The
+            // token is checked first, so a bad 'around' is answered only after it (and read as 0 until then).
+            ProblemHttpResult? bad = intQuery(http.Request, "around", 0, 0, ServerLimits.AROUND_MAX, out int around);
+            if (bad != null) around = 0;
             PlayerStanding? read = null;
             (AuthenticatedPlayer? player, ProblemHttpResult? denied) = await PlayerAuth.authenticateAsync(http, clock, async publicId =>
             {
-                if (await store.findPlayerWithStandingAsync(publicId, http.RequestAborted) is not { } found) return null;
+                if (await store.findPlayerWithStandingAsync(publicId, around, http.RequestAborted) is not { } found) return null;
                 read = found.standing;
                 return found.player;
             });
             if (denied != null) return (IResult)denied;
-            if (intQuery(http.Request, "around", 0, 0, ServerLimits.AROUND_MAX, out int around) is { } bad) return bad;
+            if (bad != null) return bad;
             if (limits.query(player!.PublicId) is { } wait) return tooMany(http, wait, "rank queries");
-            PlayerStanding standing = read != null && around == 0 ? read : await store.standingAsync(player.Id, around, http.RequestAborted);
+            PlayerStanding standing = read ?? await store.standingAsync(player.Id, around, http.RequestAborted);
             return TypedResults.Json(standing, ClientJsonContext.Default.PlayerStanding);
         });
 

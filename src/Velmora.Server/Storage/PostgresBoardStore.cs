@@ -30,9 +30,15 @@ internal sealed class PostgresBoardStore : SqlBoardStore
         // The store sets no session state (no SET, temporary tables or LISTEN), so a connection handed back to the pool
         // needs no reset, which would cost the next command on it a second statement.
         if (!connectionString.Contains("Reset", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
+        // Prepared statements keep one generic plan. Left to choose, PostgreSQL plans the rows-around query afresh on
+        // every call (about 1 ms of planning for 0.2 ms of work): a LIMIT given as a parameter makes the generic plan
+        // look a thousand times costlier than it is. Every statement here is an index seek either way.
+        if (string.IsNullOrEmpty(builder.Options)) builder.Options = "-c plan_cache_mode=force_generic_plan";
         builder.CommandTimeout = commandTimeoutSeconds;
         m_source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
+
+    protected override bool standingInOneStatement => true;
 
     protected override async Task<DbConnection> openAsync(CancellationToken cancel) => await m_source.OpenConnectionAsync(cancel);
 

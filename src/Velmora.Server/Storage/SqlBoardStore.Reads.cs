@@ -18,32 +18,6 @@ internal abstract partial class SqlBoardStore
         return new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), nullableLong(r, 5));
     });
 
-    /// <summary>
-    /// The player with this public id and, read by the same statement, their standing with no rows around, or null when
-    /// there is none: the rank query of a player the token check has not seen lately costs one statement, not two. The
-    /// caller checks the token against the record before it hands out the standing.
-    /// </summary>
-    public Task<(PlayerRecord player, PlayerStanding standing)?> findPlayerWithStandingAsync(string publicId, CancellationToken cancel) =>
-        guard(async () =>
-        {
-            await using Lease lease = await leaseAsync(cancel);
-            await using DbDataReader r = await command(lease.connection, null,
-                    $"SELECT {PLAYER_COLUMNS}, {RANK_OF_SCORE.Replace("@s", "best")}, {PLAYERS} FROM players WHERE public_id = @p", ("@p", publicId))
-                .ExecuteReaderAsync(cancel);
-            if (!await r.ReadAsync(cancel)) return ((PlayerRecord, PlayerStanding)?)null;
-            var player = new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), nullableLong(r, 5));
-            long players = Convert.ToInt64(r.GetValue(7));
-            PlayerStanding standing = player.Best is { } best
-                ? ownStanding(best, player.DisplayName, checked((int)Convert.ToInt64(r.GetValue(6))), players)
-                : noStanding(players);
-            return (player, standing);
-        });
-
-    private static PlayerStanding ownStanding(long best, string name, int rank, long players) =>
-        new(true, best, rank, players, [new RankRow(rank, name, best, true)]);
-
-    private static PlayerStanding noStanding(long players) => new(false, 0, 0, players, []);
-
     /// <summary>The public rank of <paramref name="score"/>: one more than the players with a higher best.</summary>
     public Task<int> rankAsync(long score, CancellationToken cancel) => guard(async () =>
     {
@@ -78,62 +52,6 @@ internal abstract partial class SqlBoardStore
         $"AND tile < (@s / {Histogram.BUCKET_WIDTH} + 1) * {Histogram.BUCKET_WIDTH / Histogram.TILE_WIDTH}), 0) " +
         $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.TILE_WIDTH} + 1) * {Histogram.TILE_WIDTH}), 0) AS BIGINT)";
     protected static readonly string PLAYERS = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
-
-    /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>
-    public Task<PlayerStanding> standingAsync(long playerId, int around, CancellationToken cancel) => guard(async () =>
-    {
-        await using Lease lease = await leaseAsync(cancel);
-        DbConnection c = lease.connection;
-        long? best;
-        string ownName;
-        int ownRank;
-        long players;
-        await using (DbDataReader r = await command(c, null,
-                         $"SELECT p.best, p.display_name, {RANK_OF_SCORE.Replace("@s", "p.best")}, {PLAYERS} FROM players p WHERE p.id = @id",
-                         ("@id", playerId)).ExecuteReaderAsync(cancel))
-        {
-            if (!await r.ReadAsync(cancel)) throw new InvalidOperationException($"player {playerId} vanished");
-            best = nullableLong(r, 0);
-            ownName = r.GetString(1);
-            ownRank = best == null ? 0 : checked((int)Convert.ToInt64(r.GetValue(2)));
-            players = Convert.ToInt64(r.GetValue(3));
-        }
-        if (best is not { } score) return noStanding(players);
-        if (around == 0) return ownStanding(score, ownName, ownRank, players);
-
-        // The rows above and below, nearest first, in one query; the board's order is (best, id) descending. Ties on
-        // the player's own best and the rows past them are asked apart, so each part is one exact index seek (a
-        // (best, id) row comparison would walk every tie first).
-        var above = new List<(long id, string name, long score)>(2 * around);
-        var below = new List<(long id, string name, long score)>(2 * around);
-        await using (DbDataReader r = await command(c, null,
-                         "SELECT 0, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-                         "WHERE best = @b AND id > @id ORDER BY id LIMIT @n) a " +
-                         "UNION ALL SELECT 1, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-                         "WHERE best > @b ORDER BY best, id LIMIT @n) b " +
-                         "UNION ALL SELECT 2, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-                         "WHERE best = @b AND id < @id ORDER BY id DESC LIMIT @n) c " +
-                         "UNION ALL SELECT 3, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-                         "WHERE best < @b ORDER BY best DESC, id DESC LIMIT @n) d",
-                         ("@b", score), ("@id", playerId), ("@n", around)).ExecuteReaderAsync(cancel))
-        {
-            while (await r.ReadAsync(cancel))
-                (Convert.ToInt64(r.GetValue(0)) < 2 ? above : below).Add((r.GetInt64(1), r.GetString(2), Convert.ToInt64(r.GetValue(3))));
-        }
-        // Nearest first on each side (a union promises no order of its own).
-        above.Sort((x, y) => x.score != y.score ? x.score.CompareTo(y.score) : x.id.CompareTo(y.id));
-        below.Sort((x, y) => x.score != y.score ? y.score.CompareTo(x.score) : y.id.CompareTo(x.id));
-        if (above.Count > around) above.RemoveRange(around, above.Count - around);
-        if (below.Count > around) below.RemoveRange(around, below.Count - around);
-        above.Reverse();
-        var rows = new List<(long id, string name, long score)>(above.Count + 1 + below.Count);
-        rows.AddRange(above);
-        int own = rows.Count;
-        rows.Add((playerId, ownName, score));
-        rows.AddRange(below);
-        IReadOnlyList<RankRow> ranked = await rankRows(c, rows, playerId, cancel);
-        return new PlayerStanding(true, score, ranked[own].Rank, players, ranked);
-    });
 
     /// <summary>The best <paramref name="count"/> rows of the board.</summary>
     public Task<TopPage> topAsync(int count, CancellationToken cancel) => guard(async () =>

@@ -85,6 +85,55 @@ public abstract class BoardTests
         Assert.Equal(best.Values.OrderByDescending(v => v), top.Rows.Select(r => r.Score));
     }
 
+    // Rows around every player of a board full of ties, at the top, the bottom and inside runs of equal bests: each is
+    // exactly the stretch of the board (best, then the later player, first) centred on the player, cut at the ends,
+    // with every row ranked one more than the players with a higher best. Players who never scored stand nowhere.
+    [SkippableFact]
+    public async Task Standing_RowsAround_AreTheBoardsStretchAroundThePlayer()
+    {
+        ServerHost host = await startAsync(("Velmora:ScoreGraceDistance", "1000000"));
+        VelmoraServerClient c = host.client();
+        long?[] scores = [50, 80, 80, 80, 10, 200, 80, 10, 0, 200, 5, 80, null, 81, 79];
+        var players = new List<(PlayerCredentials p, string name, long? best)>();
+        for (int i = 0; i < scores.Length; i++)
+        {
+            string name = "P" + i;
+            PlayerCredentials p = await host.registerAsync(name);
+            if (scores[i] is { } s) await report(c, p, s);
+            players.Add((p, name, scores[i]));
+        }
+        // Registered in order, so a later player has the higher id and comes first among equal bests.
+        var board = players.Select((x, i) => (x.name, best: x.best, i)).Where(x => x.best != null)
+            .OrderByDescending(x => x.best).ThenByDescending(x => x.i).ToList();
+        // The players' tokens are in the server's cache after their reports; a restarted server reads each player and
+        // their standing in one statement.
+        await check(c, 1);
+        await check(c, ServerLimits.AROUND_MAX);
+        c.Dispose();
+        using ServerHost again = host.reopen();
+        host.Dispose();
+        using VelmoraServerClient c2 = again.client();
+        await check(c2, 3);
+
+        async Task check(VelmoraServerClient c, int around)
+        {
+            foreach ((PlayerCredentials p, string name, long? best) in players)
+            {
+                PlayerStanding st = (await c.GetStandingAsync(p, around)).Value!;
+                if (best == null)
+                {
+                    Assert.Equal((false, 0, 0), (st.HasScore, st.Rank, st.Rows.Count));
+                    continue;
+                }
+                int at = board.FindIndex(x => x.name == name);
+                var expected = board.Skip(Math.Max(0, at - around)).Take(Math.Min(at, around) + 1 + around)
+                    .Select(x => (x.name, (long)x.best!, 1 + board.Count(y => y.best > x.best), x.name == name));
+                Assert.Equal(expected, st.Rows.Select(r => (r.DisplayName, r.Score, r.Rank, r.You)));
+                Assert.Equal((1 + board.Count(y => y.best > best), (long)board.Count), (st.Rank, st.Players));
+            }
+        }
+    }
+
     // A board kept by a server from before the histogram had tiles: the step that adds them fills them from the counts,
     // so every rank is still one more than the players with a higher best.
     [SkippableFact]
