@@ -17,7 +17,15 @@ internal static class Load
         Func<int, Task<bool>> call) => (await openLoopBothAsync(name, perSecond, duration, call)).fromDue;
 
     /// <summary>
-    /// The open loop's latencies counted from when each call was due, and from when it was actually sent. Calls are
+    /// Calls made at the open loop's rate before its measurement starts: the switch from whatever ran before (a
+    /// closed loop, an idle pause) to a steady rate held up the first few hundred milliseconds of every phase, while
+    /// the pools of threads and connections on both sides settled.
+    /// </summary>
+    public static readonly TimeSpan LEAD_IN = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The open loop's latencies counted from when each call was due, and from when it was actually sent, after a
+    /// lead-in of <see cref="LEAD_IN"/> at the same rate that is not counted. Calls are
     /// started by a thread of their own that does nothing else, so timers and the pool's threads (busy with the
     /// answers, and here with the server too) cannot make them late; a call that still starts late counts from its due time.
     /// </summary>
@@ -27,7 +35,9 @@ internal static class Load
         var lat = new Latencies(name);
         var sent = new Latencies(name + " (from send)");
         var late = new Latencies(name + " (send late by)");
-        int total = (int)(perSecond * duration.TotalSeconds);
+        var slow = new System.Collections.Concurrent.ConcurrentQueue<(double due, double ms)>();
+        int leadIn = (int)(perSecond * LEAD_IN.TotalSeconds);
+        int total = leadIn + (int)(perSecond * duration.TotalSeconds);
         int open = total;
         var finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
@@ -36,12 +46,14 @@ internal static class Load
         var clock = Stopwatch.StartNew();
         double ticksPerMs = Stopwatch.Frequency / 1000.0;
         long spin = (long)(s_spin_window.TotalMilliseconds * ticksPerMs);
+        double leadInMs = LEAD_IN.TotalMilliseconds;
 
         async Task fire(int n, double due)
         {
             bool ok;
             double start = clock.Elapsed.TotalMilliseconds;
-            late.add(start - due, true);
+            bool counted = n >= leadIn;
+            if (counted) late.add(start - due, true);
             try
             {
                 ok = await call(n);
@@ -51,8 +63,12 @@ internal static class Load
                 ok = false;
             }
             double end = clock.Elapsed.TotalMilliseconds;
-            lat.add(end - due, ok);
-            sent.add(end - start, ok);
+            if (counted)
+            {
+                lat.add(end - due, ok);
+                sent.add(end - start, ok);
+                if (end - due > SLOW_MS) slow.Enqueue((due - leadInMs, end - due));
+            }
             if (Interlocked.Decrement(ref open) == 0) finished.TrySetResult();
         }
 
@@ -83,9 +99,31 @@ internal static class Load
             $"  {name}: sent late by p50 {late.percentile(50):0.000} ms, p99 {late.percentile(99):0.000} ms, max {late.percentile(100):0.000} ms; " +
             $"collections {GC.CollectionCount(0) - gen0} ({GC.CollectionCount(2) - gen2} full), paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms, " +
             $"{(GC.GetTotalAllocatedBytes() - allocated) / Math.Max(1, total) / 1024.0:0.0} KiB allocated a call"));
+        Console.WriteLine("  " + bursts(slow));
         GCMemoryInfo g = GC.GetGCMemoryInfo(GCKind.Ephemeral);
         Console.WriteLine($"  last ephemeral gc: gen {g.Generation} pause {g.PauseDurations[0].TotalMilliseconds:0.00} ms promoted {g.PromotedBytes / 1024} KiB heap {g.HeapSizeBytes / 1048576} MiB pinned {g.PinnedObjectsCount} fragmented {g.FragmentedBytes / 1048576} MiB; pool threads {ThreadPool.ThreadCount}, process threads {System.Diagnostics.Process.GetCurrentProcess().Threads.Count}");
         return ((lat, duration.TotalSeconds), sent);
+    }
+
+    // Calls slower than this are listed by when they were due, to tell one stall of the whole server (a burst of
+    // slow calls due together) from calls slow on their own.
+    private const double SLOW_MS = 5;
+
+    private static string bursts(IEnumerable<(double due, double ms)> slow)
+    {
+        var sorted = slow.OrderBy(x => x.due).ToList();
+        var parts = new List<string>();
+        int i = 0;
+        while (i < sorted.Count)
+        {
+            int j = i;
+            double worst = sorted[i].ms;
+            while (j + 1 < sorted.Count && sorted[j + 1].due - sorted[j].due < 20) worst = Math.Max(worst, sorted[++j].ms);
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sorted[i].due / 1000:0.00} s ({j - i + 1}, worst {worst:0} ms)"));
+            i = j + 1;
+        }
+        string list = parts.Count <= 12 ? string.Join(", ", parts) : string.Join(", ", parts.Take(12)) + $", and {parts.Count - 12} more";
+        return $"calls over {SLOW_MS:0} ms: {sorted.Count}" + (sorted.Count > 0 ? ", due together at " + list : "");
     }
 
     public static async Task<(Latencies lat, double seconds)> closedLoopAsync(string name, int workers, TimeSpan duration,
