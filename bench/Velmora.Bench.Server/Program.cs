@@ -19,12 +19,12 @@ if (args.Length > 0 && args[0] == "--serve")
     Microsoft.AspNetCore.Builder.WebApplication served = ServerApp.Build(args[1..]);
     await served.StartAsync();
     // Each line on standard input asks for the collections since the last one, printed on standard output.
-    var since = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes());
+    var since = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes(), faults: majorFaults());
     while (await Console.In.ReadLineAsync() is { } what)
     {
-        var now = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes());
+        var now = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes(), faults: majorFaults());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  server during {what}: collections {now.gen0 - since.gen0} ({now.gen2 - since.gen2} full), paused {(now.paused - since.paused).TotalMilliseconds:0} ms, allocated {(now.bytes - since.bytes) / 1048576.0:0} MiB, pool threads {ThreadPool.ThreadCount}"));
+            $"  server during {what}: collections {now.gen0 - since.gen0} ({now.gen2 - since.gen2} full), paused {(now.paused - since.paused).TotalMilliseconds:0} ms, allocated {(now.bytes - since.bytes) / 1048576.0:0} MiB, pool threads {ThreadPool.ThreadCount}, pages read from disk {now.faults - since.faults}"));
         GCMemoryInfo g = GC.GetGCMemoryInfo(GCKind.Ephemeral);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  server's last ephemeral collection: gen {g.Generation}, pause {g.PauseDurations[0].TotalMilliseconds:0.00} ms, promoted {g.PromotedBytes / 1024} KiB, heap {g.HeapSizeBytes / 1048576} MiB, gen0 budget {g.GenerationInfo[0].SizeBeforeBytes / 1048576} MiB"));
@@ -186,6 +186,21 @@ static async Task<string> freshPostgresAsync(string server)
     }
     b.Database = name;
     return b.ConnectionString;
+}
+
+// Pages the process had to wait on the disk for (major faults; Linux only, else 0): with SQLite, pages of the board
+// that the OS had dropped from its cache.
+static long majorFaults()
+{
+    try
+    {
+        string stat = File.ReadAllText("/proc/self/stat");
+        return long.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[9], CultureInfo.InvariantCulture);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+    {
+        return 0;
+    }
 }
 
 static void report(string storage, (Latencies lat, double secs) r) => Console.WriteLine($"{storage,-9} {r.lat.line(r.secs)}");

@@ -36,8 +36,13 @@ internal sealed class SqliteBoardStore : SqlBoardStore
     private readonly CancellationTokenSource m_stop_checkpoints = new();
     private readonly Task m_checkpoints;
 
+    // 1 while the log may hold pages not yet copied into the file: set by each commit (and at start, for a log left
+    // by the last run), cleared by a checkpoint that copied everything.
+    private int m_log_pending = 1;
+
     // Copies the log's pages into the file once a second on a connection of its own, so the writer's commits stay
-    // short; a passive checkpoint never waits for readers, and the log is restarted when they allow.
+    // short; a passive checkpoint never waits for readers, and the log is restarted when they allow. With nothing
+    // written since the last complete one it is not run: it would only take the readers' locks for nothing.
     private async Task checkpointLoopAsync()
     {
         try
@@ -45,17 +50,21 @@ internal sealed class SqliteBoardStore : SqlBoardStore
             while (!m_stop_checkpoints.IsCancellationRequested)
             {
                 await Task.Delay(TimeSpan.FromSeconds(1), m_stop_checkpoints.Token);
-                if (!File.Exists(path)) continue;
+                if (!File.Exists(path) || Interlocked.Exchange(ref m_log_pending, 0) == 0) continue;
                 try
                 {
                     await using var c = new SqliteConnection(m_connection_string);
                     await c.OpenAsync(m_stop_checkpoints.Token);
                     await using DbCommand cmd = c.CreateCommand();
                     cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                    await cmd.ExecuteNonQueryAsync(m_stop_checkpoints.Token);
+                    // One row: whether it was blocked, the pages in the log, the pages copied.
+                    await using DbDataReader r = await cmd.ExecuteReaderAsync(m_stop_checkpoints.Token);
+                    if (!await r.ReadAsync(m_stop_checkpoints.Token) || r.GetInt64(0) != 0 || r.GetInt64(1) != r.GetInt64(2))
+                        Volatile.Write(ref m_log_pending, 1);
                 }
                 catch (SqliteException e)
                 {
+                    Volatile.Write(ref m_log_pending, 1);
                     m_log.LogWarning("checkpoint failed: {Reason}", e.Message);
                 }
             }
@@ -123,6 +132,8 @@ internal sealed class SqliteBoardStore : SqlBoardStore
 
     protected override async ValueTask releaseWriterAsync(DbConnection connection, bool broken)
     {
+        // After a commit, or a failed batch that may have written part of its pages to the log.
+        Volatile.Write(ref m_log_pending, 1);
         if (!broken) return;
         m_writer_connection = null;
         await connection.DisposeAsync();
