@@ -102,26 +102,20 @@ async Task<List<(string, Latencies, double)>> storageAsync(string storage, strin
     await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async n => (await client.ReportScoreAsync(who(), n % 20_000)).Ok);
 
     await server.gcAsync("warm-up");
-    if (phases.Contains("rank"))
+    // An open-loop phase: its latencies from the due time and from the send, reported and kept for the figures.
+    async Task openPhase(string phase, string name, int rate, Func<int, Task<bool>> call)
     {
-        ((Latencies lat, double secs) q, Latencies qSent) = await Load.openLoopBothAsync($"rank query at {rankRate}/s", rankRate, duration,
-            async _ => (await client.GetStandingAsync(who())).Ok);
-        await server.gcAsync("rank");
-        report(storage, q);
-        report(storage, (qSent, q.secs));
-        output.Add((storage, q.lat, q.secs));
-        output.Add((storage, qSent, q.secs));
+        if (!phases.Contains(phase)) return;
+        ((Latencies lat, double secs) due, Latencies sent) = await Load.openLoopBothAsync(name, rate, duration, call);
+        await server.gcAsync(phase);
+        report(storage, due);
+        report(storage, (sent, due.secs));
+        output.Add((storage, due.lat, due.secs));
+        output.Add((storage, sent, due.secs));
     }
-    if (phases.Contains("rank5"))
-    {
-        ((Latencies lat, double secs) q5, Latencies q5Sent) = await Load.openLoopBothAsync($"rank query, 5 rows around, {rankRate}/s",
-            rankRate, duration, async _ => (await client.GetStandingAsync(who(), 5)).Ok);
-        await server.gcAsync("rank5");
-        report(storage, q5);
-        report(storage, (q5Sent, q5.secs));
-        output.Add((storage, q5.lat, q5.secs));
-        output.Add((storage, q5Sent, q5.secs));
-    }
+
+    await openPhase("rank", $"rank query at {rankRate}/s", rankRate, async _ => (await client.GetStandingAsync(who())).Ok);
+    await openPhase("rank5", $"rank query, 5 rows around, {rankRate}/s", rankRate, async _ => (await client.GetStandingAsync(who(), 5)).Ok);
     if (phases.Contains("closed"))
     {
         (Latencies lat, double secs) w = await Load.closedLoopAsync($"score reports, {reportWorkers} at a time", reportWorkers, duration,
@@ -130,16 +124,7 @@ async Task<List<(string, Latencies, double)>> storageAsync(string storage, strin
         report(storage, w);
         output.Add((storage, w.lat, w.secs));
     }
-    if (phases.Contains("open"))
-    {
-        ((Latencies lat, double secs) wr, Latencies wrSent) = await Load.openLoopBothAsync($"score reports at {reportRate}/s", reportRate,
-            duration, async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
-        await server.gcAsync("open");
-        report(storage, wr);
-        report(storage, (wrSent, wr.secs));
-        output.Add((storage, wr.lat, wr.secs));
-        output.Add((storage, wrSent, wr.secs));
-    }
+    await openPhase("open", $"score reports at {reportRate}/s", reportRate, async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
 
     await server.DisposeAsync();
     try { Directory.Delete(folder, true); } catch (IOException) { }

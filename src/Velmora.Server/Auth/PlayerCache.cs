@@ -15,7 +15,7 @@ internal sealed class PlayerCache
     /// <summary>A public id's length in characters (base64url of 16 bytes).</summary>
     public const int ID_CHARS = 22;
 
-    private const int HASH_BYTES = 32;
+    private const int HASH_BYTES = Tokens.HASH_BYTES;
     private const int SLOTS = 1 << 17; // some 100 bytes each
     private const int LOCKS = 64;
     private static readonly long s_keep_ms = (long)TimeSpan.FromMinutes(5).TotalMilliseconds;

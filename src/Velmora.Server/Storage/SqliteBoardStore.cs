@@ -12,7 +12,10 @@ internal sealed class SqliteBoardStore : SqlBoardStore
 {
     private readonly string m_connection_string;
     private readonly string m_synchronous;
-    private readonly int m_busy_timeout_ms;
+    // SQLite's own busy handler, set on every connection: a reader or the writer that finds a lock briefly held (a
+    // checkpoint updating the log's read marks) waits a millisecond or two and goes on. Without it the driver's
+    // retry takes over, and it sleeps 150 ms at a time.
+    private readonly string m_wait_when_busy;
     private SqliteConnection? m_writer_connection;
 
     public SqliteBoardStore(string path, string synchronous, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log)
@@ -27,7 +30,7 @@ internal sealed class SqliteBoardStore : SqlBoardStore
             Pooling = true,
             DefaultTimeout = commandTimeoutSeconds,
         }.ToString();
-        m_busy_timeout_ms = commandTimeoutSeconds * 1000;
+        m_wait_when_busy = $"PRAGMA busy_timeout = {commandTimeoutSeconds * 1000}";
         m_synchronous = synchronous.Equals("NORMAL", StringComparison.OrdinalIgnoreCase) ? "NORMAL" : "FULL";
         this.path = path;
         m_checkpoints = Task.Run(checkpointLoopAsync);
@@ -81,11 +84,6 @@ internal sealed class SqliteBoardStore : SqlBoardStore
     // a copy in each connection's own small cache.
     private const string MAPPED = "PRAGMA mmap_size = 1073741824";
 
-    // SQLite's own busy handler on every connection: a reader or the writer that finds a lock briefly held (a
-    // checkpoint updating the log's read marks) waits a millisecond or two and goes on. Without it the driver's
-    // retry takes over, and it sleeps 150 ms at a time.
-    private string waitWhenBusy => $"PRAGMA busy_timeout = {m_busy_timeout_ms}";
-
     // Read connections are kept open and reused with their compiled statements; a few beyond the busiest moment are closed.
     private const int IDLE_READERS_MAX = 64;
     private readonly System.Collections.Concurrent.ConcurrentBag<SqliteConnection> m_idle = [];
@@ -99,7 +97,7 @@ internal sealed class SqliteBoardStore : SqlBoardStore
         await c.OpenAsync(cancel);
         await using (DbCommand cmd = c.CreateCommand())
         {
-            cmd.CommandText = $"{MAPPED}; {waitWhenBusy}";
+            cmd.CommandText = $"{MAPPED}; {m_wait_when_busy}";
             await cmd.ExecuteNonQueryAsync(cancel);
         }
         return c;
@@ -123,7 +121,7 @@ internal sealed class SqliteBoardStore : SqlBoardStore
         await using (DbCommand cmd = c.CreateCommand())
         {
             // Checkpoints run beside the writer (checkpointLoopAsync), not inside its commits.
-            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {m_synchronous}; {MAPPED}; {waitWhenBusy}; PRAGMA wal_autocheckpoint = 0;";
+            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {m_synchronous}; {MAPPED}; {m_wait_when_busy}; PRAGMA wal_autocheckpoint = 0;";
             await cmd.ExecuteNonQueryAsync(cancel);
         }
         m_writer_connection = c;
