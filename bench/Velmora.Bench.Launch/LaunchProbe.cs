@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Frame;
 using Velmora.MonoGame.Hosting;
 

@@ -25,8 +25,8 @@ internal static class Program
                 logFileName = Velmora.Base.Global.LOG_FILE_NAME,
                 vsync = false,
                 worldWidth = 0f,
-                registerScenes = Velmora.Content.GameScenes.register,
-                bootScene = Velmora.Content.MainScene.NAME,
+                registerScenes = Velmora.Builders.GameScenes.register,
+                bootScene = Velmora.Builders.MainScene.NAME,
                 frameLimit = Array.IndexOf(args, "--limit") >= 0 ? Option(args, "--limit", 0) : null,
             };
             double seconds = Option(args, "--seconds", 0);

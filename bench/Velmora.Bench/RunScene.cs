@@ -1,4 +1,4 @@
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;

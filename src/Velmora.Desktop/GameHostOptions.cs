@@ -1,5 +1,5 @@
 using Velmora.Base;
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Desktop.Services;
 using Velmora.MonoGame.Hosting;
 using Velmora.Platform.Core;

@@ -6,7 +6,7 @@ namespace Velmora.Desktop;
 public static class Program
 {
     /// <summary>
-    /// Opens the game's window (see <see cref="GameHostOptions"/>); the boot order is on <c>Velmora.Content.GameScenes</c>.
+    /// Opens the game's window (see <see cref="GameHostOptions"/>); the boot order is on <c>Velmora.Builders.GameScenes</c>.
     /// The command line is <see cref="CommandLine"/>'s: a frame limit.
     /// </summary>
     public static int Main(string[] args)

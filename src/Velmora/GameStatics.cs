@@ -1,3 +1,4 @@
+using Velmora.Playfield;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;

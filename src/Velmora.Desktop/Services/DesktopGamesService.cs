@@ -1,3 +1,4 @@
+using Velmora.Ui;
 using System.Text;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;

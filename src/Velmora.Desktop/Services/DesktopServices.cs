@@ -1,3 +1,4 @@
+using Velmora.Ui;
 using System.Security.Cryptography;
 using System.Text;
 using Velmora.Base;

@@ -5,7 +5,7 @@ namespace Velmora.Desktop.Services;
 /// <summary>
 /// A rewarded-video service that needs no network. A video becomes ready <see cref="LOAD_SECONDS"/> after readiness
 /// is first asked for, as a real one loads, unless <c>services.json</c> says otherwise; showing it plays the overlay
-/// (<see cref="Velmora.Services.VideoOverlay"/>). One show uses the loaded video up. Callbacks arrive on the main thread.
+/// (<see cref="Velmora.Ui.VideoOverlay"/>). One show uses the loaded video up. Callbacks arrive on the main thread.
 /// </summary>
 public sealed class SimulatedVideoService : IRewardedVideoService
 {

@@ -1,3 +1,4 @@
+using Velmora.Playfield;
 using System.Numerics;
 using Velmora.Base;
 using Velmora.Persistence;

@@ -1,3 +1,4 @@
+using Velmora.Ui;
 using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;

@@ -1,7 +1,7 @@
 using Velmora.Records;
 using Velmora.Base;
 using System.Numerics;
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 using Velmora.Platform.Ui;

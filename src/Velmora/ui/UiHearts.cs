@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Base;
-using Velmora.Content.Templates;
+using Velmora.Builders.Templates;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;

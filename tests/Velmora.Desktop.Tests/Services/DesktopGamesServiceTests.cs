@@ -1,3 +1,4 @@
+using Velmora.Ui;
 using Velmora.Desktop.Services;
 using Velmora.Platform.Services;
 using Velmora.Server.Client;

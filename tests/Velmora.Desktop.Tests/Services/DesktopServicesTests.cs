@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Desktop.Services;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;

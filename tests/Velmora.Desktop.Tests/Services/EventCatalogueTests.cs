@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Desktop.Services;
 using Velmora.Persistence;
 using Velmora.Platform.Core;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Desktop.Services;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;

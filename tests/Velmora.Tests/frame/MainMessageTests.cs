@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Frame;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;

@@ -1,4 +1,4 @@
-using Velmora.Content;
+using Velmora.Builders;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Audio;
@@ -40,7 +40,7 @@ public sealed class MainTests : IDisposable
                 order.Add(t);
             }
         }
-        Assert.Equal([typeof(Main), typeof(Persistent), typeof(Velmora.Services.ManagerInput), typeof(ManagerAudio),
+        Assert.Equal([typeof(Main), typeof(Persistent), typeof(Velmora.Playfield.ManagerInput), typeof(ManagerAudio),
             typeof(ManagerAds), typeof(ManagerFirebase), typeof(ManagerPrivacy), typeof(ManagerSocial)], order);
         Assert.True(main.isReady());
         Assert.Empty(m_events);

@@ -1,5 +1,5 @@
 using Velmora.Base;
-using Velmora.Content.Templates;
+using Velmora.Builders.Templates;
 using static Velmora.Base.Floating;
 
 namespace Velmora.Tests.Run;

@@ -63,7 +63,7 @@ public sealed class GameTests : IDisposable
         {
             _ = new Velmora.Records.DataAudio();
             TestLevels.middleFree();
-            world.engine.scenes.Register("Main", Velmora.Content.MainScene.build);
+            world.engine.scenes.Register("Main", Velmora.Builders.MainScene.build);
             world.engine.scenes.LoadNow("Main");
             world.engine.Frame(FieldWorld.FRAME);
             // Half-height 8: (8 - 4.5) * 0.5 + 4.5.

@@ -106,7 +106,7 @@ public sealed class ManagerPrivacyTests
         for (int i = 0; i < 2; i++)
         {
             // The game scene starts again (its controller asks for the prompt each time).
-            f.engine.scenes.LoadNow(Velmora.Content.MainScene.NAME);
+            f.engine.scenes.LoadNow(Velmora.Builders.MainScene.NAME);
             f.Run(0.5f);
         }
         Assert.NotSame(first, Game.instance);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Ui;
+using Velmora.Builders.Ui;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
@@ -28,7 +28,7 @@ internal sealed class ScreensWorld : IDisposable
         _ = TestLevels.middleFree();
         if (content)
         {
-            _ = Velmora.Content.DataMainBuilder.build(m_world.engine.assets);
+            _ = Velmora.Builders.DataMainBuilder.build(m_world.engine.assets);
         }
         host = new HeadlessHost(m_world.engine);
         canvas = new SceneObject("UI", new RectTransform());

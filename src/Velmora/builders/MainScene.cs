@@ -1,0 +1,25 @@
+using Velmora.Base;
+using Velmora.Builders.Ui;
+using Velmora.Platform.Core;
+using Velmora.Records;
+using Velmora.Run;
+
+namespace Velmora.Builders;
+
+/// <summary>The game scene: its "UI" root, the field the run fills, and the controller <see cref="Game"/>.</summary>
+public static class MainScene
+{
+    public const string NAME = Names.SCENE_MAIN;
+
+    public static void build()
+    {
+        Engine engine = Engine.Current;
+        // The records first (see GameScenes): the controller's creation may bring up the audio service.
+        DataAudio audio = DataAudio.loaded(engine.assets.contentRoot);
+        SceneObject canvas = UiBuild.canvas();
+        GameUiBuilder.Build(canvas);
+        GameFieldBuilder.build(engine);
+        var controller = new SceneObject("Game");
+        controller.AddComponent(new Game { dataAudio = audio });
+    }
+}

@@ -1,0 +1,16 @@
+namespace Velmora.Builders.Templates;
+
+/// <summary>Drawing orders of the play field, back to front. Equal orders draw in hierarchy order.</summary>
+public static class SortingOrders
+{
+    public const int BACKDROP = -100;
+    public const int WATER_LINE = -50;
+    public const int WAVES = -40;
+    /// <summary>The meadows beyond the banks, seen on tall windows: behind the banks.</summary>
+    public const int MEADOW = 2;
+    public const int BANK = 3;
+    public const int BACKGROUND = 5;
+    public const int BEST = 15;
+    public const int PIECE = 20;
+    public const int DUCK = 30;
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Velmora.Platform.Core;
+using Velmora.Platform.Text;
+
+namespace Velmora.Builders.Ui;
+
+/// <summary>What the dialogs share: the veil over the field, the cream panel and its ribbon title.</summary>
+internal static class DialogParts
+{
+    /// <summary>A full-screen root whose veil takes the pointer, so nothing under an open dialog reacts.</summary>
+    public static SceneObject root(SceneObject canvas, string name)
+    {
+        SceneObject obj = Layout.fill(canvas, name);
+        Layout.tint(obj, Palette.VEIL, raycast: true);
+        return obj;
+    }
+
+    /// <summary>The framed panel, the dialog's child 0.</summary>
+    public static SceneObject panel(SceneObject root, Vector2 size, float y)
+    {
+        SceneObject panel = Layout.box(root, "panel", new Vector2(0.5f, 0.5f), new Vector2(0f, y), size);
+        Layout.image(panel, "ui_panel", Palette.PANEL, sliced: true, raycast: true);
+        return panel;
+    }
+
+    /// <summary>The ribbon across the panel's top edge with the title on it.</summary>
+    public static void header(SceneObject panel, string title)
+    {
+        SceneObject header = Layout.box(panel, "header", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(620f, 150f));
+        Layout.image(header, "dialog_header", Palette.RED, sliced: true);
+        Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
+            title, 56, FontWeight.Black, Palette.WHITE);
+    }
+
+    /// <summary>A caption above a number: child 0 the caption, child 1 the number.</summary>
+    public static SceneObject figure(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, int valueSize)
+    {
+        SceneObject info = Layout.box(parent, name, anchor, position, size);
+        Layout.label(Layout.rect(info, "caption", new Vector2(0f, 0.62f), Vector2.One, Vector2.Zero, Vector2.Zero),
+            caption, 34, FontWeight.Bold, Palette.INK_SOFT);
+        Layout.label(Layout.rect(info, "value", Vector2.Zero, new Vector2(1f, 0.62f), Vector2.Zero, Vector2.Zero),
+            "0", valueSize, FontWeight.Black, Palette.INK);
+        return info;
+    }
+}

@@ -1,0 +1,30 @@
+using Velmora.Platform.Core;
+using Velmora.Platform.Ui;
+
+namespace Velmora.Builders.Ui;
+
+/// <summary>
+/// The game scene's panels under its "UI" canvas, in drawing order: the tutorial hints, the in-run counters,
+/// the menu, the settings, then the game-over screen, the rate-us dialog, the two heart dialogs and the pause overlay on
+/// top. The keyboard's focus ring is the content's too.
+/// </summary>
+public static class GameUiBuilder
+{
+    public static void Build(SceneObject canvas)
+    {
+        TutoLayout.build(canvas);
+        HudLayout.buildMain(canvas);
+        HudLayout.buildHearts(canvas);
+        HudLayout.buildGold(canvas);
+        MenuLayout.build(canvas);
+        SettingsLayout.build(canvas);
+        GameoverLayout.build(canvas);
+        RateUsLayout.build(canvas);
+        HeartDialogLayout.build(canvas, offer: true);
+        HeartDialogLayout.build(canvas, offer: false);
+        PauseLayout.build(canvas);
+        UiEventSystem ui = canvas.engine.ui;
+        ui.focusRingSprite = Layout.sprite("ui_focus_ring");
+        ui.focusRingPadding = 12f;
+    }
+}

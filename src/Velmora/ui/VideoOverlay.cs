@@ -1,0 +1,122 @@
+using Velmora.Services;
+using System.Numerics;
+using Velmora.Builders.Ui;
+using Velmora.Platform.Core;
+using Velmora.Platform.Services;
+using Velmora.Platform.Ui;
+
+namespace Velmora.Ui;
+
+/// <summary>
+/// A rewarded video as the desktop simulates it: a full-window scene in the game's art (the duck swimming past
+/// coins over the pond), a progress bar and, after <see cref="CLOSE_AFTER"/> seconds, a close button. Closing early
+/// is a skip; playing to the end is a finish. While it is up its veil takes every press and the music is ducked.
+/// </summary>
+public sealed class VideoOverlay : Behaviour
+{
+    /// <summary>Seconds before the close button appears.</summary>
+    public const float CLOSE_AFTER = 5f;
+
+    public static VideoOverlay? instance { get; private set; }
+
+    internal float m_duration;
+    internal float m_time;
+    internal Action<VideoShowResult>? m_ended;
+    internal RectTransform? m_bar;
+    internal SceneObject? m_close;
+    internal RectTransform? m_duck;
+    internal RectTransform? m_coins;
+
+    /// <summary>Seconds played.</summary>
+    public float time => m_time;
+
+    /// <summary>Whether the close button is showing.</summary>
+    public bool canClose => m_close != null && m_close.activeSelf;
+
+    /// <summary>Starts a video of <paramref name="a_seconds"/>; <paramref name="a_ended"/> hears how it ended, on the main thread.</summary>
+    public static VideoOverlay play(float a_seconds, Action<VideoShowResult> a_ended)
+    {
+        VideoOverlay overlay = VideoOverlayLayout.build();
+        overlay.m_duration = a_seconds > 0f ? a_seconds : 1f;
+        overlay.m_ended = a_ended;
+        instance = overlay;
+        ManagerAudio.instance?.duck(true);
+        return overlay;
+    }
+
+    /// <summary>Whether a video is playing.</summary>
+    public static bool isPlaying => instance != null && instance.m_ended != null;
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (m_ended == null)
+        {
+            return;
+        }
+        m_time += engine.time.deltaTime;
+        float t = Math.Clamp(m_time / m_duration, 0f, 1f);
+        if (m_bar != null)
+        {
+            m_bar.anchorMax = new Vector2(t, 1f);
+        }
+        if (m_close != null && !m_close.activeSelf && m_time >= CLOSE_AFTER)
+        {
+            m_close.SetActive(true);
+        }
+        animate(t);
+        if (m_time >= m_duration)
+        {
+            _end(VideoShowResult.Finished);
+        }
+    }
+
+    /// <summary>The close button: a skip before the end.</summary>
+    public void onClose()
+    {
+        if (m_time >= CLOSE_AFTER)
+        {
+            _end(m_time >= m_duration ? VideoShowResult.Finished : VideoShowResult.Skipped);
+        }
+    }
+
+    private void animate(float t)
+    {
+        if (m_duck != null)
+        {
+            // Across the window once per video, bobbing about twice a second.
+            float x = -760f + 1520f * t;
+            float y = -40f + 14f * MathF.Sin(m_time * 12f);
+            m_duck.anchoredPosition = new Vector2(x, y);
+        }
+        if (m_coins != null)
+        {
+            float drift = -(m_time * 180f % 480f);
+            m_coins.anchoredPosition = new Vector2(drift, 10f * MathF.Sin(m_time * 5f));
+        }
+    }
+
+    private void _end(VideoShowResult a_result)
+    {
+        Action<VideoShowResult>? ended = m_ended;
+        m_ended = null;
+        ManagerAudio.instance?.duck(false);
+        SceneObject.Destroy(gameObject);
+        if (instance == this)
+        {
+            instance = null;
+        }
+        ended?.Invoke(a_result);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+        base.OnDestroy();
+    }
+
+    internal static void resetInstance() => instance = null;
+}
