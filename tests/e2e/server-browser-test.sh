@@ -42,7 +42,7 @@ free_port() {
 build_app "$ROOT/src/Velmora.Server/Velmora.Server.csproj"
 PORT=$(free_port)
 BASE="http://127.0.0.1:$PORT"
-KEY="browser-test-key-$RANDOM$RANDOM$RANDOM"
+KEY="browser-test-key-$(head -c 24 /dev/urandom | od -An -tx1 | tr -d " \n")"
 (cd "$(dirname "$APP")" && Velmora__OperatorKey="$KEY" exec dotnet "$APP" --urls="$BASE" \
     --Velmora:DataFolder="$WORK/data" --Velmora:ScoreGraceDistance=100000 >"$WORK/server.log" 2>&1) &
 SERVER_PID=$!
