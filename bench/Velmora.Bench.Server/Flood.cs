@@ -26,8 +26,17 @@ internal sealed class Flood : IAsyncDisposable
         {
             var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
             s.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
-            await s.ConnectAsync(target);
-            flood._sockets.Add(s);
+            try
+            {
+                await s.ConnectAsync(target);
+                flood._sockets.Add(s);
+            }
+            catch (SocketException)
+            {
+                // closed by the server before the connect finished: refused
+                flood.Refused++;
+                s.Dispose();
+            }
         }
         // The server closes what is past its cap as soon as it accepts it: those read 0 bytes at once.
         await Task.Delay(1000);

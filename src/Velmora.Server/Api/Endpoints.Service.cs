@@ -8,6 +8,8 @@ namespace Velmora.Server.Api;
 
 internal static partial class Endpoints
 {
+    private const long WriteRetryMs = 30_000;
+
     private static void MapService(WebApplication app, RouteGroupBuilder v1)
     {
         // The operator's remote-configuration values, as the game's keys.
@@ -20,13 +22,14 @@ internal static partial class Endpoints
         // Readiness: the database answers, is not damaged, and the last writes went through.
         app.MapGet("/health/ready", async (HttpContext http, SqlBoardStore store) =>
         {
-            if (store.Damage != null) return Unready(store);
+            // Not ready while damaged, and for a while after a failed write (a full disk): then a small real write
+            // tells whether writes work again, so an instance the balancer stopped sending to can come back.
+            if (store.Damage != null || (store.WriteFailure != null && store.MsSinceWriteFailure < WriteRetryMs)) return Unready(store);
             using var quick = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
             quick.CancelAfter(TimeSpan.FromSeconds(2));
             try
             {
                 await store.PingAsync(quick.Token);
-                // After a failed write (a full disk), a small real write tells whether writes work again.
                 if (store.WriteFailure != null) await store.ProbeWriteAsync(quick.Token);
                 return TypedResults.Json(new HealthReport("ready", store.Dialect.Name), ClientJsonContext.Default.HealthReport);
             }

@@ -1,12 +1,11 @@
-using System.Globalization;
 using System.Text;
 
 namespace Velmora.Server.Config;
 
 /// <summary>
 /// The operator's word list, re-read within a second of an edit: one word or phrase a line, # starts a comment. A
-/// display name is refused when, compared without case, accents, spaces and punctuation, it holds a listed entry
-/// as one of its words or as the whole name.
+/// display name is refused when, compared without case, spaces and punctuation, it holds a listed entry as one of
+/// its words or as the whole name.
 /// </summary>
 internal sealed class BlockedNames(string path, ILogger<BlockedNames> log, TimeProvider clock)
 {
@@ -77,13 +76,12 @@ internal sealed class BlockedNames(string path, ILogger<BlockedNames> log, TimeP
         }
     }
 
-    // Lower case, accents dropped, only letters and digits kept: "B.A-D  wörd" and "badword" compare equal.
+    // Lower case, only letters and digits kept: "B.A-D  word" and "badword" compare equal.
     private static string Fold(string s)
     {
         var sb = new StringBuilder(s.Length);
-        foreach (char ch in s.Normalize(NormalizationForm.FormD))
-            if (char.IsLetterOrDigit(ch) && CharUnicodeInfo.GetUnicodeCategory(ch) != UnicodeCategory.NonSpacingMark)
-                sb.Append(char.ToLowerInvariant(ch));
+        foreach (char ch in s)
+            if (char.IsLetterOrDigit(ch)) sb.Append(char.ToLowerInvariant(ch));
         return sb.ToString();
     }
 }

@@ -101,8 +101,17 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
     public string? WriteFailure
     {
         get => _writeFailure;
-        private set => _writeFailure = value;
+        private set
+        {
+            _writeFailure = value;
+            if (value != null) Volatile.Write(ref _writeFailedAt, Environment.TickCount64);
+        }
     }
+
+    private long _writeFailedAt;
+
+    /// <summary>Milliseconds since the last failed batch of writes.</summary>
+    public long MsSinceWriteFailure => Environment.TickCount64 - Volatile.Read(ref _writeFailedAt);
 
     /// <summary>Whether <paramref name="e"/> says the file itself is damaged (not busy, not full, not gone).</summary>
     protected virtual bool IsDamage(Exception e) => false;
