@@ -288,6 +288,8 @@ public class DesktopHost : Game
         }
     }
 
+    private double m_frame_time_carry;
+
     protected override void Update(GameTime gameTime)
     {
         // Paced before the input is read, so what the frame shows is as fresh as it can be.
@@ -312,7 +314,8 @@ public class DesktopHost : Game
         // Real time since the last frame; the engine clamps long stalls (a dragged or minimised window).
         // Nothing is on screen until the first frame has been presented: neither the loading before it nor the
         // first draw itself (shaders, textures, glyphs) may count as time the boot scene was shown.
-        float dt = framesDrawn < 2 ? 0f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // Whole tenths of a millisecond (the rest carried to the next frame), so a recorded run packs small.
+        float dt = framesDrawn < 2 ? 0f : Velmora.Platform.Core.GameTime.Quantize(gameTime.ElapsedGameTime.TotalSeconds, ref m_frame_time_carry);
         engine.Frame(dt > 0f ? dt : 0f);
         UpdateCursor();
         if (engine.quitRequested)
