@@ -559,5 +559,8 @@ public class DesktopHost : Game
         TouchPanel.DisplayWidth = bounds.Width;
         TouchPanel.DisplayHeight = bounds.Height;
         engine.screen.Resize(bounds.Width, bounds.Height);
+        // The art baked for the window's size: a small window would only draw the full-size textures shrunk, and a
+        // software rasteriser pays for every texel it filters past; a window enlarged past it gets the full-size art.
+        engine.assets.SelectVariantFor(bounds.Width, bounds.Height);
     }
 }
