@@ -14,7 +14,7 @@ public sealed partial class Core
     /// </summary>
     private void _patternOfLevel(int a_level)
     {
-        RandomSource random = Engine.Current.random;
+        RandomSource random = m_random;
         DataPattern pattern = _choosePattern(random, a_level);
         bool reversed = false;
         bool mirrored = false;
@@ -52,7 +52,9 @@ public sealed partial class Core
             {
                 int line = a_mirrored ? Global.NB_LINES - 1 - j : j;
                 FloatingType type = a_reversed ? _reversedType(a_cols, a_cols.Length - 1 - i, line) : (FloatingType)a_cols[i].type[line];
-                m_floatings[j].Add(_newFloating(a_random, type, obstacles, obstacles2));
+                Floating floating = _newFloating(a_random, type, obstacles, obstacles2);
+                m_floatings[j].Add(floating);
+                _checkCell(floating);
             }
         }
     }
@@ -121,8 +123,12 @@ public sealed partial class Core
                 filler.value = 1;
             }
             m_floatings[j].Insert(0, filler);
+            _checkCell(filler);
         }
     }
 
     private static bool _isFree(FloatingType a_type) => a_type == FloatingType.none || a_type == FloatingType.gold;
+
+    private void _checkCell(Floating a_cell) =>
+        m_cells_check = Replay.ReplayRecorder.mix(m_cells_check, (int)a_cell.type | a_cell.appearance << 4 | a_cell.value << 12);
 }

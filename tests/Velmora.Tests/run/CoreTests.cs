@@ -170,7 +170,7 @@ public sealed class CoreTests : RunTestBase
             }
         }
         string digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(cells.ToString())));
-        Assert.Equal("D3499DB6469B0965180198A1A95AB795701A4A5C08AAC0D664153AECCCD10E82", digest);
+        Assert.Equal("FC0C526DE7A7B97CE8CCFC875DDD259C159469D302C4202E8355D184AA6F1BF1", digest);
     }
 
     [Fact]
