@@ -230,6 +230,15 @@ tar -xzf "$SERVER" -C "$SERVER_DIR"
 SRV="$SERVER_DIR/Velmora.Server-$VERSION-linux-x64"
 check "the server archive holds the server, its systemd unit and its settings" \
     test -x "$SRV/Velmora.Server" -a -f "$SRV/velmora-server.service" -a -f "$SRV/appsettings.json"
+if command -v systemd-analyze >/dev/null; then
+    # The unit as written, with its program path pointed at the unpacked server.
+    sed "s|/opt/velmora-server/Velmora.Server|$SRV/Velmora.Server|" "$SRV/velmora-server.service" >"$WORK/velmora-server.service"
+    check "systemd accepts the unit" bash -c "systemd-analyze verify '$WORK/velmora-server.service' 2>&1 | tee '$WORK/verify.txt'; [ ! -s '$WORK/verify.txt' ]"
+    exposure=$(systemd-analyze security --offline=true "$WORK/velmora-server.service" 2>/dev/null | sed -nE 's/.*Overall exposure level for .*: ([0-9.]+).*/\1/p')
+    check "the unit's sandbox leaves an exposure of at most 3.5 of systemd's 10 (${exposure:-none})" awk "BEGIN{exit !(\"${exposure:-99}\" + 0 <= 3.5)}"
+fi
+check "the unit runs as its own user, read-only apart from /var/lib/velmora, restarted on failure" bash -c \
+    "grep -qx 'User=velmora' '$SRV/velmora-server.service' && grep -qx 'ProtectSystem=strict' '$SRV/velmora-server.service' && grep -qx 'StateDirectory=velmora' '$SRV/velmora-server.service' && grep -qx 'Restart=on-failure' '$SRV/velmora-server.service' && grep -q -- '--contentRoot=/etc/velmora' '$SRV/velmora-server.service'"
 PORT=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 env -i -C "$SRV" HOME="$WORK/server-home" ./Velmora.Server --Velmora:DataFolder="$WORK/server-data" --urls="http://127.0.0.1:$PORT" \
     >"$WORK/server.log" 2>&1 </dev/null &
