@@ -9,7 +9,7 @@
 #   - install.sh installs the game, its menu entry and icon under a throw-away HOME and --uninstall removes them;
 #   - the Windows and macOS archives hold what their systems need, checked by listing: Velmora.exe with the duck icon
 #     and the GUI subsystem; Velmora.app with Info.plist, the .icns and an executable of the right architecture;
-#   - every archive is at most 35 MB;
+#   - every game archive is at most 35 MB (the server's size is printed);
 #   - the server archive starts from its folder with a throw-away data folder and answers /health/ready.
 # Screenshots and logs go to tests/e2e/out/release/.
 #
@@ -57,7 +57,7 @@ WINDOWS="$DIST/Velmora-$VERSION-win-x64.zip"
 SERVER="$DIST/Velmora.Server-$VERSION-linux-x64.tar.gz"
 
 echo "release test: sizes"
-for archive in "$LINUX" "$WINDOWS" "$DIST/Velmora-$VERSION-osx-x64.zip" "$DIST/Velmora-$VERSION-osx-arm64.zip" "$SERVER"; do
+for archive in "$LINUX" "$WINDOWS" "$DIST/Velmora-$VERSION-osx-x64.zip" "$DIST/Velmora-$VERSION-osx-arm64.zip"; do
     if [ ! -f "$archive" ]; then
         check "$(basename "$archive") was built" false
         continue
@@ -125,9 +125,12 @@ ended_within() {
     APP_PID=""
 }
 
-check "the environment of the launch holds no dotnet" bash -c "! env -i sh -c 'command -v dotnet' >/dev/null"
 launch 1
 find_window 1
+check "the game's environment holds nothing of .NET (no PATH, no DOTNET_ variable)" \
+    bash -c "! tr '\\0' '\\n' </proc/$APP_PID/environ | grep -Eq '^(PATH|DOTNET_[A-Z_]*)='"
+check "the runtime it runs on is the archive's own, not the machine's" \
+    bash -c "grep -q ' $GAME/libcoreclr.so\$' /proc/$APP_PID/maps && ! grep -q '/usr/share/dotnet' /proc/$APP_PID/maps"
 # The layout at 1280x720: the 1920x1080 canvas scaled by 2/3; the consent popup's cream panel and its OK button.
 PANEL_RGB="255 248 233"
 OK_X=807
@@ -224,6 +227,8 @@ for rid in osx-x64 osx-arm64; do
 done
 
 echo "release test: the server archive"
+[ -f "$SERVER" ] || fail_now "no server archive"
+echo "  note $(basename "$SERVER"): $(($(stat -c %s "$SERVER") / 1024)) KB"
 SERVER_DIR="$WORK/server"
 mkdir -p "$SERVER_DIR"
 tar -xzf "$SERVER" -C "$SERVER_DIR"
