@@ -9,6 +9,7 @@ using Velmora.MonoGame.Text;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Rendering;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using GameTime = Microsoft.Xna.Framework.GameTime;
@@ -63,6 +64,7 @@ public class DesktopHost : Game
         Window.AllowUserResizing = true;
         Window.Title = options.title;
         Window.KeyDown += (_, e) => m_input.KeyPressed(e.Key);
+        Window.KeyUp += (_, e) => m_input.KeyReleased(e.Key);
 
         options.engine.screenWidth = options.width;
         options.engine.screenHeight = options.height;
@@ -113,6 +115,14 @@ public class DesktopHost : Game
     public static int Run(DesktopHostOptions options, Func<DesktopHostOptions, DesktopHost>? create = null)
     {
         string dataDirectory = DataDirectory.Locate(options.dataFolderName);
+        // Taken before anything in the folder is touched (the log's rotation, the clean-up of temporary files): a
+        // second copy must leave the running one's files alone.
+        DataFolderLock.Outcome locking = DataFolderLock.TryAcquire(dataDirectory, out DataFolderLock? folderLock);
+        using DataFolderLock? held = folderLock;
+        if (locking == DataFolderLock.Outcome.Held)
+        {
+            return RunInUse(options, dataDirectory, create);
+        }
         using LogFile? log = LogFile.Attach(dataDirectory, options.logFileName);
         using CrashGuard crashes = CrashGuard.Install(dataDirectory, new CrashFacts { application = options.title, build = options.build });
         DebugLog.Write("starting " + options.title + (options.build.Length > 0 ? " " + options.build : "")
@@ -181,6 +191,56 @@ public class DesktopHost : Game
         }
     }
 
+    /// <summary>Exit code of a copy started on a data folder another copy is using.</summary>
+    public const int EXIT_IN_USE = 3;
+
+    /// <summary>
+    /// A second copy: says so in its window and in a log of its own beside the running copy's (named by
+    /// <see cref="InUseLogName"/>), and ends without reading or writing the player's files.
+    /// </summary>
+    private static int RunInUse(DesktopHostOptions options, string dataDirectory, Func<DesktopHostOptions, DesktopHost>? create)
+    {
+        using LogFile? log = options.logFileName.Length > 0 ? LogFile.Open(Path.Combine(dataDirectory, InUseLogName(options.logFileName))) : null;
+        if (log != null)
+        {
+            DebugLog.AddSink(log.Write);
+        }
+        DebugLog.Write(options.title + " is already running on " + dataDirectory + ": this copy shows a notice and ends without touching the player's files");
+        var plain = new DesktopHostOptions
+        {
+            title = options.title,
+            width = options.width,
+            height = options.height,
+            fonts = options.fonts,
+            frameLimit = options.frameLimit,
+            registerScenes = engine => InUseScreen.Register(engine, options.title, dataDirectory),
+            bootScene = InUseScreen.NAME,
+        };
+        try
+        {
+            using DesktopHost host = create != null ? create(plain) : new DesktopHost(plain);
+            host.UseDataDirectory("");
+            using TerminationSignals signals = TerminationSignals.Listen(host.engine, host.RequestExit);
+            host.Run();
+        }
+        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or DllNotFoundException)
+        {
+            DebugLog.Write("the window could not be opened: " + e.Message);
+        }
+        finally
+        {
+            if (log != null)
+            {
+                DebugLog.RemoveSink(log.Write);
+            }
+        }
+        return EXIT_IN_USE;
+    }
+
+    /// <summary>The log of a second copy: "game.log" gives "game.second-copy.log".</summary>
+    public static string InUseLogName(string logFileName) =>
+        Path.GetFileNameWithoutExtension(logFileName) + ".second-copy" + Path.GetExtension(logFileName);
+
     private volatile bool m_exit_requested;
 
     /// <summary>Asks the frame loop to end as if the window were closed; safe on any thread.</summary>
@@ -228,6 +288,8 @@ public class DesktopHost : Game
         }
     }
 
+    private double m_frame_time_carry;
+
     protected override void Update(GameTime gameTime)
     {
         // Paced before the input is read, so what the frame shows is as fresh as it can be.
@@ -252,7 +314,8 @@ public class DesktopHost : Game
         // Real time since the last frame; the engine clamps long stalls (a dragged or minimised window).
         // Nothing is on screen until the first frame has been presented: neither the loading before it nor the
         // first draw itself (shaders, textures, glyphs) may count as time the boot scene was shown.
-        float dt = framesDrawn < 2 ? 0f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // Whole tenths of a millisecond (the rest carried to the next frame), so a recorded run packs small.
+        float dt = framesDrawn < 2 ? 0f : Velmora.Platform.Core.GameTime.Quantize(gameTime.ElapsedGameTime.TotalSeconds, ref m_frame_time_carry);
         engine.Frame(dt > 0f ? dt : 0f);
         UpdateCursor();
         if (engine.quitRequested)
@@ -496,5 +559,8 @@ public class DesktopHost : Game
         TouchPanel.DisplayWidth = bounds.Width;
         TouchPanel.DisplayHeight = bounds.Height;
         engine.screen.Resize(bounds.Width, bounds.Height);
+        // The art baked for the window's size: a small window would only draw the full-size textures shrunk, and a
+        // software rasteriser pays for every texel it filters past; a window enlarged past it gets the full-size art.
+        engine.assets.SelectVariantFor(bounds.Width, bounds.Height);
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class Core
     /// <summary>Appends the next pattern of level <paramref name="a_level"/> to the queues, flipped at random, seam repaired.</summary>
     private void _patternOfLevel(int a_level)
     {
-        RandomSource random = Engine.Current.random;
+        RandomSource random = m_random;
         DataLD ld = _ld();
 
         DataPattern pattern;
@@ -90,6 +90,7 @@ public sealed partial class Core
                         break;
                 }
                 m_floatings[j].Add(floating);
+                _checkCell(floating);
             }
         }
 
@@ -110,8 +111,12 @@ public sealed partial class Core
                 filler.value = 1;
             }
             m_floatings[j].Insert(0, filler);
+            _checkCell(filler);
         }
     }
+
+    private void _checkCell(Floating a_cell) =>
+        m_cells_check = Replay.ReplayRecorder.mix(m_cells_check, (int)a_cell.type | a_cell.appearance << 4 | a_cell.value << 12);
 
     private static bool _isFree(FloatingType a_type) => a_type == FloatingType.none || a_type == FloatingType.gold;
 }
