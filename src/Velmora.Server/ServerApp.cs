@@ -6,6 +6,7 @@ using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Client;
 using Velmora.Server.Config;
+using Velmora.Server.Metrics;
 using Velmora.Server.Net;
 using Velmora.Server.Storage;
 
@@ -56,6 +57,7 @@ public static class ServerApp
         });
         // Every error answer is a problem detail from here, the framework's own (404, 405) included.
         builder.Services.AddProblemDetails(p => p.CustomizeProblemDetails = Problems.Customize);
+        builder.Services.AddPrometheusExport();
         builder.Services.AddSingleton<PlayerCache>(); // players seen lately, for the token check
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
@@ -114,8 +116,10 @@ public static class ServerApp
             h.CacheControl = "no-store";
             await next(http);
         });
+        app.UseRequestMetrics();
         app.UseRateLimiter();
         Endpoints.Map(app);
+        app.MapMetricsEndpoint();
         return app;
     }
 

@@ -10,10 +10,10 @@ internal static partial class Endpoints
 {
     private static readonly string[] s_scoreFields = ["score"];
 
-    private static void MapScores(RouteGroupBuilder scores)
+    private static void MapScores(RouteGroupBuilder v1)
     {
         // One finished run's distance; the best is kept, implausible ones refused (and counted against the player).
-        scores.MapPost("", async (HttpContext http, SqlBoardStore store, TimeProvider clock, AddressHasher addresses) =>
+        v1.MapPost("/scores", async (HttpContext http, SqlBoardStore store, TimeProvider clock, AddressHasher addresses) =>
         {
             if (!Filters.FieldsOf(http).TryGetValue("score", out JsonElement e)) return (IResult)Problems.Field(400, "score", "'score' is missing");
             if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d))
@@ -39,7 +39,7 @@ internal static partial class Endpoints
 
         // The player-centred query: own best and public rank, with rows around. A player the token check reads from
         // the database brings their standing along in the same statement, so this route checks the token itself.
-        scores.MapGet("/me", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock) =>
+        v1.MapGet("/scores/me", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock) =>
         {
             // The token is checked first, so a bad 'around' is answered only after it (and read as 0 until then).
             var bad = IntQuery(http.Request, "around", 0, 0, ServerLimits.AroundMax, out int around);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Velmora.Server.Metrics;
 
 namespace Velmora.Server.Api;
 
@@ -13,7 +14,7 @@ internal static partial class Endpoints
     {
         RouteGroupBuilder v1 = app.MapGroup("/v1");
         MapPlayers(v1);
-        MapScores(v1.MapGroup("/scores"));
+        MapScores(v1);
         v1.MapGet("/leaderboard", Leaderboard);
         MapEvents(v1);
         MapService(app, v1);
@@ -23,6 +24,7 @@ internal static partial class Endpoints
 
     internal static ProblemHttpResult TooMany(HttpContext http, TimeSpan wait, string what)
     {
+        ServerMetrics.RateLimitRefusals.WithLabels(what).Inc();
         http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
         return Problems.Of(429, $"too many {what}: try again in {Math.Ceiling(wait.TotalSeconds):0} s");
     }

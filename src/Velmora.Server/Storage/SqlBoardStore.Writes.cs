@@ -1,4 +1,6 @@
 using System.Data.Common;
+using System.Diagnostics;
+using Velmora.Server.Metrics;
 
 namespace Velmora.Server.Storage;
 
@@ -66,6 +68,7 @@ internal abstract partial class SqlBoardStore
             try
             {
                 c = await OpenWriterAsync(_stop.Token);
+                long started = Stopwatch.GetTimestamp();
                 await using (DbTransaction tx = await c.BeginTransactionAsync(_stop.Token))
                 {
                     // Registrations first (they need their ids back), then every reported player's row in one read.
@@ -82,6 +85,8 @@ internal abstract partial class SqlBoardStore
                     await tx.CommitAsync(_stop.Token);
                 }
                 WriteFailure = null;
+                ServerMetrics.CommitSeconds.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
+                ServerMetrics.CommitItems.Observe(batch.Count);
                 await AnswerRanksAsync(c, batch);
                 await ReleaseWriterAsync(c, broken: false);
                 foreach (WriteItem item in batch) item.Complete();
@@ -90,6 +95,7 @@ internal abstract partial class SqlBoardStore
             {
                 if (c != null) await ReleaseWriterAsync(c, broken: true);
                 NoteFailure(e, write: true);
+                ServerMetrics.DatabaseErrors.WithLabels("write").Inc();
                 Exception answer = e is StorageUnavailableException || IsUnavailable(e)
                     ? new StorageUnavailableException($"{Dialect.Name}: {e.Message}", e)
                     : e;
