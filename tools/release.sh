@@ -110,6 +110,8 @@ server_linux() {
     publish "$ROOT/src/Velmora.Server/Velmora.Server.csproj" linux-x64 "$WORK/$dir"
     cp -R "$ROOT/tools/release/server/." "$WORK/$dir/"
     chmod 755 "$WORK/$dir/Velmora.Server" "$WORK/$dir/install-server.sh"
+    mkdir -p "$WORK/$dir/docs"
+    cp "$ROOT"/docs/server*.md "$WORK/$dir/docs/"
     tar_gz "$OUT/$dir.tar.gz" "$WORK" "$dir"
     report "$OUT/$dir.tar.gz"
 }

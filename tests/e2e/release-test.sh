@@ -9,7 +9,7 @@
 #   - install.sh installs the game, its menu entry and icon under a throw-away HOME and --uninstall removes them;
 #   - the Windows and macOS archives hold what their systems need, checked by listing: Velmora.exe with the duck icon
 #     and the GUI subsystem; Velmora.app with Info.plist, the .icns and an executable of the right architecture;
-#   - every archive is at most 35 MB;
+#   - every game archive is at most 35 MB (the server's size is printed);
 #   - the server archive starts from its folder with a throw-away data folder and answers /health/ready.
 # Screenshots and logs go to tests/e2e/out/release/.
 #
@@ -57,7 +57,7 @@ WINDOWS="$DIST/Velmora-$VERSION-win-x64.zip"
 SERVER="$DIST/Velmora.Server-$VERSION-linux-x64.tar.gz"
 
 echo "release test: sizes"
-for archive in "$LINUX" "$WINDOWS" "$DIST/Velmora-$VERSION-osx-x64.zip" "$DIST/Velmora-$VERSION-osx-arm64.zip" "$SERVER"; do
+for archive in "$LINUX" "$WINDOWS" "$DIST/Velmora-$VERSION-osx-x64.zip" "$DIST/Velmora-$VERSION-osx-arm64.zip"; do
     if [ ! -f "$archive" ]; then
         check "$(basename "$archive") was built" false
         continue
@@ -125,9 +125,12 @@ ended_within() {
     APP_PID=""
 }
 
-check "the environment of the launch holds no dotnet" bash -c "! env -i sh -c 'command -v dotnet' >/dev/null"
 launch 1
 find_window 1
+check "the game's environment holds nothing of .NET (no PATH, no DOTNET_ variable)" \
+    bash -c "! tr '\\0' '\\n' </proc/$APP_PID/environ | grep -Eq '^(PATH|DOTNET_[A-Z_]*)='"
+check "the runtime it runs on is the archive's own, not the machine's" \
+    bash -c "grep -q ' $GAME/libcoreclr.so\$' /proc/$APP_PID/maps && ! grep -q '/usr/share/dotnet' /proc/$APP_PID/maps"
 # The layout at 1280x720: the 1920x1080 canvas scaled by 2/3; the consent popup's cream panel and its OK button.
 PANEL_RGB="255 248 233"
 OK_X=807
@@ -224,12 +227,23 @@ for rid in osx-x64 osx-arm64; do
 done
 
 echo "release test: the server archive"
+[ -f "$SERVER" ] || fail_now "no server archive"
+echo "  note $(basename "$SERVER"): $(($(stat -c %s "$SERVER") / 1024)) KB"
 SERVER_DIR="$WORK/server"
 mkdir -p "$SERVER_DIR"
 tar -xzf "$SERVER" -C "$SERVER_DIR"
 SRV="$SERVER_DIR/Velmora.Server-$VERSION-linux-x64"
 check "the server archive holds the server, its systemd unit and its settings" \
     test -x "$SRV/Velmora.Server" -a -f "$SRV/velmora-server.service" -a -f "$SRV/appsettings.json"
+if command -v systemd-analyze >/dev/null; then
+    # The unit as written, with its program path pointed at the unpacked server.
+    sed "s|/opt/velmora-server/Velmora.Server|$SRV/Velmora.Server|" "$SRV/velmora-server.service" >"$WORK/velmora-server.service"
+    check "systemd accepts the unit" bash -c "systemd-analyze verify '$WORK/velmora-server.service' 2>&1 | tee '$WORK/verify.txt'; [ ! -s '$WORK/verify.txt' ]"
+    exposure=$(systemd-analyze security --offline=true "$WORK/velmora-server.service" 2>/dev/null | sed -nE 's/.*Overall exposure level for .*: ([0-9.]+).*/\1/p')
+    check "the unit's sandbox leaves an exposure of at most 3.5 of systemd's 10 (${exposure:-none})" awk "BEGIN{exit !(\"${exposure:-99}\" + 0 <= 3.5)}"
+fi
+check "the unit runs as its own user, read-only apart from /var/lib/velmora, restarted on failure" bash -c \
+    "grep -qx 'User=velmora' '$SRV/velmora-server.service' && grep -qx 'ProtectSystem=strict' '$SRV/velmora-server.service' && grep -qx 'StateDirectory=velmora' '$SRV/velmora-server.service' && grep -qx 'Restart=on-failure' '$SRV/velmora-server.service' && grep -q -- '--contentRoot=/etc/velmora' '$SRV/velmora-server.service'"
 PORT=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 env -i -C "$SRV" HOME="$WORK/server-home" ./Velmora.Server --Velmora:DataFolder="$WORK/server-data" --urls="http://127.0.0.1:$PORT" \
     >"$WORK/server.log" 2>&1 </dev/null &

@@ -39,8 +39,13 @@ uninstall() {
     rm -f "$ENTRY"
     for size in $SIZES; do
         rm -f "$ICONS/${size}x${size}/apps/velmora.png"
+        rmdir "$ICONS/${size}x${size}/apps" "$ICONS/${size}x${size}" 2>/dev/null || true
     done
     refresh_menus
+    # The icon cache the install made goes with the last icon in the theme.
+    if [ -z "$(find "$ICONS" -name '*.png' 2>/dev/null | head -n 1)" ]; then
+        rm -f "$ICONS/icon-theme.cache"
+    fi
     echo "Velmora removed. The player's data in $DATA_HOME/Velmora is kept."
 }
 
