@@ -14,6 +14,7 @@ internal static partial class Endpoints
         MapEvents(app);
         MapService(app);
         MapOperator(app);
+        MapMetricsExport(app);
         MapPages(app);
     }
 
