@@ -144,6 +144,10 @@ menu_up() { shot "$OUT/02-menu.png" && not_near "$OUT/02-menu.png" 600 400 80 40
 check "past OK the popup is gone and the menu is up (screenshot)" wait_for 10 menu_up
 check "the menu sent its screen view" wait_for 10 bash -c "cat '$DATA'/analytics/events-*.jsonl 2>/dev/null | grep -q screen_home"
 check "the log names the renderer" grep -q "^renderer: " "$WORK/app-1.log"
+# The settings screen, for a person to see the version in small type under the links.
+click 465 540
+sleep 1.5
+shot "$OUT/03-settings.png"
 stop_pid "$APP_PID"
 APP_PID=""
 cp "$WORK/app-1.log" "$OUT/app-1.txt"
