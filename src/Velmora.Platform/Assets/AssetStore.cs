@@ -383,7 +383,22 @@ public sealed class AssetStore
                 DebugLog.Write("AssetStore: size and offset of sprite '" + name + "' do not hold its rect; it is drawn untrimmed");
             }
         }
-        return new Sprite(name, texture, rect, pivot, ppu, border, frame, offset);
+        var sprite = new Sprite(name, texture, rect, pivot, ppu, border, frame, offset);
+        if (e.parts is { Length: > 0 } parts && border == default)
+        {
+            var rects = new RectI[parts.Length];
+            bool ok = true;
+            for (int i = 0; i < parts.Length && ok; i++)
+            {
+                ok = parts[i] is { Length: 4 } q;
+                rects[i] = ok ? new RectI(parts[i][0], parts[i][1], parts[i][2], parts[i][3]) : default;
+            }
+            if (!ok || !sprite.SetParts(rects))
+            {
+                DebugLog.Write("AssetStore: parts of sprite '" + name + "' lie outside its image; it is drawn whole");
+            }
+        }
+        return sprite;
     }
 
     private Sprite? CreateFromFile(string name)

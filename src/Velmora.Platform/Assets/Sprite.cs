@@ -56,6 +56,13 @@ public sealed class Sprite
     /// <summary>Where the rect's top-left corner lies in the whole picture, texture pixels from its top-left, y down.</summary>
     public Vector2 trimOffset { get; private set; }
 
+    /// <summary>
+    /// A sparse picture (the wave strips, the lanes' streaks) cut further into the few rects of its image that hold what
+    /// shows, each a sprite of the same whole picture placed by its own <see cref="trimOffset"/>: drawn instead of the
+    /// rect, they leave out the clear stretches between. Null for a sprite drawn as one rect.
+    /// </summary>
+    public Sprite[]? parts { get; private set; }
+
     /// <summary>Whether the rect is less than the whole picture.</summary>
     public bool isTrimmed => trimOffset != Vector2.Zero || frameSize.X != rect.width || frameSize.Y != rect.height;
 
@@ -98,6 +105,28 @@ public sealed class Sprite
         border = other.border;
         frameSize = other.frameSize;
         trimOffset = other.trimOffset;
+        parts = other.parts;
+    }
+
+    /// <summary>
+    /// Cuts the sprite into <paramref name="rects"/>, rects of its image relative to <see cref="rect"/>'s corner, which
+    /// must not overlap (a pixel drawn twice would blend twice). Nothing changes when a rect leaves the image.
+    /// </summary>
+    internal bool SetParts(ReadOnlySpan<RectI> rects)
+    {
+        var list = new Sprite[rects.Length];
+        for (int i = 0; i < rects.Length; i++)
+        {
+            RectI r = rects[i];
+            if (r.width <= 0 || r.height <= 0 || r.x < 0 || r.y < 0 || r.x + r.width > rect.width || r.y + r.height > rect.height)
+            {
+                return false;
+            }
+            list[i] = new Sprite(name, texture, new RectI(rect.x + r.x, rect.y + r.y, r.width, r.height), pivot, pixelsPerUnit,
+                default, frameSize, trimOffset + new Vector2(r.x, r.y));
+        }
+        parts = list.Length > 0 ? list : null;
+        return true;
     }
 
     public override string ToString() => name;

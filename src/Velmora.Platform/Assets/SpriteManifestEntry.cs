@@ -29,4 +29,7 @@ public sealed class SpriteManifestEntry
 
     /// <summary>[x, y] of the kept part's top-left in the whole picture, pixels from its top-left, y down.</summary>
     public float[]? offset { get; set; }
+
+    /// <summary>[x, y, width, height] rects of the image, from its top-left, that hold all that shows; drawn instead of the whole.</summary>
+    public int[][]? parts { get; set; }
 }

@@ -133,6 +133,14 @@ internal sealed class UiRenderer
                 borderScale = screen.height / by;
             }
         }
+        else if (sprite?.parts is Sprite[] parts)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                m_renderer.DrawImage(parts[i], TrimmedPart(parts[i], screen), color, false, 1f);
+            }
+            return;
+        }
         else if (sprite != null && sprite.isTrimmed)
         {
             screen = TrimmedPart(sprite, screen);

@@ -47,14 +47,14 @@ public static class ArtJob
             BakedSprite full = bake(s, bitmap, 1f, a_out_dir);
             main.Add(full);
             fullPixels += (long)bitmap.Width * bitmap.Height;
-            keptPixels += (long)full.Width * full.Height;
+            keptPixels += full.DrawnPixels;
             float scale = ArtScale.smallScale(s);
             if (scale < 1f)
             {
                 using SKBitmap shrunk = ArtScale.shrink(bitmap, scale);
                 BakedSprite part = bake(s, shrunk, scale, smallDir);
                 small.Add(part);
-                smallPixels += (long)part.Width * part.Height;
+                smallPixels += part.DrawnPixels;
             }
         }
         ManifestWriter.write(main, Path.Combine(a_out_dir, "sprites.json"),
@@ -62,7 +62,8 @@ public static class ArtJob
         ManifestWriter.write(small, Path.Combine(smallDir, "sprites.json"), []);
         Console.WriteLine("art: " + sprites.Count + " sprites written to " + a_out_dir + ", " + small.Count + " of them also to "
             + smallDir + " for windows up to " + ArtScale.SMALL_MAX_WIDTH + "x" + ArtScale.SMALL_MAX_HEIGHT);
-        Console.WriteLine("art: trimming keeps " + keptPixels + " of " + fullPixels + " pixels; the small bake holds " + smallPixels);
+        Console.WriteLine("art: trimmed and cut into parts, one of each sprite draws " + keptPixels + " of its "
+            + fullPixels + " pixels; in the small bake " + smallPixels);
 
         if (a_sheet)
         {
@@ -89,15 +90,18 @@ public static class ArtJob
         float ppu = a_sprite.Ppu * a_scale;
         bool sliced = a_sprite.Border[0] + a_sprite.Border[1] + a_sprite.Border[2] + a_sprite.Border[3] > 0;
         SKRectI box = sliced ? new SKRectI(0, 0, a_bitmap.Width, a_bitmap.Height) : Trim.box(a_bitmap);
+        List<SKRectI>? parts;
         if (box.Width == a_bitmap.Width && box.Height == a_bitmap.Height)
         {
             PngBaker.write(a_bitmap, path);
+            parts = sliced ? null : Parts.cut(a_bitmap);
         }
         else
         {
             using SKBitmap part = Trim.cut(a_bitmap, box);
             PngBaker.write(part, path);
+            parts = Parts.cut(part);
         }
-        return new BakedSprite(a_sprite, ppu, frameW, frameH, box.Left, box.Top, box.Width, box.Height);
+        return new BakedSprite(a_sprite, ppu, frameW, frameH, box.Left, box.Top, box.Width, box.Height, parts);
     }
 }

@@ -49,6 +49,19 @@ public static class ManifestWriter
                   .Append(",\"offset\":[").Append(b.OffsetX.ToString(CultureInfo.InvariantCulture)).Append(',')
                   .Append(b.OffsetY.ToString(CultureInfo.InvariantCulture)).Append(']');
             }
+            if (b.Parts != null)
+            {
+                sb.Append(",\"parts\":[");
+                for (int k = 0; k < b.Parts.Count; k++)
+                {
+                    SkiaSharp.SKRectI r = b.Parts[k];
+                    sb.Append(k > 0 ? "," : "").Append('[').Append(r.Left.ToString(CultureInfo.InvariantCulture)).Append(',')
+                      .Append(r.Top.ToString(CultureInfo.InvariantCulture)).Append(',')
+                      .Append(r.Width.ToString(CultureInfo.InvariantCulture)).Append(',')
+                      .Append(r.Height.ToString(CultureInfo.InvariantCulture)).Append(']');
+                }
+                sb.Append(']');
+            }
             sb.Append('}').Append(i + 1 < a_sprites.Count ? ",\n" : "\n");
         }
         sb.Append("]}\n");
