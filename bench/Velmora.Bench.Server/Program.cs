@@ -79,7 +79,7 @@ async Task<List<(string, Latencies, double)>> StorageAsync(string storage, strin
     string? database = connection == null ? null : await FreshPostgresAsync(connection);
     var args = new List<string>
     {
-        $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false",
+        $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false", "--Velmora:UnverifiedScoresOnBoard=true",
         "--Velmora:ScoreGraceDistance=1000000000", "--Logging:LogLevel:Default=Warning",
     };
     if (database != null) args.Add($"--Velmora:Postgres={database};Maximum Pool Size=200");

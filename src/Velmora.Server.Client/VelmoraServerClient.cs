@@ -69,11 +69,24 @@ public sealed partial class VelmoraServerClient : IDisposable
     /// <param name="player">The player's credentials.</param>
     /// <param name="score">The run's distance, in distance units.</param>
     /// <param name="cancel">Cancels the call.</param>
-    public Task<ServerResult<ScoreAccepted>> ReportScoreAsync(PlayerCredentials player, long score, CancellationToken cancel = default)
+    public Task<ServerResult<ScoreAccepted>> ReportScoreAsync(PlayerCredentials player, long score, CancellationToken cancel = default) =>
+        ReportScoreAsync(player, score, null, cancel);
+
+    /// <summary>
+    /// Reports one finished run's distance with the run's replay, which the server plays again: the distance is ranked
+    /// once the replay reaches it (<see cref="ScoreAccepted.Verified"/>), or later when the answer is
+    /// <see cref="ScoreAccepted.Pending"/>; a replay that does not reach it is refused naming the field "replay".
+    /// </summary>
+    /// <param name="player">The player's credentials.</param>
+    /// <param name="score">The run's distance, in distance units.</param>
+    /// <param name="replay">The replay's bytes, at most <see cref="ServerLimits.ReplayMaxBytes"/>; null for none.</param>
+    /// <param name="cancel">Cancels the call.</param>
+    public Task<ServerResult<ScoreAccepted>> ReportScoreAsync(PlayerCredentials player, long score, byte[]? replay,
+        CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(player);
         return SendAsync(HttpMethod.Post, "v1/scores", player,
-            Json(new ScoreReport(score), ClientJsonContext.Default.ScoreReport),
+            Json(new ScoreReport(score, replay != null ? Convert.ToBase64String(replay) : null), ClientJsonContext.Default.ScoreReport),
             ClientJsonContext.Default.ScoreAccepted, cancel);
     }
 

@@ -25,7 +25,7 @@ public static class ServerApp
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = ServerLimits.EventBodyMaxBytes + 64 * 1024;
+            k.Limits.MaxRequestBodySize = Math.Max(ServerLimits.EventBodyMaxBytes, ServerLimits.ScoreBodyMaxBytes) + 64 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
         });
@@ -35,6 +35,7 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => OpenStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
             sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddHostedService<Migrator>();
+        builder.Services.AddSingleton<Replays.ReplayVerifier>();
         builder.Services.AddSingleton(sp => new Limits(sp.GetRequiredService<IOptions<ServerOptions>>().Value));
         builder.Services.AddSingleton(sp => new OperatorKey(sp.GetRequiredService<IOptions<ServerOptions>>().Value.OperatorKey));
         builder.Services.AddSingleton(sp => new RemoteConfigSource(sp.GetRequiredService<IOptions<ServerOptions>>().Value.ResolvedRemoteConfigFile,

@@ -92,9 +92,14 @@ public sealed class DesktopGamesService : IGamesService
     public bool isSignedIn => m_account == null ? m_local_signed_in : m_player != null;
 
     /// <inheritdoc/>
-    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    public void ReportScore(long score, string leaderboardId, Action<bool> done) => ReportScore(score, null, leaderboardId, done);
+
+    /// <inheritdoc/>
+    /// <remarks>The run goes on the local board at once, marked verified only once the server has replayed it.</remarks>
+    public void ReportScore(long score, byte[]? proof, string leaderboardId, Action<bool> done)
     {
-        bool kept = m_board.Add(score);
+        LocalLeaderboard.Run? run = m_board.Add(score) ? m_board.latest : null;
+        bool kept = run != null;
         PlayerCredentials? player = m_player;
         if (m_account == null || player == null)
         {
@@ -103,11 +108,15 @@ public sealed class DesktopGamesService : IGamesService
         }
         Serial(async () =>
         {
-            ServerResult<ScoreAccepted> result = await m_account.client.ReportScoreAsync(player, score).ConfigureAwait(false);
+            ServerResult<ScoreAccepted> result = await m_account.client.ReportScoreAsync(player, score, proof).ConfigureAwait(false);
             if (!result.Ok)
             {
                 DebugLog.Write("games service: the score report failed: " + result);
                 Reauthorise(result, player);
+            }
+            else if (result.Value!.Verified && run != null)
+            {
+                m_post(() => m_board.MarkVerified(run));
             }
             m_post(() => done(result.Ok));
         });

@@ -46,5 +46,7 @@ internal static class Migrations
         CREATE TABLE score_tiles (tile BIGINT PRIMARY KEY, n BIGINT NOT NULL);
         INSERT INTO score_tiles (tile, n) SELECT score / 16, SUM(n) FROM score_counts GROUP BY score / 16 HAVING SUM(n) <> 0;
         """,
+        // The farthest distance of each player that the server reached itself by replaying the run.
+        "CREATE TABLE IF NOT EXISTS verified_bests (player_id BIGINT PRIMARY KEY, score BIGINT NOT NULL);",
     ];
 }

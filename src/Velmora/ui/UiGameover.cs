@@ -3,6 +3,7 @@ using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Replay;
 using Velmora.Run;
 using Velmora.Services;
 
@@ -110,7 +111,8 @@ public sealed class UiGameover : Behaviour
         int best = player.ready ? player.best_dist : 0;
         m_best_dist.text = Strings.getString(KEY_BEST_DISTANCE) + " : " + NumberText.get(best);
         ManagerSocial? social = ManagerSocial.instance;
-        social?.ReportScore(core.dist);
+        RunReplay? replay = Game.instance?.lastReplay;
+        social?.ReportScore(core.dist, replay != null && replay.dist == core.dist ? ReplayFormat.write(replay) : null);
         _showRank();
         social?.RequestScoreAndRanking();
         UiRateUs.instance?.count();

@@ -21,6 +21,14 @@ public static class RecordedRuns
     /// <summary>Plays the run <paramref name="a_name"/> and returns its replay.</summary>
     public static RunReplay record(string a_name)
     {
+        lock (ReplayPlayer.gate)
+        {
+            return _record(a_name);
+        }
+    }
+
+    private static RunReplay _record(string a_name)
+    {
         bool rich = a_name is "offer-gold" or "continue-gold";
         using var field = new FieldWorld(() => DataLDLoader.load(contentRoot), FieldWorld.record(a_gold: rich ? 2500 : 40, a_best_dist: 30, a_tuto: a_name == "taps"));
         var bot = new DuckBot(field);
