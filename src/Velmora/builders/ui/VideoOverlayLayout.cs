@@ -57,13 +57,12 @@ internal static class VideoOverlayLayout
 
         SceneObject close = Layout.box(root, "btn_close", new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f, 122f));
         Button closeButton = Layout.button(close, "ui_btn_close", Palette.RED, false, "", 32, Palette.WHITE, pressCaption: false);
+        // Escape presses it once it shows, as it does every other close button.
+        closeButton.isCancel = true;
         close.SetActive(false);
 
-        VideoOverlay overlay = canvas.AddComponent<VideoOverlay>();
-        overlay.m_bar = (RectTransform)fill.transform;
-        overlay.m_close = close;
-        overlay.m_duck = (RectTransform)duck.transform;
-        overlay.m_coins = (RectTransform)coins.transform;
+        VideoOverlay overlay = canvas.AddComponent(new VideoOverlay((RectTransform)fill.transform, close, (RectTransform)duck.transform,
+            (RectTransform)coins.transform));
         closeButton.onClick.AddListener(overlay.onClose);
         return overlay;
     }
