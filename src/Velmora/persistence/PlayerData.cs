@@ -100,6 +100,13 @@ public sealed class PlayerData
         set => m_state!.tuto = value;
     }
 
+    /// <summary>The ghost of the best run swims during runs.</summary>
+    public bool ghost
+    {
+        get => m_state!.ghost;
+        set => m_state!.ghost = value;
+    }
+
     public int rateus
     {
         get => m_state!.rateus;

@@ -17,4 +17,6 @@ public sealed class PlayerSave
     public bool tuto = true;
     /// <summary>Rate-us countdown; a new player starts at the first countdown, 3.</summary>
     public int rateus = Global.RATEUS_FIRST;
+    /// <summary>The ghost of the best run swims beside the duck; records from before it have it on.</summary>
+    public bool ghost = true;
 }

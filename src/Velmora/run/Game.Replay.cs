@@ -125,6 +125,7 @@ public sealed partial class Game
             return;
         }
         m_last_replay = replay;
+        _keepBestReplay(replay);
         replayRecorded?.Invoke();
     }
 }
