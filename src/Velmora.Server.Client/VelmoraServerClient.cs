@@ -90,6 +90,29 @@ public sealed partial class VelmoraServerClient : IDisposable
             ClientJsonContext.Default.ScoreAccepted, cancel);
     }
 
+    /// <summary>Reports a daily run of <paramref name="day"/> with its replay; ranked on the day's board once the server has replayed it.</summary>
+    /// <param name="player">The player's credentials.</param>
+    /// <param name="day">The run's UTC day.</param>
+    /// <param name="score">The run's distance.</param>
+    /// <param name="replay">The replay's bytes.</param>
+    /// <param name="cancel">Cancels the call.</param>
+    public Task<ServerResult<ScoreAccepted>> ReportDailyAsync(PlayerCredentials player, int day, long score, byte[]? replay,
+        CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        return SendAsync(HttpMethod.Post, "v1/daily", player,
+            Json(new DailyReport(day, score, replay != null ? Convert.ToBase64String(replay) : null), ClientJsonContext.Default.DailyReport),
+            ClientJsonContext.Default.ScoreAccepted, cancel);
+    }
+
+    /// <summary>Day <paramref name="day"/>'s board of the daily run (top 100, yesterday's winner), with the player's rank when <paramref name="player"/> is given.</summary>
+    /// <param name="day">The UTC day.</param>
+    /// <param name="player">The asking player, or null.</param>
+    /// <param name="cancel">Cancels the call.</param>
+    public Task<ServerResult<DailyPage>> GetDailyAsync(int day, PlayerCredentials? player = null, CancellationToken cancel = default) =>
+        SendAsync(HttpMethod.Get, "v1/daily?day=" + day.ToString(System.Globalization.CultureInfo.InvariantCulture), player, null,
+            ClientJsonContext.Default.DailyPage, cancel);
+
     /// <summary>The player-centred query: the player's best and public rank, with up to <paramref name="around"/> rows above and below.</summary>
     /// <param name="player">The player's credentials.</param>
     /// <param name="around">Rows wanted on each side, 0 to <see cref="ServerLimits.AroundMax"/>; 0 gives the player's own row only.</param>

@@ -98,6 +98,11 @@ public sealed class DesktopGamesService : IGamesService
     /// <remarks>The run goes on the local board at once, marked verified only once the server has replayed it.</remarks>
     public void ReportScore(long score, byte[]? proof, string leaderboardId, Action<bool> done)
     {
+        if (DailyOf(leaderboardId) is int day)
+        {
+            ReportDaily(day, score, proof, done);
+            return;
+        }
         LocalLeaderboard.Run? run = m_board.Add(score) ? m_board.latest : null;
         bool kept = run != null;
         PlayerCredentials? player = m_player;
@@ -150,6 +155,82 @@ public sealed class DesktopGamesService : IGamesService
                 Reauthorise(result, player);
             }
             m_post(() => done(entry));
+        });
+    }
+
+    /// <summary>The day of a daily board's identifier, or null for another board.</summary>
+    private static int? DailyOf(string leaderboardId) =>
+        leaderboardId.StartsWith(Velmora.Replay.DailyRun.BOARD_PREFIX, StringComparison.Ordinal)
+        && int.TryParse(leaderboardId.AsSpan(Velmora.Replay.DailyRun.BOARD_PREFIX.Length), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out int day) ? day : null;
+
+    // The day's best stays in the player's record; the server's board takes the run once it has replayed it.
+    private void ReportDaily(int day, long score, byte[]? proof, Action<bool> done)
+    {
+        PlayerCredentials? player = m_player;
+        if (m_account == null || player == null || proof == null)
+        {
+            m_post(() => done(false));
+            return;
+        }
+        Serial(async () =>
+        {
+            ServerResult<ScoreAccepted> result = await m_account.client.ReportDailyAsync(player, day, score, proof).ConfigureAwait(false);
+            if (!result.Ok)
+            {
+                DebugLog.Write("games service: the daily run's report failed: " + result);
+                Reauthorise(result, player);
+            }
+            m_post(() => done(result.Ok));
+        });
+    }
+
+    /// <inheritdoc/>
+    public void ShowLeaderboardUI(string leaderboardId)
+    {
+        if (DailyOf(leaderboardId) is not int day)
+        {
+            ShowLeaderboardUI();
+            return;
+        }
+        PlayerCredentials? player = m_player;
+        if (m_account == null || player == null)
+        {
+            m_show(new List<LeaderboardRow>(), "Daily run: offline, your best stays on this machine");
+            return;
+        }
+        Serial(async () =>
+        {
+            ServerResult<DailyPage> page = await m_account.client.GetDailyAsync(day, player).ConfigureAwait(false);
+            if (!page.TryGetValue(out DailyPage? board))
+            {
+                DebugLog.Write("games service: the daily board could not be loaded: " + page);
+                m_post(() => m_show(new List<LeaderboardRow>(), "Daily run: the board cannot be reached"));
+                return;
+            }
+            var rows = new List<LeaderboardRow>();
+            bool ownShown = false;
+            foreach (RankRow r in board.Rows ?? Array.Empty<RankRow>())
+            {
+                if (r == null || rows.Count >= TOP_ROWS)
+                {
+                    continue;
+                }
+                rows.Add(new LeaderboardRow(Math.Max(1, r.Rank), CleanName(r.DisplayName), null, Math.Max(0, r.Score), r.You));
+                ownShown |= r.You;
+            }
+            if (!ownShown && board.Rank > 0)
+            {
+                if (rows.Count == TOP_ROWS)
+                {
+                    rows.RemoveAt(rows.Count - 1);
+                }
+                rows.Add(new LeaderboardRow(board.Rank, "You", null, board.Score, true));
+            }
+            string title = board.Yesterday is { } y
+                ? "Today's run - yesterday's winner: " + CleanName(y.DisplayName) + ", " + y.Score.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m"
+                : "Today's run";
+            m_post(() => m_show(rows, title));
         });
     }
 

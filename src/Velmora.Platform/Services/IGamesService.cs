@@ -33,4 +33,7 @@ public interface IGamesService
 
     /// <summary>Opens the service's own leaderboard screen.</summary>
     void ShowLeaderboardUI();
+
+    /// <summary>Opens the screen of the board <paramref name="leaderboardId"/>; a service with one board opens that.</summary>
+    void ShowLeaderboardUI(string leaderboardId) => ShowLeaderboardUI();
 }

@@ -11,6 +11,7 @@ internal static partial class Endpoints
     {
         MapPlayers(app);
         MapScores(app);
+        MapDaily(app);
         MapEvents(app);
         MapService(app);
         MapOperator(app);

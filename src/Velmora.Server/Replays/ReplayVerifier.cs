@@ -50,7 +50,7 @@ internal sealed class ReplayVerifier : IDisposable
     public bool TrySubmit(VerifyJob job) => !_queue.IsAddingCompleted && _queue.TryAdd(job);
 
     /// <summary>The verdict on one replay, played on the calling thread; the worker's step, and the tests'.</summary>
-    internal VerifyOutcome Verify(byte[] bytes, long score)
+    internal VerifyOutcome Verify(byte[] bytes, long score, ReplayMode mode = ReplayMode.normal, int day = 0)
     {
         RunReplay replay;
         try
@@ -64,6 +64,11 @@ internal sealed class ReplayVerifier : IDisposable
         if (replay.build != ReplayFormat.BUILD)
             return new VerifyOutcome(VerifyVerdict.UnknownBuild,
                 $"this server verifies replays of build {ReplayFormat.BUILD}; the replay is of build {Clip(replay.build)}");
+        if (replay.mode != mode)
+            return new VerifyOutcome(VerifyVerdict.Refused, mode == ReplayMode.daily
+                ? "the replay is not of a daily run" : "the replay is of a daily run, which goes to the daily board");
+        if (mode == ReplayMode.daily && (replay.day != day || replay.seed != DailyRun.seedOf(day)))
+            return new VerifyOutcome(VerifyVerdict.Refused, $"the replay is not day {day}'s run");
         if (replay.dist != score)
             return new VerifyOutcome(VerifyVerdict.Refused, $"the replay ends at distance {replay.dist}, not the {score} reported");
         ReplayResult result;
@@ -91,7 +96,7 @@ internal sealed class ReplayVerifier : IDisposable
             VerifyOutcome outcome;
             try
             {
-                outcome = Verify(job.Replay, job.Score);
+                outcome = Verify(job.Replay, job.Score, job.Mode, job.Day);
             }
             catch (Exception e)
             {

@@ -19,4 +19,7 @@ public sealed class PlayerSave
     public int rateus = Global.RATEUS_FIRST;
     /// <summary>The ghost of the best run swims beside the duck; records from before it have it on.</summary>
     public bool ghost = true;
+    /// <summary>The UTC day (days since 1 January 1970) of the last daily run, and its best distance that day.</summary>
+    public int daily_day;
+    public int daily_best;
 }

@@ -133,7 +133,8 @@ public sealed partial class Game
         _holdGhost(true);
         _trackResult("gameover");
         PlayerData record = PlayerData.instance;
-        if (record.best_dist < Core.instance.dist)
+        // The daily run has its own board and its own best (kept with its replay, Game.Replay).
+        if (record.best_dist < Core.instance.dist && m_mode != Replay.ReplayMode.daily)
         {
             record.best_dist = Core.instance.dist;
         }

@@ -112,6 +112,28 @@ public sealed class ManagerSocial : Behaviour, ILeaderboardScore
         games.ReportScore(a_score, a_replay, Global.LEADERBOARD_ID, m_on_reported ??= _onReported);
     }
 
+    /// <summary>Reports a daily run of UTC day <paramref name="a_day"/> to that day's board, with its replay; offline it stays on this machine's record.</summary>
+    public void ReportDaily(int a_day, long a_score, byte[]? a_replay)
+    {
+        if (!games.isSignedIn)
+        {
+            return;
+        }
+        // The day's rank is on the day's board; the all-time rank is not this run's.
+        m_ranking = 0;
+        games.ReportScore(a_score, a_replay, Replay.DailyRun.boardOf(a_day), _ignoreOutcome);
+    }
+
+    /// <summary>Opens the board of UTC day <paramref name="a_day"/>'s daily run (the top, the player's rank, yesterday's winner).</summary>
+    public void ShowDailyBoard(int a_day)
+    {
+        ManagerFirebase.instance?.trackEvent("leaderboard");
+        if (games.isSignedIn)
+        {
+            games.ShowLeaderboardUI(Replay.DailyRun.boardOf(a_day));
+        }
+    }
+
     private void _onReported(bool a_success)
     {
         m_reporting--;

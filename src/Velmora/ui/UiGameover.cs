@@ -112,9 +112,20 @@ public sealed class UiGameover : Behaviour
         m_best_dist.text = Strings.getString(KEY_BEST_DISTANCE) + " : " + NumberText.get(best);
         ManagerSocial? social = ManagerSocial.instance;
         RunReplay? replay = Game.instance?.lastReplay;
-        social?.ReportScore(core.dist, replay != null && replay.dist == core.dist ? ReplayFormat.write(replay) : null);
+        byte[]? proof = replay != null && replay.dist == core.dist ? ReplayFormat.write(replay) : null;
+        if (replay != null && replay.mode == ReplayMode.daily)
+        {
+            social?.ReportDaily(replay.day, core.dist, proof);
+        }
+        else
+        {
+            social?.ReportScore(core.dist, proof);
+        }
         _showRank();
-        social?.RequestScoreAndRanking();
+        if (replay == null || replay.mode != ReplayMode.daily)
+        {
+            social?.RequestScoreAndRanking();
+        }
         UiRateUs.instance?.count();
         m_double = true;
         _checkAd();
@@ -167,6 +178,13 @@ public sealed class UiGameover : Behaviour
     public void onLeaderboard()
     {
         ManagerAudio.instance?.playClick();
+        Game? game = Game.instance;
+        if (game != null && game.mode == ReplayMode.daily)
+        {
+            // After the daily run, its own board.
+            ManagerSocial.instance?.ShowDailyBoard(game.day);
+            return;
+        }
         ManagerSocial.instance?.ShowLeaderboardUI();
     }
 

@@ -124,6 +124,38 @@ public abstract class ReplayVerificationTests
     }
 }
 
+/// <summary>The daily run's board, on SQLite: verified as any run, and only the day's own run.</summary>
+public sealed class DailyBoardTests
+{
+    [Fact]
+    public async Task Daily_TheDaysRunIsRankedOnItsBoardWithYesterdaysWinner()
+    {
+        using ServerHost host = ServerHost.Sqlite(("Velmora:UnverifiedScoresOnBoard", "false"));
+        using VelmoraServerClient c = host.Client();
+        int day = RecordedRuns.DAILY_DAY;
+        RunReplay run = Recorded.Run("daily");
+        PlayerCredentials a = await host.RegisterAsync("Ana"), b = await host.RegisterAsync("Bo");
+
+        ServerResult<ScoreAccepted> r = await c.ReportDailyAsync(a, day, run.dist, Recorded.Bytes("daily"));
+        Assert.True(r.Ok && r.Value!.Verified && r.Value.Rank == 1, r.ToString());
+        // Not the day's run: a normal run, another day, or the daily run sent as a normal one.
+        Assert.Equal("replay", (await c.ReportDailyAsync(b, day, Recorded.Run("taps").dist, Recorded.Bytes("taps"))).Field);
+        Assert.Equal("day", (await c.ReportDailyAsync(b, day - 5, run.dist, Recorded.Bytes("daily"))).Field);
+        Assert.Equal("replay", (await c.ReportScoreAsync(b, run.dist, Recorded.Bytes("daily"))).Field);
+
+        DailyPage page = (await c.GetDailyAsync(day, a)).Value!;
+        Assert.Equal((1L, 1, (long)run.dist), (page.Players, page.Rank, page.Score));
+        Assert.Equal([("Ana", (long)run.dist, true)], page.Rows.Select(row => (row.DisplayName, row.Score, row.You)));
+        Assert.Null(page.Yesterday);
+        Assert.Empty((await c.GetTopAsync(10)).Value!.Rows); // the daily board is its own
+
+        host.Clock.Advance(TimeSpan.FromDays(1));
+        DailyPage next = (await c.GetDailyAsync(day + 1)).Value!;
+        Assert.Equal((0L, 0), (next.Players, next.Rank));
+        Assert.Equal(("Ana", (long)run.dist), (next.Yesterday!.DisplayName, next.Yesterday.Score));
+    }
+}
+
 /// <summary>Replays verified on SQLite.</summary>
 public sealed class SqliteReplayVerificationTests : ReplayVerificationTests
 {
