@@ -14,7 +14,7 @@ internal abstract partial class SqlBoardStore
             + "score = CASE WHEN excluded.score > daily_scores.score THEN excluded.score ELSE daily_scores.score END, "
             + "at = CASE WHEN excluded.score > daily_scores.score THEN excluded.at ELSE daily_scores.at END",
             cancel, ("@d", day), ("@p", playerId), ("@s", score), ("@t", now));
-    });
+    }, cancel);
 
     /// <summary>Day <paramref name="day"/>'s board: its top <paramref name="count"/>, the asking player's best and rank
     /// (<paramref name="playerId"/>, -1 for none) and the day before's winner.</summary>
@@ -57,5 +57,5 @@ internal abstract partial class SqlBoardStore
             if (await r.ReadAsync(cancel)) yesterday = new RankRow(1, r.GetString(0), Convert.ToInt64(r.GetValue(1)), false, Verified: true);
         }
         return new DailyPage((int)day, players, rows, ownRank, Math.Max(0, own), yesterday);
-    });
+    }, cancel);
 }

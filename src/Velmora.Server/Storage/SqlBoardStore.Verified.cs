@@ -15,7 +15,7 @@ internal abstract partial class SqlBoardStore
             "INSERT INTO verified_bests (player_id, score) VALUES (@p, @s) ON CONFLICT (player_id) DO UPDATE SET score = "
             + "CASE WHEN excluded.score > verified_bests.score THEN excluded.score ELSE verified_bests.score END",
             cancel, ("@p", playerId), ("@s", score));
-    });
+    }, cancel);
 
     /// <summary>The rows with <see cref="RankRow.Verified"/> set where the player's best is a distance the server replayed.</summary>
     private async Task<IReadOnlyList<RankRow>> MarkVerifiedRows(DbConnection c, List<(long id, string name, long score)> rows,
