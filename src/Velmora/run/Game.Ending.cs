@@ -130,13 +130,18 @@ public sealed partial class Game
         UiHearts.instance?.hide();
         _trackResult("gameover");
         PlayerData record = PlayerData.instance;
-        if (record.best_dist < Core.instance.dist)
+        bool newBest = record.best_dist < Core.instance.dist;
+        if (newBest)
         {
             record.best_dist = Core.instance.dist;
         }
         Persistent.instance?.savePlayerDataImmediate();
         m_result_pending = false;
         m_ui_gameover?.show();
+        if (newBest)
+        {
+            m_ui_gameover?.showNewBest();
+        }
     }
 
     /// <summary>From the game-over screen: a new run through the heart offer.</summary>

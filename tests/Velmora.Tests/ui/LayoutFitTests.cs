@@ -120,13 +120,15 @@ public sealed class LayoutFitTests
         Assert.Empty(overflowing);
     }
 
-    [Fact]
-    public void everyLabel_AtLeast12PixelsHighIn1280x720()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void everyLabel_AtLeast12PixelsHigh(int width, int height)
     {
         var small = new List<string>();
         foreach (string panel in PANELS)
         {
-            using ScreensWorld w = Shown(1280, 720, panel);
+            using ScreensWorld w = Shown(width, height, panel);
             foreach (Transform t in Walk(w.canvas.transform.Find(panel)!))
             {
                 if (t.gameObject.GetComponent<Text>() is Text text && text.text.Length > 0 && t is RectTransform r)
@@ -141,5 +143,18 @@ public sealed class LayoutFitTests
             }
         }
         Assert.Empty(small);
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("gameover")]
+    [InlineData("rateus")]
+    [InlineData("offer")]
+    [InlineData("continue")]
+    public void portrait_DialogsTakeAtLeastFourFifthsOfTheWidth(string panel)
+    {
+        using ScreensWorld w = Shown(720, 1280, panel);
+        RectF r = ((RectTransform)w.canvas.transform.Find(panel)!.Find("panel")!).GetScreenRect()!.Value;
+        Assert.InRange(r.width / 720f, 0.8f, 1f);
     }
 }

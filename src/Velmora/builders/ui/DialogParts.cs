@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
+using Velmora.Ui;
 
 namespace Velmora.Builders.Ui;
 
@@ -16,11 +17,12 @@ internal static class DialogParts
         return obj;
     }
 
-    /// <summary>The framed panel, the dialog's child 0.</summary>
+    /// <summary>The framed panel, the dialog's child 0; on a portrait window it takes most of the width.</summary>
     public static SceneObject panel(SceneObject root, Vector2 size, float y)
     {
         SceneObject panel = Layout.box(root, "panel", new Vector2(0.5f, 0.5f), new Vector2(0f, y), size);
         Layout.image(panel, "ui_panel", Palette.PANEL, sliced: true, raycast: true);
+        panel.AddComponent<PortraitFit>();
         return panel;
     }
 
