@@ -86,6 +86,7 @@ public sealed class UiGameover : Behaviour
             return;
         }
         m_new_best.SetActive(true);
+        m_best_dist.enabled = false;
         Transform badge = m_new_best.transform;
         badge.localScale = new System.Numerics.Vector3(NEW_BEST_POP, NEW_BEST_POP, 1f);
         Tween.To(badge, () => badge.localScale.X, s => badge.localScale = new System.Numerics.Vector3(s, s, 1f), 1f, NEW_BEST_DURATION)
@@ -158,6 +159,7 @@ public sealed class UiGameover : Behaviour
         UiRateUs.instance?.count();
         m_double = true;
         m_new_best?.SetActive(false);
+        m_best_dist.enabled = true;
         if (m_double_hint != null)
         {
             m_double_hint.text = m_double_wait;

@@ -116,8 +116,9 @@ public static class DialogArt
 
     private static void panelDark(SKCanvas c)
     {
+        // Opaque, so what stands on it (the run's gold in sun yellow) keeps its contrast whatever is behind.
         using SKPath face = UiInk.rect(4, 4, 92, 92, 30);
-        Ink.draw(c, face, Palette.WithAlpha(Palette.Outline, 0.55f));
+        Ink.draw(c, face, Palette.Outline);
         using var o = Ink.stroke(Palette.WithAlpha(Palette.White, 0.35f), 3f);
         c.DrawPath(face, o);
     }

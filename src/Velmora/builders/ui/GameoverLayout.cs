@@ -11,7 +11,7 @@ namespace Velmora.Builders.Ui;
 /// "gameover": under the panel (child 0), "frame2" holds the run's distance ("info_dist"), the rank ("info_lead") and
 /// the best-distance line ("best_dist"); "frame3" the run's gold ("info_gold") and the double-gold button
 /// ("btn_double") with its hint. Home, leaderboard and replay sit on the panel's lower edge; a new best distance
-/// shows a badge ("new_best") at the panel's top right.
+/// shows a badge ("new_best" under "frame2") in place of the best-distance line.
 /// </summary>
 internal static class GameoverLayout
 {
@@ -43,11 +43,11 @@ internal static class GameoverLayout
         string wait = Layout.text("gameover.double.wait", "Waiting for a video…");
         Text doubleHint = Layout.disabledHint(frame3, doubleButton, new Vector2(1f, 0.5f), new Vector2(-180f, -84f), 300f, wait);
 
-        // The moment of a new best distance: a badge across the panel's top right corner.
-        SceneObject newBest = Layout.box(panel, "new_best", new Vector2(1f, 1f), new Vector2(-110f, -150f), new Vector2(300f, 84f));
+        // The moment of a new best distance: a badge in place of the best-distance line, which says the same.
+        SceneObject newBest = Layout.box(frame2, "new_best", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(320f, 72f));
         Layout.image(newBest, "ui_button_orange", Palette.ORANGE, sliced: true);
         Layout.label(Layout.rect(newBest, "text", Vector2.Zero, Vector2.One, new Vector2(0f, 8f), new Vector2(0f, 4f)),
-            Layout.upper("gameover.newbest", "New best!"), 40, FontWeight.Black, Palette.WHITE);
+            Layout.upper("gameover.newbest", "New best!"), 38, FontWeight.Black, Palette.WHITE);
 
         var bottom = new Vector2(0.5f, 0f);
         Button homeButton = Layout.iconButton(panel, "btn_home", "ui_btn_home", Palette.BLUE, bottom, new Vector2(-230f, -40f));
