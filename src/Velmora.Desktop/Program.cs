@@ -20,6 +20,7 @@ public static class Program
             options.height = height;
         }
         options.startupNotes = parsed.problems;
+        options.crashTest = parsed.crashTest;
         return DesktopHost.Run(options);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Assets;
-using Velmora.Platform.Rendering;
+using Velmora.Platform.Animation;
 
 namespace Velmora.Platform.Ui;
 
@@ -33,6 +33,6 @@ public sealed class Image : Graphic, ISpriteGraphic
         }
         float k = Canvas.referencePixelsPerUnit / s.pixelsPerUnit;
         rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(s.rect.width * k, s.rect.height * k);
+        rt.sizeDelta = s.frameSize * k;
     }
 }

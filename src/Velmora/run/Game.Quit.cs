@@ -30,7 +30,7 @@ public sealed partial class Game
         Log._log("quit during a run: distance " + Core.instance.dist + " and " + Core.instance.gold + " gold kept");
     }
 
-    /// <summary>The run's result into the record, as its stop and game over would put it, and saved.</summary>
+    /// <summary>The run's result into the record, as its stop and game over would put it, and saved; its replay ends.</summary>
     internal void _recordResult()
     {
         m_result_pending = false;
@@ -46,5 +46,7 @@ public sealed partial class Game
             record.best_dist = core.dist;
         }
         Persistent.instance?.savePlayerDataImmediate();
+        // A run left before its game over (closed, or home from the pause) ends its replay as a quit.
+        _endRun(Replay.ReplayEnd.quit);
     }
 }
