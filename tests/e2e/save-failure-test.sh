@@ -4,7 +4,7 @@
 #   1. The folder remounted read-only: the game starts on the record there, plays a run; every save fails, a lasting
 #      notice says the folder is read-only, and the record on disk is byte for byte what it was.
 #   2. The folder writable again but full: the notice says the disk is full; the record is still unharmed.
-#   3. Space freed: the next save succeeds and the notice goes.
+#   3. Space freed: the next save (home from the pause panel) succeeds and the notice goes.
 # Screenshots and logs are kept in tests/e2e/out/save-failure/.
 set -euo pipefail
 
@@ -57,9 +57,11 @@ RECORD=$(md5sum "$DATA/data" | cut -d' ' -f1)
 # The notice's pill: a dark band at the bottom centre, where the field shows grass.
 notice_shown() {
     local m
-    m=$("$IM" "$1" -crop 400x40+440+650 +repage -colorspace Gray -format '%[fx:int(1000*mean)]' info:)
+    m=$("$IM" "$1" -crop 400x16+440+676 +repage -colorspace Gray -format '%[fx:int(1000*mean)]' info:)
     [ "$m" -lt 250 ]
 }
+export -f notice_shown
+export IM
 shot() { import -window root -crop 1280x720+0+0 +repage "$OUT/$1.png" 2>/dev/null; }
 
 mount -o remount,ro "$DATA"
@@ -85,18 +87,22 @@ dd if=/dev/zero of="$DATA/filler" bs=64k 2>/dev/null || true
 xdotool key Escape; sleep 1.5
 shot 02-full-pause
 xdotool mousemove 640 400 click 1; sleep 0.3; xdotool mousemove 2 360
-# Lose the run: the stop saves the record again, into a full disk.
+# The preferences flushed 10 s after the start meet the full disk.
 sleep 30
 shot 03-full
 check "the record on disk is still unharmed" test "$(md5sum "$DATA/data" | cut -d' ' -f1)" = "$RECORD"
 check "the notice is still up" notice_shown "$OUT/03-full.png"
 rm -f "$DATA/filler"
 echo "$E2E_NAME: space freed; the next save clears the notice"
-xdotool key Escape; sleep 1; xdotool key Escape; sleep 1.5
+# Pause, then home from the pause panel by the keyboard (the first arrow shows the ring on resume): the run's end saves.
+xdotool key Escape; sleep 1
+for k in Left Left Left Return; do xdotool key "$k"; sleep 0.4; done
+sleep 1.5
 shot 04-freed
+check "the notice went once a save succeeded" bash -c "! notice_shown '$OUT/04-freed.png'"
+check "that save reached the disk" test "$(md5sum "$DATA/data" | cut -d' ' -f1)" != "$RECORD"
 stop_pid "$APP_PID"
 APP_PID=""
-check "a later save reached the disk" test "$(md5sum "$DATA/data" | cut -d' ' -f1)" != "$RECORD"
 
 echo "$E2E_NAME: $PASSED passed, $FAILED failed, $SKIPPED skipped"
 [ "$FAILED" -eq 0 ]
