@@ -157,4 +157,25 @@ public sealed class LayoutFitTests
         RectF r = ((RectTransform)w.canvas.transform.Find(panel)!.Find("panel")!).GetScreenRect()!.Value;
         Assert.InRange(r.width / 720f, 0.8f, 1f);
     }
+
+    [Theory]
+    [InlineData("tap_up", "Tap here to swim up", "or press Up or W")]
+    [InlineData("tap_down", "Tap here to swim down", "or press Down or S")]
+    public void tutorialHints_SayTheirWordsAndKeysInsideEveryWindow(string hint, string tap, string keys)
+    {
+        foreach ((int width, int height) in new[] { (1280, 720), (800, 600), (2560, 1080), (720, 1280) })
+        {
+            using var w = new ScreensWorld(width: width, height: height);
+            Transform t = w.canvas.transform.Find("tuto")!.Find(hint)!;
+            t.gameObject.SetActive(true);
+            w.Run(0.1f);
+            Transform words = t.Find("words")!;
+            Assert.Equal(tap, words.Find("tap")!.gameObject.GetComponent<Text>()!.text);
+            Assert.Equal(keys, words.Find("keys")!.gameObject.GetComponent<Text>()!.text);
+            foreach ((string name, RectF r) in Drawn(t))
+            {
+                Assert.True(r.x >= -0.5f && r.xMax <= width + 0.5f && r.y >= -0.5f && r.yMax <= height + 0.5f, name + " " + r + " at " + width + "x" + height);
+            }
+        }
+    }
 }
