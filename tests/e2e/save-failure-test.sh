@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Saves that fail are seen: the real game under Xvfb at 1280x720 on a data folder of its own (a small tmpfs, so this
 # test needs root to mount it; it is skipped otherwise).
-#   1. The folder remounted read-only: the game starts on the record there, plays a run; every save fails, a lasting
-#      notice says the folder is read-only, and the record on disk is byte for byte what it was.
-#   2. The folder writable again but full: the notice says the disk is full; the record is still unharmed.
-#   3. Space freed: the next save (home from the pause panel) succeeds and the notice goes.
+#   1. The folder remounted read-only: the game starts on the record there; the music switch of the settings saves the
+#      record at once, the save fails, a lasting notice says the folder is read-only, and the record on disk is byte
+#      for byte what it was.
+#   2. The folder writable again but full: the next save fails too; the notice says the disk is full; the record is
+#      still unharmed.
+#   3. Space freed: the next save succeeds and the notice goes.
 # Screenshots and logs are kept in tests/e2e/out/save-failure/.
 set -euo pipefail
 
@@ -57,8 +59,8 @@ RECORD=$(md5sum "$DATA/data" | cut -d' ' -f1)
 # The notice's pill: a dark band at the bottom centre, where the field shows grass.
 notice_shown() {
     local m
-    m=$("$IM" "$1" -crop 400x16+440+676 +repage -colorspace Gray -format '%[fx:int(1000*mean)]' info:)
-    [ "$m" -lt 250 ]
+    m=$("$IM" "$1" -crop 100x16+290+676 +repage -colorspace Gray -format '%[fx:int(1000*mean)]' info:)
+    [ "$m" -lt 230 ]
 }
 export -f notice_shown
 export IM
@@ -74,32 +76,32 @@ WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/n
 xdotool windowmove "$WIN" 0 0
 xdotool mousemove 2 360
 sleep 6
-# Play, close the offer: the run's start saves the record.
-xdotool key Return; sleep 1.2; xdotool key Escape; sleep 3
-shot 01-read-only-run
+# The settings by the keyboard; each press of the music switch saves the record at once.
+for k in Tab Left Return; do xdotool key "$k"; sleep 0.4; done
+sleep 0.6
+for k in Tab Return; do xdotool key "$k"; sleep 0.4; done
+sleep 1
+shot 01-read-only
 check "the record's save failed and was logged" grep -q "the player record could not be saved" "$WORK/app-1.log"
-check "the notice shows during the run" notice_shown "$OUT/01-read-only-run.png"
+check "the notice shows" notice_shown "$OUT/01-read-only.png"
 check "the record on disk is unharmed" test "$(md5sum "$DATA/data" | cut -d' ' -f1)" = "$RECORD"
 
 echo "$E2E_NAME: writable again, but full"
 mount -o remount,rw "$DATA"
 dd if=/dev/zero of="$DATA/filler" bs=64k 2>/dev/null || true
-xdotool key Escape; sleep 1.5
-shot 02-full-pause
-xdotool mousemove 640 400 click 1; sleep 0.3; xdotool mousemove 2 360
-# The preferences flushed 10 s after the start meet the full disk.
-sleep 30
-shot 03-full
-check "the record on disk is still unharmed" test "$(md5sum "$DATA/data" | cut -d' ' -f1)" = "$RECORD"
-check "the notice is still up" notice_shown "$OUT/03-full.png"
-rm -f "$DATA/filler"
-echo "$E2E_NAME: space freed; the next save clears the notice"
-# Pause, then home from the pause panel by the keyboard (the first arrow shows the ring on resume): the run's end saves.
-xdotool key Escape; sleep 1
-for k in Left Left Left Return; do xdotool key "$k"; sleep 0.4; done
+xdotool key Return
 sleep 1.5
-shot 04-freed
-check "the notice went once a save succeeded" bash -c "! notice_shown '$OUT/04-freed.png'"
+shot 02-full
+check "the record on disk is still unharmed" test "$(md5sum "$DATA/data" | cut -d' ' -f1)" = "$RECORD"
+check "the notice is still up" notice_shown "$OUT/02-full.png"
+check "the log names the full disk" grep -q "No space left on device" "$WORK/app-1.log"
+
+echo "$E2E_NAME: space freed; the next save clears the notice"
+rm -f "$DATA/filler"
+xdotool key Return
+sleep 1.5
+shot 03-freed
+check "the notice went once a save succeeded" bash -c "! notice_shown '$OUT/03-freed.png'"
 check "that save reached the disk" test "$(md5sum "$DATA/data" | cut -d' ' -f1)" != "$RECORD"
 stop_pid "$APP_PID"
 APP_PID=""
