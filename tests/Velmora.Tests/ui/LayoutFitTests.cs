@@ -178,4 +178,26 @@ public sealed class LayoutFitTests
             }
         }
     }
+
+    [Fact]
+    public void ribbonTitles_KeepClearOfTheRibbonsFoldedEnds()
+    {
+        using var w = new ScreensWorld(width: 1280, height: 720);
+        var crowded = new List<string>();
+        foreach (string panel in PANELS)
+        {
+            Transform? header = w.canvas.transform.Find(panel)?.Find("panel")?.Find("header");
+            if (header == null)
+            {
+                continue;
+            }
+            Text title = header.Find("title")!.gameObject.GetComponent<Text>()!;
+            float width = ((RectTransform)header).rect.width;
+            if (title.preferredWidth + 2f * 130f > width)
+            {
+                crowded.Add(panel + " \"" + title.text + "\" " + title.preferredWidth + " in " + width);
+            }
+        }
+        Assert.Empty(crowded);
+    }
 }
