@@ -132,6 +132,9 @@ internal static class Layout
     /// </summary>
     public const int HINT_SIZE = 30;
 
+    /// <summary>The smallest text there is (the version line), canvas units: 29 × 800 / 1920 is just over 12 px.</summary>
+    public const int SMALLEST_SIZE = 29;
+
     /// <summary>Makes <paramref name="label"/> follow <paramref name="button"/>'s state as <paramref name="mode"/> says.</summary>
     public static void followState(SceneObject label, Selectable button, DisabledHintMode mode)
     {
