@@ -44,10 +44,10 @@ internal static class GameoverLayout
         Text doubleHint = Layout.disabledHint(frame3, doubleButton, new Vector2(1f, 0.5f), new Vector2(-180f, -84f), 300f, wait);
 
         // The moment of a new best distance: a badge in place of the best-distance line, which says the same.
-        SceneObject newBest = Layout.box(frame2, "new_best", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(320f, 72f));
+        SceneObject newBest = Layout.box(frame2, "new_best", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 62f));
         Layout.image(newBest, "ui_button_orange", Palette.ORANGE, sliced: true);
         Layout.label(Layout.rect(newBest, "text", Vector2.Zero, Vector2.One, new Vector2(0f, 8f), new Vector2(0f, 4f)),
-            Layout.upper("gameover.newbest", "New best!"), 38, FontWeight.Black, Palette.WHITE);
+            Layout.upper("gameover.newbest", "New best!"), 36, FontWeight.Black, Palette.WHITE);
 
         var bottom = new Vector2(0.5f, 0f);
         Button homeButton = Layout.iconButton(panel, "btn_home", "ui_btn_home", Palette.BLUE, bottom, new Vector2(-230f, -40f));
