@@ -20,12 +20,15 @@ internal static partial class Html
         th, td { padding: 7px 14px; text-align: left; }
         th { background: #e8f4fa; font-size: 13px; text-transform: uppercase; letter-spacing: .05em; }
         tr:nth-child(even) td { background: #f6fbfd; }
+        tr.hidden td { opacity: .5; }
         td.rank, td.score { font-variant-numeric: tabular-nums; }
         td.score, th.score { text-align: right; }
         .empty { padding: 30px; text-align: center; background: #fff; border-radius: 10px; }
         .card { background: #fff; border-radius: 10px; box-shadow: 0 2px 8px #0002; padding: 14px 18px; margin-bottom: 18px; }
         .card h2 { margin: 0 0 8px; font-size: 17px; }
         .note { font-size: 13px; opacity: .8; }
+        dl { display: grid; grid-template-columns: max-content auto; gap: 4px 18px; margin: 0; }
+        dd { margin: 0; font-weight: 600; }
         form input { font-size: 15px; padding: 6px; width: 320px; }
         form button { font-size: 15px; padding: 6px 14px; }
         svg text { font-size: 11px; fill: #17324a; }
@@ -73,9 +76,16 @@ internal static partial class Html
         <div class="card"><h2>Runs per day</h2><svg id="plot-runs" width="920" height="180"></svg></div>
         <div class="card"><h2>Median distance</h2><svg id="plot-median" width="920" height="180"></svg></div>
         <div class="card"><h2>Events per day</h2><svg id="plot-events" width="920" height="180"></svg></div>
+        <div class="card"><h2>Refused</h2><p id="refused"></p></div>
+        <div class="card"><h2>Top 100</h2><p class="note" id="action"></p>
+        <table id="players"><thead><tr><th>#</th><th>Name</th><th>Best</th><th>Registered</th><th>Reports (refused)</th>
+        <th>Addresses</th><th></th></tr></thead><tbody></tbody></table></div>
+        <div class="card"><h2>The server since it started</h2><dl id="figures"></dl>
+        <p class="note">Every series, for Prometheus: /metrics with the key as its bearer token.</p></div>
         </div>
         </main>
         <script src="/operator.js"></script>
+        <script src="/operator-figures.js"></script>
         </body></html>
         """;
 }
