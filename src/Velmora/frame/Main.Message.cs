@@ -58,6 +58,8 @@ public sealed partial class Main
         var frameRect = (RectTransform)frame01.transform;
         frameRect.pivot = new Vector2(0.5f, 0.5f);
         frameRect.SetSizeWithCurrentAnchors(Axis.Horizontal, MESSAGE_WIDTH);
+        // Most of a portrait window's width, as every dialog's panel.
+        frame01.AddComponent<PortraitFit>();
         // The look of every other dialog: the cream panel, the red ribbon with its large white title, the message in
         // the dialogs' ink straight on the panel, the buttons of the other screens.
         sliced(frame01, _sprite(PANEL_SPRITE) ?? data.sprite_dialog_frame01);

@@ -125,4 +125,15 @@ public sealed class MainMessageTests : IDisposable
         m_world.Run(0.05f);
         Assert.NotNull(canvas.transform.Find("message"));
     }
+
+    [Fact]
+    public void _message_OnAPortraitWindowTakesMostOfTheWidth()
+    {
+        m_world.engine.screen.Resize(720, 1280);
+        SceneObject root = Popup("Update", "Quit", close: false);
+        m_world.Run(0.1f);
+
+        RectF r = Rect(root, "frame01").GetScreenRect()!.Value;
+        Assert.InRange(r.width / 720f, 0.8f, 1f);
+    }
 }
