@@ -226,7 +226,7 @@ for rid in osx-x64 osx-arm64; do
         bash -c "grep -qx 'Velmora.app/Contents/Info.plist' '$WORK/$rid.txt' && grep -qx 'Velmora.app/Contents/Resources/velmora.icns' '$WORK/$rid.txt' && grep -qx 'Velmora.app/Contents/MacOS/Velmora' '$WORK/$rid.txt' && grep -qx 'Velmora.app/Contents/MacOS/libSDL2-2.0.0.dylib' '$WORK/$rid.txt' && grep -q 'Velmora.app/Contents/MacOS/content/levels/' '$WORK/$rid.txt'"
     check "$rid: the bundle's executable keeps its executable bit" bash -c "zipinfo '$MAC' Velmora.app/Contents/MacOS/Velmora | grep -q '^-rwx'"
     unzip -q -o "$MAC" -d "$WORK/$rid"
-    check "$rid: Info.plist names the executable, the icon and version $VERSION; the executable is Mach-O for $rid" \
+    check "$rid: Info.plist names the executable, the icon and version $VERSION; the executable is a signed Mach-O for $rid" \
         python3 "$ROOT/tests/e2e/bundle_check.py" "$WORK/$rid/Velmora.app" "$VERSION" "$rid"
 done
 

@@ -101,6 +101,7 @@ public sealed partial class Game
         Log._log("run left from the pause at distance " + Core.instance.dist + " with " + Core.instance.gold + " gold");
         m_duck?.hide();
         m_best?.hide();
+        _holdGhost(true);
         UiHearts.instance?.hide();
         home();
     }
