@@ -60,5 +60,7 @@ awk '
             n["release"], r, d, b, r / d, r / b
     }' "$WORK/results"
 for archive in "$DIST"/*.tar.gz "$DIST"/*.zip; do
-    [ -f "$archive" ] && printf '  %-40s %6.1f MB\n' "$(basename "$archive")" "$(echo "$(stat -c %s "$archive") / 1048576" | bc -l)"
+    if [ -f "$archive" ]; then
+        printf '  %-40s %6.1f MB\n' "$(basename "$archive")" "$(echo "$(stat -c %s "$archive") / 1048576" | bc -l)"
+    fi
 done
