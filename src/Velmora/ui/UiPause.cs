@@ -1,4 +1,6 @@
+using Velmora.Frame;
 using Velmora.Platform.Core;
+using Velmora.Platform.Input;
 using Velmora.Platform.Ui;
 
 namespace Velmora.Ui;
@@ -6,7 +8,8 @@ namespace Velmora.Ui;
 /// <summary>
 /// The overlay of a paused run: a veil over the frozen field with a panel saying how to go on (child 0), then, once
 /// the player has asked to go on, the count before the run does (child 1, its label the child 1 of that). The veil
-/// takes the pointer, so the click that resumes reaches nothing under it. Driven by the game scene.
+/// takes the pointer, so the click that resumes reaches nothing under it. How to go on names the pad's buttons while
+/// a pad was the last thing pressed, the pointer and keys otherwise. Driven by the game scene.
 /// </summary>
 public sealed class UiPause : Behaviour
 {
@@ -16,6 +19,11 @@ public sealed class UiPause : Behaviour
     private SceneObject? m_count;
     private Text? m_count_text;
     private int m_shown_count = -1;
+    private Text? m_message;
+    private Text? m_keys;
+    private bool m_pad_prompt;
+    private string m_pointer_message = "";
+    private string m_pointer_keys = "";
 
     public static UiPause? instance { get; private set; }
 
@@ -32,7 +40,37 @@ public sealed class UiPause : Behaviour
         m_panel = transform.GetChild(0).gameObject;
         m_count = transform.GetChild(1).gameObject;
         m_count_text = m_count.transform.GetChild(1).gameObject.GetComponent<Text>();
+        m_message = m_panel.transform.Find("message")?.gameObject.GetComponent<Text>();
+        m_keys = m_panel.transform.Find("keys")?.gameObject.GetComponent<Text>();
         gameObject.SetActive(false);
+    }
+
+    /// <summary>Whether the prompt names the pad's buttons.</summary>
+    public bool showsPadPrompt => m_pad_prompt;
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        _followDevice();
+    }
+
+    /// <summary>Names the buttons of what was pressed last; the texts change only when the device does.</summary>
+    private void _followDevice()
+    {
+        bool pad = engine.input.lastDevice == InputDevice.Pad;
+        if (pad == m_pad_prompt || m_message == null || m_keys == null)
+        {
+            return;
+        }
+        if (!m_pad_prompt)
+        {
+            // The layout's texts are the pointer's; kept to come back to.
+            m_pointer_message = m_message.text;
+            m_pointer_keys = m_keys.text;
+        }
+        m_pad_prompt = pad;
+        m_message.text = pad ? Strings.getString("pause.pad.message") : m_pointer_message;
+        m_keys.text = pad ? Strings.getString("pause.pad.keys") : m_pointer_keys;
     }
 
     protected override void OnDestroy()
@@ -50,6 +88,7 @@ public sealed class UiPause : Behaviour
         m_panel?.SetActive(true);
         m_count?.SetActive(false);
         m_shown_count = -1;
+        _followDevice();
         if (!gameObject.activeSelf || ScreenFade.isFadingOut(gameObject))
         {
             ScreenFade.fadeIn(gameObject);
