@@ -31,6 +31,7 @@ internal static class GameStatics
         DataAudio.resetInstance();
         SceneBase.resetStatics();
         Localization.ResetInstance();
+        Strings.resetStatics();
         Core.resetInstance();
         DataMain.resetInstance();
         Game.resetInstance();

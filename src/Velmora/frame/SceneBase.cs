@@ -34,6 +34,11 @@ public abstract class SceneBase : Behaviour
         isFirstLaunch = false;
         Main.staticInit(!isFirstScene);
         Strings.initLanguageManager();
+        if (isFirstScene)
+        {
+            // Before anything of the first scene is built, so its texts are in the player's language from the start.
+            Strings.applyPreferredLanguage();
+        }
     }
 
     protected override void OnEnable()
