@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Animation;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 

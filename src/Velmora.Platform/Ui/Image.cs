@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Assets;
-using Velmora.Platform.Rendering;
+using Velmora.Platform.Animation;
 
 namespace Velmora.Platform.Ui;
 

@@ -103,21 +103,21 @@ public sealed partial class Game : SceneBase
             }
             m_ui_pause = ui.Find(Names.UI_PAUSE)?.gameObject.GetComponent<UiPause>();
             Transform? tuto = ui.Find(Names.UI_TUTO);
-            if (tuto != null && tuto.childCount >= 2)
+            if (tuto != null)
             {
-                m_tuto_tap_up = tuto.GetChild(0).gameObject;
-                m_tuto_tap_down = tuto.GetChild(1).gameObject;
+                m_tuto_tap_up = tuto.GetChild(Names.UI_TUTO_TAP_UP).gameObject;
+                m_tuto_tap_down = tuto.GetChild(Names.UI_TUTO_TAP_DOWN).gameObject;
             }
         }
 
         SceneObject game = SceneObject.Find(Names.GAME) ?? throw new InvalidOperationException("the game scene has no object named \"game\"");
         m_game = game.transform;
-        m_lines = m_game.Find(Names.GAME_LINES);
-        m_background = m_game.Find(Names.GAME_BACKGROUND);
-        m_water = m_game.Find(Names.GAME_WATER);
+        m_lines = _fieldPart(Names.GAME_LINES);
+        m_background = _fieldPart(Names.GAME_BACKGROUND);
+        m_water = _fieldPart(Names.GAME_WATER);
 
-        int lineCount = m_lines != null ? m_lines.childCount : 0;
-        for (int i = 0; i < lineCount; i++)
+        // One water loop per line marker: line i is the marker at child index i.
+        for (int i = 0; i < m_lines.childCount; i++)
         {
             m_loops.Add(_createLoopWater(i));
         }
@@ -126,7 +126,7 @@ public sealed partial class Game : SceneBase
         for (int i = 0; i < 2; i++)
         {
             var strip = new SceneObject("background" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            strip.transform.SetParent(m_background ?? m_game, false);
+            strip.transform.SetParent(m_background, false);
             strip.transform.localPosition = new Vector3(0f, a * (2 * i - 1), 0f);
             strip.AddComponent<LoopBackground>();
             strip.AddComponent(new SpreadWithScreen { m_side = 2 * i - 1 });
@@ -291,12 +291,16 @@ public sealed partial class Game : SceneBase
         }
     }
 
+    /// <summary>The child <paramref name="a_name"/> of "game"; the scene is unusable without it.</summary>
+    private Transform _fieldPart(string a_name) =>
+        m_game!.Find(a_name) ?? throw new InvalidOperationException("the game scene's \"game\" has no child named \"" + a_name + "\"");
+
     /// <summary>Builds the water loop of line <paramref name="a_line"/> at that line's height.</summary>
     public Transform _createLoopWater(int a_line)
     {
         var obj = new SceneObject("water" + a_line.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        obj.transform.SetParent(m_water ?? m_game, false);
-        float y = m_lines != null && a_line < m_lines.childCount ? m_lines.GetChild(a_line).localPosition.Y : 0f;
+        obj.transform.SetParent(m_water!, false);
+        float y = m_lines!.GetChild(a_line).localPosition.Y;
         obj.transform.localPosition = new Vector3(0f, y, 0f);
         LoopWater loop = obj.AddComponent<LoopWater>();
         loop.index = a_line;

@@ -2,6 +2,7 @@ using Velmora.Platform.Text;
 using System.Numerics;
 using Velmora.Builders.Ui;
 using Velmora.Persistence;
+using Velmora.Records;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Ui;
@@ -31,14 +32,12 @@ internal sealed class ScreensWorld : IDisposable
         m_world = new GameWorld(width, height, textMeasurer: textMeasurer);
         Localization.instance.SetLanguage(language);
         _ = TestLevels.middleFree();
-        if (content)
-        {
-            _ = Velmora.Builders.DataMainBuilder.build(m_world.engine.assets);
-        }
+        // Without the content's record the switches get no pictures, as in a scene whose sprites are missing.
+        DataMain data = content ? Velmora.Builders.DataMainBuilder.build(m_world.engine.assets) : new DataMain();
         host = new HeadlessHost(m_world.engine);
         canvas = new SceneObject("UI", new RectTransform());
         canvas.AddComponent<Canvas>();
-        GameUiBuilder.Build(canvas);
+        GameUiBuilder.Build(canvas, data);
         if (ready)
         {
             makeReady(gold);

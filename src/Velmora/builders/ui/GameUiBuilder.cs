@@ -1,5 +1,6 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Records;
 
 namespace Velmora.Builders.Ui;
 
@@ -10,14 +11,16 @@ namespace Velmora.Builders.Ui;
 /// </summary>
 public static class GameUiBuilder
 {
-    public static void Build(SceneObject canvas)
+    /// <param name="canvas">The scene's "UI".</param>
+    /// <param name="a_data">The main content record, loaded first: the screens take their pictures from it.</param>
+    public static void Build(SceneObject canvas, DataMain a_data)
     {
         TutoLayout.build(canvas);
         HudLayout.buildMain(canvas);
         HudLayout.buildHearts(canvas);
         HudLayout.buildGold(canvas);
         MenuLayout.build(canvas);
-        SettingsLayout.build(canvas);
+        SettingsLayout.build(canvas, a_data);
         GameoverLayout.build(canvas);
         RateUsLayout.build(canvas);
         HeartDialogLayout.build(canvas, offer: true);
