@@ -31,6 +31,8 @@ internal static class GameStatics
         DataAudio.resetInstance();
         SceneBase.resetStatics();
         Strings.resetStatics();
+        LaunchSettings.resetStatics();
+        Velmora.Base.Motion.resetStatics();
         Core.resetInstance();
         DataMain.resetInstance();
         Game.resetInstance();

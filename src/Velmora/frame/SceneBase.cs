@@ -34,11 +34,8 @@ public abstract class SceneBase : Behaviour
         isFirstLaunch = false;
         Main.staticInit(!isFirstScene);
         Strings.initLanguageManager();
-        if (isFirstScene)
-        {
-            // Before anything of the first scene is built, so its texts are in the player's language from the start.
-            Strings.applyPreferredLanguage();
-        }
+        // Its builder applied them already, before building; a scene made otherwise gets them here.
+        LaunchSettings.apply();
     }
 
     protected override void OnEnable()

@@ -81,7 +81,7 @@ public static class Strings
     /// <summary>The language to run in: the player's choice when it names a table, else the system's.</summary>
     public static string preferredLanguage()
     {
-        string chosen = Persistent.instance?.getString(KEY_LANGUAGE, "") ?? "";
+        string chosen = LaunchSettings.preference(KEY_LANGUAGE);
         if (Array.IndexOf(LANGUAGES, chosen) >= 0)
         {
             return chosen;
