@@ -22,8 +22,6 @@ public sealed class UiPause : Behaviour
     private readonly Text m_message;
     private readonly Text m_keys;
     private bool m_pad_prompt;
-    private string m_pointer_message = "";
-    private string m_pointer_keys = "";
 
     /// <param name="a_panel">The panel saying how to resume.</param>
     /// <param name="a_count">The count before the run goes on.</param>
@@ -71,15 +69,9 @@ public sealed class UiPause : Behaviour
         {
             return;
         }
-        if (!m_pad_prompt)
-        {
-            // The layout's texts are the pointer's; kept to come back to.
-            m_pointer_message = m_message.text;
-            m_pointer_keys = m_keys.text;
-        }
         m_pad_prompt = pad;
-        m_message.text = pad ? Strings.getString("pause.pad.message") : m_pointer_message;
-        m_keys.text = pad ? Strings.getString("pause.pad.keys") : m_pointer_keys;
+        m_message.text = Strings.getString(pad ? "pause.pad.message" : "pause.message");
+        m_keys.text = Strings.getString(pad ? "pause.pad.keys" : "pause.keys");
     }
 
     protected override void OnDestroy()
