@@ -4,6 +4,7 @@ using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Client;
 using Velmora.Server.Config;
+using Velmora.Server.Metrics;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server;
@@ -30,6 +31,7 @@ public static class ServerApp
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
         });
         builder.Services.AddProblemDetails();
+        builder.Services.AddPrometheusExport();
         builder.Services.AddSingleton<PlayerCache>(); // players seen lately, for the token check
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
@@ -76,8 +78,10 @@ public static class ServerApp
             h.CacheControl = "no-store";
             await next(http);
         });
+        app.UseRequestMetrics();
         app.UseRateLimiter();
         Endpoints.Map(app);
+        app.MapMetricsEndpoint();
         return app;
     }
 

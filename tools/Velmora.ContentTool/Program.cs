@@ -15,8 +15,10 @@ public static class Program
                 return Art.ArtJob.Run(Path.Combine(root, "content", "sprites"), Array.IndexOf(args, "--sheet") > 0);
             case "fonts":
                 return Fonts.FontJob.Run(Path.Combine(root, "content"), Array.IndexOf(args, "--check") > 0, Array.IndexOf(args, "--sheet") > 0);
+            case "icon":
+                return Icon.IconJob.Run(Path.Combine(root, "content", "icon"));
             default:
-                Console.Error.WriteLine("usage: Velmora.ContentTool audio|art|fonts");
+                Console.Error.WriteLine("usage: Velmora.ContentTool audio|art|fonts|icon");
                 return 2;
         }
     }

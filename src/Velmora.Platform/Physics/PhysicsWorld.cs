@@ -11,7 +11,6 @@ namespace Velmora.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly Engine m_engine;
     private readonly List<Collider2D> m_colliders = new(128);
     private WorldShape[] m_shapes = new WorldShape[128];
     private Rigidbody2D?[] m_bodies = new Rigidbody2D?[128];
@@ -21,7 +20,10 @@ public sealed class PhysicsWorld
     private ContactPair[] m_begins = new ContactPair[16];
     private int m_begin_count;
 
-    internal PhysicsWorld(Engine engine) => m_engine = engine;
+    /// <summary>Made by the engine only: one world per engine.</summary>
+    internal PhysicsWorld()
+    {
+    }
 
     /// <summary>Areas currently registered, live or not.</summary>
     public int colliderCount => m_colliders.Count;

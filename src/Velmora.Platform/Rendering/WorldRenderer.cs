@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Scenes;
 
@@ -168,6 +169,16 @@ internal sealed class WorldRenderer
         }
         if (color.a <= 0f)
         {
+            return;
+        }
+        Sprite[]? parts = sprite.parts;
+        if (parts != null)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                Matrix3x2 p = SpriteRenderer.SpriteToLocalTimes(parts[i], r.flipX, r.flipY, localToScreen);
+                renderer.DrawSprite(parts[i], p, color, flash);
+            }
             return;
         }
         Matrix3x2 m = SpriteRenderer.SpriteToLocalTimes(sprite, r.flipX, r.flipY, localToScreen);

@@ -33,6 +33,6 @@ public sealed class Image : Graphic, ISpriteGraphic
         }
         float k = Canvas.referencePixelsPerUnit / s.pixelsPerUnit;
         rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(s.rect.width * k, s.rect.height * k);
+        rt.sizeDelta = s.frameSize * k;
     }
 }

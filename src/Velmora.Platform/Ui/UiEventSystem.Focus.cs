@@ -20,7 +20,8 @@ namespace Velmora.Platform.Ui;
 /// keys move to the nearest control in their direction; Enter and Space press the focused control; Escape presses a
 /// reachable control marked <see cref="Selectable.isCancel"/>. A gamepad does the same: its D-pad and stick are the
 /// arrow keys, A is Enter and B is Escape. The first key shows the ring on the preferred control
-/// of the screen (<see cref="Selectable.preferFocus"/>) or its first in reading order. When the focused control goes
+/// of the screen (<see cref="Selectable.preferFocus"/>) or its first in reading order; a first Enter or Space also
+/// presses the preferred control, the screen's default. When the focused control goes
 /// out of reach while the ring shows, the focus moves to the new top screen. A mouse press hides the ring.
 /// </para>
 /// </summary>
@@ -144,8 +145,13 @@ public sealed partial class UiEventSystem
         int current = IndexOf(m_focused);
         if (current < 0 || !focusVisible)
         {
-            // The first key only shows where the focus is: nothing is pressed that the player could not see.
+            // The first key only shows where the focus is: nothing is pressed that the player could not see. Enter is
+            // the exception when the screen has a preferred control (its default, drawn as such): that one is pressed.
             MoveToFirst();
+            if (submit && m_focused != null && m_focused.preferFocus)
+            {
+                PressByKey(m_focused);
+            }
             return;
         }
         if (submit)

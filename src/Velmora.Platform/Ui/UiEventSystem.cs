@@ -23,13 +23,15 @@ public sealed partial class UiEventSystem
 
     private static readonly Dictionary<Type, bool> s_handler_types = new();
 
-    private readonly Engine m_engine;
     private readonly List<Canvas> m_canvases = new(4);
     private readonly List<Canvas> m_sorted = new(4);
     private readonly List<Press> m_presses = new(4);
     private int m_next_serial;
 
-    internal UiEventSystem(Engine engine) => m_engine = engine;
+    /// <summary>Made by the engine only: one event system per engine.</summary>
+    internal UiEventSystem()
+    {
+    }
 
     private struct Press
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Velmora.Server.Metrics;
 
 namespace Velmora.Server.Api;
 
@@ -20,6 +21,7 @@ internal static partial class Endpoints
 
     internal static ProblemHttpResult TooMany(HttpContext http, TimeSpan wait, string what)
     {
+        ServerMetrics.RateLimitRefusals.WithLabels(what).Inc();
         http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
         return Problems.Of(429, $"too many {what}: try again in {Math.Ceiling(wait.TotalSeconds):0} s");
     }

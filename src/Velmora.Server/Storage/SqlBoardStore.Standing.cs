@@ -1,5 +1,7 @@
 using System.Data.Common;
+using System.Diagnostics;
 using Velmora.Server.Client;
+using Velmora.Server.Metrics;
 
 namespace Velmora.Server.Storage;
 
@@ -22,14 +24,20 @@ internal abstract partial class SqlBoardStore
         CancellationToken cancel) => Guard(async () =>
     {
         await using Lease lease = await LeaseAsync(cancel);
-        return await ReadStandingAsync(lease.Connection, ("@p", publicId), around, cancel);
+        long started = Stopwatch.GetTimestamp();
+        (PlayerRecord player, PlayerStanding standing)? found = await ReadStandingAsync(lease.Connection, ("@p", publicId), around, cancel);
+        ServerMetrics.RankQuerySeconds.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
+        return found;
     });
 
     /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>
     public Task<PlayerStanding> StandingAsync(long playerId, int around, CancellationToken cancel) => Guard(async () =>
     {
         await using Lease lease = await LeaseAsync(cancel);
-        return (await ReadStandingAsync(lease.Connection, ("@id", playerId), around, cancel))?.standing
+        long started = Stopwatch.GetTimestamp();
+        (PlayerRecord player, PlayerStanding standing)? found = await ReadStandingAsync(lease.Connection, ("@id", playerId), around, cancel);
+        ServerMetrics.RankQuerySeconds.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
+        return found?.standing
             ?? throw new InvalidOperationException($"player {playerId} vanished");
     });
 

@@ -1,4 +1,6 @@
 using System.Data.Common;
+using System.Diagnostics;
+using Velmora.Server.Metrics;
 
 namespace Velmora.Server.Storage;
 
@@ -40,6 +42,7 @@ internal abstract partial class SqlBoardStore
             try
             {
                 c = await OpenWriterAsync(_stop.Token);
+                long started = Stopwatch.GetTimestamp();
                 await using (DbTransaction tx = await c.BeginTransactionAsync(_stop.Token))
                 {
                     // Registrations first (they need their ids back), then every reported player's row in one read.
@@ -55,6 +58,8 @@ internal abstract partial class SqlBoardStore
                     await WritePlanAsync(c, tx, plan, _stop.Token);
                     await tx.CommitAsync(_stop.Token);
                 }
+                ServerMetrics.CommitSeconds.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
+                ServerMetrics.CommitItems.Observe(batch.Count);
                 await AnswerRanksAsync(c, batch);
                 await ReleaseWriterAsync(c, broken: false);
                 foreach (WriteItem item in batch) item.Complete();
@@ -62,6 +67,7 @@ internal abstract partial class SqlBoardStore
             catch (Exception e)
             {
                 if (c != null) await ReleaseWriterAsync(c, broken: true);
+                ServerMetrics.DatabaseErrors.WithLabels("write").Inc();
                 Exception answer = e is StorageUnavailableException || IsUnavailable(e)
                     ? new StorageUnavailableException($"{Dialect.Name}: {e.Message}", e)
                     : e;

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Runtime.CompilerServices;
 using System.Threading.Channels;
+using Velmora.Server.Metrics;
 
 namespace Velmora.Server.Storage;
 
@@ -38,6 +39,7 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
         var loops = new Task[writers];
         for (int i = 0; i < writers; i++) loops[i] = Task.Run(WriteLoopAsync);
         _writer = Task.WhenAll(loops);
+        ServerMetrics.TrackQueue(this, () => _writes.Reader.Count);
     }
 
     /// <summary>The database's SQL flavour.</summary>
@@ -96,6 +98,7 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         _writes.Writer.TryComplete();
+        ServerMetrics.ForgetQueue(this);
         try
         {
             await _writer.WaitAsync(TimeSpan.FromSeconds(10));
@@ -121,6 +124,7 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
         }
         catch (Exception e) when (e is not StorageUnavailableException && IsUnavailable(e))
         {
+            ServerMetrics.DatabaseErrors.WithLabels("read").Inc();
             throw new StorageUnavailableException($"{Dialect.Name}: {e.Message}", e);
         }
     }
@@ -133,6 +137,7 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
         }
         catch (Exception e) when (e is not StorageUnavailableException && IsUnavailable(e))
         {
+            ServerMetrics.DatabaseErrors.WithLabels("read").Inc();
             throw new StorageUnavailableException($"{Dialect.Name}: {e.Message}", e);
         }
     }

@@ -5,6 +5,7 @@ using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Playfield;
 using Velmora.Records;
+using Velmora.Replay;
 using Velmora.Services;
 using Velmora.Ui;
 using static Velmora.Base.Floating;
@@ -56,6 +57,8 @@ public sealed partial class Game : SceneBase
     private readonly LoopWater?[] m_water_loops = new LoopWater?[Global.NB_LINES];
     private ManagerInput.yCallback? m_on_tap;
     private ManagerInput? m_tap_source;
+    private bool m_tap_pending;
+    private float m_tap_y;
 
     /// <summary>A run is on: taps count, the distance advances, the run model hands out cells.</summary>
     public bool isPlaying => m_playing;
@@ -160,6 +163,16 @@ public sealed partial class Game : SceneBase
     {
         base.OnFrame();
         float dt = engine.time.deltaTime;
+        m_recorder.frame(engine.time.frameCount, dt);
+        if (m_run_fresh)
+        {
+            _freshStart();
+        }
+        if (m_tap_pending)
+        {
+            m_tap_pending = false;
+            _onTap(m_tap_y);
+        }
         _updatePause(dt);
         if (m_playing && !m_paused)
         {
@@ -191,6 +204,11 @@ public sealed partial class Game : SceneBase
             }
         }
         m_input_wait -= m_time_factor * dt;
+        if (m_recorder.recording)
+        {
+            _checkFrame();
+        }
+        m_stepped_frame = engine.time.frameCount;
     }
 
     protected override void OnDestroy()
@@ -216,6 +234,7 @@ public sealed partial class Game : SceneBase
         }
         m_dist = 0f;
         Core.instance.newGame(false);
+        _beginRun();
         m_ui_offer?.show();
         UiHearts.instance?.show();
         _setMusicVolume();
@@ -228,7 +247,7 @@ public sealed partial class Game : SceneBase
     public void _play(bool a_continue)
     {
         ManagerFirebase.instance?.trackScreen(a_continue ? "play2" : "play1");
-        m_tuto = PlayerData.instance.tuto && !a_continue;
+        m_tuto = PlayerData.instance.tuto && !a_continue && m_mode != ReplayMode.daily;
         if (m_tuto)
         {
             ManagerFirebase.instance?.trackEvent("tutorial_begin");
@@ -255,6 +274,21 @@ public sealed partial class Game : SceneBase
         m_input_wait = START_INPUT_WAIT;
     }
 
+    /// <summary>
+    /// A tap from the input. Before this scene's step in the frame it acts at once; after it, it waits for the next
+    /// frame's step, so a press always acts before the step of the frame it is counted in (and replays the same).
+    /// </summary>
+    public void _tapArrived(float a_y)
+    {
+        if (m_stepped_frame != engine.time.frameCount)
+        {
+            _onTap(a_y);
+            return;
+        }
+        m_tap_pending = true;
+        m_tap_y = a_y;
+    }
+
     /// <summary>A tap at height <paramref name="a_y"/> (-1 bottom to +1 top): one line up for the upper half, down for the lower.</summary>
     public void _onTap(float a_y)
     {
@@ -263,6 +297,7 @@ public sealed partial class Game : SceneBase
             return;
         }
         m_input_wait = Global.INPUT_WAIT;
+        recordEvent(a_y >= 0f ? ReplayEventKind.tapUp : ReplayEventKind.tapDown);
         ManagerAudio? audio = ManagerAudio.instance;
         if (a_y >= 0f)
         {
@@ -395,7 +430,7 @@ public sealed partial class Game : SceneBase
             return;
         }
         _unsubscribeTap();
-        m_on_tap ??= _onTap;
+        m_on_tap ??= _tapArrived;
         input.tap += m_on_tap;
         m_tap_source = input;
     }
@@ -408,6 +443,7 @@ public sealed partial class Game : SceneBase
             m_tap_source.tap -= m_on_tap;
         }
         m_tap_source = null;
+        m_tap_pending = false;
     }
 
     private void _showHints(bool a_up, bool a_down)

@@ -2,6 +2,7 @@ using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Replay;
 using Velmora.Run;
 using Velmora.Services;
 
@@ -177,6 +178,7 @@ public sealed class UiGetHearts : Behaviour
         }
         if (a_result == 1)
         {
+            Game.instance?.recordEvent(m_offer ? ReplayEventKind.offerVideo : ReplayEventKind.continueVideo);
             _giveHeart(HEARTS_GRANTED);
         }
         else
@@ -204,6 +206,7 @@ public sealed class UiGetHearts : Behaviour
         }
         analytics?.trackEventSpendVirtualCurrency(_name, "gold", m_cost);
         ManagerAudio.instance?.playClick();
+        Game.instance?.recordEvent(m_offer ? ReplayEventKind.offerGold : ReplayEventKind.continueGold);
         Core.instance.spendGold(m_cost);
         _giveHeart(HEARTS_GRANTED);
     }
@@ -216,6 +219,7 @@ public sealed class UiGetHearts : Behaviour
         }
         ManagerFirebase.instance?.trackEvent(m_offer ? "offer_close" : "continue_close", "gold", PlayerData.instance.gold);
         ManagerAudio.instance?.playClose();
+        Game.instance?.recordEvent(m_offer ? ReplayEventKind.offerClose : ReplayEventKind.continueClose);
         hide();
     }
 

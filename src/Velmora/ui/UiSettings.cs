@@ -4,7 +4,6 @@ using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.Run;
 using Velmora.Services;
 
 namespace Velmora.Ui;

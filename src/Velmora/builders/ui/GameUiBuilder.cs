@@ -6,8 +6,8 @@ namespace Velmora.Builders.Ui;
 
 /// <summary>
 /// The game scene's panels under its "UI" canvas, in drawing order: the tutorial hints, the in-run counters,
-/// the menu, the settings, then the game-over screen, the rate-us dialog, the two heart dialogs and the pause overlay on
-/// top. The keyboard's focus ring is the content's too.
+/// the menu, the settings, then the game-over screen, the rate-us dialog, the two heart dialogs, the pause overlay and
+/// the notice that progress cannot be saved on top. The keyboard's focus ring is the content's too.
 /// </summary>
 public static class GameUiBuilder
 {
@@ -26,6 +26,7 @@ public static class GameUiBuilder
         HeartDialogLayout.build(canvas, offer: true);
         HeartDialogLayout.build(canvas, offer: false);
         PauseLayout.build(canvas);
+        SaveNoticeLayout.build(canvas);
         UiEventSystem ui = canvas.engine.ui;
         ui.focusRingSprite = Layout.sprite("ui_focus_ring");
         ui.focusRingPadding = 12f;

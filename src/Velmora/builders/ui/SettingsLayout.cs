@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
@@ -11,8 +12,9 @@ namespace Velmora.Builders.Ui;
 /// "settings": on the panel, rows stacked under the title (<see cref="SettingsRows"/>): "audio" with the music and
 /// sounds switches ("music", "sound"), each a dialog button with its picture as child 0 and caption as child 1, then
 /// "tutorial", "motion" (reduced motion) with their switches as child 0 and their captions, then "language" with its
-/// caption and the button naming the language (child 0), which goes on to the next. "links" holds the maker's, terms and privacy links along the
-/// bottom; "close" sits in the top-right corner. A new setting is one more row in <see cref="build"/> (a switch row is
+/// caption and the button naming the language (child 0), which goes on to the next. "links" holds the maker's, terms
+/// and privacy links along the bottom, with the game's version in small type under them ("version"); "close" sits in
+/// the top-right corner. A new setting is one more row in <see cref="build"/> (a switch row is
 /// <see cref="switchRow"/>), handed to the screen with the others.
 /// </summary>
 internal static class SettingsLayout
@@ -44,6 +46,10 @@ internal static class SettingsLayout
         Button maker = link(links, "maker", -290f, 220f, Layout.text("settings.maker", "Kelvaro"));
         Button tos = link(links, "tos", -20f, 300f, Layout.text("settings.tos", "Terms of service"));
         Button privacy = link(links, "privacy", 270f, 260f, Layout.text("settings.privacy", "Privacy notice"));
+
+        // The version a player quotes in a report: small, under the links.
+        Layout.label(Layout.box(panel, "version", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(400f, 32f)),
+            Layout.text("settings.version", "Version") + " " + Global.BUNDLE_VERSION, 24, FontWeight.Bold, Palette.INK_SOFT);
 
         Button close = Layout.iconButton(panel, "close", "ui_btn_close", Palette.RED, new Vector2(1f, 1f), new Vector2(-20f, -20f));
         close.isCancel = true;
