@@ -150,7 +150,7 @@ public sealed class DesktopGamesService : IGamesService
         PlayerCredentials? player = m_player;
         if (m_account == null || player == null)
         {
-            m_show(LocalRows(), "Your best runs");
+            m_show(LocalRows(), Title("leaderboard.mine", "Your best runs"));
             return;
         }
         Serial(async () =>
@@ -160,11 +160,11 @@ public sealed class DesktopGamesService : IGamesService
             if (!top.TryGetValue(out TopPage? page))
             {
                 DebugLog.Write("games service: the public board could not be loaded: " + top);
-                m_post(() => m_show(LocalRows(), "Your best runs"));
+                m_post(() => m_show(LocalRows(), Title("leaderboard.mine", "Your best runs")));
                 return;
             }
             List<LeaderboardRow> rows = PublicRows(page, me.Value);
-            m_post(() => m_show(rows, "Leaderboard"));
+            m_post(() => m_show(rows, Title("leaderboard.title", "Leaderboard")));
         });
     }
 
@@ -262,5 +262,12 @@ public sealed class DesktopGamesService : IGamesService
         {
             m_account?.Forget(player);
         }
+    }
+
+    /// <summary>The screen's title in the player's language; <paramref name="fallback"/> when the table lacks it.</summary>
+    private static string Title(string key, string fallback)
+    {
+        string text = Velmora.Frame.Strings.getString(key);
+        return text.Length > 0 ? text : fallback;
     }
 }

@@ -145,20 +145,26 @@ public sealed class LayoutFitTests
             faults.AddRange(Overflowing(w, panel));
             faults.AddRange(OutsideDialog(w, panel));
         }
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>Texts of a dialog wider than its panel, which would stick out of the frame.</summary>
+    /// <summary>Texts of a dialog wider than its panel, which would stick out of the frame, or a title longer than its ribbon.</summary>
     private static List<string> OutsideDialog(ScreensWorld w, string panel)
     {
         var outside = new List<string>();
         foreach (Transform t in Walk(w.canvas.transform.Find(panel)!))
         {
-            if (t.gameObject.name != "panel" || t is not RectTransform frame || !t.gameObject.activeInHierarchy)
+            bool ribbon = t.gameObject.name == "header";
+            if ((t.gameObject.name != "panel" && !ribbon) || t is not RectTransform frame || !t.gameObject.activeInHierarchy)
             {
                 continue;
             }
             RectF box = frame.GetScreenRect()!.Value;
+            if (ribbon)
+            {
+                float ends = Velmora.Builders.Ui.DialogParts.RIBBON_ENDS * box.width / frame.rect.width;
+                box = new RectF(box.x + ends, box.y, box.width - 2f * ends, box.height);
+            }
             foreach ((string name, RectF r) in Drawn(t))
             {
                 if (name.EndsWith('"') && (r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f))

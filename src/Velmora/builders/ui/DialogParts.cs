@@ -24,13 +24,30 @@ internal static class DialogParts
         return panel;
     }
 
+    /// <summary>Canvas units across the title ribbon.</summary>
+    public const float RIBBON_WIDTH = 620f;
+
+    /// <summary>Canvas units at each end of the ribbon that are its folded tails, not room for the title.</summary>
+    public const float RIBBON_ENDS = 70f;
+
+    /// <summary>Size of a title that fits the ribbon; a longer one (in some languages) is set smaller, down to <see cref="TITLE_SIZE_MIN"/>.</summary>
+    public const int TITLE_SIZE = 56;
+
+    public const int TITLE_SIZE_MIN = 36;
+
     /// <summary>The ribbon across the panel's top edge with the title on it.</summary>
     public static void header(SceneObject panel, string title)
     {
-        SceneObject header = Layout.box(panel, "header", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(620f, 150f));
+        SceneObject header = Layout.box(panel, "header", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(RIBBON_WIDTH, 150f));
         Layout.image(header, "dialog_header", Palette.RED, sliced: true);
-        Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
-            title, 56, FontWeight.Black, Palette.WHITE);
+        Text text = Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
+            title, TITLE_SIZE, FontWeight.Black, Palette.WHITE);
+        float room = RIBBON_WIDTH - 2f * RIBBON_ENDS;
+        float width = text.preferredWidth;
+        if (width > room)
+        {
+            text.fontSize = Math.Max(TITLE_SIZE_MIN, (int)(TITLE_SIZE * room / width));
+        }
     }
 
     /// <summary>A caption above a number: child 0 the caption, child 1 the number, whose label is returned.</summary>
