@@ -20,6 +20,7 @@ internal static partial class Html
         th, td { padding: 7px 14px; text-align: left; }
         th { background: #e8f4fa; font-size: 13px; text-transform: uppercase; letter-spacing: .05em; }
         tr:nth-child(even) td { background: #f6fbfd; }
+        tr.hidden td { opacity: .5; }
         td.rank, td.score { font-variant-numeric: tabular-nums; }
         td.score, th.score { text-align: right; }
         .empty { padding: 30px; text-align: center; background: #fff; border-radius: 10px; }
@@ -73,6 +74,10 @@ internal static partial class Html
         <div class="card"><h2>Runs per day</h2><svg id="plot-runs" width="920" height="180"></svg></div>
         <div class="card"><h2>Median distance</h2><svg id="plot-median" width="920" height="180"></svg></div>
         <div class="card"><h2>Events per day</h2><svg id="plot-events" width="920" height="180"></svg></div>
+        <div class="card"><h2>Refused</h2><p id="refused"></p></div>
+        <div class="card"><h2>Top 100</h2><p class="note" id="action"></p>
+        <table id="players"><thead><tr><th>#</th><th>Name</th><th>Best</th><th>Registered</th><th>Reports (refused)</th>
+        <th>Addresses</th><th></th></tr></thead><tbody></tbody></table></div>
         </div>
         </main>
         <script src="/operator.js"></script>
