@@ -219,4 +219,45 @@ public sealed class LayoutFitTests
         }
         Assert.Empty(small);
     }
+
+    /// <summary>The tutorial's hints with a pad: the hand gives way to a line naming the pad's controls, which fits its pill in every language.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void tutorialHints_WithAPad_NameItsControlsInsideTheirPill(string language)
+    {
+        using var w = new ScreensWorld(width: 1280, height: 720, language: language, textMeasurer: new ShippedFontMeasurer());
+        Transform tuto = w.canvas.transform.Find("tuto")!;
+        var faults = new List<string>();
+        foreach (string hint in new[] { "tap_up", "tap_down" })
+        {
+            Transform t = tuto.Find(hint)!;
+            t.gameObject.SetActive(true);
+            w.Step();
+            Assert.True(t.gameObject.GetComponent<Image>()!.enabled, "the hand shows until a pad is used");
+            Assert.False(t.Find("pad")!.gameObject.activeSelf);
+            w.engine.input.SetPadButton(Velmora.Platform.Input.PadButton.DPadUp, true);
+            w.Step();
+            w.engine.input.SetPadButton(Velmora.Platform.Input.PadButton.DPadUp, false);
+            w.Step();
+            Assert.False(t.gameObject.GetComponent<Image>()!.enabled);
+            Transform pill = t.Find("pad")!;
+            Assert.True(pill.gameObject.activeSelf);
+            RectF box = ((RectTransform)pill).GetScreenRect()!.Value;
+            foreach ((string name, RectF r) in Drawn(pill.Find("text")!))
+            {
+                if (r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f)
+                {
+                    faults.Add(name + " " + r + " out of " + box);
+                }
+            }
+            w.engine.input.SetKey(Velmora.Platform.Input.Key.Up, true);
+            w.Step();
+            w.engine.input.SetKey(Velmora.Platform.Input.Key.Up, false);
+            w.Step();
+            Assert.True(t.gameObject.GetComponent<Image>()!.enabled, "a key brings the hand back");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    public static TheoryData<string> Languages() => new(Velmora.Frame.Strings.LANGUAGES);
 }
