@@ -5,7 +5,8 @@
 #   the menu, A presses play, B closes the heart offer, the D-pad, the stick and a shoulder move the duck, Start pauses
 #   (the prompt names the pad's buttons) and A goes on; pulling the pad out pauses the run.
 #   Languages: the menu, the settings, the heart offer and a run in German and in Polish at 1280x720 and 800x600, the
-#   language kept in prefs.json, the screens reached with the pad.
+#   language kept in prefs.json, the screens reached with the pad; Polish at 800x600 with reduced motion, on before
+#   the first frame.
 # Screenshots and logs are kept in tests/e2e/out/pad-language/ for a person to look at.
 #
 #   tests/e2e/pad-language-test.sh            # builds Release, runs, exits non-zero on any failed check
@@ -67,10 +68,10 @@ rmse() {
     { "$COMPARE" -metric RMSE "$OUT/$1" "$OUT/$2" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}'
 }
 
-# launch TAG WxH LANGUAGE: a fresh home (a returning player, the language kept in the preferences), the pad host on
-# its own display of that size; sets WIN and its geometry.
+# launch TAG WxH LANGUAGE [MOTION]: a fresh home (a returning player, the language kept in the preferences, reduced
+# motion when MOTION is 1), the pad host on its own display of that size; sets WIN and its geometry.
 launch() {
-    local tag=$1 size=$2 language=$3
+    local tag=$1 size=$2 language=$3 motion=${4:-0}
     stop_app
     stop_pid "$XVFB_PID"
     # start_xvfb waits for the display file: the last display's number must not be read for the new one.
@@ -79,7 +80,7 @@ launch() {
     HOME_DIR="$WORK/home-$tag"
     DATA="$HOME_DIR/.local/share/Velmora"
     mkdir -p "$DATA"
-    printf '{"ints":{"velmora_privacy_consent":1},"floats":{},"strings":{"language":"%s"}}' "$language" >"$DATA/prefs.json"
+    printf '{"ints":{"velmora_privacy_consent":1,"reduced_motion":%s},"floats":{},"strings":{"language":"%s"}}' "$motion" "$language" >"$DATA/prefs.json"
     PAD="$WORK/pad-$tag"
     : >"$PAD"
     ALSOFT_DRIVERS=null HOME="$HOME_DIR" XDG_DATA_HOME="$HOME_DIR/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
@@ -170,8 +171,16 @@ for language in de pl; do
     for size in 1280x720 800x600; do
         tag="$language-$size"
         echo "$E2E_NAME: $language at $size"
-        launch "$tag" "$size" "$language"
+        # Polish at 800x600 with reduced motion: it is on before the first frame.
+        motion=0
+        [ "$tag" = pl-800x600 ] && motion=1
+        launch "$tag" "$size" "$language" "$motion"
         wait_for 60 grep -q "first frame" "$DATA/velmora.log" || fail_now "no first frame in $language at $size"
+        if [ "$motion" = 1 ]; then
+            calm=$(grep -n "reduced motion" "$DATA/velmora.log" | head -n1 | cut -d: -f1)
+            first=$(grep -n "first frame" "$DATA/velmora.log" | head -n1 | cut -d: -f1)
+            check "$tag: reduced motion is on before the first frame" test "${calm:-999999}" -lt "$first"
+        fi
         sleep 2.5
         shot && keep "$tag-1-menu.png"
         check "$tag: the game runs in its language" grep -q "language $language" "$DATA/velmora.log"
