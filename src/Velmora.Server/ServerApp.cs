@@ -119,7 +119,6 @@ public static class ServerApp
         app.UseRequestMetrics();
         app.UseRateLimiter();
         Endpoints.Map(app);
-        app.MapMetricsEndpoint();
         return app;
     }
 

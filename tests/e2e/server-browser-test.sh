@@ -93,6 +93,8 @@ check "plots drawn with the key" grep -q 'data-loaded="yes"' "$OUT/operator.html
 check "runs plot has a bar per day" test "$(grep -o '<rect' "$OUT/operator.html" | wc -l)" -eq 60
 check "median drawn for the day with runs" test "$(grep -o '<circle' "$OUT/operator.html" | wc -l)" -eq 1
 check "summary counts the runs" grep -q '36 runs' "$OUT/operator.html"
+check "the server's figures at a glance, read from /metrics" \
+    bash -c "grep -q 'data-figures=\"yes\"' '$OUT/operator.html' && grep -q '<dt>Rank queries, 99%</dt>' '$OUT/operator.html'"
 check "operator screenshot taken" test -s "$OUT/operator.png"
 chrome --dump-dom "$BASE/operator#key=wrong-$KEY" >"$OUT/operator-wrong-key.html" || true
 check "wrong key: no plots, the form asks again" grep -q 'Could not load: wrong key' "$OUT/operator-wrong-key.html"

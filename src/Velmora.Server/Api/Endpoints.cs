@@ -19,6 +19,7 @@ internal static partial class Endpoints
         MapEvents(v1);
         MapService(app, v1);
         MapOperator(v1.MapGroup("/operator").RequireOperator());
+        MapMetricsExport(app);
         MapPages(app);
     }
 

@@ -27,6 +27,8 @@ internal static partial class Html
         .card { background: #fff; border-radius: 10px; box-shadow: 0 2px 8px #0002; padding: 14px 18px; margin-bottom: 18px; }
         .card h2 { margin: 0 0 8px; font-size: 17px; }
         .note { font-size: 13px; opacity: .8; }
+        dl { display: grid; grid-template-columns: max-content auto; gap: 4px 18px; margin: 0; }
+        dd { margin: 0; font-weight: 600; }
         form input { font-size: 15px; padding: 6px; width: 320px; }
         form button { font-size: 15px; padding: 6px 14px; }
         svg text { font-size: 11px; fill: #17324a; }
@@ -78,9 +80,12 @@ internal static partial class Html
         <div class="card"><h2>Top 100</h2><p class="note" id="action"></p>
         <table id="players"><thead><tr><th>#</th><th>Name</th><th>Best</th><th>Registered</th><th>Reports (refused)</th>
         <th>Addresses</th><th></th></tr></thead><tbody></tbody></table></div>
+        <div class="card"><h2>The server since it started</h2><dl id="figures"></dl>
+        <p class="note">Every series, for Prometheus: /metrics with the key as its bearer token.</p></div>
         </div>
         </main>
         <script src="/operator.js"></script>
+        <script src="/operator-figures.js"></script>
         </body></html>
         """;
 }
