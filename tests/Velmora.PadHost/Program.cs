@@ -22,6 +22,7 @@ public static class Program
             return 2;
         }
         string commands = args[0];
+        Velmora.Frame.Strings.systemLanguage = SystemLanguage.Find();
         DesktopHostOptions options = GameHostOptions.create();
         Action<Engine>? inner = options.registerScenes;
         options.registerScenes = engine =>

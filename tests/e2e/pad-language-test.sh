@@ -68,8 +68,9 @@ rmse() {
     { "$COMPARE" -metric RMSE "$OUT/$1" "$OUT/$2" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}'
 }
 
-# launch TAG WxH LANGUAGE [MOTION]: a fresh home (a returning player, the language kept in the preferences, reduced
-# motion when MOTION is 1), the pad host on its own display of that size; sets WIN and its geometry.
+# launch TAG WxH LANGUAGE [MOTION]: a fresh home (a returning player, the language kept in the preferences, none
+# when empty; reduced motion when MOTION is 1), the pad host on its own display of that size, the system's language
+# SYSTEM_LANG (C.UTF-8 by default); sets WIN and its geometry.
 launch() {
     local tag=$1 size=$2 language=$3 motion=${4:-0}
     stop_app
@@ -80,10 +81,12 @@ launch() {
     HOME_DIR="$WORK/home-$tag"
     DATA="$HOME_DIR/.local/share/Velmora"
     mkdir -p "$DATA"
-    printf '{"ints":{"velmora_privacy_consent":1,"reduced_motion":%s},"floats":{},"strings":{"language":"%s"}}' "$motion" "$language" >"$DATA/prefs.json"
+    local strings=""
+    [ -n "$language" ] && strings="\"language\":\"$language\""
+    printf '{"ints":{"velmora_privacy_consent":1,"reduced_motion":%s},"floats":{},"strings":{%s}}' "$motion" "$strings" >"$DATA/prefs.json"
     PAD="$WORK/pad-$tag"
     : >"$PAD"
-    ALSOFT_DRIVERS=null HOME="$HOME_DIR" XDG_DATA_HOME="$HOME_DIR/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
+    LANG="${SYSTEM_LANG:-C.UTF-8}" LANGUAGE="" LC_ALL="" LC_MESSAGES="" ALSOFT_DRIVERS=null HOME="$HOME_DIR" XDG_DATA_HOME="$HOME_DIR/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
         dotnet "$APP" "$PAD" >"$OUT/app-$tag.txt" 2>&1 </dev/null &
     APP_PID=$!
     WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
@@ -210,6 +213,16 @@ for language in de pl; do
         keep_log "$tag"
     done
 done
+
+# No language chosen yet: the system's (LANG) where a table exists.
+echo "$E2E_NAME: a first launch on a Polish system"
+SYSTEM_LANG=pl_PL.UTF-8 launch system 1280x720 ""
+wait_for 60 grep -q "first frame" "$DATA/velmora.log" || fail_now "no first frame on a Polish system"
+sleep 2
+shot && keep system-pl-menu.png
+check "a first launch on a Polish system speaks Polish" grep -q "language pl" "$DATA/velmora.log"
+SYSTEM_LANG=""
+keep_log system
 
 echo "$E2E_NAME: $PASSED passed, $FAILED failed"
 [ "$FAILED" -eq 0 ]
