@@ -29,14 +29,37 @@ public sealed class GamepadPump
     private readonly bool[] m_now = new bool[BUTTONS];
 
     public GamepadPump()
+        : this(GamePad.MaximumGamePadCount)
     {
-        m_slots = Math.Max(1, GamePad.MaximumGamePadCount);
+    }
+
+    /// <summary>A pump over <paramref name="slots"/> pad slots.</summary>
+    internal GamepadPump(int slots)
+    {
+        m_slots = Math.Max(1, slots);
         m_connected = new bool[m_slots];
         m_held = new bool[m_slots * BUTTONS];
     }
 
     /// <summary>Reads every pad; while the window is not active the pads report nothing, as the keys do.</summary>
-    public void Poll(InputState input, bool windowActive)
+    public void Poll(InputState input, bool windowActive) => Poll(input, windowActive, Read);
+
+    /// <summary>Reads a slot's pad from MonoGame; a system without SDL's controller support has none.</summary>
+    private static GamePadState Read(int slot)
+    {
+        try
+        {
+            return GamePad.GetState(slot);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            DebugLog.Exception("gamepad " + slot, e);
+            return GamePadState.Default;
+        }
+    }
+
+    /// <summary>As <see cref="Poll(InputState, bool)"/>, each slot's state read through <paramref name="read"/>.</summary>
+    internal void Poll(InputState input, bool windowActive, Func<int, GamePadState> read)
     {
         Array.Clear(m_any_held);
         Array.Clear(m_any_pressed);
@@ -44,21 +67,11 @@ public sealed class GamepadPump
         bool removed = false;
         for (int slot = 0; slot < m_slots; slot++)
         {
-            GamePadState state;
-            try
-            {
-                state = GamePad.GetState(slot);
-            }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException or DllNotFoundException or EntryPointNotFoundException)
-            {
-                // No SDL controller support on this system: there are no pads.
-                DebugLog.Exception("gamepad " + slot, e);
-                state = GamePadState.Default;
-            }
+            GamePadState state = read(slot);
             bool connected = state.IsConnected;
             if (connected != m_connected[slot])
             {
-                DebugLog.Write("gamepad " + slot + (connected ? " connected: " + GamePad.GetCapabilities(slot).DisplayName : " disconnected"));
+                DebugLog.Write("gamepad " + slot + (connected ? " connected: " + Name(slot) : " disconnected"));
                 removed |= !connected;
                 m_connected[slot] = connected;
             }
@@ -69,7 +82,7 @@ public sealed class GamepadPump
                 continue;
             }
             count++;
-            Read(state, row);
+            Controls(state, row);
             for (int b = 0; b < BUTTONS; b++)
             {
                 m_any_pressed[b] |= m_now[b] && !m_held[row + b];
@@ -89,7 +102,7 @@ public sealed class GamepadPump
     }
 
     /// <summary>Fills <see cref="m_now"/> with what the pad holds; the stick directions keep their state in the band between the thresholds.</summary>
-    private void Read(in GamePadState state, int row)
+    private void Controls(in GamePadState state, int row)
     {
         m_now[(int)PadButton.DPadUp] = state.DPad.Up == ButtonState.Pressed;
         m_now[(int)PadButton.DPadDown] = state.DPad.Down == ButtonState.Pressed;
@@ -106,6 +119,18 @@ public sealed class GamepadPump
         m_now[(int)PadButton.StickDown] = Stick(-stick.Y, m_held[row + (int)PadButton.StickDown]);
         m_now[(int)PadButton.StickLeft] = Stick(-stick.X, m_held[row + (int)PadButton.StickLeft]);
         m_now[(int)PadButton.StickRight] = Stick(stick.X, m_held[row + (int)PadButton.StickRight]);
+    }
+
+    private static string Name(int slot)
+    {
+        try
+        {
+            return GamePad.GetCapabilities(slot).DisplayName ?? "";
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "";
+        }
     }
 
     private static bool Stick(float deflection, bool wasHeld) => deflection >= (wasHeld ? STICK_RELEASE : STICK_PRESS);
