@@ -44,7 +44,7 @@ PORT=$(free_port)
 BASE="http://127.0.0.1:$PORT"
 KEY="browser-test-key-$(head -c 24 /dev/urandom | od -An -tx1 | tr -d " \n")"
 (cd "$(dirname "$APP")" && Velmora__OperatorKey="$KEY" exec dotnet "$APP" --urls="$BASE" \
-    --Velmora:DataFolder="$WORK/data" --Velmora:ScoreGraceDistance=100000 >"$WORK/server.log" 2>&1) &
+    --Velmora:DataFolder="$WORK/data" --Velmora:ScoreGraceDistance=100000 --Velmora:UnverifiedScoresOnBoard=true >"$WORK/server.log" 2>&1) &
 SERVER_PID=$!
 wait_for 60 curl -sf -o /dev/null "$BASE/health/live" || { cat "$WORK/server.log"; fail_now "server did not start"; }
 

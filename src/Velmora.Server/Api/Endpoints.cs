@@ -15,6 +15,7 @@ internal static partial class Endpoints
         RouteGroupBuilder v1 = app.MapGroup("/v1");
         MapPlayers(v1);
         MapScores(v1);
+        MapDaily(v1);
         v1.MapGet("/leaderboard", Leaderboard);
         MapEvents(v1);
         MapService(app, v1);

@@ -21,19 +21,22 @@ public sealed class UiSettings : Behaviour
     private readonly Toggle m_tutorial;
     private readonly Toggle m_motion;
     private readonly Text m_language;
+    private readonly Toggle? m_ghost;
 
     /// <param name="a_music">The music switch "music" (under "audio").</param>
     /// <param name="a_sound">The sounds switch "sound" (under "audio").</param>
     /// <param name="a_tutorial">The tutorial switch (child 0 of "tutorial").</param>
     /// <param name="a_motion">The reduced-motion switch (child 0 of "motion").</param>
     /// <param name="a_language">The caption naming the language, on the button that goes on to the next.</param>
-    public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial, Toggle a_motion, Text a_language)
+    /// <param name="a_ghost">The ghost switch (child 0 of "ghost"), or none.</param>
+    public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial, Toggle a_motion, Text a_language, Toggle? a_ghost = null)
     {
         m_music = a_music;
         m_sound = a_sound;
         m_tutorial = a_tutorial;
         m_motion = a_motion;
         m_language = a_language;
+        m_ghost = a_ghost;
     }
 
     /// <summary>The one settings screen.</summary>
@@ -54,6 +57,9 @@ public sealed class UiSettings : Behaviour
     /// <summary>The caption naming the current language.</summary>
     public Text languageName => m_language;
 
+    /// <summary>The switch of the best run's ghost.</summary>
+    public Toggle? ghost => m_ghost;
+
     /// <summary>Forgets the instance; for tests.</summary>
     internal static void resetInstance() => instance = null;
 
@@ -67,6 +73,7 @@ public sealed class UiSettings : Behaviour
         m_sound.toggle.onValueChanged.AddListener(_ => _onSound());
         m_tutorial.onValueChanged.AddListener(_ => _onTutorial());
         m_motion.onValueChanged.AddListener(_ => _onMotion());
+        m_ghost?.onValueChanged.AddListener(_ => _onGhost());
     }
 
     protected override void OnDestroy()
@@ -90,6 +97,10 @@ public sealed class UiSettings : Behaviour
         m_tutorial.isOn = player.tuto;
         m_motion.isOn = Persistent.instance?.getBool(Motion.KEY_REDUCED, false) ?? Motion.reduced;
         m_language.text = Strings.getString("language.name");
+        if (m_ghost != null)
+        {
+            m_ghost.isOn = player.ghost;
+        }
     }
 
     public void hide() => ScreenFade.fadeOut(gameObject);
@@ -160,6 +171,13 @@ public sealed class UiSettings : Behaviour
     public void _onTutorial()
     {
         PlayerData.instance.tuto = m_tutorial.isOn;
+        Persistent.instance?.savePlayerDataImmediate();
+        ManagerAudio.instance?.playClick();
+    }
+
+    public void _onGhost()
+    {
+        PlayerData.instance.ghost = m_ghost!.isOn;
         Persistent.instance?.savePlayerDataImmediate();
         ManagerAudio.instance?.playClick();
     }
