@@ -186,11 +186,15 @@ public sealed class LayoutFitTests
                 continue;
             }
             RectF button = ((RectTransform)t).GetScreenRect()!.Value;
-            foreach ((string name, RectF r) in Drawn(t.GetChild(1)))
+            // The caption is child 1; a button may hold more texts after it (a price, an icon button's own caption).
+            for (int c = 1; c < t.childCount; c++)
             {
-                if (r.x < button.x - 0.5f || r.xMax > button.xMax + 0.5f)
+                foreach ((string name, RectF r) in Drawn(t.GetChild(c)))
                 {
-                    overflowing.Add(name + " " + r + " in " + button);
+                    if (name.EndsWith('"') && (r.x < button.x - 0.5f || r.xMax > button.xMax + 0.5f))
+                    {
+                        overflowing.Add(name + " " + r + " in " + button);
+                    }
                 }
             }
         }
