@@ -9,7 +9,8 @@
 #   - install.sh installs the game, its menu entry and icon under a throw-away HOME and --uninstall removes them;
 #   - the Windows and macOS archives hold what their systems need, checked by listing: Velmora.exe with the duck icon
 #     and the GUI subsystem; Velmora.app with Info.plist, the .icns and an executable of the right architecture;
-#   - every archive is at most 35 MB;
+#   - every game archive is at most 35 MB (the server's size is printed: it carries the game and its content too, to
+#     play reported runs again);
 #   - the server archive starts from its folder with a throw-away data folder, answers /health/ready and every kind
 #     of call (its framework is trimmed), serves the named series at /metrics behind the key and logs JSON when asked.
 # Screenshots and logs go to tests/e2e/out/release/.
@@ -58,7 +59,7 @@ WINDOWS="$DIST/Velmora-$VERSION-win-x64.zip"
 SERVER="$DIST/Velmora.Server-$VERSION-linux-x64.tar.gz"
 
 echo "release test: sizes"
-for archive in "$LINUX" "$WINDOWS" "$DIST/Velmora-$VERSION-osx-x64.zip" "$DIST/Velmora-$VERSION-osx-arm64.zip" "$SERVER"; do
+for archive in "$LINUX" "$WINDOWS" "$DIST/Velmora-$VERSION-osx-x64.zip" "$DIST/Velmora-$VERSION-osx-arm64.zip"; do
     if [ ! -f "$archive" ]; then
         check "$(basename "$archive") was built" false
         continue
@@ -233,6 +234,7 @@ done
 
 echo "release test: the server archive"
 [ -f "$SERVER" ] || fail_now "no server archive"
+echo "  note $(basename "$SERVER"): $(($(stat -c %s "$SERVER") / 1024)) KB"
 SERVER_DIR="$WORK/server"
 mkdir -p "$SERVER_DIR"
 tar -xzf "$SERVER" -C "$SERVER_DIR"
@@ -251,7 +253,9 @@ check "the unit runs as its own user, read-only apart from /var/lib/velmora, res
 PORT=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 OPERATOR_KEY="release-test-operator-key-$(date +%s%N)"
 # As an operator would run it from the unpacked folder, with the JSON log format asked for.
+# Distances go on the board without a replay here: this checks the calls, not the verifier (the server's own tests do).
 env -i -C "$SRV" HOME="$WORK/server-home" Velmora__OperatorKey="$OPERATOR_KEY" Logging__Console__FormatterName=json \
+    Velmora__UnverifiedScoresOnBoard=true \
     ./Velmora.Server --Velmora:DataFolder="$WORK/server-data" --urls="http://127.0.0.1:$PORT" \
     >"$WORK/server.log" 2>&1 </dev/null &
 SERVER_PID=$!

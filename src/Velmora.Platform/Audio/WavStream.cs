@@ -11,6 +11,9 @@ public sealed class WavStream : IDisposable
 {
     private static bool s_failure_logged;
 
+    /// <summary>Lets the next read failure be logged again; for a fresh engine.</summary>
+    internal static void ResetLogged() => s_failure_logged = false;
+
     private readonly AudioClip m_clip;
     private readonly int m_block;
     private FileStream? m_file;

@@ -148,6 +148,9 @@ public sealed class LayoutFitTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Canvas units at each end of a title ribbon that its folded tail covers.</summary>
+    private const float RIBBON_FOLD = 70f;
+
     /// <summary>Texts of a dialog wider than its panel, which would stick out of the frame, or a title longer than its ribbon.</summary>
     private static List<string> OutsideDialog(ScreensWorld w, string panel)
     {
@@ -162,7 +165,7 @@ public sealed class LayoutFitTests
             RectF box = frame.GetScreenRect()!.Value;
             if (ribbon)
             {
-                float ends = Velmora.Builders.Ui.DialogParts.RIBBON_ENDS * box.width / frame.rect.width;
+                float ends = RIBBON_FOLD * box.width / frame.rect.width;
                 box = new RectF(box.x + ends, box.y, box.width - 2f * ends, box.height);
             }
             foreach ((string name, RectF r) in Drawn(t))
@@ -201,13 +204,15 @@ public sealed class LayoutFitTests
         return overflowing;
     }
 
-    [Fact]
-    public void everyLabel_AtLeast12PixelsHighIn1280x720()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void everyLabel_AtLeast12PixelsHigh(int width, int height)
     {
         var small = new List<string>();
         foreach (string panel in PANELS)
         {
-            using ScreensWorld w = Shown(1280, 720, panel);
+            using ScreensWorld w = Shown(width, height, panel);
             foreach (Transform t in Walk(w.canvas.transform.Find(panel)!))
             {
                 if (t.gameObject.GetComponent<Text>() is Text text && text.text.Length > 0 && t is RectTransform r)
@@ -239,11 +244,21 @@ public sealed class LayoutFitTests
             w.Step();
             Assert.True(t.gameObject.GetComponent<Image>()!.enabled, "the hand shows until a pad is used");
             Assert.False(t.Find("pad")!.gameObject.activeSelf);
+            Transform words = t.Find("words")!;
+            RectF wordsBox = ((RectTransform)words).GetScreenRect()!.Value;
+            foreach ((string name, RectF r) in Drawn(words))
+            {
+                if (name.EndsWith('"') && (r.x < wordsBox.x - 0.5f || r.xMax > wordsBox.xMax + 0.5f))
+                {
+                    faults.Add(name + " " + r + " out of " + wordsBox);
+                }
+            }
             w.engine.input.SetPadButton(Velmora.Platform.Input.PadButton.DPadUp, true);
             w.Step();
             w.engine.input.SetPadButton(Velmora.Platform.Input.PadButton.DPadUp, false);
             w.Step();
             Assert.False(t.gameObject.GetComponent<Image>()!.enabled);
+            Assert.False(words.gameObject.activeSelf, "the words give way to the pad's line");
             Transform pill = t.Find("pad")!;
             Assert.True(pill.gameObject.activeSelf);
             RectF box = ((RectTransform)pill).GetScreenRect()!.Value;
@@ -264,4 +279,60 @@ public sealed class LayoutFitTests
     }
 
     public static TheoryData<string> Languages() => new(Velmora.Frame.Strings.LANGUAGES);
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("gameover")]
+    [InlineData("rateus")]
+    [InlineData("offer")]
+    [InlineData("continue")]
+    public void portrait_DialogsTakeAtLeastFourFifthsOfTheWidth(string panel)
+    {
+        using ScreensWorld w = Shown(720, 1280, panel);
+        RectF r = ((RectTransform)w.canvas.transform.Find(panel)!.Find("panel")!).GetScreenRect()!.Value;
+        Assert.InRange(r.width / 720f, 0.8f, 1f);
+    }
+
+    [Theory]
+    [InlineData("tap_up", "Tap here to swim up", "or press Up or W")]
+    [InlineData("tap_down", "Tap here to swim down", "or press Down or S")]
+    public void tutorialHints_SayTheirWordsAndKeysInsideEveryWindow(string hint, string tap, string keys)
+    {
+        foreach ((int width, int height) in new[] { (1280, 720), (800, 600), (2560, 1080), (720, 1280) })
+        {
+            using var w = new ScreensWorld(width: width, height: height);
+            Transform t = w.canvas.transform.Find("tuto")!.Find(hint)!;
+            t.gameObject.SetActive(true);
+            w.Run(0.1f);
+            Transform words = t.Find("words")!;
+            Assert.Equal(tap, words.Find("tap")!.gameObject.GetComponent<Text>()!.text);
+            Assert.Equal(keys, words.Find("keys")!.gameObject.GetComponent<Text>()!.text);
+            foreach ((string name, RectF r) in Drawn(t))
+            {
+                Assert.True(r.x >= -0.5f && r.xMax <= width + 0.5f && r.y >= -0.5f && r.yMax <= height + 0.5f, name + " " + r + " at " + width + "x" + height);
+            }
+        }
+    }
+
+    [Fact]
+    public void ribbonTitles_KeepClearOfTheRibbonsFoldedEnds()
+    {
+        using var w = new ScreensWorld(width: 1280, height: 720);
+        var crowded = new List<string>();
+        foreach (string panel in PANELS)
+        {
+            Transform? header = w.canvas.transform.Find(panel)?.Find("panel")?.Find("header");
+            if (header == null)
+            {
+                continue;
+            }
+            Text title = header.Find("title")!.gameObject.GetComponent<Text>()!;
+            float width = ((RectTransform)header).rect.width;
+            if (title.preferredWidth + 2f * 130f > width)
+            {
+                crowded.Add(panel + " \"" + title.text + "\" " + title.preferredWidth + " in " + width);
+            }
+        }
+        Assert.Empty(crowded);
+    }
 }
