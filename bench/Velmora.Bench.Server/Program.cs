@@ -79,7 +79,7 @@ async Task<List<(string, Latencies, double)>> StorageAsync(string storage, strin
     string? database = connection == null ? null : await FreshPostgresAsync(connection);
     var args = new List<string>
     {
-        $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false",
+        $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false", "--Velmora:UnverifiedScoresOnBoard=true",
         "--Velmora:ScoreGraceDistance=1000000000", "--Logging:LogLevel:Default=Warning",
         // The load generator is one address with up to 1024 connections; the flood phase's address is held to this cap too.
         $"--Velmora:MaxConnectionsPerAddress={Flood.Cap}",

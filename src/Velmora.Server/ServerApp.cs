@@ -32,7 +32,7 @@ public static class ServerApp
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = ServerLimits.EventBodyMaxBytes + 64 * 1024;
+            k.Limits.MaxRequestBodySize = Math.Max(ServerLimits.EventBodyMaxBytes, ServerLimits.ScoreBodyMaxBytes) + 64 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             // A client gets this long for its headers and an idle connection stays this long; both free a slot of
             // the connection caps below.
@@ -63,6 +63,7 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => OpenStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
             sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddHostedService<Migrator>();
+        builder.Services.AddSingleton<Replays.ReplayVerifier>();
         builder.Services.AddSingleton(sp => new Limits(sp.GetRequiredService<IOptions<ServerOptions>>().Value));
         builder.Services.AddSingleton(sp => new OperatorKey(sp.GetRequiredService<IOptions<ServerOptions>>().Value.OperatorKey));
         builder.Services.AddSingleton(sp => new BlockedNames(sp.GetRequiredService<IOptions<ServerOptions>>().Value.ResolvedBlockedNamesFile,
@@ -119,7 +120,6 @@ public static class ServerApp
         app.UseRequestMetrics();
         app.UseRateLimiter();
         Endpoints.Map(app);
-        app.MapMetricsEndpoint();
         return app;
     }
 

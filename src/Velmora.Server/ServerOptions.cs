@@ -56,6 +56,35 @@ public sealed class ServerOptions
     /// <summary>SQLite's synchronous setting for the embedded database: FULL (every commit reaches the disk) or NORMAL.</summary>
     public string SqliteSynchronous { get; set; } = "FULL";
 
+    /// <summary>
+    /// Whether a score report without a replay goes on the public board. Off: the board takes only distances the
+    /// server reached itself by replaying the run. On only for load measurements and tests that fill a board.
+    /// </summary>
+    public bool UnverifiedScoresOnBoard { get; set; }
+
+    /// <summary>Replays waiting for verification before new reports are answered "busy".</summary>
+    public int ReplayQueueCapacity { get; set; } = 64;
+
+    /// <summary>Longest one replay may take to play again, seconds of the verifier's time; longer is refused.</summary>
+    public double ReplayDeadlineSeconds { get; set; } = 5;
+
+    /// <summary>Longest run a replay may hold, minutes of play.</summary>
+    public double ReplayMaxMinutes { get; set; } = 60;
+
+    /// <summary>Most frames a replay may hold.</summary>
+    public int ReplayMaxFrames { get; set; } = 60 * 60 * 250;
+
+    /// <summary>Seconds a score report waits for its replay's verification before it is answered "pending" (under RequestDeadlineSeconds).</summary>
+    public double ReplayWaitSeconds { get; set; } = 6;
+
+    /// <summary>The game's content folder the replays are played on; the one beside the server when empty.</summary>
+    public string ReplayContentRoot { get; set; } = "";
+
+    /// <summary>The content folder, resolved.</summary>
+    public string ResolvedReplayContentRoot => ReplayContentRoot.Length > 0
+        ? Path.GetFullPath(ReplayContentRoot)
+        : Path.Combine(AppContext.BaseDirectory, "content");
+
     /// <summary>Longest plausible run, seconds: the score allowance grows with the time since the last report up to this.</summary>
     public double LongestRunSeconds { get; set; } = 1800;
 

@@ -9,8 +9,10 @@
 #   - install.sh installs the game, its menu entry and icon under a throw-away HOME and --uninstall removes them;
 #   - the Windows and macOS archives hold what their systems need, checked by listing: Velmora.exe with the duck icon
 #     and the GUI subsystem; Velmora.app with Info.plist, the .icns and an executable of the right architecture;
-#   - every game archive is at most 35 MB (the server's size is printed);
-#   - the server archive starts from its folder with a throw-away data folder and answers /health/ready.
+#   - every game archive is at most 35 MB (the server's size is printed: it carries the game and its content too, to
+#     play reported runs again);
+#   - the server archive starts from its folder with a throw-away data folder, answers /health/ready and every kind
+#     of call (its framework is trimmed), serves the named series at /metrics behind the key and logs JSON when asked.
 # Screenshots and logs go to tests/e2e/out/release/.
 #
 #   tests/e2e/release-test.sh             builds the archives (some 4 minutes), then checks them
@@ -144,6 +146,10 @@ menu_up() { shot "$OUT/02-menu.png" && not_near "$OUT/02-menu.png" 600 400 80 40
 check "past OK the popup is gone and the menu is up (screenshot)" wait_for 10 menu_up
 check "the menu sent its screen view" wait_for 10 bash -c "cat '$DATA'/analytics/events-*.jsonl 2>/dev/null | grep -q screen_home"
 check "the log names the renderer" grep -q "^renderer: " "$WORK/app-1.log"
+# The settings screen, for a person to see the version in small type under the links.
+click 465 540
+sleep 1.5
+shot "$OUT/03-settings.png"
 stop_pid "$APP_PID"
 APP_PID=""
 cp "$WORK/app-1.log" "$OUT/app-1.txt"
@@ -222,7 +228,7 @@ for rid in osx-x64 osx-arm64; do
         bash -c "grep -qx 'Velmora.app/Contents/Info.plist' '$WORK/$rid.txt' && grep -qx 'Velmora.app/Contents/Resources/velmora.icns' '$WORK/$rid.txt' && grep -qx 'Velmora.app/Contents/MacOS/Velmora' '$WORK/$rid.txt' && grep -qx 'Velmora.app/Contents/MacOS/libSDL2-2.0.0.dylib' '$WORK/$rid.txt' && grep -q 'Velmora.app/Contents/MacOS/content/levels/' '$WORK/$rid.txt'"
     check "$rid: the bundle's executable keeps its executable bit" bash -c "zipinfo '$MAC' Velmora.app/Contents/MacOS/Velmora | grep -q '^-rwx'"
     unzip -q -o "$MAC" -d "$WORK/$rid"
-    check "$rid: Info.plist names the executable, the icon and version $VERSION; the executable is Mach-O for $rid" \
+    check "$rid: Info.plist names the executable, the icon and version $VERSION; the executable is a signed Mach-O for $rid" \
         python3 "$ROOT/tests/e2e/bundle_check.py" "$WORK/$rid/Velmora.app" "$VERSION" "$rid"
 done
 
@@ -245,12 +251,67 @@ fi
 check "the unit runs as its own user, read-only apart from /var/lib/velmora, restarted on failure" bash -c \
     "grep -qx 'User=velmora' '$SRV/velmora-server.service' && grep -qx 'ProtectSystem=strict' '$SRV/velmora-server.service' && grep -qx 'StateDirectory=velmora' '$SRV/velmora-server.service' && grep -qx 'Restart=on-failure' '$SRV/velmora-server.service' && grep -q -- '--contentRoot=/etc/velmora' '$SRV/velmora-server.service'"
 PORT=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
-env -i -C "$SRV" HOME="$WORK/server-home" ./Velmora.Server --Velmora:DataFolder="$WORK/server-data" --urls="http://127.0.0.1:$PORT" \
+OPERATOR_KEY="release-test-operator-key-$(date +%s%N)"
+# As an operator would run it from the unpacked folder, with the JSON log format asked for.
+# Distances go on the board without a replay here: this checks the calls, not the verifier (the server's own tests do).
+env -i -C "$SRV" HOME="$WORK/server-home" Velmora__OperatorKey="$OPERATOR_KEY" Logging__Console__FormatterName=json \
+    Velmora__UnverifiedScoresOnBoard=true \
+    ./Velmora.Server --Velmora:DataFolder="$WORK/server-data" --urls="http://127.0.0.1:$PORT" \
     >"$WORK/server.log" 2>&1 </dev/null &
 SERVER_PID=$!
 ready() { [ "$(curl -s -o /dev/null -w '%{http_code}' "http://127.0.0.1:$PORT/health/ready")" = 200 ]; }
 check "the unpacked server passes /health/ready with a throw-away data folder" wait_for 30 ready
 check "its database is in that data folder" bash -c "ls '$WORK/server-data' | grep -q ."
+# Every kind of call on the trimmed build, as the game and the operator make them.
+check "the unpacked server answers every kind of call" python3 - "http://127.0.0.1:$PORT" "$OPERATOR_KEY" <<'PY'
+import json, sys, urllib.request, urllib.error
+base, key = sys.argv[1], sys.argv[2]
+def call(method, path, body=None, token=None, kind="application/json"):
+    data = body if isinstance(body, bytes) or body is None else json.dumps(body).encode()
+    r = urllib.request.Request(base + path, data=data, method=method)
+    r.add_header("Content-Type", kind)
+    if token: r.add_header("Authorization", "Bearer " + token)
+    try:
+        with urllib.request.urlopen(r, timeout=10) as a: return a.status, a.read()
+    except urllib.error.HTTPError as e: return e.code, e.read()
+status, body = call("POST", "/v1/players", {"displayName": "Release"})
+assert status == 201, (status, body)
+token = json.loads(body)["token"]
+status, body = call("POST", "/v1/scores", {"score": 25}, token)
+assert status == 200 and json.loads(body)["rank"] == 1, (status, body)
+status, body = call("GET", "/v1/scores/me?around=2", token=token)
+assert status == 200 and json.loads(body)["score"] == 25, (status, body)
+status, body = call("GET", "/v1/leaderboard?count=5")
+assert status == 200 and json.loads(body)["rows"][0]["score"] == 25, (status, body)
+status, body = call("POST", "/v1/events", b'{"event":"play","time":"2027-01-02T00:00:00Z"}\n', token, "application/x-ndjson")
+assert status == 202 and json.loads(body)["accepted"] == 1, (status, body)
+status, body = call("GET", "/v1/config")
+assert status == 200 and "force_update_version" in json.loads(body), (status, body)
+status, body = call("GET", "/v1/operator/stats?days=2", token=key)
+assert status == 200 and json.loads(body)["players"] == 1, (status, body)
+status, body = call("POST", "/v1/players", b'{"displayName":')
+assert status == 400 and json.loads(body)["field"] == "body", (status, body)
+for page in ("/", "/operator", "/operator.js"):
+    status, body = call("GET", page)
+    assert status == 200, (page, status)
+PY
+check "/metrics refuses a scrape without the operator key" \
+    bash -c "[ \"\$(curl -s -o /dev/null -w '%{http_code}' http://127.0.0.1:$PORT/metrics)\" = 401 ]"
+curl -s -H "Authorization: Bearer $OPERATOR_KEY" "http://127.0.0.1:$PORT/metrics" >"$WORK/metrics.txt" || true
+cp "$WORK/metrics.txt" "$OUT/metrics.txt"
+missing=""
+for series in http_requests_received_total http_request_duration_seconds_bucket velmora_write_queue_depth \
+    velmora_write_commit_seconds_bucket velmora_rank_query_seconds_bucket velmora_database_errors_total \
+    velmora_rate_limit_refusals_total process_cpu_seconds_total; do
+    grep -q "^# TYPE $series\|^$series" "$WORK/metrics.txt" || missing="$missing $series"
+done
+check "/metrics with the key answers with the named series (missing:${missing:- none})" test -z "$missing"
+check "the log is one JSON object a line" python3 -c "
+import json, sys
+lines = [l for l in open('$WORK/server.log') if l.strip()]
+assert lines, 'no log lines'
+for l in lines: json.loads(l)
+"
 stop_pid "$SERVER_PID"
 SERVER_PID=""
 cp "$WORK/server.log" "$OUT/server.txt"

@@ -44,7 +44,7 @@ PORT=$(free_port)
 BASE="http://127.0.0.1:$PORT"
 KEY="browser-test-key-$(head -c 24 /dev/urandom | od -An -tx1 | tr -d " \n")"
 (cd "$(dirname "$APP")" && Velmora__OperatorKey="$KEY" exec dotnet "$APP" --urls="$BASE" \
-    --Velmora:DataFolder="$WORK/data" --Velmora:ScoreGraceDistance=100000 >"$WORK/server.log" 2>&1) &
+    --Velmora:DataFolder="$WORK/data" --Velmora:ScoreGraceDistance=100000 --Velmora:UnverifiedScoresOnBoard=true >"$WORK/server.log" 2>&1) &
 SERVER_PID=$!
 wait_for 60 curl -sf -o /dev/null "$BASE/health/live" || { cat "$WORK/server.log"; fail_now "server did not start"; }
 
@@ -93,6 +93,8 @@ check "plots drawn with the key" grep -q 'data-loaded="yes"' "$OUT/operator.html
 check "runs plot has a bar per day" test "$(grep -o '<rect' "$OUT/operator.html" | wc -l)" -eq 60
 check "median drawn for the day with runs" test "$(grep -o '<circle' "$OUT/operator.html" | wc -l)" -eq 1
 check "summary counts the runs" grep -q '36 runs' "$OUT/operator.html"
+check "the server's figures at a glance, read from /metrics" \
+    bash -c "grep -q 'data-figures=\"yes\"' '$OUT/operator.html' && grep -q '<dt>Rank queries, 99%</dt>' '$OUT/operator.html'"
 check "operator screenshot taken" test -s "$OUT/operator.png"
 chrome --dump-dom "$BASE/operator#key=wrong-$KEY" >"$OUT/operator-wrong-key.html" || true
 check "wrong key: no plots, the form asks again" grep -q 'Could not load: wrong key' "$OUT/operator-wrong-key.html"

@@ -73,12 +73,48 @@ public sealed class DesktopGamesService : IGamesService
     public bool isSignedIn => m_server == null ? m_local_signed_in : m_server.isSignedIn;
 
     /// <inheritdoc/>
-    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    public void ReportScore(long score, string leaderboardId, Action<bool> done) => ReportScore(score, null, leaderboardId, done);
+
+    /// <inheritdoc/>
+    /// <remarks>
+    /// A run goes on the local board at once, marked verified once the server has replayed it. A daily run's best
+    /// stays in the player's record; online it goes to the day's board.
+    /// </remarks>
+    public void ReportScore(long score, byte[]? proof, string leaderboardId, Action<bool> done)
     {
-        bool kept = m_board.Add(score);
-        if (m_server == null || !m_server.ReportScore(score, done))
+        if (DailyOf(leaderboardId) is int day)
         {
-            m_post(() => done(kept));
+            if (m_server == null || proof == null || !m_server.ReportDaily(day, score, proof, done))
+            {
+                m_post(() => done(false));
+            }
+            return;
+        }
+        LocalLeaderboard.Run? run = m_board.Add(score) ? m_board.latest : null;
+        Action? verified = run != null ? () => m_board.MarkVerified(run) : null;
+        if (m_server == null || !m_server.ReportScore(score, proof, verified, done))
+        {
+            m_post(() => done(run != null));
+        }
+    }
+
+    /// <summary>The day of a daily board's identifier, or null for another board.</summary>
+    private static int? DailyOf(string leaderboardId) =>
+        leaderboardId.StartsWith(Velmora.Replay.DailyRun.BOARD_PREFIX, StringComparison.Ordinal)
+        && int.TryParse(leaderboardId.AsSpan(Velmora.Replay.DailyRun.BOARD_PREFIX.Length), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out int day) ? day : null;
+
+    /// <inheritdoc/>
+    public void ShowLeaderboardUI(string leaderboardId)
+    {
+        if (DailyOf(leaderboardId) is not int day)
+        {
+            ShowLeaderboardUI();
+            return;
+        }
+        if (m_server == null || !m_server.ShowDaily(day))
+        {
+            m_show(new List<LeaderboardRow>(), "Daily run: offline");
         }
     }
 

@@ -62,7 +62,13 @@ internal sealed class ServerGames
     }
 
     /// <summary>Reports a finished run; false (at once) when the player is not signed in.</summary>
-    public bool ReportScore(long score, Action<bool> done)
+    public bool ReportScore(long score, Action<bool> done) => ReportScore(score, null, null, done);
+
+    /// <summary>
+    /// Reports a finished run with its replay (or none); <paramref name="verified"/> runs on the main thread when the
+    /// server has replayed it and reached the distance. False (at once) when the player is not signed in.
+    /// </summary>
+    public bool ReportScore(long score, byte[]? proof, Action? verified, Action<bool> done)
     {
         PlayerCredentials? player = m_player;
         if (player == null)
@@ -71,13 +77,89 @@ internal sealed class ServerGames
         }
         Serial(async () =>
         {
-            ServerResult<ScoreAccepted> result = await m_account.client.ReportScoreAsync(player, score).ConfigureAwait(false);
+            ServerResult<ScoreAccepted> result = await m_account.client.ReportScoreAsync(player, score, proof).ConfigureAwait(false);
             if (!result.Ok)
             {
                 DebugLog.Write("games service: the score report failed: " + result);
                 Reauthorise(result, player);
             }
+            else if (result.Value!.Verified && verified != null)
+            {
+                m_post(verified);
+            }
             m_post(() => done(result.Ok));
+        });
+        return true;
+    }
+
+    /// <summary>Reports a daily run of <paramref name="day"/> with its replay; false (at once) when the player is not signed in.</summary>
+    public bool ReportDaily(int day, long score, byte[] proof, Action<bool> done)
+    {
+        PlayerCredentials? player = m_player;
+        if (player == null)
+        {
+            return false;
+        }
+        Serial(async () =>
+        {
+            ServerResult<ScoreAccepted> result = await m_account.client.ReportDailyAsync(player, day, score, proof).ConfigureAwait(false);
+            if (!result.Ok)
+            {
+                DebugLog.Write("games service: the daily run's report failed: " + result);
+                Reauthorise(result, player);
+            }
+            m_post(() => done(result.Ok));
+        });
+        return true;
+    }
+
+    /// <summary>Opens day <paramref name="day"/>'s board of the daily run; false (at once) when the player is not signed in.</summary>
+    public bool ShowDaily(int day)
+    {
+        PlayerCredentials? player = m_player;
+        if (player == null)
+        {
+            return false;
+        }
+        Serial(async () =>
+        {
+            ServerResult<DailyPage> page = await m_account.client.GetDailyAsync(day, player).ConfigureAwait(false);
+            if (!page.TryGetValue(out DailyPage? board))
+            {
+                DebugLog.Write("games service: the daily board could not be loaded: " + page);
+                m_post(() => m_show(new List<LeaderboardRow>(), "Daily run: unreachable"));
+                return;
+            }
+            var rows = new List<LeaderboardRow>();
+            bool ownShown = false;
+            foreach (RankRow r in board.Rows ?? Array.Empty<RankRow>())
+            {
+                if (r == null || rows.Count >= DesktopGamesService.TOP_ROWS)
+                {
+                    continue;
+                }
+                rows.Add(new LeaderboardRow(Math.Max(1, r.Rank), DesktopGamesService.CleanName(r.DisplayName), null, Math.Max(0, r.Score), r.You));
+                ownShown |= r.You;
+            }
+            if (!ownShown && board.Rank > 0)
+            {
+                if (rows.Count == DesktopGamesService.TOP_ROWS)
+                {
+                    rows.RemoveAt(rows.Count - 1);
+                }
+                rows.Add(new LeaderboardRow(board.Rank, "You", null, board.Score, true));
+            }
+            // Yesterday's winner closes the list, under its own heading row.
+            if (board.Yesterday is { } y)
+            {
+                if (rows.Count == DesktopGamesService.TOP_ROWS)
+                {
+                    rows.RemoveAt(rows.Count - 1);
+                }
+                rows.Add(new LeaderboardRow(1, "Yesterday: " + DesktopGamesService.CleanName(y.DisplayName), null, Math.Max(0, y.Score), false));
+            }
+            const string title = "Today's run";
+            m_post(() => m_show(rows, title));
         });
         return true;
     }

@@ -9,11 +9,14 @@ namespace Velmora.Platform.Audio;
 /// </summary>
 public sealed class WavStream : IDisposable
 {
+    private static bool s_failure_logged;
+
+    /// <summary>Lets the next read failure be logged again; for a fresh engine.</summary>
+    internal static void ResetLogged() => s_failure_logged = false;
+
     private readonly AudioClip m_clip;
     private readonly int m_block;
     private FileStream? m_file;
-    // One line per stream: a file that cannot be read fails at every refill.
-    private bool m_failure_logged;
 
     /// <summary>A reader of <paramref name="clip"/>, which must be streamed (<see cref="AudioClip.isStreamed"/>); nothing is opened yet.</summary>
     public WavStream(AudioClip clip)
@@ -38,7 +41,7 @@ public sealed class WavStream : IDisposable
     /// <summary>
     /// Fills <paramref name="into"/> with whole frames from <see cref="position"/>, going on from the first frame at the
     /// end when <paramref name="loop"/>; the bytes written, 0 once a clip that does not loop has ended (or the file
-    /// cannot be read: logged once per stream, and the sound stops rather than the game).
+    /// cannot be read: logged once, and the sound stops rather than the game).
     /// </summary>
     public int Read(Span<byte> into, bool loop)
     {
@@ -85,9 +88,9 @@ public sealed class WavStream : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!m_failure_logged)
+            if (!s_failure_logged)
             {
-                m_failure_logged = true;
+                s_failure_logged = true;
                 DebugLog.Write("audio: " + m_clip.name + " cannot be read from its file (" + e.Message + "); it stops");
             }
             return 0;

@@ -11,10 +11,11 @@ namespace Velmora.Platform.Hosting;
 /// </summary>
 public static class EngineStatics
 {
-    /// <summary>Forgets the current engine and the string table.</summary>
+    /// <summary>Forgets the current engine and the string table, and lets a streamed sound's failure be logged again.</summary>
     public static void ResetAll()
     {
         Localization.ResetInstance();
+        Audio.WavStream.ResetLogged();
         Engine.ResetCurrent();
     }
 }

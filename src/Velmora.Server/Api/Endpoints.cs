@@ -15,10 +15,12 @@ internal static partial class Endpoints
         RouteGroupBuilder v1 = app.MapGroup("/v1");
         MapPlayers(v1);
         MapScores(v1);
+        MapDaily(v1);
         v1.MapGet("/leaderboard", Leaderboard);
         MapEvents(v1);
         MapService(app, v1);
         MapOperator(v1.MapGroup("/operator").RequireOperator());
+        MapMetricsExport(app);
         MapPages(app);
     }
 

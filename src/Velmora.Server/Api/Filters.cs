@@ -61,17 +61,19 @@ internal static class Filters
         });
 
     /// <summary>
-    /// A JSON object body of at most <see cref="ServerLimits.JsonBodyMaxBytes"/> with only the <paramref name="allowed"/>
-    /// fields, each given once, every text in it readable; else the 413, 415 or 400 naming what is wrong.
+    /// A JSON object body of at most <paramref name="maxBytes"/> (<see cref="ServerLimits.JsonBodyMaxBytes"/> unless
+    /// given) with only the <paramref name="allowed"/> fields, each given once, every text in it readable; else the
+    /// 413, 415 or 400 naming what is wrong.
     /// </summary>
-    public static TBuilder JsonObject<TBuilder>(this TBuilder builder, string[] allowed, bool mayBeEmpty = false)
+    public static TBuilder JsonObject<TBuilder>(this TBuilder builder, string[] allowed, bool mayBeEmpty = false,
+        int maxBytes = ServerLimits.JsonBodyMaxBytes)
         where TBuilder : IEndpointConventionBuilder =>
         builder.AddEndpointFilter(async (context, next) =>
         {
             HttpContext http = context.HttpContext;
             if (!Bodies.IsJson(http.Request) && !(mayBeEmpty && http.Request.ContentLength == 0))
                 return Problems.Field(415, "Content-Type", "the body must be application/json");
-            (byte[]? body, ProblemHttpResult? tooBig) = await Bodies.ReadAsync(http.Request, ServerLimits.JsonBodyMaxBytes, http.RequestAborted);
+            (byte[]? body, ProblemHttpResult? tooBig) = await Bodies.ReadAsync(http.Request, maxBytes, http.RequestAborted);
             if (tooBig != null) return tooBig;
             if (body!.Length == 0 && mayBeEmpty)
             {

@@ -58,5 +58,13 @@ internal static class Migrations
         ALTER TABLE daily ADD COLUMN events_refused BIGINT NOT NULL DEFAULT 0;
         CREATE INDEX events_day ON events (day);
         """,
+        // The farthest distance of each player that the server reached itself by replaying the run.
+        "CREATE TABLE IF NOT EXISTS verified_bests (player_id BIGINT PRIMARY KEY, score BIGINT NOT NULL);",
+        // The daily run's boards: each player's best verified distance of each UTC day.
+        """
+        CREATE TABLE IF NOT EXISTS daily_scores (day BIGINT NOT NULL, player_id BIGINT NOT NULL, score BIGINT NOT NULL,
+            at BIGINT NOT NULL, PRIMARY KEY (day, player_id));
+        CREATE INDEX IF NOT EXISTS daily_scores_board ON daily_scores (day, score);
+        """,
     ];
 }

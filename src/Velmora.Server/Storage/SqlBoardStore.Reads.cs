@@ -62,7 +62,8 @@ internal abstract partial class SqlBoardStore
         await ReadRows(c, "SELECT id, display_name, best FROM players WHERE best IS NOT NULL AND hidden_at IS NULL ORDER BY best DESC, id DESC LIMIT @n",
             rows, cancel, ("@n", count));
         long players = await TotalOf(c, cancel);
-        return new TopPage(players, await RankRows(c, rows, -1, cancel));
+        IReadOnlyList<RankRow> ranked = await RankRows(c, rows, -1, cancel);
+        return new TopPage(players, await MarkVerifiedRows(c, rows, ranked, cancel));
     }, cancel);
 
     /// <summary>Runs, median distance and events of each day from <paramref name="firstDay"/> to <paramref name="lastDay"/>.</summary>

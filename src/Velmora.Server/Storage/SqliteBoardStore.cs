@@ -55,7 +55,8 @@ internal sealed class SqliteBoardStore : SqlBoardStore
             while (!_stopCheckpoints.IsCancellationRequested)
             {
                 await Task.Delay(TimeSpan.FromSeconds(1), _stopCheckpoints.Token);
-                if (!File.Exists(Path) || Interlocked.Exchange(ref _logPending, 0) == 0) continue;
+                // A damaged file gets nothing more written into it, the log's pages included.
+                if (Damage != null || !File.Exists(Path) || Interlocked.Exchange(ref _logPending, 0) == 0) continue;
                 try
                 {
                     await using var c = new SqliteConnection(_connectionString);

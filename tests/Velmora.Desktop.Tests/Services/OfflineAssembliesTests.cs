@@ -32,8 +32,9 @@ public sealed class OfflineAssembliesTests : IDisposable
         }
     }
 
+    // By name and number of arguments: some calls have an overload with more.
     private static object? Call(object target, string method, params object?[] args) =>
-        target.GetType().GetMethod(method)!.Invoke(target, args);
+        target.GetType().GetMethods().First(m => m.Name == method && m.GetParameters().Length == args.Length).Invoke(target, args);
 
     [Theory]
     [InlineData(null, false)]

@@ -92,6 +92,8 @@ internal sealed class ServerHost : WebApplicationFactory<Program>
             ["Velmora:OperatorKey"] = OperatorKey,
             ["Velmora:Postgres"] = postgres ?? "",
             ["Velmora:RateLimits"] = "false",
+            // Most tests fill boards with bare distances; the replay tests turn this off.
+            ["Velmora:UnverifiedScoresOnBoard"] = "true",
             ["Logging:LogLevel:Default"] = "Warning",
         };
         foreach ((string k, string? v) in settings) all[k] = v;
