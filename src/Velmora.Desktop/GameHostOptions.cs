@@ -13,29 +13,29 @@ public static class GameHostOptions
     /// The game's window and scenes, starting at the boot scene; the scene controllers size the camera themselves.
     /// A caller that times the boot wraps <see cref="DesktopHostOptions.registerScenes"/>.
     /// </summary>
-    public static DesktopHostOptions create() => new()
+    public static DesktopHostOptions Create() => new()
     {
         title = Global.BUNDLE_NAME,
         dataFolderName = Global.BUNDLE_NAME,
         logFileName = Global.LOG_FILE_NAME,
-        registerScenes = registerScenes,
+        registerScenes = RegisterScenes,
         bootScene = GameScenes.BOOT,
         worldWidth = 0f,
-        fonts = shippedFonts(),
+        fonts = ShippedFonts(),
     };
 
     /// <summary>
     /// The outside services chosen by <c>services.json</c>, then the scenes. The data folder is known here: the host
     /// sets the engine's files up before it registers the scenes.
     /// </summary>
-    private static void registerScenes(Engine engine)
+    private static void RegisterScenes(Engine engine)
     {
         DesktopServices.Install(engine);
         GameScenes.register(engine);
     }
 
     /// <summary>The game's rounded typeface (Fredoka, SIL Open Font License, content/fonts/OFL.txt) by weight: regular, bold, black.</summary>
-    private static string?[] shippedFonts()
+    private static string?[] ShippedFonts()
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         return [Path.Combine(folder, "Fredoka-Medium.ttf"), Path.Combine(folder, "Fredoka-SemiBold.ttf"), Path.Combine(folder, "Fredoka-Bold.ttf")];

@@ -12,7 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLine parsed = CommandLine.Parse(args);
-        DesktopHostOptions options = GameHostOptions.create();
+        DesktopHostOptions options = GameHostOptions.Create();
         options.frameLimit = parsed.frameLimit;
         options.startupNotes = parsed.problems;
         return DesktopHost.Run(options);

@@ -12,6 +12,6 @@ public static class Program
         dataFolderName = "Velmora",
         logFileName = "velmora.log",
         registerScenes = DemoScene.Register,
-        bootScene = DemoScene.Name,
+        bootScene = DemoScene.NAME,
     });
 }

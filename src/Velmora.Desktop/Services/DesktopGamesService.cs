@@ -3,7 +3,6 @@ using System.Text;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
 using Velmora.Server.Client;
-using Velmora.Services;
 
 namespace Velmora.Desktop.Services;
 

@@ -7,7 +7,6 @@ using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using Velmora.Server.Client;
-using Velmora.Services;
 
 namespace Velmora.Desktop.Services;
 

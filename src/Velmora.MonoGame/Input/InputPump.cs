@@ -135,7 +135,7 @@ public sealed class InputPump
             bool down = m_keys[i].Resolve(held) != PressReport.Up;
             if (s_keys[i] == XnaKeys.Enter)
             {
-                down = enterForGame(down, alt || alt_enter);
+                down = EnterForGame(down, alt || alt_enter);
             }
             input.SetKey(s_engine_keys[i], down);
         }
@@ -146,7 +146,7 @@ public sealed class InputPump
     /// Alt+Enter toggles fullscreen and is not an Enter for the game: that press is kept from the engine until the key
     /// is released, so it presses no focused button.
     /// </summary>
-    private bool enterForGame(bool a_down, bool a_alt)
+    private bool EnterForGame(bool a_down, bool a_alt)
     {
         if (m_enter_swallowed)
         {

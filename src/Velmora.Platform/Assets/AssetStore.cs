@@ -18,19 +18,19 @@ namespace Velmora.Platform.Assets;
 public sealed class AssetStore
 {
     /// <summary>Name of the texture of every placeholder sprite.</summary>
-    public const string PlaceholderTextureName = "__placeholder";
+    public const string PLACEHOLDER_TEXTURE_NAME = "__placeholder";
 
     /// <summary>The sprite list, relative to the content folder.</summary>
     public const string MANIFEST_FILE = "sprites/sprites.json";
 
-    private const float DefaultPixelsPerUnit = 100f;
+    private const float DEFAULT_PIXELS_PER_UNIT = 100f;
 
     private readonly Dictionary<string, Sprite> m_sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> m_textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteManifestEntry> m_entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_missing = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_absent = new(StringComparer.Ordinal);
-    private float m_default_ppu = DefaultPixelsPerUnit;
+    private float m_default_ppu = DEFAULT_PIXELS_PER_UNIT;
     private bool m_manifest_read;
     private Texture? m_placeholder_texture;
 
@@ -60,7 +60,7 @@ public sealed class AssetStore
         {
             DebugLog.Write("AssetStore: missing sprite '" + name + "'");
         }
-        sprite = new Sprite(name, PlaceholderTexture(), new RectI(0, 0, 1, 1), new Vector2(0.5f, 0.5f), DefaultPixelsPerUnit);
+        sprite = new Sprite(name, PlaceholderTexture(), new RectI(0, 0, 1, 1), new Vector2(0.5f, 0.5f), DEFAULT_PIXELS_PER_UNIT);
         m_sprites[name] = sprite;
         return sprite;
     }
@@ -244,7 +244,7 @@ public sealed class AssetStore
             : new Sprite(name, texture, new RectI(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), m_default_ppu);
     }
 
-    private Texture PlaceholderTexture() => m_placeholder_texture ??= new Texture(PlaceholderTextureName, 1, 1);
+    private Texture PlaceholderTexture() => m_placeholder_texture ??= new Texture(PLACEHOLDER_TEXTURE_NAME, 1, 1);
 
     /// <summary>Content paths stay inside the content folder: no rooted paths and no "..".</summary>
     private static bool IsSafeRelative(string relativePath)

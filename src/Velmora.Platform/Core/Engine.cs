@@ -48,8 +48,8 @@ public sealed partial class Engine
         routines = new RoutineRunner(this);
         delayed = new DelayedCalls(this);
         tweens = new TweenManager(this);
-        physics = new PhysicsWorld(this);
-        ui = new UiEventSystem(this);
+        physics = new PhysicsWorld();
+        ui = new UiEventSystem();
         textMeasurer = options.textMeasurer ?? new FixedTextMeasurer();
         audioDevice = options.audioDevice ?? new SilentAudioDevice(time);
     }

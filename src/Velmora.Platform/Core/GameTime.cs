@@ -8,7 +8,7 @@ public sealed class GameTime
     /// below their decimal value, so fifty of them fall short of 1 s; without the slack a 1 s wait would
     /// end one frame late.
     /// </summary>
-    public const double Epsilon = 1e-5;
+    public const double EPSILON = 1e-5;
 
     /// <summary>Length of the current frame, after the engine's clamp.</summary>
     public float deltaTime { get; internal set; }

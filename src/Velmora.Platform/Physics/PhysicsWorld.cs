@@ -1,5 +1,4 @@
 using Velmora.Platform.Core;
-using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Physics;
 
@@ -11,7 +10,6 @@ namespace Velmora.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly Engine m_engine;
     private readonly List<Collider2D> m_colliders = new(128);
     private WorldShape[] m_shapes = new WorldShape[128];
     private Rigidbody2D?[] m_bodies = new Rigidbody2D?[128];
@@ -20,8 +18,6 @@ public sealed class PhysicsWorld
     private int m_contact_count;
     private ContactPair[] m_begins = new ContactPair[16];
     private int m_begin_count;
-
-    internal PhysicsWorld(Engine engine) => m_engine = engine;
 
     /// <summary>Areas currently registered, live or not.</summary>
     public int colliderCount => m_colliders.Count;

@@ -13,7 +13,7 @@ namespace Velmora.Platform.Rendering;
 internal sealed class WorldRenderer
 {
     // Orders span a few layers in practice, so a counting sort (stable, linear) serves; a wide span falls back to a key sort.
-    private const int MaxCountingRange = 1024;
+    private const int MAX_COUNTING_RANGE = 1024;
 
     // This frame's drawable renderers, in hierarchy order, with the node each is drawn at.
     private SpriteRenderer[] m_items = new SpriteRenderer[256];
@@ -116,7 +116,7 @@ internal sealed class WorldRenderer
             return;
         }
         long range = (long)m_max_order - m_min_order + 1;
-        if (range <= MaxCountingRange)
+        if (range <= MAX_COUNTING_RANGE)
         {
             if (m_counts.Length < range + 1)
             {

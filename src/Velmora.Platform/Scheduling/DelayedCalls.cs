@@ -1,5 +1,4 @@
 using Velmora.Platform.Core;
-using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Scheduling;
 
@@ -63,7 +62,7 @@ public sealed class DelayedCalls
         for (int i = 0; i < n; i++)
         {
             Entry e = m_entries[i];
-            if (e.cancelled || e.due > now + GameTime.Epsilon)
+            if (e.cancelled || e.due > now + GameTime.EPSILON)
             {
                 continue;
             }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Velmora.Platform.Core;
-using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Scheduling;
 
@@ -110,7 +109,7 @@ public sealed class RoutineRunner
             if (r.wait > 0)
             {
                 r.wait -= dt;
-                if (r.wait > GameTime.Epsilon)
+                if (r.wait > GameTime.EPSILON)
                 {
                     continue;
                 }

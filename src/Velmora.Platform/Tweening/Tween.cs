@@ -1,5 +1,4 @@
 using Velmora.Platform.Core;
-using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Tweening;
 
@@ -119,7 +118,7 @@ public abstract class Tween
         get
         {
             Ease e = m_ease == Ease.Default ? manager.defaultEase : m_ease;
-            return e == Ease.Default ? EaseCurves.Fallback : e;
+            return e == Ease.Default ? EaseCurves.FALLBACK : e;
         }
     }
 
@@ -149,7 +148,7 @@ public abstract class Tween
         {
             return;
         }
-        bool end = t >= duration - GameTime.Epsilon;
+        bool end = t >= duration - GameTime.EPSILON;
         try
         {
             if (!m_started)

@@ -31,7 +31,7 @@ public sealed class Image : Graphic, ISpriteGraphic
         {
             return;
         }
-        float k = Canvas.referencePixelsPerUnit / s.pixelsPerUnit;
+        float k = Canvas.REFERENCE_PIXELS_PER_UNIT / s.pixelsPerUnit;
         rt.anchorMax = rt.anchorMin;
         rt.sizeDelta = new Vector2(s.rect.width * k, s.rect.height * k);
     }

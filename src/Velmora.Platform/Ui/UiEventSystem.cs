@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using Velmora.Platform.Core;
-using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Input;
 
 namespace Velmora.Platform.Ui;
@@ -19,17 +18,14 @@ namespace Velmora.Platform.Ui;
 /// </summary>
 public sealed partial class UiEventSystem
 {
-    private const int MousePointer = -1;
+    private const int MOUSE_POINTER = -1;
 
     private static readonly Dictionary<Type, bool> s_handler_types = new();
 
-    private readonly Engine m_engine;
     private readonly List<Canvas> m_canvases = new(4);
     private readonly List<Canvas> m_sorted = new(4);
     private readonly List<Press> m_presses = new(4);
     private int m_next_serial;
-
-    internal UiEventSystem(Engine engine) => m_engine = engine;
 
     private struct Press
     {
@@ -97,11 +93,11 @@ public sealed partial class UiEventSystem
         if (input.mouseDown)
         {
             HideFocus();
-            PointerDown(MousePointer, input.mousePosition);
+            PointerDown(MOUSE_POINTER, input.mousePosition);
         }
         if (input.mouseUp)
         {
-            PointerUp(MousePointer, input.mousePosition, false);
+            PointerUp(MOUSE_POINTER, input.mousePosition, false);
         }
         for (int i = 0; i < input.touchCount; i++)
         {

@@ -1,7 +1,5 @@
 using Velmora.Records;
-using Velmora.Base;
 using System.Numerics;
-using Velmora.Builders;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
 

@@ -2,8 +2,6 @@ using Velmora.Services;
 using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Platform.Core;
-using Velmora.Platform.Ui;
-using Velmora.Ui;
 
 namespace Velmora.Ui;
 

@@ -1,9 +1,7 @@
 using Velmora.Base;
-using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
-using Velmora.Run;
 using Velmora.Services;
 
 namespace Velmora.Ui;

@@ -2,7 +2,6 @@ using Velmora.Ui;
 using Velmora.Desktop.Services;
 using Velmora.Platform.Services;
 using Velmora.Server.Client;
-using Velmora.Services;
 
 namespace Velmora.Desktop.Tests.Services;
 

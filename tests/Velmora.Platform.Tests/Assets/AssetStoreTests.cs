@@ -98,7 +98,7 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Same(a, b);
         Assert.Equal("gone", a.name);
         Assert.Equal(new RectI(0, 0, 1, 1), a.rect);
-        Assert.Equal(AssetStore.PlaceholderTextureName, c.texture.name);
+        Assert.Equal(AssetStore.PLACEHOLDER_TEXTURE_NAME, c.texture.name);
         Assert.Null(c.texture.path);
         Assert.False(store.TryGetSprite("gone", out _));
         Assert.False(store.TryGetSprite("only_probed", out _));

@@ -17,7 +17,7 @@ public sealed class GameScenesTests : IDisposable
     public void Dispose() => m_world.Dispose();
 
     [Fact]
-    public void register_BothScenesFindAllTheirContent()
+    public void Register_BothScenesFindAllTheirContent()
     {
         GameScenes.register(m_world.engine);
         m_world.engine.scenes.LoadNow(GameScenes.BOOT);

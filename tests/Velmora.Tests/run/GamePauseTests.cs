@@ -9,7 +9,7 @@ namespace Velmora.Tests.Run;
 /// <summary>Pausing a run in the real game scene: what pauses it, what it holds, and how it goes on.</summary>
 public sealed class GamePauseTests : IDisposable
 {
-    private readonly FieldWorld m_field = new(TestLevels.slalom, FieldWorld.record(a_gold: 10));
+    private readonly FieldWorld m_field = new(TestLevels.Slalom, FieldWorld.Record(a_gold: 10));
 
     public void Dispose() => m_field.Dispose();
 
@@ -17,7 +17,7 @@ public sealed class GamePauseTests : IDisposable
 
     private float countSeconds => Game.PAUSE_COUNT * Game.PAUSE_COUNT_STEP;
 
-    private void _trigger(string a_how)
+    private void Trigger(string a_how)
     {
         switch (a_how)
         {
@@ -37,7 +37,7 @@ public sealed class GamePauseTests : IDisposable
         m_field.Step();
     }
 
-    private void _comeBack()
+    private void ComeBack()
     {
         m_field.engine.screen.hasFocus = true;
         m_field.engine.screen.isMinimised = false;
@@ -56,7 +56,7 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(game.isPlaying);
         int hearts = m_field.core.hearts;
 
-        _trigger(a_how);
+        Trigger(a_how);
         Assert.True(game.isPaused);
         Assert.Equal(0f, game.timeFactor);
         Assert.Equal(0f, m_field.engine.animationSpeed);
@@ -66,7 +66,7 @@ public sealed class GamePauseTests : IDisposable
         float pieceX = m_field.game.loops[0].GetChild(0).localPosition.X;
         float duckY = m_field.duckY;
         m_field.Run(8f);
-        _comeBack();
+        ComeBack();
         m_field.Run(2f);
         Assert.True(game.isPaused, "coming back does not resume by itself");
         Assert.Equal(dist, m_field.core.dist);
@@ -104,7 +104,7 @@ public sealed class GamePauseTests : IDisposable
     {
         m_field.StartRun();
         m_field.Run(1f);
-        _trigger("escape");
+        Trigger("escape");
         m_field.host.KeyPress(a_key);
         m_field.Step();
         Assert.True(game.isResuming);
@@ -115,7 +115,7 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(game.isPaused);
         Assert.False(game.isResuming);
         Assert.Equal(0, UiPause.instance!.shownCount);
-        _comeBack();
+        ComeBack();
         m_field.Run(countSeconds + 1f);
         Assert.True(game.isPaused, "the count starts again only when asked");
     }
@@ -127,7 +127,7 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(new DuckBot(m_field).Seek(20f, () => m_field.core.hearts == 1));
         m_field.Run(0.5f);
         Assert.True(m_field.core.invulnerability);
-        _trigger("p");
+        Trigger("p");
         m_field.Run(5f);
         Assert.True(m_field.core.invulnerability, "the blink waits while paused");
         m_field.host.KeyPress(Key.Space);
@@ -144,14 +144,14 @@ public sealed class GamePauseTests : IDisposable
     public void Pause_NothingPausesOutsideARun()
     {
         // The menu, the heart offer, the continue dialog: Escape, P and a lost focus leave everything as it was.
-        _trigger("escape");
-        _trigger("focus");
+        Trigger("escape");
+        Trigger("focus");
         Assert.False(game.isPaused);
         Assert.Equal(1f, game.timeFactor);
-        _comeBack();
+        ComeBack();
 
         game.play();
-        _trigger("p");
+        Trigger("p");
         Assert.False(game.isPaused);
         m_field.offer.onClose();
         m_field.Step();
@@ -159,8 +159,8 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(new DuckBot(m_field).Seek(30f, () => !game.isPlaying));
         m_field.Run(0.6f);
         Assert.True(m_field.continueDialog.shown);
-        _trigger("escape");
-        _trigger("minimise");
+        Trigger("escape");
+        Trigger("minimise");
         Assert.False(game.isPaused);
         Assert.False(UiPause.instance!.gameObject.activeSelf);
     }
@@ -177,7 +177,7 @@ public sealed class GamePauseTests : IDisposable
 
         // The next Escape, in a later frame, is a pause as usual.
         m_field.Run(0.5f);
-        _trigger("escape");
+        Trigger("escape");
         Assert.True(game.isPaused);
     }
 }

@@ -79,7 +79,7 @@ public sealed class LayoutFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void everyScreen_DrawsNothingOutsideTheWindow(int width, int height, string panel)
+    public void EveryScreen_DrawsNothingOutsideTheWindow(int width, int height, string panel)
     {
         using ScreensWorld w = Shown(width, height, panel);
         var outside = new List<string>();
@@ -98,7 +98,7 @@ public sealed class LayoutFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void everyButton_CaptionFitsInside(int width, int height, string panel)
+    public void EveryButton_CaptionFitsInside(int width, int height, string panel)
     {
         using ScreensWorld w = Shown(width, height, panel);
         var overflowing = new List<string>();
@@ -121,7 +121,7 @@ public sealed class LayoutFitTests
     }
 
     [Fact]
-    public void everyLabel_AtLeast12PixelsHighIn1280x720()
+    public void EveryLabel_AtLeast12PixelsHighIn1280x720()
     {
         var small = new List<string>();
         foreach (string panel in PANELS)

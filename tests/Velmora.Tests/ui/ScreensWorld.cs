@@ -25,7 +25,7 @@ internal sealed class ScreensWorld : IDisposable
     public ScreensWorld(int gold = 0, bool ready = true, bool content = false, int width = 1920, int height = 1080)
     {
         m_world = new GameWorld(width, height);
-        _ = TestLevels.middleFree();
+        _ = TestLevels.MiddleFree();
         if (content)
         {
             _ = Velmora.Builders.DataMainBuilder.build(m_world.engine.assets);
@@ -36,7 +36,7 @@ internal sealed class ScreensWorld : IDisposable
         GameUiBuilder.Build(canvas);
         if (ready)
         {
-            makeReady(gold);
+            MakeReady(gold);
         }
         Step();
     }
@@ -53,16 +53,16 @@ internal sealed class ScreensWorld : IDisposable
 
     public PlayerData player => PlayerData.instance;
 
-    public T panel<T>(string name) where T : class => canvas.transform.Find(name)!.gameObject.GetComponent<T>()!;
+    public T Panel<T>(string name) where T : class => canvas.transform.Find(name)!.gameObject.GetComponent<T>()!;
 
-    public UiGetHearts offer => panel<UiGetHearts>("offer");
+    public UiGetHearts offer => Panel<UiGetHearts>("offer");
 
-    public UiGetHearts @continue => panel<UiGetHearts>("continue");
+    public UiGetHearts @continue => Panel<UiGetHearts>("continue");
 
     public UiHearts hearts => canvas.transform.Find("hearts_anchor")!.Find("hearts")!.gameObject.GetComponent<UiHearts>()!;
 
     /// <summary>The record loaded with <paramref name="gold"/> and announced ready.</summary>
-    public void makeReady(int gold)
+    public void MakeReady(int gold)
     {
         PlayerData p = PlayerData.instance;
         p.clear();

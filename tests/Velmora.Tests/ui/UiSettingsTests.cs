@@ -16,7 +16,7 @@ public sealed class UiSettingsTests
     }
 
     [Fact]
-    public void switches_ShowTheRecord_AndEachChangeIsSavedAndAppliedAtOnce()
+    public void Switches_ShowTheRecord_AndEachChangeIsSavedAndAppliedAtOnce()
     {
         using var f = new FieldWorld(a_record: "{\"gold\":0,\"music\":false,\"sound\":true,\"tuto\":true,\"rateus\":3}");
         f.Run(0.5f);
@@ -48,7 +48,7 @@ public sealed class UiSettingsTests
     }
 
     [Fact]
-    public void links_OpenTheMakersPagesThroughTheSystemsHandler()
+    public void Links_OpenTheMakersPagesThroughTheSystemsHandler()
     {
         var opener = new Opener();
         using var f = new FieldWorld(a_services: e => e.urlOpener = opener);
@@ -62,7 +62,7 @@ public sealed class UiSettingsTests
     }
 
     [Fact]
-    public void onSettings_BeforeTheRecordIsReady_OpensNothing()
+    public void OnSettings_BeforeTheRecordIsReady_OpensNothing()
     {
         using var f = new FieldWorld();
         Velmora.Persistence.PlayerData.instance.ready = false;

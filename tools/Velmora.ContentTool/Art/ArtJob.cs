@@ -14,7 +14,7 @@ public static class ArtJob
     /// <summary>Bakes into a_out_dir; with a_sheet also writes a contact sheet and a play-field preview to /tmp.</summary>
     public static int Run(string a_out_dir, bool a_sheet)
     {
-        IReadOnlyList<SpriteDef> sprites = SpriteCatalog.all();
+        IReadOnlyList<SpriteDef> sprites = SpriteCatalog.All();
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (SpriteDef s in sprites)
         {
@@ -34,18 +34,18 @@ public static class ArtJob
         var baked = new Dictionary<string, SKBitmap>(StringComparer.Ordinal);
         foreach (SpriteDef s in sprites)
         {
-            SKBitmap bitmap = PngBaker.render(s);
-            PngBaker.write(bitmap, Path.Combine(a_out_dir, s.Name + ".png"));
+            SKBitmap bitmap = PngBaker.Render(s);
+            PngBaker.Write(bitmap, Path.Combine(a_out_dir, s.Name + ".png"));
             baked[s.Name] = bitmap;
         }
-        ManifestWriter.write(sprites, Path.Combine(a_out_dir, "sprites.json"));
+        ManifestWriter.Write(sprites, Path.Combine(a_out_dir, "sprites.json"));
         Console.WriteLine("art: " + sprites.Count + " sprites written to " + a_out_dir);
 
         if (a_sheet)
         {
-            ContactSheet.write(sprites, baked, SHEET_PATH);
-            FieldPreview.write(sprites, baked, PREVIEW_PATH);
-            UiPreview.write(sprites, baked, UI_PREVIEW_PATH);
+            ContactSheet.Write(sprites, baked, SHEET_PATH);
+            FieldPreview.Write(sprites, baked, PREVIEW_PATH);
+            UiPreview.Write(sprites, baked, UI_PREVIEW_PATH);
             Console.WriteLine("art: contact sheet " + SHEET_PATH + ", previews " + PREVIEW_PATH + " and " + UI_PREVIEW_PATH);
         }
         foreach (SKBitmap b in baked.Values)

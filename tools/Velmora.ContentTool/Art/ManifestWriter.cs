@@ -6,7 +6,7 @@ namespace Velmora.ContentTool.Art;
 /// <summary>Writes sprites.json: one entry per sprite with file, pivot, pixels per unit and nine-slice border.</summary>
 public static class ManifestWriter
 {
-    public static void write(IReadOnlyList<SpriteDef> a_sprites, string a_path)
+    public static void Write(IReadOnlyList<SpriteDef> a_sprites, string a_path)
     {
         var sb = new StringBuilder();
         sb.Append("{\"sprites\":[\n");
@@ -15,7 +15,7 @@ public static class ManifestWriter
             SpriteDef s = a_sprites[i];
             sb.Append("  {\"name\":\"").Append(s.Name)
               .Append("\",\"file\":\"").Append(s.Name).Append(".png\"")
-              .Append(",\"pivot\":[").Append(number(s.PivotX)).Append(',').Append(number(s.PivotY)).Append(']')
+              .Append(",\"pivot\":[").Append(Number(s.PivotX)).Append(',').Append(Number(s.PivotY)).Append(']')
               .Append(",\"ppu\":").Append(s.Ppu.ToString(CultureInfo.InvariantCulture))
               .Append(",\"border\":[")
               .Append(s.Border[0].ToString(CultureInfo.InvariantCulture)).Append(',')
@@ -28,5 +28,5 @@ public static class ManifestWriter
         File.WriteAllText(a_path, sb.ToString(), new UTF8Encoding(false));
     }
 
-    private static string number(float a_value) => a_value.ToString("0.####", CultureInfo.InvariantCulture);
+    private static string Number(float a_value) => a_value.ToString("0.####", CultureInfo.InvariantCulture);
 }

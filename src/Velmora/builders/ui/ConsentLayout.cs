@@ -3,7 +3,6 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.Services;
 
 namespace Velmora.Builders.Ui;
 
