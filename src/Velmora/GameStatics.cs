@@ -1,8 +1,8 @@
-using Velmora.Playfield;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
+using Velmora.Playfield;
 using Velmora.Records;
 using Velmora.Run;
 using Velmora.Services;

@@ -1,8 +1,8 @@
-using Velmora.Ui;
 using System.Text;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
 using Velmora.Server.Client;
+using Velmora.Ui;
 
 namespace Velmora.Desktop.Services;
 

@@ -57,33 +57,38 @@ public sealed class RecordingRenderer : IRenderer
             switch (m_kinds[index])
             {
                 case DrawKind.Sprite:
-                {
-                    ref RecordedSprite s = ref m_sprites[slot];
-                    return new DrawCall { kind = DrawKind.Sprite, sprite = s.sprite, spriteToScreen = s.spriteToScreen, color = s.color, flash = s.flash };
-                }
+                    {
+                        ref RecordedSprite s = ref m_sprites[slot];
+                        return new DrawCall { kind = DrawKind.Sprite, sprite = s.sprite, spriteToScreen = s.spriteToScreen, color = s.color, flash = s.flash };
+                    }
                 case DrawKind.Image:
-                {
-                    ref RecordedImage m = ref m_images[slot];
-                    return new DrawCall
                     {
-                        kind = DrawKind.Image, sprite = m.sprite, screenRect = m.screenRect, color = m.color, sliced = m.sliced, borderScale = m.borderScale,
-                    };
-                }
+                        ref RecordedImage m = ref m_images[slot];
+                        return new DrawCall
+                        {
+                            kind = DrawKind.Image,
+                            sprite = m.sprite,
+                            screenRect = m.screenRect,
+                            color = m.color,
+                            sliced = m.sliced,
+                            borderScale = m.borderScale,
+                        };
+                    }
                 default:
-                {
-                    ref RecordedText t = ref m_texts[slot];
-                    return new DrawCall
                     {
-                        kind = DrawKind.Text,
-                        text = t.text,
-                        textStart = t.start,
-                        textLength = t.length,
-                        font = t.font,
-                        pixelSize = t.pixelSize,
-                        topLeft = t.topLeft,
-                        color = t.color,
-                    };
-                }
+                        ref RecordedText t = ref m_texts[slot];
+                        return new DrawCall
+                        {
+                            kind = DrawKind.Text,
+                            text = t.text,
+                            textStart = t.start,
+                            textLength = t.length,
+                            font = t.font,
+                            pixelSize = t.pixelSize,
+                            topLeft = t.topLeft,
+                            color = t.color,
+                        };
+                    }
             }
         }
     }

@@ -55,7 +55,8 @@ internal sealed class PostgresBoardStore : SqlBoardStore
     {
         await using var cmd = new NpgsqlCommand(
             "SELECT id, best, COALESCE(last_report_at, created_at) FROM players WHERE id = ANY(@ids) ORDER BY id FOR UPDATE",
-            (NpgsqlConnection)c, (NpgsqlTransaction)tx) { CommandTimeout = m_command_timeout };
+            (NpgsqlConnection)c, (NpgsqlTransaction)tx)
+        { CommandTimeout = m_command_timeout };
         cmd.Parameters.AddWithValue("ids", ids.ToArray());
         await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(cancel);
         while (await r.ReadAsync(cancel))

@@ -68,7 +68,7 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
         await guard(async () =>
         {
             await using Lease lease = await leaseAsync(cancel);
-        DbConnection c = lease.connection;
+            DbConnection c = lease.connection;
             await using DbTransaction tx = await c.BeginTransactionAsync(cancel);
             await lockForMigrationAsync(c, tx, cancel);
             await exec(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", cancel);

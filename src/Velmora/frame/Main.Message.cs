@@ -1,7 +1,7 @@
-using Velmora.Records;
 using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Records;
 
 namespace Velmora.Frame;
 

@@ -1,7 +1,7 @@
-using Velmora.Services;
 using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Platform.Core;
+using Velmora.Services;
 
 namespace Velmora.Ui;
 

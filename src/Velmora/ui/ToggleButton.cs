@@ -1,8 +1,8 @@
-using Velmora.Records;
 using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 using Velmora.Platform.Ui;
+using Velmora.Records;
 
 namespace Velmora.Ui;
 

@@ -1,9 +1,9 @@
-using Velmora.Services;
 using System.Numerics;
 using Velmora.Builders.Ui;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
 using Velmora.Platform.Ui;
+using Velmora.Services;
 
 namespace Velmora.Ui;
 

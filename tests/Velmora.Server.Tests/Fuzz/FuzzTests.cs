@@ -114,31 +114,31 @@ public sealed class FuzzTests
             case 0:
                 return [];
             case 1:
-            {
-                byte[] b = new byte[rng.Next(1, 3000)];
-                rng.NextBytes(b);
-                return b;
-            }
+                {
+                    byte[] b = new byte[rng.Next(1, 3000)];
+                    rng.NextBytes(b);
+                    return b;
+                }
             case 2:
                 return Encoding.UTF8.GetBytes(new string('[', 5000) + new string(']', 5000));
             case 3:
                 return new byte[rng.Next(600_000, 2_000_000)];
             case 4:
-            {
-                string ok = $"{{\"{field}\":{s_values[rng.Next(s_values.Length)]}}}";
-                return Encoding.UTF8.GetBytes(ok[..rng.Next(1, ok.Length)]);
-            }
+                {
+                    string ok = $"{{\"{field}\":{s_values[rng.Next(s_values.Length)]}}}";
+                    return Encoding.UTF8.GetBytes(ok[..rng.Next(1, ok.Length)]);
+                }
             case 5:
                 return Encoding.UTF8.GetBytes($"{{\"{field}\":{s_values[rng.Next(s_values.Length)]},\"extra{rng.Next(9)}\":1}}");
             case 6:
                 return [0x7b, 0x22, 0xff, 0xfe, 0x22, 0x3a, 0x31, 0x7d];
             case 7:
-            {
-                var sb = new StringBuilder();
-                for (int k = rng.Next(1, 700); k > 0; k--)
-                    sb.Append("{\"event\":").Append(s_values[rng.Next(s_values.Length)]).Append(rng.Next(3) == 0 ? "\r\n" : "\n");
-                return Encoding.UTF8.GetBytes(sb.ToString());
-            }
+                {
+                    var sb = new StringBuilder();
+                    for (int k = rng.Next(1, 700); k > 0; k--)
+                        sb.Append("{\"event\":").Append(s_values[rng.Next(s_values.Length)]).Append(rng.Next(3) == 0 ? "\r\n" : "\n");
+                    return Encoding.UTF8.GetBytes(sb.ToString());
+                }
             default:
                 return Encoding.UTF8.GetBytes($"{{\"{field}\":{s_values[rng.Next(s_values.Length)]}}}");
         }

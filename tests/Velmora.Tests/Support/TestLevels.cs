@@ -34,7 +34,7 @@ public static class TestLevels
     /// </summary>
     public static DataLD MiddleFree() => Design(
         Pattern("#...", "o.o.", "#..."),
-        Pattern("....#.....", "oooo.oooo.", "..........")) ;
+        Pattern("....#.....", "oooo.oooo.", ".........."));
 
     /// <summary>A design with one segment at speed 1 and one level of <paramref name="a_pattern"/>.</summary>
     public static DataLD Design(DataPattern a_pattern, DataPattern a_tuto) =>

@@ -1,6 +1,6 @@
-using Velmora.Playfield;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Input;
+using Velmora.Playfield;
 using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Playfield;

@@ -1,6 +1,6 @@
 using Velmora.Base;
-using Velmora.Platform.Services;
 using Velmora.Platform.Core;
+using Velmora.Platform.Services;
 using Velmora.Platform.Ui;
 using Velmora.Tests.Support;
 using Velmora.Ui;

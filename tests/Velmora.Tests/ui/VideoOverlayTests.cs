@@ -1,9 +1,9 @@
-using Velmora.Ui;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
 using Velmora.Platform.Ui;
 using Velmora.Services;
 using Velmora.Tests.Support;
+using Velmora.Ui;
 
 namespace Velmora.Tests.Ui;
 
