@@ -5,32 +5,32 @@ namespace Velmora.Bench.Server;
 /// <summary>Latencies of one measurement, in milliseconds, with the failures counted apart.</summary>
 internal sealed class Latencies(string name)
 {
-    private readonly List<double> m_ms = new(1 << 16);
-    private readonly Lock m_lock = new();
-    private int m_failed;
+    private readonly List<double> _ms = new(1 << 16);
+    private readonly Lock _lock = new();
+    private int _failed;
 
-    public string name { get; } = name;
+    public string Name { get; } = name;
 
-    public int count => m_ms.Count;
+    public int Count => _ms.Count;
 
-    public int failed => m_failed;
+    public int Failed => _failed;
 
-    public void add(double ms, bool ok)
+    public void Add(double ms, bool ok)
     {
-        lock (m_lock)
+        lock (_lock)
         {
-            if (ok) m_ms.Add(ms);
-            else m_failed++;
+            if (ok) _ms.Add(ms);
+            else _failed++;
         }
     }
 
-    public double percentile(double p)
+    public double Percentile(double p)
     {
-        if (m_ms.Count == 0) return double.NaN;
-        m_ms.Sort();
-        return m_ms[Math.Clamp((int)Math.Ceiling(p / 100 * m_ms.Count) - 1, 0, m_ms.Count - 1)];
+        if (_ms.Count == 0) return double.NaN;
+        _ms.Sort();
+        return _ms[Math.Clamp((int)Math.Ceiling(p / 100 * _ms.Count) - 1, 0, _ms.Count - 1)];
     }
 
-    public string line(double seconds) => string.Create(CultureInfo.InvariantCulture,
-        $"{name,-34} {count / seconds,8:0} /s  p50 {percentile(50),6:0.00} ms  p90 {percentile(90),6:0.00} ms  p99 {percentile(99),6:0.00} ms  max {percentile(100),7:0.00} ms  failed {failed}");
+    public string Line(double seconds) => string.Create(CultureInfo.InvariantCulture,
+        $"{Name,-34} {Count / seconds,8:0} /s  p50 {Percentile(50),6:0.00} ms  p90 {Percentile(90),6:0.00} ms  p99 {Percentile(99),6:0.00} ms  max {Percentile(100),7:0.00} ms  failed {Failed}");
 }

@@ -19,10 +19,10 @@ if (args.Length > 0 && args[0] == "--serve")
     Microsoft.AspNetCore.Builder.WebApplication served = ServerApp.Build(args[1..]);
     await served.StartAsync();
     // Each line on standard input asks for the collections since the last one, printed on standard output.
-    var since = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes(), faults: majorFaults());
+    var since = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes(), faults: MajorFaults());
     while (await Console.In.ReadLineAsync() is { } what)
     {
-        var now = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes(), faults: majorFaults());
+        var now = (gen0: GC.CollectionCount(0), gen2: GC.CollectionCount(2), paused: GC.GetTotalPauseDuration(), bytes: GC.GetTotalAllocatedBytes(), faults: MajorFaults());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  server during {what}: collections {now.gen0 - since.gen0} ({now.gen2 - since.gen2} full), paused {(now.paused - since.paused).TotalMilliseconds:0} ms, allocated {(now.bytes - since.bytes) / 1048576.0:0} MiB, pool threads {ThreadPool.ThreadCount}, pages read from disk {now.faults - since.faults}"));
         GCMemoryInfo g = GC.GetGCMemoryInfo(GCKind.Ephemeral);
@@ -34,132 +34,132 @@ if (args.Length > 0 && args[0] == "--serve")
     return;
 }
 ThreadPool.SetMinThreads(256, 256); // the load generator's answers come back on the pool
-int players = intArg("--players", 1_000_000);
-if (args.Contains("--profile")) { await Profile.runAsync(players, stringArg("--postgres")); return; }
-double seconds = intArg("--seconds", 10);
-int rankRate = intArg("--rank-rate", 2000);
-int reportRate = intArg("--report-rate", 5000);
-int reportWorkers = intArg("--report-workers", 64);
-string? postgres = stringArg("--postgres");
-string? redis = stringArg("--redis");
+int players = IntArg("--players", 1_000_000);
+if (args.Contains("--profile")) { await Profile.RunAsync(players, StringArg("--postgres")); return; }
+double seconds = IntArg("--seconds", 10);
+int rankRate = IntArg("--rank-rate", 2000);
+int reportRate = IntArg("--report-rate", 5000);
+int reportWorkers = IntArg("--report-workers", 64);
+string? postgres = StringArg("--postgres");
+string? redis = StringArg("--redis");
 // For a quicker look at one thing: --only sqlite,postgres,redis and --phases rank,rank5,closed,open (all by default).
-string[] only = (stringArg("--only") ?? "sqlite,postgres,redis").Split(',');
-string[] phases = (stringArg("--phases") ?? "rank,rank5,closed,open").Split(',');
+string[] only = (StringArg("--only") ?? "sqlite,postgres,redis").Split(',');
+string[] phases = (StringArg("--phases") ?? "rank,rank5,closed,open").Split(',');
 TimeSpan duration = TimeSpan.FromSeconds(seconds);
-long[] scores = Seeder.scores(players, 42);
+long[] scores = Seeder.Scores(players, 42);
 Console.WriteLine($"players seeded: {players:N0}; each phase {seconds:0} s; {Environment.ProcessorCount} cores");
 
 var results = new List<(string storage, Latencies lat, double secs)>();
 (Latencies lat, double secs)? redisRank = null;
 Latencies? redisSent = null;
-if (redis != null && only.Contains("redis")) redisRank = await redisAsync(redis);
+if (redis != null && only.Contains("redis")) redisRank = await RedisAsync(redis);
 
-if (only.Contains("sqlite")) results.AddRange(await storageAsync("sqlite", null));
-if (postgres != null && only.Contains("postgres")) results.AddRange(await storageAsync("postgres", postgres));
+if (only.Contains("sqlite")) results.AddRange(await StorageAsync("sqlite", null));
+if (postgres != null && only.Contains("postgres")) results.AddRange(await StorageAsync("postgres", postgres));
 
 Console.WriteLine();
 Console.WriteLine("== figures ==");
-foreach ((string storage, Latencies lat, double secs) in results) Console.WriteLine($"{storage,-9} {lat.line(secs)}");
+foreach ((string storage, Latencies lat, double secs) in results) Console.WriteLine($"{storage,-9} {lat.Line(secs)}");
 if (redisRank is { } r)
 {
-    Console.WriteLine($"{"redis",-9} {r.lat.line(r.secs)}");
-    Console.WriteLine($"{"redis",-9} {redisSent!.line(r.secs)}");
-    foreach ((string storage, Latencies lat, _) in results.Where(x => x.lat.name.StartsWith("rank query", StringComparison.Ordinal)))
+    Console.WriteLine($"{"redis",-9} {r.lat.Line(r.secs)}");
+    Console.WriteLine($"{"redis",-9} {redisSent!.Line(r.secs)}");
+    foreach ((string storage, Latencies lat, _) in results.Where(x => x.lat.Name.StartsWith("rank query", StringComparison.Ordinal)))
     {
-        Latencies against = lat.name.EndsWith("(from send)", StringComparison.Ordinal) ? redisSent : r.lat;
+        Latencies against = lat.Name.EndsWith("(from send)", StringComparison.Ordinal) ? redisSent : r.lat;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ratio {storage} {lat.name} / redis {against.name}: p50 {lat.percentile(50) / against.percentile(50):0.0}x, p99 {lat.percentile(99) / against.percentile(99):0.0}x"));
+            $"ratio {storage} {lat.Name} / redis {against.Name}: p50 {lat.Percentile(50) / against.Percentile(50):0.0}x, p99 {lat.Percentile(99) / against.Percentile(99):0.0}x"));
     }
 }
 return;
 
-async Task<List<(string, Latencies, double)>> storageAsync(string storage, string? connection)
+async Task<List<(string, Latencies, double)>> StorageAsync(string storage, string? connection)
 {
     string folder = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N")[..8]);
-    string? database = connection == null ? null : await freshPostgresAsync(connection);
+    string? database = connection == null ? null : await FreshPostgresAsync(connection);
     var args = new List<string>
     {
         $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false",
         "--Velmora:ScoreGraceDistance=1000000000", "--Logging:LogLevel:Default=Warning",
     };
     if (database != null) args.Add($"--Velmora:Postgres={database};Maximum Pool Size=200");
-    await using ServerProcess server = await ServerProcess.startAsync(args); // migrated; the board is filled behind the idle server
+    await using ServerProcess server = await ServerProcess.StartAsync(args); // migrated; the board is filled behind the idle server
     var seedClock = Stopwatch.StartNew();
-    if (database == null) await Seeder.sqliteAsync(Path.Combine(folder, "velmora.db"), scores);
-    else await Seeder.postgresAsync(database, scores);
+    if (database == null) await Seeder.SqliteAsync(Path.Combine(folder, "velmora.db"), scores);
+    else await Seeder.PostgresAsync(database, scores);
     Console.WriteLine($"{storage}: seeded in {seedClock.Elapsed.TotalSeconds:0.0} s");
     var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 1024, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
-    using var client = new VelmoraServerClient(server.address, TimeSpan.FromSeconds(10), handler);
+    using var client = new VelmoraServerClient(server.Address, TimeSpan.FromSeconds(10), handler);
     var rng = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));
-    PlayerCredentials who() { long i = rng.Value!.NextInt64(1, players + 1); return new PlayerCredentials(Seeder.publicId(i), Seeder.token(i)); }
+    PlayerCredentials Who() { long i = rng.Value!.NextInt64(1, players + 1); return new PlayerCredentials(Seeder.PublicId(i), Seeder.Token(i)); }
 
     var output = new List<(string, Latencies, double)>();
-    await server.gcAsync("seeding");
+    await server.GcAsync("seeding");
     // Warm-up: the JIT's optimised code and the database's pages.
-    await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(3), async _ => (await client.GetStandingAsync(who())).Ok);
+    await Load.ClosedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(3), async _ => (await client.GetStandingAsync(Who())).Ok);
     // The rows-around path too: compiled on its first calls, it held up a phase's first 100 ms and with it the p99.
-    await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async _ => (await client.GetStandingAsync(who(), 5)).Ok);
-    await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async n => (await client.ReportScoreAsync(who(), n % 20_000)).Ok);
+    await Load.ClosedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async _ => (await client.GetStandingAsync(Who(), 5)).Ok);
+    await Load.ClosedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2), async n => (await client.ReportScoreAsync(Who(), n % 20_000)).Ok);
 
-    await server.gcAsync("warm-up");
+    await server.GcAsync("warm-up");
     // An open-loop phase: its latencies from the due time and from the send, reported and kept for the figures.
-    async Task openPhase(string phase, string name, int rate, Func<int, Task<bool>> call)
+    async Task OpenPhase(string phase, string name, int rate, Func<int, Task<bool>> call)
     {
         if (!phases.Contains(phase)) return;
-        ((Latencies lat, double secs) due, Latencies sent) = await Load.openLoopBothAsync(name, rate, duration, call);
-        await server.gcAsync(phase);
-        report(storage, due);
-        report(storage, (sent, due.secs));
+        ((Latencies lat, double secs) due, Latencies sent) = await Load.OpenLoopBothAsync(name, rate, duration, call);
+        await server.GcAsync(phase);
+        Report(storage, due);
+        Report(storage, (sent, due.secs));
         output.Add((storage, due.lat, due.secs));
         output.Add((storage, sent, due.secs));
     }
 
-    await openPhase("rank", $"rank query at {rankRate}/s", rankRate, async _ => (await client.GetStandingAsync(who())).Ok);
-    await openPhase("rank5", $"rank query, 5 rows around, {rankRate}/s", rankRate, async _ => (await client.GetStandingAsync(who(), 5)).Ok);
+    await OpenPhase("rank", $"rank query at {rankRate}/s", rankRate, async _ => (await client.GetStandingAsync(Who())).Ok);
+    await OpenPhase("rank5", $"rank query, 5 rows around, {rankRate}/s", rankRate, async _ => (await client.GetStandingAsync(Who(), 5)).Ok);
     if (phases.Contains("closed"))
     {
-        (Latencies lat, double secs) w = await Load.closedLoopAsync($"score reports, {reportWorkers} at a time", reportWorkers, duration,
-            async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
-        await server.gcAsync("closed");
-        report(storage, w);
+        (Latencies lat, double secs) w = await Load.ClosedLoopAsync($"score reports, {reportWorkers} at a time", reportWorkers, duration,
+            async n => (await client.ReportScoreAsync(Who(), n % 30_000)).Ok);
+        await server.GcAsync("closed");
+        Report(storage, w);
         output.Add((storage, w.lat, w.secs));
     }
-    await openPhase("open", $"score reports at {reportRate}/s", reportRate, async n => (await client.ReportScoreAsync(who(), n % 30_000)).Ok);
+    await OpenPhase("open", $"score reports at {reportRate}/s", reportRate, async n => (await client.ReportScoreAsync(Who(), n % 30_000)).Ok);
 
     await server.DisposeAsync();
     try { Directory.Delete(folder, true); } catch (IOException) { }
     return output;
 }
 
-async Task<(Latencies, double)> redisAsync(string address)
+async Task<(Latencies, double)> RedisAsync(string address)
 {
     await using ConnectionMultiplexer mux = await ConnectionMultiplexer.ConnectAsync(address + ",abortConnect=false");
     IDatabase db = mux.GetDatabase();
-    const string KEY = "velmora:bench:board";
-    await db.KeyDeleteAsync(KEY);
+    const string key = "velmora:bench:board";
+    await db.KeyDeleteAsync(key);
     var clock = Stopwatch.StartNew();
     var batch = new List<Task>();
     for (int start = 1; start <= players; start += 10_000)
     {
         var entries = new SortedSetEntry[Math.Min(10_000, players - start + 1)];
         for (int k = 0; k < entries.Length; k++) entries[k] = new SortedSetEntry("p" + (start + k), scores[start + k]);
-        batch.Add(db.SortedSetAddAsync(KEY, entries));
+        batch.Add(db.SortedSetAddAsync(key, entries));
     }
     await Task.WhenAll(batch);
-    Console.WriteLine($"redis: {await db.SortedSetLengthAsync(KEY):N0} members added in {clock.Elapsed.TotalSeconds:0.0} s");
+    Console.WriteLine($"redis: {await db.SortedSetLengthAsync(key):N0} members added in {clock.Elapsed.TotalSeconds:0.0} s");
     var rng = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));
-    await Load.closedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2),
-        async _ => await db.SortedSetRankAsync(KEY, "p" + rng.Value!.Next(1, players + 1), Order.Descending) != null);
-    ((Latencies lat, double secs) r, Latencies rSent) = await Load.openLoopBothAsync($"ZREVRANK at {rankRate}/s", rankRate, duration,
-        async _ => await db.SortedSetRankAsync(KEY, "p" + rng.Value!.Next(1, players + 1), Order.Descending) != null);
-    report("redis", r);
-    report("redis", (rSent, r.secs));
+    await Load.ClosedLoopAsync("warm-up", 32, TimeSpan.FromSeconds(2),
+        async _ => await db.SortedSetRankAsync(key, "p" + rng.Value!.Next(1, players + 1), Order.Descending) != null);
+    ((Latencies lat, double secs) r, Latencies rSent) = await Load.OpenLoopBothAsync($"ZREVRANK at {rankRate}/s", rankRate, duration,
+        async _ => await db.SortedSetRankAsync(key, "p" + rng.Value!.Next(1, players + 1), Order.Descending) != null);
+    Report("redis", r);
+    Report("redis", (rSent, r.secs));
     redisSent = rSent;
-    await db.KeyDeleteAsync(KEY);
+    await db.KeyDeleteAsync(key);
     return r;
 }
 
-static async Task<string> freshPostgresAsync(string server)
+static async Task<string> FreshPostgresAsync(string server)
 {
     var b = new Npgsql.NpgsqlConnectionStringBuilder(server);
     string name = "velmora_bench_" + Guid.NewGuid().ToString("N")[..8];
@@ -175,7 +175,7 @@ static async Task<string> freshPostgresAsync(string server)
 
 // Pages the process had to wait on the disk for (major faults; Linux only, else 0): with SQLite, pages of the board
 // that the OS had dropped from its cache.
-static long majorFaults()
+static long MajorFaults()
 {
     try
     {
@@ -188,15 +188,15 @@ static long majorFaults()
     }
 }
 
-static void report(string storage, (Latencies lat, double secs) r) => Console.WriteLine($"{storage,-9} {r.lat.line(r.secs)}");
+static void Report(string storage, (Latencies lat, double secs) r) => Console.WriteLine($"{storage,-9} {r.lat.Line(r.secs)}");
 
-int intArg(string name, int fallback)
+int IntArg(string name, int fallback)
 {
     int i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
 }
 
-string? stringArg(string name)
+string? StringArg(string name)
 {
     int i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;

@@ -2,7 +2,6 @@ using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
-using Velmora.Server.Storage;
 
 namespace Velmora.Bench.Server;
 
@@ -13,13 +12,13 @@ namespace Velmora.Bench.Server;
 /// </summary>
 internal static class Seeder
 {
-    public const string SECRET = "benchbenchbenchbenchbenchbenchbenchbenchben"; // 43 base64url characters
+    public const string Secret = "benchbenchbenchbenchbenchbenchbenchbenchben"; // 43 base64url characters
 
-    public static string publicId(long i) => i.ToString("D22");
+    public static string PublicId(long i) => i.ToString("D22");
 
-    public static string token(long i) => publicId(i) + "." + SECRET;
+    public static string Token(long i) => PublicId(i) + "." + Secret;
 
-    public static long[] scores(int players, int seed)
+    public static long[] Scores(int players, int seed)
     {
         var rng = new Random(seed);
         var s = new long[players + 1];
@@ -27,7 +26,7 @@ internal static class Seeder
         return s;
     }
 
-    private static (Dictionary<long, long> counts, Dictionary<long, long> tiles, Dictionary<long, long> buckets) histogram(long[] scores)
+    private static (Dictionary<long, long> counts, Dictionary<long, long> tiles, Dictionary<long, long> buckets) Histogram(long[] scores)
     {
         var counts = new Dictionary<long, long>();
         var tiles = new Dictionary<long, long>();
@@ -35,17 +34,17 @@ internal static class Seeder
         for (int i = 1; i < scores.Length; i++)
         {
             counts[scores[i]] = counts.GetValueOrDefault(scores[i]) + 1;
-            long t = Histogram.tileOf(scores[i]);
+            long t = Velmora.Server.Storage.Histogram.TileOf(scores[i]);
             tiles[t] = tiles.GetValueOrDefault(t) + 1;
-            long b = Histogram.bucketOf(scores[i]);
+            long b = Velmora.Server.Storage.Histogram.BucketOf(scores[i]);
             buckets[b] = buckets.GetValueOrDefault(b) + 1;
         }
         return (counts, tiles, buckets);
     }
 
-    public static async Task sqliteAsync(string path, long[] scores)
+    public static async Task SqliteAsync(string path, long[] scores)
     {
-        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(SECRET));
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(Secret));
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         await using var c = new SqliteConnection($"Data Source={path}");
         await c.OpenAsync();
@@ -64,15 +63,15 @@ internal static class Seeder
             for (long i = 1; i < scores.Length; i++)
             {
                 id.Value = i;
-                p.Value = publicId(i);
+                p.Value = PublicId(i);
                 n.Value = "Duck " + (i % 9000 + 1000);
                 b.Value = scores[i];
                 await cmd.ExecuteNonQueryAsync();
             }
-            (Dictionary<long, long> counts, Dictionary<long, long> tiles, Dictionary<long, long> buckets) = histogram(scores);
-            await insertPairs(c, tx, "score_counts", "score", counts);
-            await insertPairs(c, tx, "score_tiles", "tile", tiles);
-            await insertPairs(c, tx, "score_buckets", "bucket", buckets);
+            (Dictionary<long, long> counts, Dictionary<long, long> tiles, Dictionary<long, long> buckets) = Histogram(scores);
+            await InsertPairs(c, tx, "score_counts", "score", counts);
+            await InsertPairs(c, tx, "score_tiles", "tile", tiles);
+            await InsertPairs(c, tx, "score_buckets", "bucket", buckets);
             await tx.CommitAsync();
         }
         await using SqliteCommand analyze = c.CreateCommand();
@@ -80,9 +79,9 @@ internal static class Seeder
         await analyze.ExecuteNonQueryAsync();
     }
 
-    public static async Task postgresAsync(string connectionString, long[] scores)
+    public static async Task PostgresAsync(string connectionString, long[] scores)
     {
-        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(SECRET));
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(Secret));
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         await using var c = new NpgsqlConnection(connectionString);
         await c.OpenAsync();
@@ -93,7 +92,7 @@ internal static class Seeder
             {
                 await w.StartRowAsync();
                 await w.WriteAsync(i, NpgsqlDbType.Bigint);
-                await w.WriteAsync(publicId(i), NpgsqlDbType.Text);
+                await w.WriteAsync(PublicId(i), NpgsqlDbType.Text);
                 await w.WriteAsync(hash, NpgsqlDbType.Bytea);
                 await w.WriteAsync("Duck " + (i % 9000 + 1000), NpgsqlDbType.Text);
                 await w.WriteAsync(now - 86_400_000, NpgsqlDbType.Bigint);
@@ -106,10 +105,10 @@ internal static class Seeder
         }
         await using (DbTransaction tx = await c.BeginTransactionAsync())
         {
-            (Dictionary<long, long> counts, Dictionary<long, long> tiles, Dictionary<long, long> buckets) = histogram(scores);
-            await insertPairs(c, tx, "score_counts", "score", counts);
-            await insertPairs(c, tx, "score_tiles", "tile", tiles);
-            await insertPairs(c, tx, "score_buckets", "bucket", buckets);
+            (Dictionary<long, long> counts, Dictionary<long, long> tiles, Dictionary<long, long> buckets) = Histogram(scores);
+            await InsertPairs(c, tx, "score_counts", "score", counts);
+            await InsertPairs(c, tx, "score_tiles", "tile", tiles);
+            await InsertPairs(c, tx, "score_buckets", "bucket", buckets);
             await tx.CommitAsync();
         }
         await using var fix = new NpgsqlCommand(
@@ -117,7 +116,7 @@ internal static class Seeder
         await fix.ExecuteNonQueryAsync();
     }
 
-    private static async Task insertPairs(DbConnection c, DbTransaction tx, string table, string key, Dictionary<long, long> rows)
+    private static async Task InsertPairs(DbConnection c, DbTransaction tx, string table, string key, Dictionary<long, long> rows)
     {
         foreach ((long k, long v) in rows)
         {

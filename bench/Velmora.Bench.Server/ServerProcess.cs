@@ -10,33 +10,33 @@ namespace Velmora.Bench.Server;
 /// </summary>
 internal sealed class ServerProcess : IAsyncDisposable
 {
-    private readonly Process m_process;
-    private bool m_disposed;
+    private readonly Process _process;
+    private bool _disposed;
 
     private ServerProcess(Process process, Uri address)
     {
-        m_process = process;
-        this.address = address;
+        _process = process;
+        this.Address = address;
     }
 
     /// <summary>Where the server listens, on 127.0.0.1.</summary>
-    public Uri address { get; }
+    public Uri Address { get; }
 
     /// <summary>Starts the server with <paramref name="args"/> (its configuration) and waits until it is ready.</summary>
-    public static async Task<ServerProcess> startAsync(IReadOnlyList<string> args)
+    public static async Task<ServerProcess> StartAsync(IReadOnlyList<string> args)
     {
-        int port = freePort();
+        int port = FreePort();
         var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardInput = true };
         info.Environment.Remove("DOTNET_GCgen0size"); // the load generator's own setting (bench/server-bench.sh)
         info.ArgumentList.Add("--serve");
         info.ArgumentList.Add($"--urls=http://127.0.0.1:{port}");
         foreach (string a in args) info.ArgumentList.Add(a);
         var server = new ServerProcess(Process.Start(info)!, new Uri($"http://127.0.0.1:{port}/"));
-        using var http = new HttpClient { BaseAddress = server.address, Timeout = TimeSpan.FromSeconds(2) };
+        using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(2) };
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            if (server.m_process.HasExited) throw new InvalidOperationException($"the server exited with {server.m_process.ExitCode}");
+            if (server._process.HasExited) throw new InvalidOperationException($"the server exited with {server._process.ExitCode}");
             try
             {
                 using HttpResponseMessage r = await http.GetAsync("health/ready");
@@ -58,14 +58,14 @@ internal sealed class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>Has the server print its collections since the last call, under <paramref name="what"/>.</summary>
-    public async Task gcAsync(string what)
+    public async Task GcAsync(string what)
     {
-        await m_process.StandardInput.WriteLineAsync(what);
-        await m_process.StandardInput.FlushAsync();
+        await _process.StandardInput.WriteLineAsync(what);
+        await _process.StandardInput.FlushAsync();
         await Task.Delay(200); // its line before the bench's own
     }
 
-    private static int freePort()
+    private static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
@@ -75,10 +75,10 @@ internal sealed class ServerProcess : IAsyncDisposable
     /// <summary>Ends the server (it holds nothing the bench keeps).</summary>
     public async ValueTask DisposeAsync()
     {
-        if (m_disposed) return;
-        m_disposed = true;
-        if (!m_process.HasExited) m_process.Kill(entireProcessTree: true);
-        await m_process.WaitForExitAsync();
-        m_process.Dispose();
+        if (_disposed) return;
+        _disposed = true;
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        await _process.WaitForExitAsync();
+        _process.Dispose();
     }
 }

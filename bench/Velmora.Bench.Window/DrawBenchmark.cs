@@ -19,15 +19,15 @@ namespace Velmora.Bench.Window;
 /// </summary>
 internal sealed class DrawBenchmark : DesktopHost
 {
-    private const int WARMUP = 300;
-    private const int TEXTURE_SIZE = 64;
-    private const float PIXELS_PER_UNIT = 64f;
+    private const int Warmup = 300;
+    private const int TextureSize = 64;
+    private const float PixelsPerUnit = 64f;
 
     private readonly int m_frames;
     private readonly int m_block;
     private readonly List<double>[] m_total;
     private readonly List<double>[] m_submit;
-    private readonly XnaVector2[] m_bare_positions = new XnaVector2[SpriteField.COUNT];
+    private readonly XnaVector2[] m_bare_positions = new XnaVector2[SpriteField.Count];
     private XnaVector2 m_bare_scale;
     private SpriteBatch? m_batch;
     private Texture2D? m_texture;
@@ -53,9 +53,9 @@ internal sealed class DrawBenchmark : DesktopHost
     {
         m_batch = new SpriteBatch(GraphicsDevice);
         m_texture = MakeDisc(GraphicsDevice);
-        var texture = new Texture("disc", TEXTURE_SIZE, TEXTURE_SIZE);
+        var texture = new Texture("disc", TextureSize, TextureSize);
         MonoGameRenderer.Attach(texture, m_texture);
-        m_sprite = new Sprite("disc", texture, new RectI(0, 0, TEXTURE_SIZE, TEXTURE_SIZE), new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
+        m_sprite = new Sprite("disc", texture, new RectI(0, 0, TextureSize, TextureSize), new Vector2(0.5f, 0.5f), PixelsPerUnit);
         SpriteField.sprite = m_sprite;
         // The scene loads in the host's LoadContent, so the sprite must exist first.
         base.LoadContent();
@@ -81,7 +81,7 @@ internal sealed class DrawBenchmark : DesktopHost
         {
             DrawBare();
         }
-        if (m_frame >= WARMUP)
+        if (m_frame >= Warmup)
         {
             m_submit[m_mode].Add(Stopwatch.GetElapsedTime(m_start).TotalMilliseconds);
         }
@@ -91,7 +91,7 @@ internal sealed class DrawBenchmark : DesktopHost
     /// <summary>Adds what the host's own code (engine frame, input, drawing, present) allocated since <paramref name="before"/>.</summary>
     private void CountAllocations(long before)
     {
-        if (m_frame >= WARMUP)
+        if (m_frame >= Warmup)
         {
             m_alloc_ours += GC.GetAllocatedBytesForCurrentThread() - before;
         }
@@ -102,16 +102,16 @@ internal sealed class DrawBenchmark : DesktopHost
         long before = GC.GetAllocatedBytesForCurrentThread();
         base.EndDraw();
         CountAllocations(before);
-        if (m_frame >= WARMUP)
+        if (m_frame >= Warmup)
         {
             m_total[m_mode].Add(Stopwatch.GetElapsedTime(m_start).TotalMilliseconds);
         }
-        if (m_frame == WARMUP)
+        if (m_frame == Warmup)
         {
             m_alloc_start = GC.GetAllocatedBytesForCurrentThread();
         }
         m_frame++;
-        if (m_frame >= WARMUP + m_frames)
+        if (m_frame >= Warmup + m_frames)
         {
             Report();
             Exit();
@@ -133,7 +133,7 @@ internal sealed class DrawBenchmark : DesktopHost
         GraphicsDevice.Clear(MonoGameRenderer.Premultiplied(sceneRenderer.clearColor));
         SpriteBatch batch = m_batch!;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        for (int i = 0; i < SpriteField.COUNT; i++)
+        for (int i = 0; i < SpriteField.Count; i++)
         {
             batch.Draw(m_texture!, m_bare_positions[i], null, XnaColor.White, 0f, XnaVector2.Zero, m_bare_scale, SpriteEffects.None, 0f);
         }
@@ -144,10 +144,10 @@ internal sealed class DrawBenchmark : DesktopHost
     private void PlaceBare()
     {
         Matrix3x2 worldToScreen = engine.camera.worldToScreen;
-        float pixels = engine.screen.height / (2f * engine.camera.orthographicSize) / PIXELS_PER_UNIT;
+        float pixels = engine.screen.height / (2f * engine.camera.orthographicSize) / PixelsPerUnit;
         m_bare_scale = new XnaVector2(pixels, pixels);
-        float half = TEXTURE_SIZE * 0.5f / PIXELS_PER_UNIT;
-        for (int i = 0; i < SpriteField.COUNT; i++)
+        float half = TextureSize * 0.5f / PixelsPerUnit;
+        for (int i = 0; i < SpriteField.Count; i++)
         {
             Vector2 p = Vector2.Transform(SpriteField.positions[i] + new Vector2(-half, half), worldToScreen);
             m_bare_positions[i] = new XnaVector2(p.X, p.Y);
@@ -158,11 +158,11 @@ internal sealed class DrawBenchmark : DesktopHost
     {
         double hostTotal = Median(m_total[0]), bareTotal = Median(m_total[1]);
         double hostSubmit = Median(m_submit[0]), bareSubmit = Median(m_submit[1]);
-        Console.WriteLine("window draw, " + SpriteField.COUNT + " sprites, " + engine.screen.width + "x" + engine.screen.height
+        Console.WriteLine("window draw, " + SpriteField.Count + " sprites, " + engine.screen.width + "x" + engine.screen.height
             + ", " + m_total[0].Count + " + " + m_total[1].Count + " frames in alternating blocks of " + m_block);
         Console.WriteLine("  renderer: " + GraphicsAdapter.DefaultAdapter.Description + "; the host drew " + m_host_draws + " sprites a frame");
         Console.WriteLine($"  draw + present  host {hostTotal:F3} ms   bare SpriteBatch {bareTotal:F3} ms   ratio {hostTotal / bareTotal:F3}");
-        int counted = m_frame - WARMUP;
+        int counted = m_frame - Warmup;
         double all = (GC.GetAllocatedBytesForCurrentThread() - m_alloc_start) / (double)counted;
         double ours = m_alloc_ours / (double)counted;
         Console.WriteLine($"  allocated a frame: {ours:F1} bytes in the host's update, draw and present; {all:F1} bytes with MonoGame's own loop");
@@ -181,18 +181,18 @@ internal sealed class DrawBenchmark : DesktopHost
 
     private static Texture2D MakeDisc(GraphicsDevice device)
     {
-        var pixels = new XnaColor[TEXTURE_SIZE * TEXTURE_SIZE];
-        float r = TEXTURE_SIZE * 0.5f;
-        for (int y = 0; y < TEXTURE_SIZE; y++)
+        var pixels = new XnaColor[TextureSize * TextureSize];
+        float r = TextureSize * 0.5f;
+        for (int y = 0; y < TextureSize; y++)
         {
-            for (int x = 0; x < TEXTURE_SIZE; x++)
+            for (int x = 0; x < TextureSize; x++)
             {
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float coverage = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                pixels[y * TEXTURE_SIZE + x] = new XnaColor(1f, 0.82f, 0.12f) * coverage; // premultiplied
+                pixels[y * TextureSize + x] = new XnaColor(1f, 0.82f, 0.12f) * coverage; // premultiplied
             }
         }
-        var texture = new Texture2D(device, TEXTURE_SIZE, TEXTURE_SIZE, false, SurfaceFormat.Color);
+        var texture = new Texture2D(device, TextureSize, TextureSize, false, SurfaceFormat.Color);
         texture.SetData(pixels);
         return texture;
     }

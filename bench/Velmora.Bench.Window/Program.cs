@@ -38,7 +38,7 @@ internal static class Program
             title = "Velmora bench",
             vsync = false,
             registerScenes = SpriteField.Register,
-            bootScene = SpriteField.NAME,
+            bootScene = SpriteField.Name,
         };
         return DesktopHost.Run(options, o => new DrawBenchmark(o, frames, block));
     }

@@ -20,9 +20,9 @@ namespace Velmora.Bench.Window;
 /// </summary>
 internal sealed class RunBenchmark : DesktopHost
 {
-    private const int WARMUP = 300;
-    private const double BUDGET = 1000.0 / 60.0;
-    private const double FREEZE = 50.0;
+    private const int Warmup = 300;
+    private const double Budget = 1000.0 / 60.0;
+    private const double Freeze = 50.0;
 
     private readonly int m_frames;
     private readonly double m_seconds;
@@ -44,7 +44,7 @@ internal sealed class RunBenchmark : DesktopHost
         m_seconds = seconds;
         m_save_every = saveEvery;
         // Room for 120 frames a second, whatever the pacing.
-        m_trace = new FrameTrace(WARMUP + (seconds > 0 ? (int)(seconds * 120) : frames) + 1);
+        m_trace = new FrameTrace(Warmup + (seconds > 0 ? (int)(seconds * 120) : frames) + 1);
     }
 
     protected override void Update(GameTime gameTime)
@@ -69,7 +69,7 @@ internal sealed class RunBenchmark : DesktopHost
                     m_up = game.line == 0 ? false : game.line == 2 || m_up;
                     game._onTap(m_up ? 0.5f : -0.5f);
                 }
-                if (m_save_every > 0 && m_frame == WARMUP / 2)
+                if (m_save_every > 0 && m_frame == Warmup / 2)
                 {
                     // Once during the warm-up, so the first measured save does not pay for compiling the save path.
                     Persistent.instance?.savePlayerDataImmediate();
@@ -101,19 +101,19 @@ internal sealed class RunBenchmark : DesktopHost
     {
         base.EndDraw();
         m_trace.PresentEnd();
-        if (m_frame >= WARMUP && m_saved_this_frame)
+        if (m_frame >= Warmup && m_saved_this_frame)
         {
             m_save_times.Add(m_trace.Work(m_trace.count - 1));
         }
         m_frame++;
-        if (m_frame == WARMUP)
+        if (m_frame == Warmup)
         {
             m_measuring_since = Stopwatch.GetTimestamp();
             m_next_save = m_save_every;
         }
         bool done = m_seconds > 0
             ? m_measuring_since != 0 && Stopwatch.GetElapsedTime(m_measuring_since).TotalSeconds >= m_seconds
-            : m_frame >= WARMUP + m_frames;
+            : m_frame >= Warmup + m_frames;
         if (done || m_trace.isFull)
         {
             Report();
@@ -128,7 +128,7 @@ internal sealed class RunBenchmark : DesktopHost
         var intervals = new List<double>(m_trace.count);
         var paced = new List<double>(m_trace.count);
         // The last frame begun has no present yet.
-        for (int i = WARMUP; i + 2 < m_trace.count; i++)
+        for (int i = Warmup; i + 2 < m_trace.count; i++)
         {
             work.Add(m_trace.Work(i));
             intervals.Add(m_trace.Interval(i));
@@ -138,7 +138,7 @@ internal sealed class RunBenchmark : DesktopHost
         double jitter = 0;
         for (int i = 0; i < intervals.Count; i++)
         {
-            if (intervals[i] > FREEZE)
+            if (intervals[i] > Freeze)
             {
                 over++;
             }
@@ -149,9 +149,9 @@ internal sealed class RunBenchmark : DesktopHost
             }
         }
         Console.WriteLine("window run, " + engine.screen.width + "x" + engine.screen.height + ", " + work.Count + " frames in "
-            + seconds.ToString("F0") + " s after " + WARMUP + ", paced at " + (frameRate > 0 ? frameRate.ToString("F0") + " Hz" : "no limit")
+            + seconds.ToString("F0") + " s after " + Warmup + ", paced at " + (frameRate > 0 ? frameRate.ToString("F0") + " Hz" : "no limit")
             + ", distance " + Core.instance.dist + ", speed factor " + Core.instance.speedFactor.ToString("F2"));
-        Console.WriteLine($"  frames over {FREEZE:F0} ms apart: {over}; mean frame-to-frame jitter of the pacing {jitter / Math.Max(1, intervals.Count - 1):F3} ms");
+        Console.WriteLine($"  frames over {Freeze:F0} ms apart: {over}; mean frame-to-frame jitter of the pacing {jitter / Math.Max(1, intervals.Count - 1):F3} ms");
         // Printing sorts the lists: after the jitter.
         Print("update + draw + present", work);
         Print("frame to frame", intervals);
@@ -163,7 +163,7 @@ internal sealed class RunBenchmark : DesktopHost
             Console.WriteLine($"  {m_save_times.Count} frames that saved (every {m_save_every:F1} s): median {Pick(m_save_times, 0.5):F3} ms, "
                 + $"max {m_save_times[^1]:F3} ms; the record save call itself: median {Pick(m_save_calls, 0.5):F3} ms, max {m_save_calls[^1]:F3} ms");
         }
-        m_trace.PrintWorst(WARMUP, 8);
+        m_trace.PrintWorst(Warmup, 8);
     }
 
     private static void Print(string what, List<double> values)
@@ -172,13 +172,13 @@ internal sealed class RunBenchmark : DesktopHost
         int within = 0;
         for (int i = 0; i < values.Count; i++)
         {
-            if (values[i] < BUDGET)
+            if (values[i] < Budget)
             {
                 within++;
             }
         }
         Console.WriteLine($"  {what}: median {Pick(values, 0.5):F3} ms, 99th {Pick(values, 0.99):F3} ms, 99.5th {Pick(values, 0.995):F3} ms, "
-            + $"max {values[^1]:F3} ms, under {BUDGET:F1} ms: {100.0 * within / values.Count:F2} %");
+            + $"max {values[^1]:F3} ms, under {Budget:F1} ms: {100.0 * within / values.Count:F2} %");
     }
 
     private static double Pick(List<double> sorted, double quantile) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * quantile))];

@@ -8,7 +8,7 @@ namespace Velmora.Bench;
 /// <summary>One headless frame of a play-field-sized scene (300 objects, 50 tweens, 150 UI elements), drawn to a recording renderer.</summary>
 internal sealed class FrameBenchmark : IBenchmark
 {
-    private const float FRAME_TIME = 1f / 60f;
+    private const float FrameTime = 1f / 60f;
 
     private HeadlessHost? m_host;
     private readonly float[] m_values = new float[64];
@@ -24,14 +24,14 @@ internal sealed class FrameBenchmark : IBenchmark
         FrameScene.AddTweens(objects, 50, m_values);
         SpriteScene.AddSprites(objects);
         FrameScene.AddUi(10, 7);
-        m_host.Step(FRAME_TIME);
+        m_host.Step(FrameTime);
         if (Tweens.activeCount != 50)
         {
             throw new InvalidOperationException("expected 50 running tweens, found " + Tweens.activeCount);
         }
     }
 
-    public void Iterate() => m_host!.Step(FRAME_TIME);
+    public void Iterate() => m_host!.Step(FrameTime);
 
     public void Teardown()
     {

@@ -16,6 +16,7 @@ public static class GameHostOptions
     public static DesktopHostOptions Create() => new()
     {
         title = Global.BUNDLE_NAME,
+        build = Global.BUNDLE_VERSION + ", " + BuildName(),
         dataFolderName = Global.BUNDLE_NAME,
         logFileName = Global.LOG_FILE_NAME,
         registerScenes = RegisterScenes,
@@ -32,6 +33,21 @@ public static class GameHostOptions
     {
         DesktopServices.Install(engine);
         GameScenes.register(engine);
+    }
+
+    /// <summary>The commit the executable was built from (the informational version's part after "+"), and Debug for a debug build.</summary>
+    private static string BuildName()
+    {
+        System.Reflection.Assembly assembly = typeof(GameHostOptions).Assembly;
+        string version = System.Reflection.CustomAttributeExtensions
+            .GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)?.InformationalVersion ?? "";
+        int plus = version.IndexOf('+', StringComparison.Ordinal);
+        string commit = plus >= 0 ? string.Concat("commit ", version.AsSpan(plus + 1, Math.Min(12, version.Length - plus - 1))) : "no commit";
+#if DEBUG
+        return commit + ", Debug";
+#else
+        return commit;
+#endif
     }
 
     /// <summary>The game's rounded typeface (Fredoka, SIL Open Font License, content/fonts/OFL.txt) by weight: regular, bold, black.</summary>

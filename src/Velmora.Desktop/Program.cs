@@ -15,6 +15,7 @@ public static class Program
         DesktopHostOptions options = GameHostOptions.Create();
         options.frameLimit = parsed.frameLimit;
         options.startupNotes = parsed.problems;
+        options.crashTest = parsed.crashTest;
         return DesktopHost.Run(options);
     }
 }

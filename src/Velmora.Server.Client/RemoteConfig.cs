@@ -6,14 +6,14 @@ namespace Velmora.Server.Client;
 /// <param name="ForceUpdateRequired">"force_update_required": an upgrade may be demanded at all.</param>
 /// <param name="ForceUpdateVersion">"force_update_version": builds below this dotted version must upgrade.</param>
 public sealed record RemoteConfig(
-    [property: JsonPropertyName(RemoteConfig.KEY_UPDATE_REQUIRED)] bool ForceUpdateRequired,
-    [property: JsonPropertyName(RemoteConfig.KEY_CURRENT_VERSION)] string ForceUpdateVersion)
+    [property: JsonPropertyName(RemoteConfig.KeyUpdateRequired)] bool ForceUpdateRequired,
+    [property: JsonPropertyName(RemoteConfig.KeyCurrentVersion)] string ForceUpdateVersion)
 {
     /// <summary>Key of the upgrade switch.</summary>
-    public const string KEY_UPDATE_REQUIRED = "force_update_required";
+    public const string KeyUpdateRequired = "force_update_required";
 
     /// <summary>Key of the lowest acceptable version.</summary>
-    public const string KEY_CURRENT_VERSION = "force_update_version";
+    public const string KeyCurrentVersion = "force_update_version";
 
     /// <summary>The values the game registers as defaults, served until the operator sets others.</summary>
     public static readonly RemoteConfig Defaults = new(false, "0.0.1");

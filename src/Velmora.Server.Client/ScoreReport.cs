@@ -1,5 +1,5 @@
 namespace Velmora.Server.Client;
 
 /// <summary>Body of a score report: one finished run's distance, in distance units.</summary>
-/// <param name="Score">The distance; a whole number from 0 to <see cref="ServerLimits.SCORE_MAX"/>.</param>
+/// <param name="Score">The distance; a whole number from 0 to <see cref="ServerLimits.ScoreMax"/>.</param>
 public sealed record ScoreReport(double Score);

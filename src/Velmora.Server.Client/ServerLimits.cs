@@ -4,28 +4,28 @@ namespace Velmora.Server.Client;
 public static class ServerLimits
 {
     /// <summary>Longest display name, in characters, after cleaning.</summary>
-    public const int DISPLAY_NAME_MAX = 24;
+    public const int DisplayNameMax = 24;
 
     /// <summary>Most rows asked above and below the player in the player-centred query.</summary>
-    public const int AROUND_MAX = 25;
+    public const int AroundMax = 25;
 
     /// <summary>Most rows of a top-N query.</summary>
-    public const int TOP_MAX = 100;
+    public const int TopMax = 100;
 
     /// <summary>Most event lines in one batch.</summary>
-    public const int EVENTS_PER_BATCH_MAX = 500;
+    public const int EventsPerBatchMax = 500;
 
     /// <summary>Longest event line, in UTF-8 bytes.</summary>
-    public const int EVENT_LINE_MAX_BYTES = 4096;
+    public const int EventLineMaxBytes = 4096;
 
     /// <summary>Largest body of an event batch, in bytes.</summary>
-    public const int EVENT_BODY_MAX_BYTES = 512 * 1024;
+    public const int EventBodyMaxBytes = 512 * 1024;
 
     /// <summary>Largest body of any other request, in bytes.</summary>
-    public const int JSON_BODY_MAX_BYTES = 4096;
+    public const int JsonBodyMaxBytes = 4096;
 
     /// <summary>Highest distance a report may carry (distance units); no run comes near it.</summary>
-    public const long SCORE_MAX = 100_000_000;
+    public const long ScoreMax = 100_000_000;
 
     /// <summary>
     /// The fastest a run covers ground, in distance units per second: the last level-design segment's speed factor
@@ -33,5 +33,5 @@ public static class ServerLimits
     /// Global.SPEED_GAME_DEFAULT), over the world units per distance unit (2.0, Global.DIST_COUNTER). A distance larger
     /// than this times the seconds since the player's last report cannot have been swum. Keep it in step with those.
     /// </summary>
-    public const double TOP_DISTANCE_PER_SECOND = 3.0 * 4.0 / 2.0;
+    public const double TopDistancePerSecond = 3.0 * 4.0 / 2.0;
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -19,11 +18,11 @@ public sealed partial class VelmoraServerClient : IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>Largest answer read from the server, in bytes; anything longer is a bad answer.</summary>
-    public const int ANSWER_MAX_BYTES = 1024 * 1024;
+    public const int AnswerMaxBytes = 1024 * 1024;
 
-    private readonly HttpClient m_http;
-    private readonly bool m_owns_http;
-    private readonly TimeSpan m_timeout;
+    private readonly HttpClient _http;
+    private readonly bool _ownsHttp;
+    private readonly TimeSpan _timeout;
 
     /// <summary>A client of the server at <paramref name="baseAddress"/> (for example "http://127.0.0.1:5080/").</summary>
     /// <param name="baseAddress">The server's root address, http or https.</param>
@@ -34,11 +33,11 @@ public sealed partial class VelmoraServerClient : IDisposable
         ArgumentNullException.ThrowIfNull(baseAddress);
         if (!baseAddress.IsAbsoluteUri || (baseAddress.Scheme != Uri.UriSchemeHttp && baseAddress.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException("the server address must be an absolute http or https address", nameof(baseAddress));
-        m_http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
-        m_http.BaseAddress = withSlash(baseAddress);
-        m_http.Timeout = Timeout.InfiniteTimeSpan; // each call has its own, so a time-out is told from a cancel
-        m_owns_http = true;
-        m_timeout = timeout ?? DefaultTimeout;
+        _http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        _http.BaseAddress = WithSlash(baseAddress);
+        _http.Timeout = Timeout.InfiniteTimeSpan; // each call has its own, so a time-out is told from a cancel
+        _ownsHttp = true;
+        _timeout = timeout ?? DefaultTimeout;
     }
 
     /// <summary>A client over an <see cref="HttpClient"/> the caller owns (not disposed here); its BaseAddress must be set.</summary>
@@ -48,21 +47,21 @@ public sealed partial class VelmoraServerClient : IDisposable
     {
         ArgumentNullException.ThrowIfNull(http);
         if (http.BaseAddress == null) throw new ArgumentException("the HttpClient needs a BaseAddress", nameof(http));
-        m_http = http;
-        m_owns_http = false;
-        m_timeout = timeout ?? DefaultTimeout;
+        _http = http;
+        _ownsHttp = false;
+        _timeout = timeout ?? DefaultTimeout;
     }
 
     /// <summary>The server's root address.</summary>
-    public Uri BaseAddress => m_http.BaseAddress!;
+    public Uri BaseAddress => _http.BaseAddress!;
 
     /// <summary>Registers a new anonymous player. Keep the answer's credentials: the token cannot be fetched again.</summary>
     /// <param name="displayName">The wanted display name (cleaned and capped by the server), or null for a default one.</param>
     /// <param name="cancel">Cancels the call.</param>
     public Task<ServerResult<PlayerRegistration>> RegisterAsync(string? displayName = null, CancellationToken cancel = default)
     {
-        return sendAsync(HttpMethod.Post, "v1/players", null,
-            json(new RegisterRequest(displayName), ClientJsonContext.Default.RegisterRequest),
+        return SendAsync(HttpMethod.Post, "v1/players", null,
+            Json(new RegisterRequest(displayName), ClientJsonContext.Default.RegisterRequest),
             ClientJsonContext.Default.PlayerRegistration, cancel);
     }
 
@@ -73,35 +72,35 @@ public sealed partial class VelmoraServerClient : IDisposable
     public Task<ServerResult<ScoreAccepted>> ReportScoreAsync(PlayerCredentials player, long score, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(player);
-        return sendAsync(HttpMethod.Post, "v1/scores", player,
-            json(new ScoreReport(score), ClientJsonContext.Default.ScoreReport),
+        return SendAsync(HttpMethod.Post, "v1/scores", player,
+            Json(new ScoreReport(score), ClientJsonContext.Default.ScoreReport),
             ClientJsonContext.Default.ScoreAccepted, cancel);
     }
 
     /// <summary>The player-centred query: the player's best and public rank, with up to <paramref name="around"/> rows above and below.</summary>
     /// <param name="player">The player's credentials.</param>
-    /// <param name="around">Rows wanted on each side, 0 to <see cref="ServerLimits.AROUND_MAX"/>; 0 gives the player's own row only.</param>
+    /// <param name="around">Rows wanted on each side, 0 to <see cref="ServerLimits.AroundMax"/>; 0 gives the player's own row only.</param>
     /// <param name="cancel">Cancels the call.</param>
     public Task<ServerResult<PlayerStanding>> GetStandingAsync(PlayerCredentials player, int around = 0, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(player);
-        return sendAsync(HttpMethod.Get, "v1/scores/me?around=" + around.ToString(CultureInfo.InvariantCulture), player, null,
+        return SendAsync(HttpMethod.Get, "v1/scores/me?around=" + around.ToString(CultureInfo.InvariantCulture), player, null,
             ClientJsonContext.Default.PlayerStanding, cancel);
     }
 
     /// <summary>The best <paramref name="count"/> rows of the public board.</summary>
-    /// <param name="count">Rows wanted, 1 to <see cref="ServerLimits.TOP_MAX"/>.</param>
+    /// <param name="count">Rows wanted, 1 to <see cref="ServerLimits.TopMax"/>.</param>
     /// <param name="cancel">Cancels the call.</param>
     public Task<ServerResult<TopPage>> GetTopAsync(int count = 10, CancellationToken cancel = default)
     {
-        return sendAsync(HttpMethod.Get, "v1/leaderboard?count=" + count.ToString(CultureInfo.InvariantCulture), null, null,
+        return SendAsync(HttpMethod.Get, "v1/leaderboard?count=" + count.ToString(CultureInfo.InvariantCulture), null, null,
             ClientJsonContext.Default.TopPage, cancel);
     }
 
     /// <summary>
     /// Sends a batch of analytics event lines: each one JSON object on one line, as the game writes them, with at
     /// least an "event" text; a "time" (ISO 8601) dates it, otherwise the server's clock does. At most
-    /// <see cref="ServerLimits.EVENTS_PER_BATCH_MAX"/> lines of <see cref="ServerLimits.EVENT_LINE_MAX_BYTES"/> each.
+    /// <see cref="ServerLimits.EventsPerBatchMax"/> lines of <see cref="ServerLimits.EventLineMaxBytes"/> each.
     /// Success means the accepted lines are stored; malformed lines are counted as rejected, not retried.
     /// </summary>
     /// <param name="player">The player's credentials.</param>
@@ -112,9 +111,9 @@ public sealed partial class VelmoraServerClient : IDisposable
     {
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(lines);
-        if (lines.Count == 0 || lines.Count > ServerLimits.EVENTS_PER_BATCH_MAX)
+        if (lines.Count == 0 || lines.Count > ServerLimits.EventsPerBatchMax)
             return Task.FromResult(new ServerResult<EventBatchAccepted>(ServerErrorKind.Refused, null,
-                $"a batch holds 1 to {ServerLimits.EVENTS_PER_BATCH_MAX} lines, not {lines.Count}", "lines"));
+                $"a batch holds 1 to {ServerLimits.EventsPerBatchMax} lines, not {lines.Count}", "lines"));
         var body = new StringBuilder();
         for (int i = 0; i < lines.Count; i++)
         {
@@ -126,33 +125,33 @@ public sealed partial class VelmoraServerClient : IDisposable
         }
         var content = new StringContent(body.ToString(), Encoding.UTF8);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/x-ndjson") { CharSet = "utf-8" };
-        return sendAsync(HttpMethod.Post, "v1/events", player, content, ClientJsonContext.Default.EventBatchAccepted, cancel);
+        return SendAsync(HttpMethod.Post, "v1/events", player, content, ClientJsonContext.Default.EventBatchAccepted, cancel);
     }
 
     /// <summary>The remote-configuration values ("force_update_required", "force_update_version") the operator has set.</summary>
     /// <param name="cancel">Cancels the call.</param>
     public Task<ServerResult<RemoteConfig>> GetConfigAsync(CancellationToken cancel = default)
     {
-        return sendAsync(HttpMethod.Get, "v1/config", null, null, ClientJsonContext.Default.RemoteConfig, cancel);
+        return SendAsync(HttpMethod.Get, "v1/config", null, null, ClientJsonContext.Default.RemoteConfig, cancel);
     }
 
     /// <summary>The server's readiness: ok when it and its storage answer; <see cref="ServerErrorKind.Unavailable"/> when its storage does not.</summary>
     /// <param name="cancel">Cancels the call.</param>
     public Task<ServerResult<HealthReport>> GetHealthAsync(CancellationToken cancel = default)
     {
-        return sendAsync(HttpMethod.Get, "health/ready", null, null, ClientJsonContext.Default.HealthReport, cancel);
+        return SendAsync(HttpMethod.Get, "health/ready", null, null, ClientJsonContext.Default.HealthReport, cancel);
     }
 
     /// <summary>Disposes the HttpClient when the client made it.</summary>
     public void Dispose()
     {
-        if (m_owns_http) m_http.Dispose();
+        if (_ownsHttp) _http.Dispose();
     }
 
-    private static Uri withSlash(Uri address) =>
+    private static Uri WithSlash(Uri address) =>
         address.AbsolutePath.EndsWith('/') ? address : new Uri(address.AbsoluteUri + "/");
 
-    private static ByteArrayContent json<T>(T value, JsonTypeInfo<T> type)
+    private static ByteArrayContent Json<T>(T value, JsonTypeInfo<T> type)
     {
         var content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(value, type));
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };

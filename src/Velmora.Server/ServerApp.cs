@@ -1,10 +1,10 @@
 using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Client;
 using Velmora.Server.Config;
+using Velmora.Server.Metrics;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server;
@@ -26,14 +26,15 @@ public static class ServerApp
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = ServerLimits.EVENT_BODY_MAX_BYTES + 64 * 1024;
+            k.Limits.MaxRequestBodySize = ServerLimits.EventBodyMaxBytes + 64 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
         });
         builder.Services.AddProblemDetails();
+        builder.Services.AddPrometheusExport();
         builder.Services.AddSingleton<PlayerCache>(); // players seen lately, for the token check
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(sp => openStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
+        builder.Services.AddSingleton(sp => OpenStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
             sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddHostedService<Migrator>();
         builder.Services.AddSingleton(sp => new Limits(sp.GetRequiredService<IOptions<ServerOptions>>().Value));
@@ -47,7 +48,7 @@ public static class ServerApp
             {
                 ServerOptions o = http.RequestServices.GetRequiredService<IOptions<ServerOptions>>().Value;
                 if (!o.RateLimits) return RateLimitPartition.GetNoLimiter("off");
-                return RateLimitPartition.GetFixedWindowLimiter(Endpoints.addressOf(http), _ => new FixedWindowRateLimiterOptions
+                return RateLimitPartition.GetFixedWindowLimiter(Endpoints.AddressOf(http), _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = Math.Max(1, o.AddressRequestsPerMinute),
                     Window = TimeSpan.FromMinutes(1),
@@ -57,13 +58,13 @@ public static class ServerApp
             r.OnRejected = async (ctx, cancel) =>
             {
                 TimeSpan wait = ctx.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan w) ? w : TimeSpan.FromSeconds(60);
-                await Endpoints.tooMany(ctx.HttpContext, wait, "requests from this address").ExecuteAsync(ctx.HttpContext);
+                await Endpoints.TooMany(ctx.HttpContext, wait, "requests from this address").ExecuteAsync(ctx.HttpContext);
             };
         });
 
         WebApplication app = builder.Build();
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velmora.Server");
-        if (!app.Services.GetRequiredService<OperatorKey>().isSet)
+        if (!app.Services.GetRequiredService<OperatorKey>().IsSet)
             log.LogInformation("operator page off: no operator key configured (Velmora:OperatorKey or Velmora__OperatorKey)");
 
         app.UseMiddleware<Faults>();
@@ -77,14 +78,16 @@ public static class ServerApp
             h.CacheControl = "no-store";
             await next(http);
         });
+        app.UseRequestMetrics();
         app.UseRateLimiter();
-        Endpoints.map(app);
+        Endpoints.Map(app);
+        app.MapMetricsEndpoint();
         return app;
     }
 
-    private const int SQLITE_MIN_THREADS = 64;
+    private const int SqliteMinThreads = 64;
 
-    private static SqlBoardStore openStore(ServerOptions o, ILoggerFactory logs)
+    private static SqlBoardStore OpenStore(ServerOptions o, ILoggerFactory logs)
     {
         ILogger log = logs.CreateLogger("Velmora.Server.Storage");
         if (o.Postgres.Length > 0)
@@ -98,7 +101,7 @@ public static class ServerApp
         // requests can hold every pool thread at once; the pool then adds threads only one at a time, a good part of
         // a second apart, and requests wait tens of milliseconds. Enough threads are kept ready instead.
         ThreadPool.GetMinThreads(out int workers, out int completions);
-        ThreadPool.SetMinThreads(Math.Max(workers, SQLITE_MIN_THREADS), completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, SqliteMinThreads), completions);
         return new SqliteBoardStore(path, o.SqliteSynchronous, o.WriteQueueCapacity, o.CommandTimeoutSeconds, log);
     }
 }

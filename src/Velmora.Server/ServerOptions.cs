@@ -21,7 +21,7 @@ public sealed class ServerOptions
     public string RemoteConfigFile { get; set; } = "";
 
     /// <summary>Fastest plausible run, distance units per second (the game's top speed).</summary>
-    public double TopDistancePerSecond { get; set; } = ServerLimits.TOP_DISTANCE_PER_SECOND;
+    public double TopDistancePerSecond { get; set; } = ServerLimits.TopDistancePerSecond;
 
     /// <summary>Distance granted on top of the top-speed bound, for clocks and the run's first seconds.</summary>
     public double ScoreGraceDistance { get; set; } = 60;

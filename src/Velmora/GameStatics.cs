@@ -1,7 +1,6 @@
 using Velmora.Frame;
 using Velmora.Persistence;
-using Velmora.Platform.Core;
-using Velmora.Platform.Text;
+using Velmora.Platform.Hosting;
 using Velmora.Playfield;
 using Velmora.Records;
 using Velmora.Run;
@@ -12,7 +11,8 @@ namespace Velmora;
 
 /// <summary>
 /// Every class-wide instance of the game in one place, so a harness that builds a fresh engine (a test, a benchmark)
-/// starts from nothing. A new singleton gets its reset here.
+/// starts from nothing. A new singleton gets its reset here: a test sets every writable static of the game and fails
+/// when this leaves one set.
 /// </summary>
 internal static class GameStatics
 {
@@ -30,7 +30,6 @@ internal static class GameStatics
         LeaderboardScreen.resetInstance();
         DataAudio.resetInstance();
         SceneBase.resetStatics();
-        Localization.ResetInstance();
         Core.resetInstance();
         DataMain.resetInstance();
         Game.resetInstance();
@@ -42,7 +41,8 @@ internal static class GameStatics
         UiGameover.resetInstance();
         UiSettings.resetInstance();
         UiRateUs.resetInstance();
+        UiPause.resetInstance();
         DataLD.resetInstance();
-        Engine.ResetCurrent();
+        EngineStatics.ResetAll();
     }
 }

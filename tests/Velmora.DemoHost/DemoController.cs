@@ -51,7 +51,7 @@ public sealed class DemoController : Behaviour
         {
             return;
         }
-        float half = DemoLayout.FLASH_PERIOD * 0.5f;
+        float half = DemoLayout.FlashPeriod * 0.5f;
         Tween.Sequence()
             .Append(flashMaterial.TweenFloat("_Flash", 1f, half).SetEase(Ease.QuadInOut))
             .Append(flashMaterial.TweenFloat("_Flash", 0f, half).SetEase(Ease.QuadInOut))

@@ -9,15 +9,15 @@ namespace Velmora.DemoHost;
 public static class DemoLayout
 {
     /// <summary>The flashing sprite's centre, world units.</summary>
-    public const float SPRITE_X = -4f;
-    public const float SPRITE_Y = 0f;
+    public const float SpriteX = -4f;
+    public const float SpriteY = 0f;
 
     public static readonly RectF Panel = new(1050f, 180f, 720f, 720f);
     public static readonly RectF Label = new(1110f, 230f, 600f, 90f);
     public static readonly RectF Button = new(1185f, 660f, 450f, 150f);
 
-    public const float LABEL_SIZE = 60f;
-    public const string LABEL_TEXT = "Velmora demo";
+    public const float LabelSize = 60f;
+    public const string LabelText = "Velmora demo";
 
     public static readonly ColorF PanelColor = new(1f, 0.96f, 0.86f, 1f);
     public static readonly ColorF LabelColor = new(0.15f, 0.1f, 0.08f, 1f);
@@ -25,5 +25,5 @@ public static class DemoLayout
     public static readonly ColorF ButtonClickedColor = new(0.2f, 0.8f, 0.3f, 1f);
 
     /// <summary>Seconds for one flash from the normal look to white and back.</summary>
-    public const float FLASH_PERIOD = 1.2f;
+    public const float FlashPeriod = 1.2f;
 }

@@ -9,7 +9,7 @@ namespace Velmora.DemoHost;
 /// <summary>The demo scene: a flashing sprite, a sliced panel with a label, and a button that changes colour on a click.</summary>
 public static class DemoScene
 {
-    public const string NAME = "Demo";
+    public const string Name = "Demo";
 
     private static readonly FontFace s_font = new("Demo", FontWeight.Bold);
 
@@ -18,7 +18,7 @@ public static class DemoScene
 
     private static DemoAssets? s_assets;
 
-    public static void Register(Engine engine) => engine.scenes.Register(NAME, Build);
+    public static void Register(Engine engine) => engine.scenes.Register(Name, Build);
 
     private static void Build()
     {
@@ -29,7 +29,7 @@ public static class DemoScene
         material.SetFloat("_Flash", 0f);
         material.SetColor("_Color", ColorF.White);
         var duck = new SceneObject("Duck");
-        duck.transform.localPosition = new Vector3(DemoLayout.SPRITE_X, DemoLayout.SPRITE_Y, 0f);
+        duck.transform.localPosition = new Vector3(DemoLayout.SpriteX, DemoLayout.SpriteY, 0f);
         SpriteRenderer duckRenderer = duck.AddComponent<SpriteRenderer>();
         duckRenderer.sprite = assets.duck;
         duckRenderer.material = material;
@@ -47,9 +47,9 @@ public static class DemoScene
         RectTransform label = Place("Label", panel.gameObject, DemoLayout.Label, DemoLayout.Panel);
         Text text = label.gameObject.AddComponent<Text>();
         text.font = s_font;
-        text.fontSize = (int)DemoLayout.LABEL_SIZE;
+        text.fontSize = (int)DemoLayout.LabelSize;
         text.color = DemoLayout.LabelColor;
-        text.text = DemoLayout.LABEL_TEXT;
+        text.text = DemoLayout.LabelText;
         text.raycastTarget = false;
 
         RectTransform button = Place("Button", panel.gameObject, DemoLayout.Button, DemoLayout.Panel);

@@ -12,6 +12,6 @@ public static class Program
         dataFolderName = "Velmora",
         logFileName = "velmora.log",
         registerScenes = DemoScene.Register,
-        bootScene = DemoScene.NAME,
+        bootScene = DemoScene.Name,
     });
 }

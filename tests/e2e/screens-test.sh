@@ -205,7 +205,7 @@ EOF
     key Return
     shot 16-upgrade-stays
     check "$TAG: the upgrade button opens the store page, twice ($(sort -u "$WORK/opened.txt" 2>/dev/null))" \
-        test "$(grep -c '^market://details?id=' "$WORK/opened.txt" 2>/dev/null)" -ge 2
+        test "$(grep -c '^https://www.kelvaro.com/velmora$' "$WORK/opened.txt" 2>/dev/null)" -ge 2
     stop_pid "$APP_PID"
     APP_PID=""
     cp "$WORK/app-$TAG-2.log" "$OUT/app-$TAG-2.txt"

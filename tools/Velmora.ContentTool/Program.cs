@@ -13,8 +13,10 @@ public static class Program
                 return Audio.AudioJob.Run(Path.Combine(root, "content", "audio"));
             case "art":
                 return Art.ArtJob.Run(Path.Combine(root, "content", "sprites"), Array.IndexOf(args, "--sheet") > 0);
+            case "icon":
+                return Icon.IconJob.Run(Path.Combine(root, "content", "icon"));
             default:
-                Console.Error.WriteLine("usage: Velmora.ContentTool audio|art");
+                Console.Error.WriteLine("usage: Velmora.ContentTool audio|art|icon");
                 return 2;
         }
     }

@@ -239,10 +239,10 @@ public sealed class DesktopGamesService : IGamesService
         {
             return "?";
         }
-        var sb = new StringBuilder(Math.Min(name.Length, ServerLimits.DISPLAY_NAME_MAX));
+        var sb = new StringBuilder(Math.Min(name.Length, ServerLimits.DisplayNameMax));
         foreach (char c in name)
         {
-            if (sb.Length >= ServerLimits.DISPLAY_NAME_MAX)
+            if (sb.Length >= ServerLimits.DisplayNameMax)
             {
                 break;
             }

@@ -34,8 +34,8 @@ public static class RemoteConfigSources
         }
         return new Dictionary<string, string>
         {
-            [RemoteConfig.KEY_UPDATE_REQUIRED] = config.ForceUpdateRequired ? "true" : "false",
-            [RemoteConfig.KEY_CURRENT_VERSION] = Cap(config.ForceUpdateVersion ?? ""),
+            [RemoteConfig.KeyUpdateRequired] = config.ForceUpdateRequired ? "true" : "false",
+            [RemoteConfig.KeyCurrentVersion] = Cap(config.ForceUpdateVersion ?? ""),
         };
     };
 

@@ -5,7 +5,10 @@ using Velmora.Platform.Diagnostics;
 
 namespace Velmora.MonoGame.Audio;
 
-/// <summary>Sound through MonoGame's OpenAL: one SoundEffect per clip (kept in <c>AudioClip.native</c>), one instance per voice.</summary>
+/// <summary>
+/// Sound through MonoGame's OpenAL: one SoundEffect per decoded clip (kept in <c>AudioClip.native</c>), one instance per
+/// voice; a streamed clip gets a voice that reads its file as it plays (<see cref="StreamedVoice"/>).
+/// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice
 {
     private MonoGameAudioDevice()
@@ -31,6 +34,10 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
     public IAudioVoice CreateVoice(AudioClip clip)
     {
+        if (clip.isStreamed)
+        {
+            return new StreamedVoice(clip);
+        }
         if (clip.native is not SoundEffect effect)
         {
             byte[] pcm = MemoryMarshal.AsBytes(clip.samples.AsSpan()).ToArray();

@@ -9,6 +9,7 @@ using Velmora.MonoGame.Text;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Rendering;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using GameTime = Microsoft.Xna.Framework.GameTime;
@@ -63,6 +64,7 @@ public class DesktopHost : Game
         Window.AllowUserResizing = true;
         Window.Title = options.title;
         Window.KeyDown += (_, e) => m_input.KeyPressed(e.Key);
+        Window.KeyUp += (_, e) => m_input.KeyReleased(e.Key);
 
         options.engine.screenWidth = options.width;
         options.engine.screenHeight = options.height;
@@ -113,8 +115,19 @@ public class DesktopHost : Game
     public static int Run(DesktopHostOptions options, Func<DesktopHostOptions, DesktopHost>? create = null)
     {
         string dataDirectory = DataDirectory.Locate(options.dataFolderName);
+        // Taken before anything in the folder is touched (the log's rotation, the clean-up of temporary files): a
+        // second copy must leave the running one's files alone.
+        DataFolderLock.Outcome locking = DataFolderLock.TryAcquire(dataDirectory, out DataFolderLock? folderLock);
+        using DataFolderLock? held = folderLock;
+        if (locking == DataFolderLock.Outcome.Held)
+        {
+            return RunInUse(options, dataDirectory, create);
+        }
         using LogFile? log = LogFile.Attach(dataDirectory, options.logFileName);
-        DebugLog.Write("starting " + options.title + " (" + Environment.OSVersion + ", .NET " + Environment.Version + ")");
+        using CrashGuard crashes = CrashGuard.Install(dataDirectory, new CrashFacts { application = options.title, build = options.build });
+        DebugLog.Write("starting " + options.title + (options.build.Length > 0 ? " " + options.build : "")
+            + " (" + Environment.OSVersion + ", .NET " + Environment.Version + ")");
+        CrashReport.AnnouncePrevious(dataDirectory);
         foreach (string note in options.startupNotes)
         {
             DebugLog.Write(note);
@@ -125,11 +138,24 @@ public class DesktopHost : Game
         {
             using DesktopHost host = create != null ? create(options) : new DesktopHost(options);
             running = host;
+            host.m_crashes = crashes;
             host.UseDataDirectory(dataDirectory);
             host.engine.logFilePath = log?.path ?? "";
+            crashes.Watch(host.engine, host.RequestExit);
             using TerminationSignals signals = TerminationSignals.Listen(host.engine, host.RequestExit);
-            host.Run();
-            return 0;
+            try
+            {
+                host.Run();
+            }
+            catch (Exception e) when (e is not (NoSuitableGraphicsDeviceException or DllNotFoundException))
+            {
+                // Behaviours' faults are caught by the engine; this escaped the frame loop itself. The loop is gone, so
+                // the game is quit here, as its window's close would: the record and the preferences are saved.
+                crashes.Report("the frame thread", e);
+                host.QuitAfterCrash();
+                return CrashGuard.CRASH_EXIT_CODE;
+            }
+            return crashes.reportPath != null ? CrashGuard.CRASH_EXIT_CODE : 0;
         }
         catch (Exception e) when (e is NoSuitableGraphicsDeviceException or DllNotFoundException)
         {
@@ -138,16 +164,82 @@ public class DesktopHost : Game
         }
         catch (Exception e)
         {
-            // Behaviours' faults are caught by the engine; this is the host itself failing. Keep it in the log file.
-            DebugLog.Exception("the desktop host", e);
-            return 1;
+            // The host failed before or after its loop (making the window, closing it).
+            crashes.Report("the desktop host", e);
+            return CrashGuard.CRASH_EXIT_CODE;
         }
         finally
         {
             // Whatever way the loop ended, saves asked for (also after the quit, or before a failure) reach the disk.
             running?.engine.FlushStorage();
+            crashes.MarkClosed();
         }
     }
+
+    private CrashGuard? m_crashes;
+
+    /// <summary>Quits the engine after the frame loop died, so the game saves what it would on a close; a second fault is only logged.</summary>
+    private void QuitAfterCrash()
+    {
+        try
+        {
+            engine.Quit();
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception("quitting after the crash", e);
+        }
+    }
+
+    /// <summary>Exit code of a copy started on a data folder another copy is using.</summary>
+    public const int EXIT_IN_USE = 3;
+
+    /// <summary>
+    /// A second copy: says so in its window and in a log of its own beside the running copy's (named by
+    /// <see cref="InUseLogName"/>), and ends without reading or writing the player's files.
+    /// </summary>
+    private static int RunInUse(DesktopHostOptions options, string dataDirectory, Func<DesktopHostOptions, DesktopHost>? create)
+    {
+        using LogFile? log = options.logFileName.Length > 0 ? LogFile.Open(Path.Combine(dataDirectory, InUseLogName(options.logFileName))) : null;
+        if (log != null)
+        {
+            DebugLog.AddSink(log.Write);
+        }
+        DebugLog.Write(options.title + " is already running on " + dataDirectory + ": this copy shows a notice and ends without touching the player's files");
+        var plain = new DesktopHostOptions
+        {
+            title = options.title,
+            width = options.width,
+            height = options.height,
+            fonts = options.fonts,
+            frameLimit = options.frameLimit,
+            registerScenes = engine => InUseScreen.Register(engine, options.title, dataDirectory),
+            bootScene = InUseScreen.NAME,
+        };
+        try
+        {
+            using DesktopHost host = create != null ? create(plain) : new DesktopHost(plain);
+            host.UseDataDirectory("");
+            using TerminationSignals signals = TerminationSignals.Listen(host.engine, host.RequestExit);
+            host.Run();
+        }
+        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or DllNotFoundException)
+        {
+            DebugLog.Write("the window could not be opened: " + e.Message);
+        }
+        finally
+        {
+            if (log != null)
+            {
+                DebugLog.RemoveSink(log.Write);
+            }
+        }
+        return EXIT_IN_USE;
+    }
+
+    /// <summary>The log of a second copy: "game.log" gives "game.second-copy.log".</summary>
+    public static string InUseLogName(string logFileName) =>
+        Path.GetFileNameWithoutExtension(logFileName) + ".second-copy" + Path.GetExtension(logFileName);
 
     private volatile bool m_exit_requested;
 
@@ -175,6 +267,12 @@ public class DesktopHost : Game
         engine.audioDevice = DeferredAudioDevice.OpenInBackground();
         m_fonts = m_fonts_loading.GetAwaiter().GetResult();
         m_renderer = new MonoGameRenderer(GraphicsDevice, m_fonts);
+        string rendererName = m_sdl.DescribeRenderer();
+        DebugLog.Write("renderer: " + (rendererName.Length > 0 ? rendererName : GraphicsDevice.Adapter.Description));
+        if (m_crashes != null)
+        {
+            m_crashes.facts.renderer = rendererName.Length > 0 ? rendererName : GraphicsDevice.Adapter.Description;
+        }
         if (m_fonts.hasFonts)
         {
             engine.textMeasurer = new FontStashMeasurer(m_fonts);
@@ -189,6 +287,8 @@ public class DesktopHost : Game
             m_renderer.Prefetch(sceneRenderer);
         }
     }
+
+    private double m_frame_time_carry;
 
     protected override void Update(GameTime gameTime)
     {
@@ -214,7 +314,8 @@ public class DesktopHost : Game
         // Real time since the last frame; the engine clamps long stalls (a dragged or minimised window).
         // Nothing is on screen until the first frame has been presented: neither the loading before it nor the
         // first draw itself (shaders, textures, glyphs) may count as time the boot scene was shown.
-        float dt = framesDrawn < 2 ? 0f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // Whole tenths of a millisecond (the rest carried to the next frame), so a recorded run packs small.
+        float dt = framesDrawn < 2 ? 0f : Velmora.Platform.Core.GameTime.Quantize(gameTime.ElapsedGameTime.TotalSeconds, ref m_frame_time_carry);
         engine.Frame(dt > 0f ? dt : 0f);
         UpdateCursor();
         if (engine.quitRequested)
@@ -305,6 +406,10 @@ public class DesktopHost : Game
         }
         DrawScene();
         framesDrawn++;
+        if (m_options.crashTest != CrashTest.None && framesDrawn == DesktopHostOptions.CRASH_TEST_FRAMES)
+        {
+            CrashNow(m_options.crashTest);
+        }
         base.Draw(gameTime);
         if (framesDrawn == MEMORY_NOTE_FRAME)
         {
@@ -319,6 +424,18 @@ public class DesktopHost : Game
             // a full collection they would stay resident for the rest of the run. The engine's clock is still held here.
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
+    }
+
+    /// <summary>The crash test: an exception with an inner one, thrown where <paramref name="where"/> says.</summary>
+    private static void CrashNow(CrashTest where)
+    {
+        DebugLog.Write("crash test: throwing on the " + (where == CrashTest.Frame ? "frame thread" : "crash-test thread"));
+        var inner = new InvalidOperationException("the crash test's inner exception");
+        if (where == CrashTest.Frame)
+        {
+            throw new CrashTestException("the crash test, on the frame thread", inner);
+        }
+        new Thread(() => throw new CrashTestException("the crash test, on a thread of its own", inner)) { Name = "crash test", IsBackground = true }.Start();
     }
 
     /// <summary>Draws the engine's scene through the renderer.</summary>
@@ -442,5 +559,8 @@ public class DesktopHost : Game
         TouchPanel.DisplayWidth = bounds.Width;
         TouchPanel.DisplayHeight = bounds.Height;
         engine.screen.Resize(bounds.Width, bounds.Height);
+        // The art baked for the window's size: a small window would only draw the full-size textures shrunk, and a
+        // software rasteriser pays for every texel it filters past; a window enlarged past it gets the full-size art.
+        engine.assets.SelectVariantFor(bounds.Width, bounds.Height);
     }
 }

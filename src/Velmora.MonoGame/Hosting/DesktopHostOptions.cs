@@ -8,6 +8,18 @@ public sealed class DesktopHostOptions
     /// <summary>The window's title: the application's name.</summary>
     public string title { get; set; } = "";
 
+    /// <summary>The version and build, for the log and crash reports ("1.1.1, commit 0123456789ab").</summary>
+    public string build { get; set; } = "";
+
+    /// <summary>
+    /// Throws an exception nothing catches once <see cref="CRASH_TEST_FRAMES"/> frames have been drawn, on the frame
+    /// thread or on a thread of its own, to try the crash report; <see cref="CrashTest.None"/> in play.
+    /// </summary>
+    public CrashTest crashTest { get; set; }
+
+    /// <summary>Frames drawn before a crash test throws: some seconds in, with the first scene up.</summary>
+    public const int CRASH_TEST_FRAMES = 180;
+
     /// <summary>The application's folder in the user's data folder; empty stores nothing.</summary>
     public string dataFolderName { get; set; } = "";
 

@@ -40,12 +40,23 @@ public sealed class SdlWindow : IDisposable
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetGlProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetGlString(uint name);
+
+    private const uint GL_VENDOR = 0x1F00;
+    private const uint GL_RENDERER = 0x1F01;
+    private const uint GL_VERSION = 0x1F02;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void ChangeEventWatch(IntPtr filter, IntPtr userData);
 
     private readonly IntPtr m_window;
+    private readonly IntPtr m_library;
     private readonly GetWindowFlags? m_get_flags;
     private readonly ChangeEventWatch? m_del_watch;
     private readonly GetWindowDisplayIndex? m_display_index;
@@ -59,6 +70,7 @@ public sealed class SdlWindow : IDisposable
     private SdlWindow(IntPtr window, IntPtr library, PressLatch mouse)
     {
         m_window = window;
+        m_library = library;
         m_mouse = mouse;
         m_filter = OnEvent;
         if (library == IntPtr.Zero)
@@ -125,6 +137,29 @@ public sealed class SdlWindow : IDisposable
             }
             return mode.refresh_rate > 0 ? mode.refresh_rate : 0;
         }
+    }
+
+    /// <summary>
+    /// The OpenGL driver's vendor, renderer and version ("Mesa llvmpipe (LLVM 15.0.6, 256 bits), OpenGL 4.5 (Core
+    /// Profile) Mesa 22.3.6"), for the log and crash reports; empty when SDL or the context cannot say. Call on the
+    /// thread that owns the GL context.
+    /// </summary>
+    public string DescribeRenderer()
+    {
+        if (m_get_flags == null || !NativeLibrary.TryGetExport(m_library, "SDL_GL_GetProcAddress", out IntPtr lookup))
+        {
+            return "";
+        }
+        IntPtr getString = Marshal.GetDelegateForFunctionPointer<GetGlProcAddress>(lookup)("glGetString");
+        if (getString == IntPtr.Zero)
+        {
+            return "";
+        }
+        GetGlString gl = Marshal.GetDelegateForFunctionPointer<GetGlString>(getString);
+        string vendor = Marshal.PtrToStringUTF8(gl(GL_VENDOR)) ?? "";
+        string renderer = Marshal.PtrToStringUTF8(gl(GL_RENDERER)) ?? "";
+        string version = Marshal.PtrToStringUTF8(gl(GL_VERSION)) ?? "";
+        return renderer.Length == 0 ? "" : vendor + " " + renderer + ", OpenGL " + version;
     }
 
     /// <summary>Binds to the SDL window <paramref name="window"/> (MonoGame's window handle); primary-button presses go to <paramref name="mouse"/>.</summary>

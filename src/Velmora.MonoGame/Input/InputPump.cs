@@ -9,53 +9,56 @@ namespace Velmora.MonoGame.Input;
 /// <summary>
 /// Copies MonoGame's mouse, touch and keyboard state into the engine's input once per frame, with positions in
 /// pixels measured from the bottom edge. While the window is not active nothing is reported and held state is dropped;
-/// a button or key held when it becomes active is ignored until released. Press events fed to <see cref="mouse"/> and
-/// through <see cref="KeyPressed"/> catch presses that end before the frame polls.
+/// a button or key held when it becomes active is ignored until released. Press events fed to <see cref="mouse"/> catch
+/// clicks that end before the frame polls; key events (<see cref="KeyPressed"/>, <see cref="KeyReleased"/>) go through a
+/// <see cref="KeyQueue"/>, one press a frame in the order they came.
 /// </summary>
 public sealed class InputPump
 {
     private static readonly XnaKeys[] s_keys = { XnaKeys.Up, XnaKeys.Down, XnaKeys.W, XnaKeys.S, XnaKeys.Enter, XnaKeys.Space, XnaKeys.Escape, XnaKeys.F11, XnaKeys.Left, XnaKeys.Right, XnaKeys.Tab, XnaKeys.LeftShift, XnaKeys.P };
     private static readonly Key[] s_engine_keys = { Key.Up, Key.Down, Key.W, Key.S, Key.Enter, Key.Space, Key.Escape, Key.F11, Key.Left, Key.Right, Key.Tab, Key.Shift, Key.P };
 
-    private readonly PressLatch[] m_keys = new PressLatch[s_keys.Length];
+    private static readonly int s_shift = Array.IndexOf(s_keys, XnaKeys.LeftShift);
+    private static readonly int s_enter = Array.IndexOf(s_keys, XnaKeys.Enter);
+
+    private readonly KeyQueue m_keys = new(s_keys.Length);
+    private readonly bool[] m_polled = new bool[s_keys.Length];
+    private readonly bool[] m_down = new bool[s_keys.Length];
     private bool m_was_active;
-    private bool m_alt_enter;
     private bool m_enter_swallowed;
     private bool m_enter_was_down;
-
-    public InputPump()
-    {
-        for (int i = 0; i < m_keys.Length; i++)
-        {
-            m_keys[i] = new PressLatch();
-        }
-    }
 
     /// <summary>The primary mouse button; its press events come from the window system.</summary>
     public PressLatch mouse { get; } = new();
 
-    /// <summary>A key went down (a key event from the window); only the keys the game reads are kept.</summary>
+    /// <summary>Key presses waiting for a frame of their own.</summary>
+    public int keysWaiting => m_keys.waiting;
+
+    /// <summary>
+    /// A key went down (a key event from the window); only the keys the game reads are kept, each press in its turn.
+    /// Shift is a modifier, read as held: a Tab remembers whether Shift was down when it was pressed, and an Enter
+    /// whether Alt was, since either may be up again by the time the frame reads it.
+    /// </summary>
     public void KeyPressed(XnaKeys key)
+    {
+        int i = Array.IndexOf(s_keys, key);
+        if (i < 0 || i == s_shift || key == XnaKeys.RightShift)
+        {
+            return;
+        }
+        KeyboardState held = Keyboard.GetState();
+        bool shift = held.IsKeyDown(XnaKeys.LeftShift) || held.IsKeyDown(XnaKeys.RightShift);
+        bool alt = held.IsKeyDown(XnaKeys.LeftAlt) || held.IsKeyDown(XnaKeys.RightAlt);
+        m_keys.Pressed(i, shift, alt);
+    }
+
+    /// <summary>A key went up (a key event from the window).</summary>
+    public void KeyReleased(XnaKeys key)
     {
         int i = Array.IndexOf(s_keys, key);
         if (i >= 0)
         {
-            m_keys[i].Press();
-        }
-        // Shift may be up again by the time the frame polls: Shift+Tab is kept as pressed with it.
-        if (key == XnaKeys.Tab)
-        {
-            KeyboardState held = Keyboard.GetState();
-            if (held.IsKeyDown(XnaKeys.LeftShift) || held.IsKeyDown(XnaKeys.RightShift))
-            {
-                m_keys[Array.IndexOf(s_keys, XnaKeys.LeftShift)].Press();
-            }
-        }
-        // Alt may be up again by the time the frame polls.
-        if (key == XnaKeys.Enter)
-        {
-            KeyboardState keys = Keyboard.GetState();
-            m_alt_enter |= keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
+            m_keys.Released(i);
         }
     }
 
@@ -66,8 +69,6 @@ public sealed class InputPump
     public void Poll(InputState input, bool windowActive, int height)
     {
         fullscreenToggled = false;
-        bool alt_enter = m_alt_enter;
-        m_alt_enter = false;
         if (!windowActive)
         {
             if (m_was_active)
@@ -81,10 +82,7 @@ public sealed class InputPump
         {
             m_was_active = true;
             this.mouse.Activate();
-            for (int i = 0; i < m_keys.Length; i++)
-            {
-                m_keys[i].Activate();
-            }
+            m_keys.Activate();
         }
 
         MouseState mouse = Mouse.GetState();
@@ -130,14 +128,16 @@ public sealed class InputPump
         bool alt = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
         for (int i = 0; i < s_keys.Length; i++)
         {
-            // A tap shorter than a frame is reported down now; the next frame, no longer held, sees it released.
-            bool held = keys.IsKeyDown(s_keys[i]) || (s_keys[i] == XnaKeys.LeftShift && keys.IsKeyDown(XnaKeys.RightShift));
-            bool down = m_keys[i].Resolve(held) != PressReport.Up;
-            if (s_keys[i] == XnaKeys.Enter)
-            {
-                down = EnterForGame(down, alt || alt_enter);
-            }
-            input.SetKey(s_engine_keys[i], down);
+            m_polled[i] = keys.IsKeyDown(s_keys[i]) || (i == s_shift && keys.IsKeyDown(XnaKeys.RightShift));
+        }
+        m_keys.Resolve(m_polled, m_down);
+        // Shift never waits in the queue: it is down with the press it was held for, or as polled.
+        m_down[s_shift] = m_polled[s_shift] || m_keys.pressWithShift;
+        bool enterPressed = m_down[s_enter] && !m_enter_was_down;
+        m_down[s_enter] = EnterForGame(m_down[s_enter], alt || (enterPressed && m_keys.pressWithAlt));
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            input.SetKey(s_engine_keys[i], m_down[i]);
         }
         fullscreenToggled |= input.GetKeyDown(Key.F11);
     }

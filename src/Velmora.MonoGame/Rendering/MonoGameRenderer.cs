@@ -23,6 +23,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly SpriteBatch m_batch;
     private readonly Texture2D m_white;
     private readonly FontLibrary m_fonts;
+    /// <summary>
+    /// Share of the screen an opaque picture must cover for the batch to stop blending for it: each switch hands a
+    /// batch to the device, more than a small picture's blending costs.
+    /// </summary>
+    private const float OPAQUE_SWITCH_SHARE = 1f / 64f;
+
     private bool m_in_frame;
     private bool m_blending;
     private int m_screen_width;
@@ -88,6 +94,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (!(gpu.opaque && f <= 0f && color.a >= 1f))
         {
             Blend();
+        }
+        else if (m_blending && MathF.Abs(scale.X * scale.Y) * r.width * r.height >= m_screen_width * m_screen_height * OPAQUE_SWITCH_SHARE)
+        {
+            // An opaque picture over blended ones (the meadows under the banks): a large one is worth handing the
+            // batch over for, as the rasteriser then writes its pixels without reading the screen back.
+            Opaque();
         }
         if (f < 1f)
         {
@@ -157,7 +169,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>From here on the frame blends: the opaque batch at its start is handed to the device.</summary>
+    /// <summary>From here on the frame blends: the opaque batch so far is handed to the device.</summary>
     private void Blend()
     {
         if (m_blending)
@@ -167,6 +179,15 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         m_blending = true;
         m_batch.End();
         m_batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, RasterizerState.CullNone);
+    }
+
+    /// <summary>From here on the frame writes without blending, until the next draw that needs it.</summary>
+    private void Opaque()
+    {
+        m_blending = false;
+        m_batch.End();
+        m_batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp,
             DepthStencilState.None, RasterizerState.CullNone);
     }
 

@@ -1,6 +1,5 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
-using Velmora.Platform.Rendering;
 
 namespace Velmora.Platform.Animation;
 

@@ -14,24 +14,35 @@ namespace Velmora.Platform.Assets;
 /// (its texture has no path), so a missing image never crashes the game. A sprite list that is there but cannot be
 /// parsed is a broken content file: the first sprite asked for throws <see cref="ContentException"/>.
 /// </para>
+/// <para>
+/// The list may name smaller bakes of the art for small windows (<see cref="SpriteVariant"/>). The host tells the
+/// store its window's size (<see cref="SelectVariantFor"/>) at start and whenever it changes, and the smallest bake
+/// that serves that window is used, so no texture holds more pixels than the window draws it with; a larger window
+/// gets the main art. Sprites already handed out take the other bake's pictures in place.
+/// </para>
 /// </summary>
 public sealed class AssetStore
 {
     /// <summary>Name of the texture of every placeholder sprite.</summary>
-    public const string PLACEHOLDER_TEXTURE_NAME = "__placeholder";
+    public const string PlaceholderTextureName = "__placeholder";
 
     /// <summary>The sprite list, relative to the content folder.</summary>
     public const string MANIFEST_FILE = "sprites/sprites.json";
 
-    private const float DEFAULT_PIXELS_PER_UNIT = 100f;
+    private const float DefaultPixelsPerUnit = 100f;
 
     private readonly Dictionary<string, Sprite> m_sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> m_textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteManifestEntry> m_entries = new(StringComparer.Ordinal);
+    // The main list's entries, and the smaller bakes it names; m_entries is these with the chosen bake's laid over.
+    private readonly Dictionary<string, SpriteManifestEntry> m_main_entries = new(StringComparer.Ordinal);
+    private List<SpriteVariant>? m_variants;
     private readonly HashSet<string> m_missing = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_absent = new(StringComparer.Ordinal);
-    private float m_default_ppu = DEFAULT_PIXELS_PER_UNIT;
+    private float m_default_ppu = DefaultPixelsPerUnit;
     private bool m_manifest_read;
+    private int m_window_width;
+    private int m_window_height;
     private Texture? m_placeholder_texture;
 
     /// <summary>A store reading content below <paramref name="contentRoot"/>.</summary>
@@ -42,6 +53,65 @@ public sealed class AssetStore
 
     /// <summary>Folder of the sprite manifest and its images.</summary>
     public string spritesFolder => Path.Combine(contentRoot, "sprites");
+
+    /// <summary>The folder of the smaller bake in use, relative to <see cref="spritesFolder"/>; empty for the main art.</summary>
+    public string variantFolder { get; private set; } = "";
+
+    /// <summary>
+    /// Chooses the bake of the art for a window of <paramref name="width"/> × <paramref name="height"/> pixels; true when
+    /// that changes the bake in use (or, before the sprite list is read, may). Sprites already handed out take the new
+    /// bake's pictures, whose textures load when first drawn. Cheap when nothing changes: hosts call it on every resize.
+    /// </summary>
+    public bool SelectVariantFor(int width, int height)
+    {
+        m_window_width = width;
+        m_window_height = height;
+        if (!m_manifest_read)
+        {
+            return true;
+        }
+        SpriteVariant? chosen = ChooseVariant(m_variants, width, height);
+        if ((chosen?.folder ?? "") == variantFolder)
+        {
+            return false;
+        }
+        UseVariant(chosen);
+        foreach (Sprite sprite in m_sprites.Values)
+        {
+            if (!ReferenceEquals(sprite.texture, m_placeholder_texture) && m_entries.TryGetValue(sprite.name, out SpriteManifestEntry? entry)
+                && Create(sprite.name, entry) is Sprite other)
+            {
+                sprite.Rebind(other);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The smallest of <paramref name="variants"/> that serves a window of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels, or null when none does (the main art then serves).
+    /// </summary>
+    public static SpriteVariant? ChooseVariant(IReadOnlyList<SpriteVariant>? variants, int width, int height)
+    {
+        SpriteVariant? best = null;
+        if (variants == null || width <= 0 || height <= 0)
+        {
+            return null;
+        }
+        for (int i = 0; i < variants.Count; i++)
+        {
+            SpriteVariant v = variants[i];
+            if (string.IsNullOrEmpty(v.folder) || width > v.maxWidth || height > v.maxHeight)
+            {
+                continue;
+            }
+            if (best == null || (long)v.maxWidth * v.maxHeight < (long)best.maxWidth * best.maxHeight)
+            {
+                best = v;
+            }
+        }
+        return best;
+    }
 
     /// <summary>
     /// Every sprite name a lookup (<see cref="GetSprite"/> or <see cref="TryGetSprite"/>) found nothing for. Builders
@@ -60,7 +130,7 @@ public sealed class AssetStore
         {
             DebugLog.Write("AssetStore: missing sprite '" + name + "'");
         }
-        sprite = new Sprite(name, PlaceholderTexture(), new RectI(0, 0, 1, 1), new Vector2(0.5f, 0.5f), DEFAULT_PIXELS_PER_UNIT);
+        sprite = new Sprite(name, PlaceholderTexture(), new RectI(0, 0, 1, 1), new Vector2(0.5f, 0.5f), DefaultPixelsPerUnit);
         m_sprites[name] = sprite;
         return sprite;
     }
@@ -192,11 +262,68 @@ public sealed class AssetStore
         {
             m_default_ppu = ppu;
         }
-        if (manifest.sprites == null)
+        AddEntries(manifest.sprites, "", m_main_entries);
+        m_variants = manifest.variants;
+        UseVariant(ChooseVariant(m_variants, m_window_width, m_window_height));
+    }
+
+    /// <summary>The main entries with those of <paramref name="variant"/> (null: none) laid over them.</summary>
+    private void UseVariant(SpriteVariant? variant)
+    {
+        m_entries.Clear();
+        foreach (KeyValuePair<string, SpriteManifestEntry> e in m_main_entries)
+        {
+            m_entries[e.Key] = e.Value;
+        }
+        variantFolder = "";
+        if (variant != null)
+        {
+            ReadVariant(variant);
+        }
+        else if (m_variants is { Count: > 0 } && m_window_width > 0)
+        {
+            DebugLog.Write("AssetStore: the full-size art serves a window of " + m_window_width + "x" + m_window_height);
+        }
+    }
+
+    /// <summary>
+    /// Puts the smaller bake's sprites in place of the main ones. A bake that is missing or broken is logged and the
+    /// main art serves: it is whole on its own, only larger.
+    /// </summary>
+    private void ReadVariant(SpriteVariant variant)
+    {
+        string folder = variant.folder!;
+        if (!IsSafeRelative(folder) || !TryReadText("sprites/" + folder + "/sprites.json", out string? json))
+        {
+            DebugLog.Write("AssetStore: the art for windows up to " + variant.maxWidth + "x" + variant.maxHeight
+                + " ('" + folder + "') is missing; the full-size art serves");
+            return;
+        }
+        SpriteManifest? manifest = ParseManifest(json);
+        if (manifest?.sprites == null)
+        {
+            DebugLog.Write("AssetStore: the art for windows up to " + variant.maxWidth + "x" + variant.maxHeight
+                + " ('" + folder + "') has no usable sprite list; the full-size art serves");
+            return;
+        }
+        var entries = new Dictionary<string, SpriteManifestEntry>(StringComparer.Ordinal);
+        AddEntries(manifest.sprites, folder + "/", entries);
+        foreach (KeyValuePair<string, SpriteManifestEntry> e in entries)
+        {
+            m_entries[e.Key] = e.Value;
+        }
+        variantFolder = folder;
+        DebugLog.Write("AssetStore: " + entries.Count + " sprites from the art for windows up to "
+            + variant.maxWidth + "x" + variant.maxHeight + " ('" + folder + "')");
+    }
+
+    private static void AddEntries(List<SpriteManifestEntry>? list, string folder, Dictionary<string, SpriteManifestEntry> into)
+    {
+        if (list == null)
         {
             return;
         }
-        foreach (SpriteManifestEntry e in manifest.sprites)
+        foreach (SpriteManifestEntry e in list)
         {
             if (string.IsNullOrEmpty(e.file))
             {
@@ -204,7 +331,11 @@ public sealed class AssetStore
                 continue;
             }
             string name = string.IsNullOrEmpty(e.name) ? Path.GetFileNameWithoutExtension(e.file) : e.name;
-            if (!m_entries.TryAdd(name, e))
+            if (folder.Length > 0)
+            {
+                e.file = folder + e.file;
+            }
+            if (!into.TryAdd(name, e))
             {
                 DebugLog.Write("AssetStore: sprite '" + name + "' is listed twice; the first entry is kept");
             }
@@ -233,7 +364,41 @@ public sealed class AssetStore
         Vector2 pivot = e.pivot is { Length: 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
         float ppu = (e.pixelsPerUnit ?? e.ppu) is float own && own > 0f ? own : m_default_ppu;
         Vector4 border = e.border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : default;
-        return new Sprite(name, texture, rect, pivot, ppu, border);
+        var frame = new Vector2(rect.width, rect.height);
+        Vector2 offset = Vector2.Zero;
+        if (e.size != null || e.offset != null)
+        {
+            Vector2 size = e.size is { Length: 2 } sz ? new Vector2(sz[0], sz[1]) : frame;
+            Vector2 at = e.offset is { Length: 2 } o ? new Vector2(o[0], o[1]) : Vector2.Zero;
+            // The kept part must lie inside the whole picture, or the sprite would not sit where its pivot says; a bake
+            // smaller than the main art may end in the picture's last, partly covered pixel.
+            if (at.X >= 0f && at.Y >= 0f && size.X > 0f && size.Y > 0f
+                && at.X + rect.width < size.X + 1f && at.Y + rect.height < size.Y + 1f)
+            {
+                frame = size;
+                offset = at;
+            }
+            else
+            {
+                DebugLog.Write("AssetStore: size and offset of sprite '" + name + "' do not hold its rect; it is drawn untrimmed");
+            }
+        }
+        var sprite = new Sprite(name, texture, rect, pivot, ppu, border, frame, offset);
+        if (e.parts is { Length: > 0 } parts && border == default)
+        {
+            var rects = new RectI[parts.Length];
+            bool ok = true;
+            for (int i = 0; i < parts.Length && ok; i++)
+            {
+                ok = parts[i] is { Length: 4 } q;
+                rects[i] = ok ? new RectI(parts[i][0], parts[i][1], parts[i][2], parts[i][3]) : default;
+            }
+            if (!ok || !sprite.SetParts(rects))
+            {
+                DebugLog.Write("AssetStore: parts of sprite '" + name + "' lie outside its image; it is drawn whole");
+            }
+        }
+        return sprite;
     }
 
     private Sprite? CreateFromFile(string name)
@@ -244,7 +409,7 @@ public sealed class AssetStore
             : new Sprite(name, texture, new RectI(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), m_default_ppu);
     }
 
-    private Texture PlaceholderTexture() => m_placeholder_texture ??= new Texture(PLACEHOLDER_TEXTURE_NAME, 1, 1);
+    private Texture PlaceholderTexture() => m_placeholder_texture ??= new Texture(PlaceholderTextureName, 1, 1);
 
     /// <summary>Content paths stay inside the content folder: no rooted paths and no "..".</summary>
     private static bool IsSafeRelative(string relativePath)

@@ -6,11 +6,26 @@ namespace Velmora.Platform.Assets;
 /// A rectangle of a texture placed in the world: <see cref="rect"/> in texture pixels (top-left origin),
 /// <see cref="pivot"/> as a fraction from the bottom-left, <see cref="pixelsPerUnit"/> texture pixels per world unit,
 /// and a nine-slice <see cref="border"/> in pixels (left, bottom, right, top).
+/// <para>
+/// A trimmed sprite keeps only the part of its picture that is not wholly clear: <see cref="rect"/> is that part, and
+/// <see cref="frameSize"/> and <see cref="trimOffset"/> place it in the whole picture it was cut from. Sizes, bounds
+/// and the pivot are those of the whole picture, so a trimmed sprite sits and measures as the untrimmed one did.
+/// </para>
 /// </summary>
 public sealed class Sprite
 {
     /// <summary>A sprite cut from <paramref name="texture"/>; <paramref name="border"/> is the nine-slice inset (left, bottom, right, top) in pixels.</summary>
     public Sprite(string name, Texture texture, RectI rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default)
+        : this(name, texture, rect, pivot, pixelsPerUnit, border, new Vector2(rect.width, rect.height), Vector2.Zero)
+    {
+    }
+
+    /// <summary>
+    /// A trimmed sprite: <paramref name="rect"/> is the kept part, which lies at <paramref name="trimOffset"/> (pixels
+    /// from the top-left, y down) in a whole picture of <paramref name="frameSize"/> pixels.
+    /// </summary>
+    public Sprite(string name, Texture texture, RectI rect, Vector2 pivot, float pixelsPerUnit, Vector4 border,
+        Vector2 frameSize, Vector2 trimOffset)
     {
         this.name = name;
         this.texture = texture;
@@ -18,6 +33,8 @@ public sealed class Sprite
         this.pivot = pivot;
         this.pixelsPerUnit = pixelsPerUnit;
         this.border = border;
+        this.frameSize = frameSize;
+        this.trimOffset = trimOffset;
     }
 
     /// <summary>A whole texture with a centred pivot.</summary>
@@ -28,25 +45,41 @@ public sealed class Sprite
     public string name { get; }
 
     /// <summary>The image the sprite is cut from.</summary>
-    public Texture texture { get; }
+    public Texture texture { get; private set; }
 
-    /// <summary>The cut-out, in texture pixels.</summary>
-    public RectI rect { get; }
+    /// <summary>The cut-out, in texture pixels: what is drawn.</summary>
+    public RectI rect { get; private set; }
 
-    /// <summary>Pivot as fractions of the rect from its bottom-left.</summary>
+    /// <summary>Size of the whole picture in texture pixels (may be fractional on art baked smaller); the rect's size when untrimmed.</summary>
+    public Vector2 frameSize { get; private set; }
+
+    /// <summary>Where the rect's top-left corner lies in the whole picture, texture pixels from its top-left, y down.</summary>
+    public Vector2 trimOffset { get; private set; }
+
+    /// <summary>
+    /// A sparse picture (the wave strips, the lanes' streaks) cut further into the few rects of its image that hold what
+    /// shows, each a sprite of the same whole picture placed by its own <see cref="trimOffset"/>: drawn instead of the
+    /// rect, they leave out the clear stretches between. Null for a sprite drawn as one rect.
+    /// </summary>
+    public Sprite[]? parts { get; private set; }
+
+    /// <summary>Whether the rect is less than the whole picture.</summary>
+    public bool isTrimmed => trimOffset != Vector2.Zero || frameSize.X != rect.width || frameSize.Y != rect.height;
+
+    /// <summary>Pivot as fractions of the whole picture from its bottom-left.</summary>
     public Vector2 pivot { get; }
 
     /// <summary>Texture pixels per world unit.</summary>
-    public float pixelsPerUnit { get; }
+    public float pixelsPerUnit { get; private set; }
 
     /// <summary>Nine-slice insets in pixels: x left, y bottom, z right, w top.</summary>
-    public Vector4 border { get; }
+    public Vector4 border { get; private set; }
 
-    /// <summary>Native size in pixels.</summary>
-    public Vector2 size => new(rect.width, rect.height);
+    /// <summary>Native size of the whole picture in texture pixels.</summary>
+    public Vector2 size => frameSize;
 
-    /// <summary>Size in world units.</summary>
-    public Vector2 worldSize => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+    /// <summary>Size of the whole picture in world units.</summary>
+    public Vector2 worldSize => frameSize / pixelsPerUnit;
 
     /// <summary>Local bounds in world units with the pivot at the origin: (min x, min y, max x, max y).</summary>
     public Vector4 localBounds
@@ -58,6 +91,42 @@ public sealed class Sprite
             float minY = -pivot.Y * s.Y;
             return new Vector4(minX, minY, minX + s.X, minY + s.Y);
         }
+    }
+
+    /// <summary>
+    /// Takes the pictures of <paramref name="other"/>, a bake of the same art at another size, in place: every holder of
+    /// this sprite draws the new pictures at once. The geometry in world and canvas units is the same for every bake.
+    /// </summary>
+    internal void Rebind(Sprite other)
+    {
+        texture = other.texture;
+        rect = other.rect;
+        pixelsPerUnit = other.pixelsPerUnit;
+        border = other.border;
+        frameSize = other.frameSize;
+        trimOffset = other.trimOffset;
+        parts = other.parts;
+    }
+
+    /// <summary>
+    /// Cuts the sprite into <paramref name="rects"/>, rects of its image relative to <see cref="rect"/>'s corner, which
+    /// must not overlap (a pixel drawn twice would blend twice). Nothing changes when a rect leaves the image.
+    /// </summary>
+    internal bool SetParts(ReadOnlySpan<RectI> rects)
+    {
+        var list = new Sprite[rects.Length];
+        for (int i = 0; i < rects.Length; i++)
+        {
+            RectI r = rects[i];
+            if (r.width <= 0 || r.height <= 0 || r.x < 0 || r.y < 0 || r.x + r.width > rect.width || r.y + r.height > rect.height)
+            {
+                return false;
+            }
+            list[i] = new Sprite(name, texture, new RectI(rect.x + r.x, rect.y + r.y, r.width, r.height), pivot, pixelsPerUnit,
+                default, frameSize, trimOffset + new Vector2(r.x, r.y));
+        }
+        parts = list.Length > 0 ? list : null;
+        return true;
     }
 
     public override string ToString() => name;

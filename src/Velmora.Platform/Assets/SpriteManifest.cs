@@ -16,7 +16,12 @@ namespace Velmora.Platform.Assets;
 /// extension); <c>rect</c> [x, y, width, height] in pixels from the image's top-left (defaults to the whole image);
 /// <c>pivot</c> [x, y] as fractions from the bottom-left (defaults to [0.5, 0.5]); <c>pixelsPerUnit</c> or its short form <c>ppu</c>
 /// (defaults to the top-level value, itself 100 when absent); <c>border</c> [left, bottom, right, top] nine-slice insets in pixels
-/// (defaults to none). Several sprites may share one file. Comments and trailing commas are accepted.
+/// (defaults to none); <c>size</c> [width, height] and <c>offset</c> [x, y] in pixels for a trimmed sprite, whose image
+/// holds only the part of the whole picture that is not wholly clear: the whole picture's size, and where the kept part's
+/// top-left lies in it (defaults: the rect's size, and no offset); <c>parts</c>, [[x, y, width, height], ...] for a sparse
+/// picture: the rects of its image, not overlapping, that hold all that shows, drawn in place of the whole image. Several sprites may share one file. Comments and
+/// trailing commas are accepted. <c>variants</c> lists smaller bakes of the art for small windows
+/// (<see cref="SpriteVariant"/>): <c>{ "folder": "720", "maxWidth": 1280, "maxHeight": 720 }</c>.
 /// </summary>
 public sealed class SpriteManifest
 {
@@ -28,4 +33,7 @@ public sealed class SpriteManifest
 
     /// <summary>The sprites, in file order.</summary>
     public List<SpriteManifestEntry>? sprites { get; set; }
+
+    /// <summary>Smaller bakes of the art and the windows each serves; only the main list's are read.</summary>
+    public List<SpriteVariant>? variants { get; set; }
 }

@@ -23,4 +23,13 @@ public sealed class SpriteManifestEntry
 
     /// <summary>[left, bottom, right, top] nine-slice insets in pixels.</summary>
     public float[]? border { get; set; }
+
+    /// <summary>[width, height] of the whole picture a trimmed sprite was cut from, pixels.</summary>
+    public float[]? size { get; set; }
+
+    /// <summary>[x, y] of the kept part's top-left in the whole picture, pixels from its top-left, y down.</summary>
+    public float[]? offset { get; set; }
+
+    /// <summary>[x, y, width, height] rects of the image, from its top-left, that hold all that shows; drawn instead of the whole.</summary>
+    public int[][]? parts { get; set; }
 }

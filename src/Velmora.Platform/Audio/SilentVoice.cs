@@ -20,7 +20,7 @@ internal sealed class SilentVoice : IAudioVoice
 
     public bool loop { get; set; }
 
-    public bool isPlaying => m_started >= 0 && m_clip.samples.Length > 0 && (loop || Now() - m_started < m_clip.length);
+    public bool isPlaying => m_started >= 0 && m_clip.frameCount > 0 && (loop || Now() - m_started < m_clip.length);
 
     public void Play() => m_started = Now();
 

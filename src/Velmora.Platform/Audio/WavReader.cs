@@ -31,6 +31,90 @@ public static class WavReader
         return Read(Path.GetFileNameWithoutExtension(path), bytes);
     }
 
+    /// <summary>
+    /// A streamed clip of the file at <paramref name="path"/>: only its header is read, to find where the samples are
+    /// and how many; null (logged) when it cannot be read or is not a WAV file this reader takes.
+    /// </summary>
+    public static AudioClip? Open(string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        string error;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            error = TryOpen(name, path, stream, out AudioClip? clip);
+            if (clip != null)
+            {
+                return clip;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = "cannot read (" + e.Message + ")";
+        }
+        DebugLog.Write("WAV " + path + ": " + error);
+        return null;
+    }
+
+    private static string TryOpen(string name, string path, FileStream stream, out AudioClip? clip)
+    {
+        clip = null;
+        long fileLength = stream.Length;
+        Span<byte> head = stackalloc byte[12];
+        if (fileLength < 12 || stream.ReadAtLeast(head, 12, false) < 12
+            || !head.Slice(0, 4).SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
+            return "not a RIFF/WAVE file";
+        }
+        Span<byte> chunk = stackalloc byte[8];
+        // A format chunk is 16 to 40 bytes; anything near this is damage, not a format.
+        Span<byte> fmt = stackalloc byte[64];
+        int channels = 0;
+        int sampleRate = 0;
+        long pos = 12;
+        while (pos + 8 <= fileLength)
+        {
+            stream.Position = pos;
+            if (stream.ReadAtLeast(chunk, 8, false) < 8)
+            {
+                break;
+            }
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(chunk.Slice(4));
+            long body = pos + 8;
+            long available = fileLength - body;
+            if (chunk.Slice(0, 4).SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || size > available || size > fmt.Length)
+                {
+                    return "damaged format chunk";
+                }
+                Span<byte> f = fmt.Slice(0, (int)size);
+                if (stream.ReadAtLeast(f, f.Length, false) < f.Length)
+                {
+                    return "damaged format chunk";
+                }
+                string formatError = ReadFormat(f, out channels, out sampleRate);
+                if (formatError.Length > 0)
+                {
+                    return formatError;
+                }
+            }
+            else if (chunk.Slice(0, 4).SequenceEqual("data"u8))
+            {
+                if (channels == 0)
+                {
+                    return "data chunk before the format chunk";
+                }
+                long length = Math.Min(size, available);
+                clip = new AudioClip(name, path, body, length / (channels * 2), sampleRate, channels);
+                return "";
+            }
+            // Chunks are padded to an even length.
+            pos = body + size + (size & 1);
+        }
+        return channels == 0 ? "no format chunk" : "no data chunk";
+    }
+
     /// <summary>Decodes <paramref name="data"/> as a clip named <paramref name="name"/>; null (logged) when it is not a WAV file this reader takes.</summary>
     public static AudioClip? Read(string name, ReadOnlySpan<byte> data)
     {

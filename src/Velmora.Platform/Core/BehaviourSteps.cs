@@ -9,7 +9,7 @@ namespace Velmora.Platform.Core;
 /// </summary>
 internal static class BehaviourSteps
 {
-    private const BindingFlags INSTANCE = BindingFlags.Instance | BindingFlags.NonPublic;
+    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic;
 
     // Types never go away and the answer never changes, so the cache is shared by every engine.
     private static readonly Dictionary<Type, (bool fixedStep, bool frame)> s_known = new();
@@ -28,5 +28,5 @@ internal static class BehaviourSteps
     }
 
     private static bool Overrides(Type type, string name) =>
-        type.GetMethod(name, INSTANCE, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+        type.GetMethod(name, Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }

@@ -187,6 +187,7 @@ public sealed partial class Engine
 
         RunPendingStarts();
         ui.Process(input);
+        beforeFrameStep?.Invoke();
         RunFrameStep();
         delayed.Update();
         routines.Update(dt);
@@ -218,6 +219,18 @@ public sealed partial class Engine
             }
         }
     }
+
+    /// <summary>
+    /// Called in every frame after the user-interface events and before the behaviours' frame steps: where a replay
+    /// feeds back what the player did, at the point of the frame where the player's own input lands. Null for none.
+    /// </summary>
+    public Action? beforeFrameStep { get; set; }
+
+    /// <summary>
+    /// Starts the fixed steps afresh: the next one runs once a whole step of frame time has passed from now. A run
+    /// calls this at its start, so where its fixed steps fall depends on its own frames only, not on what came before.
+    /// </summary>
+    public void RestartFixedSteps() => m_accumulator = 0;
 
     /// <summary>The game asked to close the application; the host closes its window after the frame (which runs <see cref="Quit"/>).</summary>
     public bool quitRequested { get; private set; }

@@ -8,7 +8,34 @@ public sealed class GameTime
     /// below their decimal value, so fifty of them fall short of 1 s; without the slack a 1 s wait would
     /// end one frame late.
     /// </summary>
-    public const double EPSILON = 1e-5;
+    public const double Epsilon = 1e-5;
+
+    /// <summary>
+    /// The grain of a host's frame times, seconds: a host measuring real time hands the engine whole multiples of it
+    /// (<see cref="Quantize"/>), so a recorded run's frame times are small integers that pack into a few bits each.
+    /// </summary>
+    public const double FrameQuantum = 1e-4;
+
+    /// <summary>
+    /// <paramref name="seconds"/> of measured time as a whole number of <see cref="FrameQuantum"/>s, as the float the
+    /// engine is given. The part left over is kept in <paramref name="carry"/> and added to the next frame, so the
+    /// game's clock never drifts from the real one by more than one quantum.
+    /// </summary>
+    public static float Quantize(double seconds, ref double carry)
+    {
+        double total = seconds + carry;
+        if (!(total > 0))
+        {
+            carry = 0;
+            return 0f;
+        }
+        long quanta = (long)Math.Floor(total / FrameQuantum);
+        carry = total - quanta * FrameQuantum;
+        return FromQuanta(quanta);
+    }
+
+    /// <summary>The frame time of <paramref name="quanta"/> whole <see cref="FrameQuantum"/>s; one conversion for every host and reader.</summary>
+    public static float FromQuanta(long quanta) => (float)(quanta * FrameQuantum);
 
     /// <summary>Length of the current frame, after the engine's clamp.</summary>
     public float deltaTime { get; internal set; }

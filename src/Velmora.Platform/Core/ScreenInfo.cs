@@ -13,7 +13,7 @@ public sealed class ScreenInfo
     public int sleepTimeout { get; set; } = -2;
 
     /// <summary>The <see cref="sleepTimeout"/> that keeps the display awake.</summary>
-    public const int NEVER_SLEEP = -1;
+    public const int NeverSleep = -1;
 
     /// <summary>The window has the keyboard and pointer focus; the host keeps this up to date (true without a window).</summary>
     public bool hasFocus { get; set; } = true;

@@ -19,6 +19,11 @@ public sealed class PhysicsWorld
     private ContactPair[] m_begins = new ContactPair[16];
     private int m_begin_count;
 
+    /// <summary>Made by the engine only: one world per engine.</summary>
+    internal PhysicsWorld()
+    {
+    }
+
     /// <summary>Areas currently registered, live or not.</summary>
     public int colliderCount => m_colliders.Count;
 

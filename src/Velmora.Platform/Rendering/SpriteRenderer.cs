@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Animation;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 
@@ -69,8 +70,8 @@ public sealed class SpriteRenderer : Component, ISpriteGraphic
     }
 
     /// <summary>
-    /// Sprite pixels (origin at the top-left of the rect, y down) to the object's local world units
-    /// (pivot at the origin, y up), honouring the flips.
+    /// Sprite pixels (origin at the top-left of the drawn rect, y down) to the object's local world units
+    /// (pivot at the origin, y up), honouring the flips and the rect's place in a trimmed sprite's whole picture.
     /// </summary>
     public static Matrix3x2 SpriteToLocal(Sprite sprite, bool flipX, bool flipY) => SpriteToLocalTimes(sprite, flipX, flipY, Matrix3x2.Identity);
 
@@ -78,13 +79,14 @@ public sealed class SpriteRenderer : Component, ISpriteGraphic
     internal static Matrix3x2 SpriteToLocalTimes(Sprite sprite, bool flipX, bool flipY, in Matrix3x2 localTo)
     {
         float inv = 1f / sprite.pixelsPerUnit;
-        float w = sprite.rect.width;
-        float h = sprite.rect.height;
+        // The whole picture's size, and where the drawn rect sits in it (a trimmed sprite draws only part of it).
+        Vector2 frame = sprite.frameSize;
+        Vector2 offset = sprite.trimOffset;
         float sx = flipX ? -inv : inv;
         float sy = flipY ? inv : -inv;
-        // Unflipped: x = (px - pivot.x * w) / ppu, y = ((1 - pivot.y) * h - py) / ppu.
-        float tx = -sprite.pivot.X * w * sx;
-        float ty = (1f - sprite.pivot.Y) * h * -sy;
+        // Unflipped: x = (px + offset.x - pivot.x * w) / ppu, y = ((1 - pivot.y) * h - py - offset.y) / ppu.
+        float tx = (offset.X - sprite.pivot.X * frame.X) * sx;
+        float ty = ((1f - sprite.pivot.Y) * frame.Y - offset.Y) * -sy;
         return TransformMath.ScaleTranslateTimes(sx, sy, tx, ty, localTo);
     }
 }

@@ -94,7 +94,7 @@ internal sealed class UiRenderer
         float pad = m_ui.focusRingPadding;
         RectF screen = ToScreen(new RectF(b.x - pad, b.y - pad, b.width + 2f * pad, b.height + 2f * pad));
         ColorF color = m_ui.focusRingColor;
-        float borderScale = m_scale * (Canvas.REFERENCE_PIXELS_PER_UNIT / sprite.pixelsPerUnit);
+        float borderScale = m_scale * (Canvas.ReferencePixelsPerUnit / sprite.pixelsPerUnit);
         m_renderer.DrawImage(sprite, screen, color.WithAlpha(color.a * alpha), true, borderScale);
     }
 
@@ -118,7 +118,7 @@ internal sealed class UiRenderer
         if (sliced)
         {
             // Border pixels are canvas units at the reference pixels per unit, then screen pixels.
-            borderScale = m_scale * (Canvas.REFERENCE_PIXELS_PER_UNIT / sprite!.pixelsPerUnit)
+            borderScale = m_scale * (Canvas.ReferencePixelsPerUnit / sprite!.pixelsPerUnit)
                 * MathF.Min(UiSpace.ScaleX(toCanvas), UiSpace.ScaleY(toCanvas));
             Vector4 b = sprite.border;
             // Borders wider than the rect shrink together, as a nine-patch can show no less than its corners.
@@ -133,7 +133,32 @@ internal sealed class UiRenderer
                 borderScale = screen.height / by;
             }
         }
+        else if (sprite?.parts is Sprite[] parts)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                m_renderer.DrawImage(parts[i], TrimmedPart(parts[i], screen), color, false, 1f);
+            }
+            return;
+        }
+        else if (sprite != null && sprite.isTrimmed)
+        {
+            screen = TrimmedPart(sprite, screen);
+        }
         m_renderer.DrawImage(sprite, screen, color, sliced, borderScale);
+    }
+
+    /// <summary>
+    /// The part of <paramref name="screen"/> (where the whole picture is stretched) that a trimmed sprite's rect covers:
+    /// the clear margins cut from the picture are not drawn at all.
+    /// </summary>
+    internal static RectF TrimmedPart(Sprite sprite, in RectF screen)
+    {
+        Vector2 frame = sprite.frameSize;
+        float kx = screen.width / frame.X;
+        float ky = screen.height / frame.Y;
+        RectI r = sprite.rect;
+        return new RectF(screen.x + sprite.trimOffset.X * kx, screen.y + sprite.trimOffset.Y * ky, r.width * kx, r.height * ky);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Scenes;
 
@@ -13,7 +14,7 @@ namespace Velmora.Platform.Rendering;
 internal sealed class WorldRenderer
 {
     // Orders span a few layers in practice, so a counting sort (stable, linear) serves; a wide span falls back to a key sort.
-    private const int MAX_COUNTING_RANGE = 1024;
+    private const int MaxCountingRange = 1024;
 
     // This frame's drawable renderers, in hierarchy order, with the node each is drawn at.
     private SpriteRenderer[] m_items = new SpriteRenderer[256];
@@ -116,7 +117,7 @@ internal sealed class WorldRenderer
             return;
         }
         long range = (long)m_max_order - m_min_order + 1;
-        if (range <= MAX_COUNTING_RANGE)
+        if (range <= MaxCountingRange)
         {
             if (m_counts.Length < range + 1)
             {
@@ -168,6 +169,16 @@ internal sealed class WorldRenderer
         }
         if (color.a <= 0f)
         {
+            return;
+        }
+        Sprite[]? parts = sprite.parts;
+        if (parts != null)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                Matrix3x2 p = SpriteRenderer.SpriteToLocalTimes(parts[i], r.flipX, r.flipY, localToScreen);
+                renderer.DrawSprite(parts[i], p, color, flash);
+            }
             return;
         }
         Matrix3x2 m = SpriteRenderer.SpriteToLocalTimes(sprite, r.flipX, r.flipY, localToScreen);

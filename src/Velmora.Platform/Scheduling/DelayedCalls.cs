@@ -62,7 +62,7 @@ public sealed class DelayedCalls
         for (int i = 0; i < n; i++)
         {
             Entry e = m_entries[i];
-            if (e.cancelled || e.due > now + GameTime.EPSILON)
+            if (e.cancelled || e.due > now + GameTime.Epsilon)
             {
                 continue;
             }

@@ -109,7 +109,7 @@ public sealed class RoutineRunner
             if (r.wait > 0)
             {
                 r.wait -= dt;
-                if (r.wait > GameTime.EPSILON)
+                if (r.wait > GameTime.Epsilon)
                 {
                     continue;
                 }

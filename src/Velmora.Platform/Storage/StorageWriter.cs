@@ -17,6 +17,7 @@ public sealed class StorageWriter
     private readonly object m_lock = new();
     private readonly FileStore m_files;
     private readonly List<Job> m_queue = new(4);
+    private readonly List<Failing> m_failing = new(4);
     private bool m_running;
     private bool m_writing;
 
@@ -31,6 +32,21 @@ public sealed class StorageWriter
             lock (m_lock)
             {
                 return m_queue.Count + (m_writing ? 1 : 0);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Why files cannot be saved now: the fault of the latest failed write among the files whose last write failed;
+    /// <see cref="StorageFault.None"/> once every file's last write has reached the disk.
+    /// </summary>
+    public StorageFault fault
+    {
+        get
+        {
+            lock (m_lock)
+            {
+                return m_failing.Count == 0 ? StorageFault.None : m_failing[m_failing.Count - 1].fault;
             }
         }
     }
@@ -114,6 +130,7 @@ public sealed class StorageWriter
                 // Anything else escaping a pool thread would end the process, with the rest of the queue unwritten.
                 failure = e as IOException ?? new IOException(e.Message, e);
             }
+            NoteOutcome(job.path, failure);
             try
             {
                 job.done?.Invoke(failure);
@@ -125,6 +142,28 @@ public sealed class StorageWriter
             }
         }
     }
+
+    private void NoteOutcome(string path, IOException? failure)
+    {
+        StorageFault fault = failure != null ? StorageFaults.Classify(failure) : StorageFault.None;
+        lock (m_lock)
+        {
+            for (int i = 0; i < m_failing.Count; i++)
+            {
+                if (string.Equals(m_failing[i].path, path, StringComparison.Ordinal))
+                {
+                    m_failing.RemoveAt(i);
+                    break;
+                }
+            }
+            if (failure != null)
+            {
+                m_failing.Add(new Failing(path, fault));
+            }
+        }
+    }
+
+    private readonly record struct Failing(string path, StorageFault fault);
 
     private readonly record struct Job(string path, byte[] bytes, Action<IOException?>? done);
 }

@@ -7,13 +7,13 @@ namespace Velmora.Platform.Text;
 public sealed class FixedTextMeasurer : ITextMeasurer
 {
     /// <summary>Width of every character, as a fraction of the size.</summary>
-    public const float CHAR_WIDTH = 0.5f;
+    public const float CharWidth = 0.5f;
     /// <summary>Line height, as a multiple of the size.</summary>
-    public const float LINE_FACTOR = 1.2f;
+    public const float LineFactor = 1.2f;
 
     /// <inheritdoc/>
-    public float MeasureWidth(FontFace font, float size, string text, int start, int length) => length * size * CHAR_WIDTH;
+    public float MeasureWidth(FontFace font, float size, string text, int start, int length) => length * size * CharWidth;
 
     /// <inheritdoc/>
-    public float LineHeight(FontFace font, float size) => size * LINE_FACTOR;
+    public float LineHeight(FontFace font, float size) => size * LineFactor;
 }

@@ -2,6 +2,7 @@ using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Serialization;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Platform.Text;
 

@@ -4,7 +4,7 @@ namespace Velmora.Platform.Tweening;
 public static class EaseCurves
 {
     /// <summary>The ease used when neither the tween nor the settings name one.</summary>
-    public const Ease FALLBACK = Ease.QuadOut;
+    public const Ease Fallback = Ease.QuadOut;
 
     /// <summary>The eased progress at <paramref name="t"/>: 0 at or below 0, exactly 1 at or above 1.</summary>
     public static float Evaluate(Ease ease, float t)

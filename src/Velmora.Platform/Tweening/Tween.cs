@@ -118,7 +118,7 @@ public abstract class Tween
         get
         {
             Ease e = m_ease == Ease.Default ? manager.defaultEase : m_ease;
-            return e == Ease.Default ? EaseCurves.FALLBACK : e;
+            return e == Ease.Default ? EaseCurves.Fallback : e;
         }
     }
 
@@ -148,7 +148,7 @@ public abstract class Tween
         {
             return;
         }
-        bool end = t >= duration - GameTime.EPSILON;
+        bool end = t >= duration - GameTime.Epsilon;
         try
         {
             if (!m_started)

@@ -16,7 +16,7 @@ public sealed class TweenManager
     internal TweenManager(Engine engine) => m_engine = engine;
 
     /// <summary>The ease of tweens that name none (<see cref="Ease.Default"/>).</summary>
-    public Ease defaultEase { get; set; } = EaseCurves.FALLBACK;
+    public Ease defaultEase { get; set; } = EaseCurves.Fallback;
 
     /// <summary>Tweens and sequences playing on their own (not counting those placed in sequences).</summary>
     public int activeCount
@@ -38,7 +38,7 @@ public sealed class TweenManager
     internal long frameCount => m_engine.time.frameCount;
 
     /// <summary>Back to the default settings; running tweens are left alone.</summary>
-    public void ResetSettings() => defaultEase = EaseCurves.FALLBACK;
+    public void ResetSettings() => defaultEase = EaseCurves.Fallback;
 
     internal void Add(Tween tween) => m_tweens.Add(tween);
 

@@ -1,6 +1,5 @@
-using System.Numerics;
+using Velmora.Platform.Animation;
 using Velmora.Platform.Assets;
-using Velmora.Platform.Rendering;
 
 namespace Velmora.Platform.Ui;
 
@@ -31,8 +30,8 @@ public sealed class Image : Graphic, ISpriteGraphic
         {
             return;
         }
-        float k = Canvas.REFERENCE_PIXELS_PER_UNIT / s.pixelsPerUnit;
+        float k = Canvas.ReferencePixelsPerUnit / s.pixelsPerUnit;
         rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(s.rect.width * k, s.rect.height * k);
+        rt.sizeDelta = s.frameSize * k;
     }
 }

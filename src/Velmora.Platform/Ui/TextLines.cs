@@ -9,7 +9,7 @@ namespace Velmora.Platform.Ui;
 internal sealed class TextLines
 {
     // Tolerance for widths that should fit exactly, in canvas units.
-    private const float FIT_EPSILON = 0.01f;
+    private const float FitEpsilon = 0.01f;
 
     private int[] m_start = new int[4];
     private int[] m_length = new int[4];
@@ -70,7 +70,7 @@ internal sealed class TextLines
             Add(start, TrimEnd(start, end) - start);
             return;
         }
-        float limit = wrapWidth + FIT_EPSILON;
+        float limit = wrapWidth + FitEpsilon;
         int lineStart = start;
         while (true)
         {

@@ -19,7 +19,8 @@ namespace Velmora.Platform.Ui;
 /// Tab and Shift+Tab move through them in reading order (rows from the top, then left to right) and wrap; the arrow
 /// keys move to the nearest control in their direction; Enter and Space press the focused control; Escape presses a
 /// reachable control marked <see cref="Selectable.isCancel"/>. The first key shows the ring on the preferred control
-/// of the screen (<see cref="Selectable.preferFocus"/>) or its first in reading order. When the focused control goes
+/// of the screen (<see cref="Selectable.preferFocus"/>) or its first in reading order; a first Enter or Space also
+/// presses the preferred control, the screen's default. When the focused control goes
 /// out of reach while the ring shows, the focus moves to the new top screen. A mouse press hides the ring.
 /// </para>
 /// </summary>
@@ -143,8 +144,13 @@ public sealed partial class UiEventSystem
         int current = IndexOf(m_focused);
         if (current < 0 || !focusVisible)
         {
-            // The first key only shows where the focus is: nothing is pressed that the player could not see.
+            // The first key only shows where the focus is: nothing is pressed that the player could not see. Enter is
+            // the exception when the screen has a preferred control (its default, drawn as such): that one is pressed.
             MoveToFirst();
+            if (submit && m_focused != null && m_focused.preferFocus)
+            {
+                PressByKey(m_focused);
+            }
             return;
         }
         if (submit)

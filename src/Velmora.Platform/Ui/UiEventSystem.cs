@@ -18,7 +18,7 @@ namespace Velmora.Platform.Ui;
 /// </summary>
 public sealed partial class UiEventSystem
 {
-    private const int MOUSE_POINTER = -1;
+    private const int MousePointer = -1;
 
     private static readonly Dictionary<Type, bool> s_handler_types = new();
 
@@ -26,6 +26,11 @@ public sealed partial class UiEventSystem
     private readonly List<Canvas> m_sorted = new(4);
     private readonly List<Press> m_presses = new(4);
     private int m_next_serial;
+
+    /// <summary>Made by the engine only: one event system per engine.</summary>
+    internal UiEventSystem()
+    {
+    }
 
     private struct Press
     {
@@ -93,11 +98,11 @@ public sealed partial class UiEventSystem
         if (input.mouseDown)
         {
             HideFocus();
-            PointerDown(MOUSE_POINTER, input.mousePosition);
+            PointerDown(MousePointer, input.mousePosition);
         }
         if (input.mouseUp)
         {
-            PointerUp(MOUSE_POINTER, input.mousePosition, false);
+            PointerUp(MousePointer, input.mousePosition, false);
         }
         for (int i = 0; i < input.touchCount; i++)
         {

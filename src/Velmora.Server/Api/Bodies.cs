@@ -8,10 +8,10 @@ namespace Velmora.Server.Api;
 internal static class Bodies
 {
     /// <summary>The body, or a problem: 413 past <paramref name="cap"/> bytes.</summary>
-    public static async Task<(byte[]? body, ProblemHttpResult? problem)> readAsync(HttpRequest request, int cap, CancellationToken cancel)
+    public static async Task<(byte[]? body, ProblemHttpResult? problem)> ReadAsync(HttpRequest request, int cap, CancellationToken cancel)
     {
         if (request.ContentLength > cap)
-            return (null, Problems.of(413, $"the body may hold at most {cap} bytes"));
+            return (null, Problems.Of(413, $"the body may hold at most {cap} bytes"));
         var buffer = new ArrayBufferWriter<byte>(Math.Min(cap, 16 * 1024));
         while (true)
         {
@@ -19,13 +19,13 @@ internal static class Bodies
             int n = await request.Body.ReadAsync(span, cancel);
             if (n == 0) break;
             buffer.Advance(n);
-            if (buffer.WrittenCount > cap) return (null, Problems.of(413, $"the body may hold at most {cap} bytes"));
+            if (buffer.WrittenCount > cap) return (null, Problems.Of(413, $"the body may hold at most {cap} bytes"));
         }
         return (buffer.WrittenSpan.ToArray(), null);
     }
 
     /// <summary>Whether the request says it carries JSON (or says nothing, which is taken as JSON).</summary>
-    public static bool isJson(HttpRequest request)
+    public static bool IsJson(HttpRequest request)
     {
         string? type = request.ContentType;
         if (string.IsNullOrEmpty(type)) return true;
@@ -37,29 +37,29 @@ internal static class Bodies
     /// The members of a JSON object body, or a problem naming what is wrong: not JSON, not an object, an unknown
     /// or repeated field. The document is the caller's to dispose.
     /// </summary>
-    public static ProblemHttpResult? parseObject(byte[] body, IReadOnlyCollection<string> allowed, out JsonDocument? document,
+    public static ProblemHttpResult? ParseObject(byte[] body, IReadOnlyCollection<string> allowed, out JsonDocument? document,
         out Dictionary<string, JsonElement> fields)
     {
         fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         document = null;
-        if (!System.Text.Unicode.Utf8.IsValid(body)) return Problems.field(400, "body", "the body is not valid UTF-8");
+        if (!System.Text.Unicode.Utf8.IsValid(body)) return Problems.Field(400, "body", "the body is not valid UTF-8");
         try
         {
             document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
         }
         catch (JsonException e)
         {
-            return Problems.field(400, "body", $"the body is not valid JSON ({e.Message.Split('.')[0]})");
+            return Problems.Field(400, "body", $"the body is not valid JSON ({e.Message.Split('.')[0]})");
         }
         if (document.RootElement.ValueKind != JsonValueKind.Object)
-            return Problems.field(400, "body", "the body must be a JSON object");
+            return Problems.Field(400, "body", "the body must be a JSON object");
         foreach (JsonProperty p in document.RootElement.EnumerateObject())
         {
-            if (!allowed.Contains(p.Name)) return Problems.field(400, p.Name, $"unknown field '{clip(p.Name)}'");
-            if (!fields.TryAdd(p.Name, p.Value)) return Problems.field(400, p.Name, $"field '{p.Name}' given twice");
+            if (!allowed.Contains(p.Name)) return Problems.Field(400, p.Name, $"unknown field '{Clip(p.Name)}'");
+            if (!fields.TryAdd(p.Name, p.Value)) return Problems.Field(400, p.Name, $"field '{p.Name}' given twice");
         }
         return null;
     }
 
-    private static string clip(string s) => s.Length <= 40 ? s : s[..40] + "...";
+    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "...";
 }

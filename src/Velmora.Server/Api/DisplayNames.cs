@@ -11,18 +11,18 @@ namespace Velmora.Server.Api;
 /// </summary>
 internal static class DisplayNames
 {
-    private const int MARKS_MAX = 2;
+    private const int MarksMax = 2;
 
     /// <summary>The cleaned name, or null when nothing is left.</summary>
-    public static string? clean(string? raw)
+    public static string? Clean(string? raw)
     {
         if (raw == null) return null;
-        var sb = new StringBuilder(ServerLimits.DISPLAY_NAME_MAX * 2);
+        var sb = new StringBuilder(ServerLimits.DisplayNameMax * 2);
         int runes = 0;
         int marks = 0;
         bool space = false;
         ReadOnlySpan<char> rest = raw;
-        while (!rest.IsEmpty && runes < ServerLimits.DISPLAY_NAME_MAX)
+        while (!rest.IsEmpty && runes < ServerLimits.DisplayNameMax)
         {
             if (Rune.DecodeFromUtf16(rest, out Rune r, out int used) != System.Buffers.OperationStatus.Done)
             {
@@ -41,7 +41,7 @@ internal static class DisplayNames
                     space = sb.Length > 0;
                     continue;
                 case UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark:
-                    if (sb.Length == 0 || ++marks > MARKS_MAX) continue;
+                    if (sb.Length == 0 || ++marks > MarksMax) continue;
                     break;
                 default:
                     marks = 0;
@@ -52,7 +52,7 @@ internal static class DisplayNames
                 sb.Append(' ');
                 runes++;
                 space = false;
-                if (runes >= ServerLimits.DISPLAY_NAME_MAX) break;
+                if (runes >= ServerLimits.DisplayNameMax) break;
             }
             sb.Append(r.ToString());
             runes++;
@@ -61,5 +61,5 @@ internal static class DisplayNames
     }
 
     /// <summary>A default name such as "Duck 4821".</summary>
-    public static string random() => "Duck " + RandomNumberGenerator.GetInt32(1000, 10000).ToString(CultureInfo.InvariantCulture);
+    public static string Random() => "Duck " + RandomNumberGenerator.GetInt32(1000, 10000).ToString(CultureInfo.InvariantCulture);
 }

@@ -9,22 +9,22 @@ namespace Velmora.Server.Api;
 
 internal static partial class Endpoints
 {
-    private static readonly string[] s_register_fields = ["displayName"];
+    private static readonly string[] s_registerFields = ["displayName"];
 
-    private static void mapPlayers(WebApplication app)
+    private static void MapPlayers(WebApplication app)
     {
         // Anonymous registration: a new id and token, and a cleaned display name.
         app.MapPost("/v1/players", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock,
             Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>
         {
-            if (limits.registration(addressOf(http)) is { } wait) return (IResult)tooMany(http, wait, "registrations from this address");
-            (byte[]? body, ProblemHttpResult? tooBig) = await Bodies.readAsync(http.Request, ServerLimits.JSON_BODY_MAX_BYTES, http.RequestAborted);
+            if (limits.Registration(AddressOf(http)) is { } wait) return (IResult)TooMany(http, wait, "registrations from this address");
+            (byte[]? body, ProblemHttpResult? tooBig) = await Bodies.ReadAsync(http.Request, ServerLimits.JsonBodyMaxBytes, http.RequestAborted);
             if (tooBig != null) return tooBig;
             string? wanted = null;
             if (body!.Length > 0)
             {
-                if (!Bodies.isJson(http.Request)) return Problems.field(415, "Content-Type", "the body must be application/json");
-                ProblemHttpResult? bad = Bodies.parseObject(body, s_register_fields, out JsonDocument? doc, out var fields);
+                if (!Bodies.IsJson(http.Request)) return Problems.Field(415, "Content-Type", "the body must be application/json");
+                ProblemHttpResult? bad = Bodies.ParseObject(body, s_registerFields, out JsonDocument? doc, out var fields);
                 using (doc)
                 {
                     if (bad != null) return bad;
@@ -32,15 +32,15 @@ internal static partial class Endpoints
                     {
                         if (name.ValueKind == JsonValueKind.String) wanted = name.GetString();
                         else if (name.ValueKind != JsonValueKind.Null)
-                            return Problems.field(400, "displayName", "'displayName' must be a text or null");
+                            return Problems.Field(400, "displayName", "'displayName' must be a text or null");
                     }
                 }
             }
-            string display = DisplayNames.clean(wanted) ?? DisplayNames.random();
-            (string publicId, string token, byte[] hash) = Tokens.issue();
+            string display = DisplayNames.Clean(wanted) ?? DisplayNames.Random();
+            (string publicId, string token, byte[] hash) = Tokens.Issue();
             long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
             long lifetime = (long)(options.Value.TokenLifetimeDays * 86_400_000);
-            await store.registerAsync(publicId, hash, display, now, now + lifetime, http.RequestAborted);
+            await store.RegisterAsync(publicId, hash, display, now, now + lifetime, http.RequestAborted);
             return TypedResults.Json(new PlayerRegistration(publicId, token, display), ClientJsonContext.Default.PlayerRegistration,
                 statusCode: StatusCodes.Status201Created);
         });

@@ -7,11 +7,11 @@ namespace Velmora.Server.Api;
 
 internal static partial class Endpoints
 {
-    private static void mapService(WebApplication app)
+    private static void MapService(WebApplication app)
     {
         // The operator's remote-configuration values, as the game's keys.
         app.MapGet("/v1/config", (RemoteConfigSource config) =>
-            TypedResults.Json(config.current, ClientJsonContext.Default.RemoteConfig));
+            TypedResults.Json(config.Current, ClientJsonContext.Default.RemoteConfig));
 
         // Liveness: the process answers.
         app.MapGet("/health/live", () => TypedResults.Text("live"));
@@ -23,12 +23,12 @@ internal static partial class Endpoints
             quick.CancelAfter(TimeSpan.FromSeconds(2));
             try
             {
-                await store.pingAsync(quick.Token);
-                return TypedResults.Json(new HealthReport("ready", store.dialect.Name), ClientJsonContext.Default.HealthReport);
+                await store.PingAsync(quick.Token);
+                return TypedResults.Json(new HealthReport("ready", store.Dialect.Name), ClientJsonContext.Default.HealthReport);
             }
             catch (Exception e) when (e is StorageUnavailableException || (e is OperationCanceledException && !http.RequestAborted.IsCancellationRequested))
             {
-                return TypedResults.Json(new HealthReport("unavailable", store.dialect.Name), ClientJsonContext.Default.HealthReport,
+                return TypedResults.Json(new HealthReport("unavailable", store.Dialect.Name), ClientJsonContext.Default.HealthReport,
                     statusCode: StatusCodes.Status503ServiceUnavailable);
             }
         });

@@ -12,14 +12,14 @@ namespace Velmora.Server.Api;
 /// </summary>
 internal static class EventLines
 {
-    private const int NAME_MAX = 64;
+    private const int NameMax = 64;
     private static readonly TimeSpan s_back = TimeSpan.FromDays(30);
     private static readonly TimeSpan s_ahead = TimeSpan.FromDays(1);
 
     /// <summary>The line as a record to store, or null when it is malformed.</summary>
-    public static EventRecord? check(ReadOnlySpan<byte> line, DateTimeOffset now)
+    public static EventRecord? Check(ReadOnlySpan<byte> line, DateTimeOffset now)
     {
-        if (line.Length > ServerLimits.EVENT_LINE_MAX_BYTES || !System.Text.Unicode.Utf8.IsValid(line)) return null;
+        if (line.Length > ServerLimits.EventLineMaxBytes || !System.Text.Unicode.Utf8.IsValid(line)) return null;
         try
         {
             var reader = new Utf8JsonReader(line, new JsonReaderOptions { MaxDepth = 16 });
@@ -37,7 +37,7 @@ internal static class EventLines
                          && t > now - s_back && t < now + s_ahead)
                     at = t;
             }
-            if (name == null || !isName(name)) return null;
+            if (name == null || !IsName(name)) return null;
             long ms = at.ToUnixTimeMilliseconds();
             return new EventRecord(ms / 86_400_000, ms, name, Encoding.UTF8.GetString(line));
         }
@@ -47,9 +47,9 @@ internal static class EventLines
         }
     }
 
-    private static bool isName(string s)
+    private static bool IsName(string s)
     {
-        if (s.Length == 0 || s.Length > NAME_MAX) return false;
+        if (s.Length == 0 || s.Length > NameMax) return false;
         foreach (char ch in s)
             if (!(char.IsAsciiLetterOrDigit(ch) || ch == '_')) return false;
         return true;

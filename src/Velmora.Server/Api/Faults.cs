@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http.Features;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Api;
@@ -25,20 +24,20 @@ internal sealed class Faults(RequestDelegate next, ILogger<Faults> log)
             if (http.Response.HasStarted) return;
             http.Response.Clear();
             http.Response.Headers.RetryAfter = "5";
-            await Problems.of(503, "the database is unavailable: try again shortly").ExecuteAsync(http);
+            await Problems.Of(503, "the database is unavailable: try again shortly").ExecuteAsync(http);
         }
         catch (BadHttpRequestException e)
         {
             if (http.Response.HasStarted) return;
             http.Response.Clear();
-            await Problems.of(e.StatusCode, e.Message).ExecuteAsync(http);
+            await Problems.Of(e.StatusCode, e.Message).ExecuteAsync(http);
         }
         catch (Exception e)
         {
             log.LogError(e, "{Method} {Path} failed", http.Request.Method, http.Request.Path);
             if (http.Response.HasStarted) return;
             http.Response.Clear();
-            await Problems.of(500, "the server failed; the fault is logged").ExecuteAsync(http);
+            await Problems.Of(500, "the server failed; the fault is logged").ExecuteAsync(http);
         }
     }
 }

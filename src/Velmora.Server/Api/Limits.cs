@@ -9,30 +9,30 @@ namespace Velmora.Server.Api;
 /// </summary>
 internal sealed class Limits : IDisposable
 {
-    private readonly PartitionedRateLimiter<string>? m_scores;
-    private readonly PartitionedRateLimiter<string>? m_events;
-    private readonly PartitionedRateLimiter<string>? m_queries;
-    private readonly PartitionedRateLimiter<string>? m_registrations;
+    private readonly PartitionedRateLimiter<string>? _scores;
+    private readonly PartitionedRateLimiter<string>? _events;
+    private readonly PartitionedRateLimiter<string>? _queries;
+    private readonly PartitionedRateLimiter<string>? _registrations;
 
     public Limits(ServerOptions o)
     {
         if (!o.RateLimits) return;
-        m_scores = perKey(o.PlayerScoresPerMinute, TimeSpan.FromMinutes(1));
-        m_events = perKey(o.PlayerEventBatchesPerMinute, TimeSpan.FromMinutes(1));
-        m_queries = perKey(o.PlayerQueriesPerMinute, TimeSpan.FromMinutes(1));
-        m_registrations = perKey(o.AddressRegistrationsPerHour, TimeSpan.FromHours(1));
+        _scores = PerKey(o.PlayerScoresPerMinute, TimeSpan.FromMinutes(1));
+        _events = PerKey(o.PlayerEventBatchesPerMinute, TimeSpan.FromMinutes(1));
+        _queries = PerKey(o.PlayerQueriesPerMinute, TimeSpan.FromMinutes(1));
+        _registrations = PerKey(o.AddressRegistrationsPerHour, TimeSpan.FromHours(1));
     }
 
     /// <summary>Null when allowed, else how long to wait.</summary>
-    public TimeSpan? score(string playerId) => take(m_scores, playerId);
+    public TimeSpan? Score(string playerId) => Take(_scores, playerId);
 
-    public TimeSpan? events(string playerId) => take(m_events, playerId);
+    public TimeSpan? Events(string playerId) => Take(_events, playerId);
 
-    public TimeSpan? query(string playerId) => take(m_queries, playerId);
+    public TimeSpan? Query(string playerId) => Take(_queries, playerId);
 
-    public TimeSpan? registration(string address) => take(m_registrations, address);
+    public TimeSpan? Registration(string address) => Take(_registrations, address);
 
-    private static TimeSpan? take(PartitionedRateLimiter<string>? limiter, string key)
+    private static TimeSpan? Take(PartitionedRateLimiter<string>? limiter, string key)
     {
         if (limiter == null) return null;
         using RateLimitLease lease = limiter.AttemptAcquire(key);
@@ -40,15 +40,15 @@ internal sealed class Limits : IDisposable
         return lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan wait) ? wait : TimeSpan.FromSeconds(60);
     }
 
-    public static PartitionedRateLimiter<string> perKey(int permits, TimeSpan window) =>
+    public static PartitionedRateLimiter<string> PerKey(int permits, TimeSpan window) =>
         PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key, _ =>
             new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, permits), Window = window, QueueLimit = 0 }));
 
     public void Dispose()
     {
-        m_scores?.Dispose();
-        m_events?.Dispose();
-        m_queries?.Dispose();
-        m_registrations?.Dispose();
+        _scores?.Dispose();
+        _events?.Dispose();
+        _queries?.Dispose();
+        _registrations?.Dispose();
     }
 }

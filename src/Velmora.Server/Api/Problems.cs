@@ -6,22 +6,22 @@ namespace Velmora.Server.Api;
 /// <summary>Problem-details answers (RFC 9457); a refused field is named in the "field" member.</summary>
 internal static class Problems
 {
-    public static ProblemHttpResult field(int status, string field, string detail) =>
-        make(status, titleOf(status), detail, field);
+    public static ProblemHttpResult Field(int status, string field, string detail) =>
+        Make(status, TitleOf(status), detail, field);
 
-    public static ProblemHttpResult of(int status, string detail) => make(status, titleOf(status), detail, null);
+    public static ProblemHttpResult Of(int status, string detail) => Make(status, TitleOf(status), detail, null);
 
-    public static ProblemHttpResult unauthorized(string detail) =>
-        make(StatusCodes.Status401Unauthorized, "Unauthorized", detail, "Authorization");
+    public static ProblemHttpResult Unauthorized(string detail) =>
+        Make(StatusCodes.Status401Unauthorized, "Unauthorized", detail, "Authorization");
 
-    public static ProblemHttpResult make(int status, string title, string detail, string? field)
+    public static ProblemHttpResult Make(int status, string title, string detail, string? field)
     {
         var p = new ProblemDetails { Status = status, Title = title, Detail = detail };
         if (field != null) p.Extensions["field"] = field;
         return TypedResults.Problem(p);
     }
 
-    public static string titleOf(int status) => status switch
+    public static string TitleOf(int status) => status switch
     {
         400 => "Bad request",
         401 => "Unauthorized",

@@ -6,18 +6,18 @@ namespace Velmora.Server.Auth;
 /// <summary>The operator's key, from the configuration only; checked in constant time. Off while unset.</summary>
 internal sealed class OperatorKey
 {
-    private readonly byte[]? m_hash;
+    private readonly byte[]? _hash;
 
     public OperatorKey(string configured)
     {
-        m_hash = string.IsNullOrEmpty(configured) ? null : SHA256.HashData(Encoding.UTF8.GetBytes(configured));
+        _hash = string.IsNullOrEmpty(configured) ? null : SHA256.HashData(Encoding.UTF8.GetBytes(configured));
     }
 
     /// <summary>Whether an operator key is configured at all.</summary>
-    public bool isSet => m_hash != null;
+    public bool IsSet => _hash != null;
 
     /// <summary>Whether <paramref name="offered"/> is the key.</summary>
-    public bool matches(string? offered) =>
-        m_hash != null && offered != null && offered.Length <= 512
-        && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(offered)), m_hash);
+    public bool Matches(string? offered) =>
+        _hash != null && offered != null && offered.Length <= 512
+        && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(offered)), _hash);
 }

@@ -13,76 +13,76 @@ namespace Velmora.Server.Auth;
 internal sealed class PlayerCache
 {
     /// <summary>A public id's length in characters (base64url of 16 bytes).</summary>
-    public const int ID_CHARS = 22;
+    public const int IdChars = 22;
 
-    private const int HASH_BYTES = Tokens.HASH_BYTES;
-    private const int SLOTS = 1 << 17; // some 100 bytes each
-    private const int LOCKS = 64;
-    private static readonly long s_keep_ms = (long)TimeSpan.FromMinutes(5).TotalMilliseconds;
+    private const int HashBytes = Tokens.HashBytes;
+    private const int Slots = 1 << 17; // some 100 bytes each
+    private const int Locks = 64;
+    private static readonly long s_keepMs = (long)TimeSpan.FromMinutes(5).TotalMilliseconds;
 
-    [InlineArray(ID_CHARS)]
-    private struct IdChars
+    [InlineArray(IdChars)]
+    private struct IdText
     {
-        private char m_first;
+        private char _first;
     }
 
-    [InlineArray(HASH_BYTES)]
-    private struct HashBytes
+    [InlineArray(HashBytes)]
+    private struct HashBuffer
     {
-        private byte m_first;
+        private byte _first;
     }
 
     private struct Slot
     {
-        public long id; // 0: empty (row ids start at 1)
-        public long expires;
-        public long storedAt; // Environment.TickCount64
-        public HashBytes hash;
-        public IdChars publicId;
+        public long Id; // 0: empty (row ids start at 1)
+        public long Expires;
+        public long StoredAt; // Environment.TickCount64
+        public HashBuffer Hash;
+        public IdText PublicId;
     }
 
-    private readonly Slot[] m_slots = new Slot[SLOTS];
-    private readonly Lock[] m_locks = new Lock[LOCKS];
+    private readonly Slot[] _slots = new Slot[Slots];
+    private readonly Lock[] _locks = new Lock[Locks];
 
     public PlayerCache()
     {
-        for (int i = 0; i < LOCKS; i++) m_locks[i] = new Lock();
+        for (int i = 0; i < Locks; i++) _locks[i] = new Lock();
     }
 
     /// <summary>The player kept under <paramref name="publicId"/>, false when there is none or it is too old.</summary>
-    public bool tryGet(string publicId, out long id, out long expires, Span<byte> hash)
+    public bool TryGet(string publicId, out long id, out long expires, Span<byte> hash)
     {
         id = expires = 0;
-        if (publicId.Length != ID_CHARS || hash.Length != HASH_BYTES) return false;
-        int i = slotOf(publicId);
-        lock (m_locks[i % LOCKS])
+        if (publicId.Length != IdChars || hash.Length != HashBytes) return false;
+        int i = SlotOf(publicId);
+        lock (_locks[i % Locks])
         {
-            ref Slot s = ref m_slots[i];
-            if (s.id == 0 || Environment.TickCount64 - s.storedAt > s_keep_ms
-                || !((ReadOnlySpan<char>)s.publicId).SequenceEqual(publicId)) return false;
-            id = s.id;
-            expires = s.expires;
-            ((ReadOnlySpan<byte>)s.hash).CopyTo(hash);
+            ref Slot s = ref _slots[i];
+            if (s.Id == 0 || Environment.TickCount64 - s.StoredAt > s_keepMs
+                || !((ReadOnlySpan<char>)s.PublicId).SequenceEqual(publicId)) return false;
+            id = s.Id;
+            expires = s.Expires;
+            ((ReadOnlySpan<byte>)s.Hash).CopyTo(hash);
             return true;
         }
     }
 
     /// <summary>Keeps a player that exists, in place of whichever shared its slot.</summary>
-    public void set(string publicId, long id, ReadOnlySpan<byte> hash, long expires)
+    public void Set(string publicId, long id, ReadOnlySpan<byte> hash, long expires)
     {
-        if (publicId.Length != ID_CHARS || hash.Length != HASH_BYTES || id == 0) return;
-        int i = slotOf(publicId);
-        lock (m_locks[i % LOCKS])
+        if (publicId.Length != IdChars || hash.Length != HashBytes || id == 0) return;
+        int i = SlotOf(publicId);
+        lock (_locks[i % Locks])
         {
-            ref Slot s = ref m_slots[i];
-            s.id = id;
-            s.expires = expires;
-            s.storedAt = Environment.TickCount64;
-            hash.CopyTo(s.hash);
-            publicId.AsSpan().CopyTo(s.publicId);
+            ref Slot s = ref _slots[i];
+            s.Id = id;
+            s.Expires = expires;
+            s.StoredAt = Environment.TickCount64;
+            hash.CopyTo(s.Hash);
+            publicId.AsSpan().CopyTo(s.PublicId);
         }
     }
 
     // The process's own string hash is seeded at random, so no one can aim a set of ids at one slot.
-    private static int slotOf(string publicId) => publicId.GetHashCode() & (SLOTS - 1);
+    private static int SlotOf(string publicId) => publicId.GetHashCode() & (Slots - 1);
 }

@@ -9,64 +9,64 @@ namespace Velmora.Server.Config;
 /// </summary>
 internal sealed class RemoteConfigSource(string path, ILogger<RemoteConfigSource> log, TimeProvider clock)
 {
-    private const int FILE_MAX_BYTES = 64 * 1024;
-    private const int VERSION_MAX = 32;
+    private const int FileMaxBytes = 64 * 1024;
+    private const int VersionMax = 32;
     private static readonly TimeSpan s_recheck = TimeSpan.FromSeconds(1);
 
-    private readonly Lock m_lock = new();
-    private RemoteConfig m_current = RemoteConfig.Defaults;
-    private DateTimeOffset m_checked_at = DateTimeOffset.MinValue;
-    private (DateTime time, long length)? m_seen;
+    private readonly Lock _lock = new();
+    private RemoteConfig _current = RemoteConfig.Defaults;
+    private DateTimeOffset _checkedAt = DateTimeOffset.MinValue;
+    private (DateTime time, long length)? _seen;
 
     /// <summary>The file watched.</summary>
-    public string path { get; } = path;
+    public string Path { get; } = path;
 
     /// <summary>The values in force.</summary>
-    public RemoteConfig current
+    public RemoteConfig Current
     {
         get
         {
-            lock (m_lock)
+            lock (_lock)
             {
                 DateTimeOffset now = clock.GetUtcNow();
-                if (now - m_checked_at >= s_recheck)
+                if (now - _checkedAt >= s_recheck)
                 {
-                    m_checked_at = now;
-                    refresh();
+                    _checkedAt = now;
+                    Refresh();
                 }
-                return m_current;
+                return _current;
             }
         }
     }
 
-    private void refresh()
+    private void Refresh()
     {
-        var info = new FileInfo(path);
+        var info = new FileInfo(Path);
         (DateTime, long)? stamp = info.Exists ? (info.LastWriteTimeUtc, info.Length) : null;
-        if (stamp == m_seen) return;
-        m_seen = stamp;
+        if (stamp == _seen) return;
+        _seen = stamp;
         if (stamp == null)
         {
-            if (m_current != RemoteConfig.Defaults) log.LogInformation("remote configuration {Path} removed: serving the defaults", path);
-            m_current = RemoteConfig.Defaults;
+            if (_current != RemoteConfig.Defaults) log.LogInformation("remote configuration {Path} removed: serving the defaults", Path);
+            _current = RemoteConfig.Defaults;
             return;
         }
         try
         {
-            if (info.Length > FILE_MAX_BYTES) throw new InvalidDataException($"longer than {FILE_MAX_BYTES} bytes");
-            byte[] bytes = File.ReadAllBytes(path);
-            m_current = parse(bytes);
-            log.LogInformation("remote configuration read from {Path}: {Required} {Version}", path,
-                m_current.ForceUpdateRequired, m_current.ForceUpdateVersion);
+            if (info.Length > FileMaxBytes) throw new InvalidDataException($"longer than {FileMaxBytes} bytes");
+            byte[] bytes = File.ReadAllBytes(Path);
+            _current = Parse(bytes);
+            log.LogInformation("remote configuration read from {Path}: {Required} {Version}", Path,
+                _current.ForceUpdateRequired, _current.ForceUpdateVersion);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
-            log.LogWarning("remote configuration {Path} not used, keeping the values before: {Reason}", path, e.Message);
+            log.LogWarning("remote configuration {Path} not used, keeping the values before: {Reason}", Path, e.Message);
         }
     }
 
     /// <summary>The values of a file's text; a key left out keeps its default; a wrong type is an error.</summary>
-    public static RemoteConfig parse(byte[] bytes)
+    public static RemoteConfig Parse(byte[] bytes)
     {
         using JsonDocument doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
         {
@@ -77,17 +77,17 @@ internal sealed class RemoteConfigSource(string path, ILogger<RemoteConfigSource
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
         bool required = RemoteConfig.Defaults.ForceUpdateRequired;
         string version = RemoteConfig.Defaults.ForceUpdateVersion;
-        if (doc.RootElement.TryGetProperty(RemoteConfig.KEY_UPDATE_REQUIRED, out JsonElement r))
+        if (doc.RootElement.TryGetProperty(RemoteConfig.KeyUpdateRequired, out JsonElement r))
             required = r.ValueKind switch
             {
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,
-                _ => throw new InvalidDataException($"{RemoteConfig.KEY_UPDATE_REQUIRED} must be true or false"),
+                _ => throw new InvalidDataException($"{RemoteConfig.KeyUpdateRequired} must be true or false"),
             };
-        if (doc.RootElement.TryGetProperty(RemoteConfig.KEY_CURRENT_VERSION, out JsonElement v))
+        if (doc.RootElement.TryGetProperty(RemoteConfig.KeyCurrentVersion, out JsonElement v))
         {
-            if (v.ValueKind != JsonValueKind.String || v.GetString()!.Length > VERSION_MAX)
-                throw new InvalidDataException($"{RemoteConfig.KEY_CURRENT_VERSION} must be a text of at most {VERSION_MAX} characters");
+            if (v.ValueKind != JsonValueKind.String || v.GetString()!.Length > VersionMax)
+                throw new InvalidDataException($"{RemoteConfig.KeyCurrentVersion} must be a text of at most {VersionMax} characters");
             version = v.GetString()!;
         }
         return new RemoteConfig(required, version);

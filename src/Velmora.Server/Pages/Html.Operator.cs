@@ -6,7 +6,7 @@ internal static partial class Html
     /// The operator page's script. The key comes from the form or the address's fragment (#key=..., which the browser
     /// never sends to the server), is kept for the tab's session only, and goes out only as the stats call's header.
     /// </summary>
-    public const string OPERATOR_SCRIPT = """
+    public const string OperatorScript = """
         "use strict";
         (function () {
           const NS = "http://www.w3.org/2000/svg";

@@ -8,7 +8,7 @@ namespace Velmora.Server.Pages;
 /// <summary>The server's web pages. Every text from players is HTML-encoded; no page loads anything from elsewhere.</summary>
 internal static partial class Html
 {
-    private const string STYLE = """
+    private const string Style = """
         <style>
         :root { color-scheme: light; }
         body { margin: 0; font-family: "DejaVu Sans", "Liberation Sans", Arial, sans-serif; background: #bfe6f5; color: #17324a; }
@@ -33,11 +33,11 @@ internal static partial class Html
         """;
 
     /// <summary>The public top-100 page.</summary>
-    public static string topPage(TopPage top)
+    public static string TopPage(TopPage top)
     {
         var sb = new StringBuilder(8 * 1024);
         sb.Append("<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Velmora - best distances</title>")
-            .Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">").Append(STYLE).Append("</head><body>")
+            .Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">").Append(Style).Append("</head><body>")
             .Append("<header><h1>Velmora - best distances</h1><p>")
             .Append(top.Players.ToString("N0", CultureInfo.InvariantCulture)).Append(top.Players == 1 ? " player" : " players")
             .Append(" on the board</p></header><main>");
@@ -61,8 +61,8 @@ internal static partial class Html
     }
 
     /// <summary>The operator page's shell; the script draws the plots.</summary>
-    public const string OPERATOR_PAGE = "<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Velmora - operator</title>"
-        + STYLE + """
+    public const string OperatorPage = "<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><title>Velmora - operator</title>"
+        + Style + """
         </head><body>
         <header><h1>Velmora - operator</h1><p id="summary">Last 30 days</p></header>
         <main>

@@ -8,12 +8,12 @@ namespace Velmora.Server.Storage;
 /// </summary>
 internal static class Histogram
 {
-    public const int BUCKET_SHIFT = 8;
-    public const long BUCKET_WIDTH = 1L << BUCKET_SHIFT;
-    public const int TILE_SHIFT = 4;
-    public const long TILE_WIDTH = 1L << TILE_SHIFT;
+    public const int BucketShift = 8;
+    public const long BucketWidth = 1L << BucketShift;
+    public const int TileShift = 4;
+    public const long TileWidth = 1L << TileShift;
 
-    public static long bucketOf(long score) => score >> BUCKET_SHIFT;
+    public static long BucketOf(long score) => score >> BucketShift;
 
-    public static long tileOf(long score) => score >> TILE_SHIFT;
+    public static long TileOf(long score) => score >> TileShift;
 }

@@ -6,7 +6,7 @@ namespace Velmora.Server.Storage;
 /// </summary>
 internal static class Migrations
 {
-    public static IReadOnlyList<string> steps(Dialect d) =>
+    public static IReadOnlyList<string> Steps(Dialect d) =>
     [
         $"""
         CREATE TABLE players (

@@ -6,7 +6,7 @@ namespace Velmora.Server.Storage;
 /// </summary>
 internal sealed class Migrator(SqlBoardStore store, ILogger<Migrator> log) : IHostedLifecycleService
 {
-    private const int TRIES = 10;
+    private const int Tries = 10;
 
     public async Task StartingAsync(CancellationToken cancel)
     {
@@ -14,13 +14,13 @@ internal sealed class Migrator(SqlBoardStore store, ILogger<Migrator> log) : IHo
         {
             try
             {
-                await store.prepareAsync(cancel);
-                await store.migrateAsync(cancel);
+                await store.PrepareAsync(cancel);
+                await store.MigrateAsync(cancel);
                 return;
             }
-            catch (StorageUnavailableException e) when (attempt < TRIES)
+            catch (StorageUnavailableException e) when (attempt < Tries)
             {
-                log.LogWarning("database not reachable for the migration (try {Attempt} of {Tries}): {Reason}", attempt, TRIES, e.Message);
+                log.LogWarning("database not reachable for the migration (try {Attempt} of {Tries}): {Reason}", attempt, Tries, e.Message);
                 await Task.Delay(TimeSpan.FromSeconds(1), cancel);
             }
         }

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Net.Sockets;
-using Microsoft.Extensions.Logging;
 using Npgsql;
 
 namespace Velmora.Server.Storage;
@@ -13,15 +12,15 @@ namespace Velmora.Server.Storage;
 internal sealed class PostgresBoardStore : SqlBoardStore
 {
     // Arbitrary but fixed: the advisory lock the instances take while migrating.
-    private const long MIGRATION_LOCK = 0x56454C4D4F5241;
+    private const long MigrationLock = 0x56454C4D4F5241;
 
-    private readonly NpgsqlDataSource m_source;
+    private readonly NpgsqlDataSource _source;
 
     // Batches commit side by side: each locks its players in id order and its counts in key order, so they never deadlock.
-    private const int WRITERS = 4;
+    private const int Writers = 4;
 
     public PostgresBoardStore(string connectionString, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log)
-        : base(Dialect.Postgres, writeQueueCapacity, commandTimeoutSeconds, log, WRITERS)
+        : base(Dialect.Postgres, writeQueueCapacity, commandTimeoutSeconds, log, Writers)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Fail fast when the database is down instead of holding requests; prepare the hot statements.
@@ -35,89 +34,89 @@ internal sealed class PostgresBoardStore : SqlBoardStore
         // look a thousand times costlier than it is. Every statement here is an index seek either way.
         if (string.IsNullOrEmpty(builder.Options)) builder.Options = "-c plan_cache_mode=force_generic_plan";
         builder.CommandTimeout = commandTimeoutSeconds;
-        m_source = NpgsqlDataSource.Create(builder.ConnectionString);
+        _source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
-    protected override bool standingInOneStatement => true;
+    protected override bool StandingInOneStatement => true;
 
-    protected override async Task<DbConnection> openAsync(CancellationToken cancel) => await m_source.OpenConnectionAsync(cancel);
+    protected override async Task<DbConnection> OpenAsync(CancellationToken cancel) => await _source.OpenConnectionAsync(cancel);
 
-    protected override async Task<DbConnection> openWriterAsync(CancellationToken cancel) => await m_source.OpenConnectionAsync(cancel);
+    protected override async Task<DbConnection> OpenWriterAsync(CancellationToken cancel) => await _source.OpenConnectionAsync(cancel);
 
-    protected override async ValueTask releaseWriterAsync(DbConnection connection, bool broken) => await connection.DisposeAsync();
+    protected override async ValueTask ReleaseWriterAsync(DbConnection connection, bool broken) => await connection.DisposeAsync();
 
-    protected override async Task lockForMigrationAsync(DbConnection c, DbTransaction tx, CancellationToken cancel) =>
-        await exec(c, tx, "SELECT pg_advisory_xact_lock(@k)", cancel, ("@k", MIGRATION_LOCK));
+    protected override async Task LockForMigrationAsync(DbConnection c, DbTransaction tx, CancellationToken cancel) =>
+        await Exec(c, tx, "SELECT pg_advisory_xact_lock(@k)", cancel, ("@k", MigrationLock));
 
     // One round trip for all the batch's players, locked in id order (every instance locks in the same order).
-    protected override async Task readPlayersAsync(DbConnection c, DbTransaction tx, List<long> ids,
+    protected override async Task ReadPlayersAsync(DbConnection c, DbTransaction tx, List<long> ids,
         Dictionary<long, WritePlan.PlayerState> into, CancellationToken cancel)
     {
         await using var cmd = new NpgsqlCommand(
             "SELECT id, best, COALESCE(last_report_at, created_at) FROM players WHERE id = ANY(@ids) ORDER BY id FOR UPDATE",
             (NpgsqlConnection)c, (NpgsqlTransaction)tx)
-        { CommandTimeout = m_command_timeout };
+        { CommandTimeout = CommandTimeout };
         cmd.Parameters.AddWithValue("ids", ids.ToArray());
         await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(cancel);
         while (await r.ReadAsync(cancel))
-            into[r.GetInt64(0)] = new WritePlan.PlayerState { best = r.IsDBNull(1) ? null : r.GetInt64(1), since = r.GetInt64(2) };
+            into[r.GetInt64(0)] = new WritePlan.PlayerState { Best = r.IsDBNull(1) ? null : r.GetInt64(1), Since = r.GetInt64(2) };
     }
 
     // The whole plan in one round trip of a few statements, each taking its rows as arrays, so a batch of hundreds
     // of reports costs the database a few statements to plan and run, not several per report. Rows go in key order
     // (ORDER BY), the order every instance locks them in.
-    protected override async Task writePlanAsync(DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
+    protected override async Task WritePlanAsync(DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
     {
-        await using var batch = new NpgsqlBatch((NpgsqlConnection)c, (NpgsqlTransaction)tx) { Timeout = m_command_timeout };
-        var ids = new List<long>(plan.players.Count);
-        var bests = new List<long>(plan.players.Count);
-        var improved = new List<bool>(plan.players.Count);
-        var at = new List<long>(plan.players.Count);
-        var expires = new List<long>(plan.players.Count);
-        foreach ((long id, WritePlan.PlayerState p) in plan.players)
+        await using var batch = new NpgsqlBatch((NpgsqlConnection)c, (NpgsqlTransaction)tx) { Timeout = CommandTimeout };
+        var ids = new List<long>(plan.Players.Count);
+        var bests = new List<long>(plan.Players.Count);
+        var improved = new List<bool>(plan.Players.Count);
+        var at = new List<long>(plan.Players.Count);
+        var expires = new List<long>(plan.Players.Count);
+        foreach ((long id, WritePlan.PlayerState p) in plan.Players)
         {
-            if (!p.changed) continue;
+            if (!p.Changed) continue;
             ids.Add(id);
-            bests.Add(p.best ?? 0);
-            improved.Add(p.improved);
-            at.Add(p.reportedAt);
-            expires.Add(p.expires);
+            bests.Add(p.Best ?? 0);
+            improved.Add(p.Improved);
+            at.Add(p.ReportedAt);
+            expires.Add(p.Expires);
         }
         if (ids.Count > 0)
-            add(batch, "UPDATE players AS p SET best = CASE WHEN u.improved THEN u.best ELSE p.best END, " +
+            Add(batch, "UPDATE players AS p SET best = CASE WHEN u.improved THEN u.best ELSE p.best END, " +
                        "best_at = CASE WHEN u.improved THEN u.at ELSE p.best_at END, last_report_at = u.at, token_expires_at = u.exp " +
                        "FROM UNNEST(@id, @best, @improved, @at, @exp) AS u(id, best, improved, at, exp) WHERE p.id = u.id",
                 ("id", ids.ToArray()), ("best", bests.ToArray()), ("improved", improved.ToArray()), ("at", at.ToArray()), ("exp", expires.ToArray()));
-        addSums(batch, "score_counts", "score", plan.counts);
-        addSums(batch, "score_tiles", "tile", plan.tiles);
-        addSums(batch, "score_buckets", "bucket", plan.buckets);
-        if (plan.runs.Count > 0)
+        AddSums(batch, "score_counts", "score", plan.Counts);
+        AddSums(batch, "score_tiles", "tile", plan.Tiles);
+        AddSums(batch, "score_buckets", "bucket", plan.Buckets);
+        if (plan.Runs.Count > 0)
         {
-            int n = plan.runs.Count;
+            int n = plan.Runs.Count;
             long[] player = new long[n], day = new long[n], score = new long[n], when = new long[n];
-            for (int i = 0; i < n; i++) (player[i], day[i], score[i], when[i]) = plan.runs[i];
-            add(batch, "INSERT INTO runs (player_id, day, score, at) SELECT * FROM UNNEST(@p, @d, @s, @at)",
+            for (int i = 0; i < n; i++) (player[i], day[i], score[i], when[i]) = plan.Runs[i];
+            Add(batch, "INSERT INTO runs (player_id, day, score, at) SELECT * FROM UNNEST(@p, @d, @s, @at)",
                 ("p", player), ("d", day), ("s", score), ("at", when));
         }
-        if (plan.events.Count > 0)
+        if (plan.Events.Count > 0)
         {
-            int n = plan.events.Count;
+            int n = plan.Events.Count;
             long[] player = new long[n], day = new long[n], when = new long[n];
             string[] name = new string[n], line = new string[n];
             for (int i = 0; i < n; i++)
             {
-                (long p, EventRecord e) = plan.events[i];
+                (long p, EventRecord e) = plan.Events[i];
                 (player[i], day[i], when[i], name[i], line[i]) = (p, e.Day, e.At, e.Name, e.Line);
             }
-            add(batch, "INSERT INTO events (player_id, day, at, name, line) SELECT * FROM UNNEST(@p, @d, @at, @n, @l)",
+            Add(batch, "INSERT INTO events (player_id, day, at, name, line) SELECT * FROM UNNEST(@p, @d, @at, @n, @l)",
                 ("p", player), ("d", day), ("at", when), ("n", name), ("l", line));
         }
-        if (plan.daily.Count > 0)
+        if (plan.Daily.Count > 0)
         {
-            int n = plan.daily.Count, i = 0;
+            int n = plan.Daily.Count, i = 0;
             long[] day = new long[n], runs = new long[n], events = new long[n];
-            foreach ((long d, (long r, long e)) in plan.daily) (day[i], runs[i], events[i++]) = (d, r, e);
-            add(batch, "INSERT INTO daily (day, runs, events) SELECT * FROM UNNEST(@d, @r, @e) AS u(d, r, e) ORDER BY d " +
+            foreach ((long d, (long r, long e)) in plan.Daily) (day[i], runs[i], events[i++]) = (d, r, e);
+            Add(batch, "INSERT INTO daily (day, runs, events) SELECT * FROM UNNEST(@d, @r, @e) AS u(d, r, e) ORDER BY d " +
                        "ON CONFLICT (day) DO UPDATE SET runs = daily.runs + excluded.runs, events = daily.events + excluded.events",
                 ("d", day), ("r", runs), ("e", events));
         }
@@ -125,7 +124,7 @@ internal sealed class PostgresBoardStore : SqlBoardStore
     }
 
     // One histogram level's changes: table and key are our own constants.
-    private static void addSums(NpgsqlBatch batch, string table, string key, SortedDictionary<long, long> sums)
+    private static void AddSums(NpgsqlBatch batch, string table, string key, SortedDictionary<long, long> sums)
     {
         var keys = new List<long>(sums.Count);
         var deltas = new List<long>(sums.Count);
@@ -136,12 +135,12 @@ internal sealed class PostgresBoardStore : SqlBoardStore
             deltas.Add(d);
         }
         if (keys.Count == 0) return;
-        add(batch, $"INSERT INTO {table} ({key}, n) SELECT * FROM UNNEST(@k, @d) AS u(k, d) ORDER BY k " +
+        Add(batch, $"INSERT INTO {table} ({key}, n) SELECT * FROM UNNEST(@k, @d) AS u(k, d) ORDER BY k " +
                    $"ON CONFLICT ({key}) DO UPDATE SET n = {table}.n + excluded.n",
             ("k", keys.ToArray()), ("d", deltas.ToArray()));
     }
 
-    private static void add(NpgsqlBatch batch, string sql, params (string name, object value)[] args)
+    private static void Add(NpgsqlBatch batch, string sql, params (string name, object value)[] args)
     {
         var command = new NpgsqlBatchCommand(sql);
         foreach ((string name, object value) in args) command.Parameters.Add(new NpgsqlParameter(name, value));
@@ -150,13 +149,13 @@ internal sealed class PostgresBoardStore : SqlBoardStore
 
     // Every report of a batch learns its rank from one query after the commit, on the writer's connection, instead of
     // each asking on a connection of its own.
-    private static readonly string s_ranks_of =
-        $"SELECT u.s, {RANK_OF_SCORE.Replace("@s", "u.s")}, {PLAYERS} FROM UNNEST(@bests) AS u(s)";
+    private static readonly string s_ranksOf =
+        $"SELECT u.s, {RankOfScore.Replace("@s", "u.s")}, {Players} FROM UNNEST(@bests) AS u(s)";
 
-    protected override async Task<Dictionary<long, (int rank, long players)>?> ranksAfterCommitAsync(DbConnection c, List<long> bests,
+    protected override async Task<Dictionary<long, (int rank, long players)>?> RanksAfterCommitAsync(DbConnection c, List<long> bests,
         CancellationToken cancel)
     {
-        await using var cmd = new NpgsqlCommand(s_ranks_of, (NpgsqlConnection)c) { CommandTimeout = m_command_timeout };
+        await using var cmd = new NpgsqlCommand(s_ranksOf, (NpgsqlConnection)c) { CommandTimeout = CommandTimeout };
         cmd.Parameters.AddWithValue("bests", bests.ToArray());
         var ranks = new Dictionary<long, (int, long)>(bests.Count);
         await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(cancel);
@@ -164,7 +163,7 @@ internal sealed class PostgresBoardStore : SqlBoardStore
         return ranks;
     }
 
-    protected override bool isUnavailable(Exception e) => e switch
+    protected override bool IsUnavailable(Exception e) => e switch
     {
         PostgresException p => p.IsTransient || p.SqlState.StartsWith("08", StringComparison.Ordinal)
             || p.SqlState.StartsWith("57P", StringComparison.Ordinal) || p.SqlState == "53300",
@@ -174,5 +173,5 @@ internal sealed class PostgresBoardStore : SqlBoardStore
         _ => false,
     };
 
-    protected override async ValueTask disposeConnectionsAsync() => await m_source.DisposeAsync();
+    protected override async ValueTask DisposeConnectionsAsync() => await _source.DisposeAsync();
 }

@@ -7,5 +7,5 @@ namespace Velmora.Server.Storage;
 internal readonly record struct ScoreRules(double TopDistancePerSecond, double GraceDistance, long TokenLifetimeMs)
 {
     /// <summary>The largest plausible distance <paramref name="elapsedMs"/> after the last report.</summary>
-    public double allowed(long elapsedMs) => TopDistancePerSecond * Math.Max(0, elapsedMs) / 1000.0 + GraceDistance;
+    public double Allowed(long elapsedMs) => TopDistancePerSecond * Math.Max(0, elapsedMs) / 1000.0 + GraceDistance;
 }

@@ -5,40 +5,40 @@ namespace Velmora.Server.Storage;
 
 internal abstract partial class SqlBoardStore
 {
-    private const string PLAYER_COLUMNS = "id, public_id, token_hash, display_name, token_expires_at, best";
+    private const string PlayerColumns = "id, public_id, token_hash, display_name, token_expires_at, best";
 
     /// <summary>The player with this public id, or null.</summary>
-    public Task<PlayerRecord?> findPlayerAsync(string publicId, CancellationToken cancel) => guard(async () =>
+    public Task<PlayerRecord?> FindPlayerAsync(string publicId, CancellationToken cancel) => Guard(async () =>
     {
-        await using Lease lease = await leaseAsync(cancel);
-        DbConnection c = lease.connection;
-        DbCommand cmd = command(c, null, $"SELECT {PLAYER_COLUMNS} FROM players WHERE public_id = @p", ("@p", publicId));
+        await using Lease lease = await LeaseAsync(cancel);
+        DbConnection c = lease.Connection;
+        DbCommand cmd = Command(c, null, $"SELECT {PlayerColumns} FROM players WHERE public_id = @p", ("@p", publicId));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
         if (!await r.ReadAsync(cancel)) return null;
-        return new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), nullableLong(r, 5));
+        return new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), NullableLong(r, 5));
     });
 
     /// <summary>The public rank of <paramref name="score"/>: one more than the players with a higher best.</summary>
-    public Task<int> rankAsync(long score, CancellationToken cancel) => guard(async () =>
+    public Task<int> RankAsync(long score, CancellationToken cancel) => Guard(async () =>
     {
-        await using Lease lease = await leaseAsync(cancel);
-        DbConnection c = lease.connection;
-        return await rankOf(c, score, cancel);
+        await using Lease lease = await LeaseAsync(cancel);
+        DbConnection c = lease.Connection;
+        return await RankOf(c, score, cancel);
     });
 
     /// <summary>Players on the board.</summary>
-    public Task<long> playersAsync(CancellationToken cancel) => guard(async () =>
+    public Task<long> PlayersAsync(CancellationToken cancel) => Guard(async () =>
     {
-        await using Lease lease = await leaseAsync(cancel);
-        DbConnection c = lease.connection;
-        return await totalOf(c, cancel);
+        await using Lease lease = await LeaseAsync(cancel);
+        DbConnection c = lease.Connection;
+        return await TotalOf(c, cancel);
     });
 
     /// <summary>The public rank of <paramref name="score"/> and the players on the board, in one query.</summary>
-    public Task<(int rank, long players)> rankAndPlayersAsync(long score, CancellationToken cancel) => guard(async () =>
+    public Task<(int rank, long players)> RankAndPlayersAsync(long score, CancellationToken cancel) => Guard(async () =>
     {
-        await using Lease lease = await leaseAsync(cancel);
-        await using DbDataReader r = await command(lease.connection, null, $"SELECT {RANK_OF_SCORE}, {PLAYERS}", ("@s", score))
+        await using Lease lease = await LeaseAsync(cancel);
+        await using DbDataReader r = await Command(lease.Connection, null, $"SELECT {RankOfScore}, {Players}", ("@s", score))
             .ExecuteReaderAsync(cancel);
         await r.ReadAsync(cancel);
         return (checked((int)Convert.ToInt64(r.GetValue(0))), Convert.ToInt64(r.GetValue(1)));
@@ -46,32 +46,32 @@ internal abstract partial class SqlBoardStore
 
     // The rank of @s from the histogram (the buckets above its own, the tiles above its own inside its bucket, then
     // the scores above it inside its tile), and the players on the board; each reads a few dozen rows.
-    protected static readonly string RANK_OF_SCORE =
-        $"CAST(1 + COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > @s / {Histogram.BUCKET_WIDTH}), 0) " +
-        $"+ COALESCE((SELECT SUM(n) FROM score_tiles WHERE tile > @s / {Histogram.TILE_WIDTH} " +
-        $"AND tile < (@s / {Histogram.BUCKET_WIDTH} + 1) * {Histogram.BUCKET_WIDTH / Histogram.TILE_WIDTH}), 0) " +
-        $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.TILE_WIDTH} + 1) * {Histogram.TILE_WIDTH}), 0) AS BIGINT)";
-    protected static readonly string PLAYERS = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
+    protected static readonly string RankOfScore =
+        $"CAST(1 + COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > @s / {Histogram.BucketWidth}), 0) " +
+        $"+ COALESCE((SELECT SUM(n) FROM score_tiles WHERE tile > @s / {Histogram.TileWidth} " +
+        $"AND tile < (@s / {Histogram.BucketWidth} + 1) * {Histogram.BucketWidth / Histogram.TileWidth}), 0) " +
+        $"+ COALESCE((SELECT SUM(n) FROM score_counts WHERE score > @s AND score < (@s / {Histogram.TileWidth} + 1) * {Histogram.TileWidth}), 0) AS BIGINT)";
+    protected static readonly string Players = "CAST(COALESCE((SELECT SUM(n) FROM score_buckets), 0) AS BIGINT)";
 
     /// <summary>The best <paramref name="count"/> rows of the board.</summary>
-    public Task<TopPage> topAsync(int count, CancellationToken cancel) => guard(async () =>
+    public Task<TopPage> TopAsync(int count, CancellationToken cancel) => Guard(async () =>
     {
-        await using Lease lease = await leaseAsync(cancel);
-        DbConnection c = lease.connection;
+        await using Lease lease = await LeaseAsync(cancel);
+        DbConnection c = lease.Connection;
         var rows = new List<(long id, string name, long score)>(count);
-        await readRows(c, "SELECT id, display_name, best FROM players WHERE best IS NOT NULL ORDER BY best DESC, id DESC LIMIT @n",
+        await ReadRows(c, "SELECT id, display_name, best FROM players WHERE best IS NOT NULL ORDER BY best DESC, id DESC LIMIT @n",
             rows, cancel, ("@n", count));
-        long players = await totalOf(c, cancel);
-        return new TopPage(players, await rankRows(c, rows, -1, cancel));
+        long players = await TotalOf(c, cancel);
+        return new TopPage(players, await RankRows(c, rows, -1, cancel));
     });
 
     /// <summary>Runs, median distance and events of each day from <paramref name="firstDay"/> to <paramref name="lastDay"/>.</summary>
-    public Task<IReadOnlyList<DailyStats>> statsAsync(long firstDay, long lastDay, CancellationToken cancel) => guard(async () =>
+    public Task<IReadOnlyList<DailyStats>> StatsAsync(long firstDay, long lastDay, CancellationToken cancel) => Guard(async () =>
     {
-        await using Lease lease = await leaseAsync(cancel);
-        DbConnection c = lease.connection;
+        await using Lease lease = await LeaseAsync(cancel);
+        DbConnection c = lease.Connection;
         var days = new Dictionary<long, (long runs, long events)>();
-        await using (DbDataReader r = await command(c, null, "SELECT day, runs, events FROM daily WHERE day >= @a AND day <= @b",
+        await using (DbDataReader r = await Command(c, null, "SELECT day, runs, events FROM daily WHERE day >= @a AND day <= @b",
                          ("@a", firstDay), ("@b", lastDay)).ExecuteReaderAsync(cancel))
         {
             while (await r.ReadAsync(cancel))
@@ -83,7 +83,7 @@ internal abstract partial class SqlBoardStore
             days.TryGetValue(day, out (long runs, long events) d);
             long median = 0;
             if (d.runs > 0)
-                median = Convert.ToInt64(await scalar(c, null,
+                median = Convert.ToInt64(await Scalar(c, null,
                     "SELECT score FROM runs WHERE day = @d ORDER BY score LIMIT 1 OFFSET @k", cancel,
                     ("@d", day), ("@k", (d.runs - 1) / 2)) ?? 0L);
             stats.Add(new DailyStats(day, d.runs, median, d.events));
@@ -91,15 +91,15 @@ internal abstract partial class SqlBoardStore
         return (IReadOnlyList<DailyStats>)stats;
     });
 
-    private async Task<int> rankOf(DbConnection c, long score, CancellationToken cancel) =>
-        checked((int)Convert.ToInt64(await scalar(c, null, "SELECT " + RANK_OF_SCORE, cancel, ("@s", score))));
+    private async Task<int> RankOf(DbConnection c, long score, CancellationToken cancel) =>
+        checked((int)Convert.ToInt64(await Scalar(c, null, "SELECT " + RankOfScore, cancel, ("@s", score))));
 
-    private async Task<long> totalOf(DbConnection c, CancellationToken cancel) =>
-        Convert.ToInt64(await scalar(c, null, "SELECT CAST(COALESCE(SUM(n), 0) AS BIGINT) FROM score_buckets", cancel));
+    private async Task<long> TotalOf(DbConnection c, CancellationToken cancel) =>
+        Convert.ToInt64(await Scalar(c, null, "SELECT CAST(COALESCE(SUM(n), 0) AS BIGINT) FROM score_buckets", cancel));
 
     // Ranks of a contiguous stretch of the board, best first: the first row's from the histogram, the others from
     // the counts between (every player in that score range is in the stretch, so the range holds few rows).
-    private async Task<IReadOnlyList<RankRow>> rankRows(DbConnection c, List<(long id, string name, long score)> rows,
+    private async Task<IReadOnlyList<RankRow>> RankRows(DbConnection c, List<(long id, string name, long score)> rows,
         long youId, CancellationToken cancel)
     {
         var ranked = new RankRow[rows.Count];
@@ -110,8 +110,8 @@ internal abstract partial class SqlBoardStore
         int topRank = 0;
         long atTop = 0;
         var counts = new List<(long score, long n)>();
-        await using (DbDataReader r = await command(c, null,
-                         $"SELECT -1, {RANK_OF_SCORE} UNION ALL SELECT score, n FROM score_counts WHERE score > @lo AND score <= @s",
+        await using (DbDataReader r = await Command(c, null,
+                         $"SELECT -1, {RankOfScore} UNION ALL SELECT score, n FROM score_counts WHERE score > @lo AND score <= @s",
                          ("@lo", low), ("@s", top)).ExecuteReaderAsync(cancel))
         {
             while (await r.ReadAsync(cancel))
@@ -138,16 +138,11 @@ internal abstract partial class SqlBoardStore
         return ranked;
     }
 
-    private async Task readRows(DbConnection c, string sql, List<(long, string, long)> into, CancellationToken cancel,
+    private async Task ReadRows(DbConnection c, string sql, List<(long, string, long)> into, CancellationToken cancel,
         params (string, object?)[] args)
     {
-        DbCommand cmd = command(c, null, sql, args);
+        DbCommand cmd = Command(c, null, sql, args);
         await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
         while (await r.ReadAsync(cancel)) into.Add((r.GetInt64(0), r.GetString(1), Convert.ToInt64(r.GetValue(2))));
     }
-
-    private async Task<object?> reader1(DbConnection c, string sql, CancellationToken cancel, params (string, object?)[] args) =>
-        await scalar(c, null, sql, cancel, args);
-
-    private static long? nullableLong(object? v) => v == null ? null : Convert.ToInt64(v);
 }

@@ -10,45 +10,45 @@ internal sealed class WritePlan
     /// <summary>A player's row as the batch sees it.</summary>
     public sealed class PlayerState
     {
-        public long? best;
-        public long since;
-        public bool changed;
-        public bool improved;
-        public long reportedAt;
-        public long expires;
+        public long? Best;
+        public long Since;
+        public bool Changed;
+        public bool Improved;
+        public long ReportedAt;
+        public long Expires;
     }
 
-    public readonly Dictionary<long, PlayerState> players = [];
-    public readonly List<(long player, long day, long score, long at)> runs = [];
-    public readonly List<(long player, EventRecord e)> events = [];
-    public readonly SortedDictionary<long, long> counts = [];
-    public readonly SortedDictionary<long, long> tiles = [];
-    public readonly SortedDictionary<long, long> buckets = [];
-    public readonly SortedDictionary<long, (long runs, long events)> daily = [];
+    public readonly Dictionary<long, PlayerState> Players = [];
+    public readonly List<(long player, long day, long score, long at)> Runs = [];
+    public readonly List<(long player, EventRecord e)> Events = [];
+    public readonly SortedDictionary<long, long> Counts = [];
+    public readonly SortedDictionary<long, long> Tiles = [];
+    public readonly SortedDictionary<long, long> Buckets = [];
+    public readonly SortedDictionary<long, (long runs, long events)> Daily = [];
 
-    public void addScore(long score, long delta)
+    public void AddScore(long score, long delta)
     {
-        counts[score] = counts.GetValueOrDefault(score) + delta;
-        long t = Histogram.tileOf(score);
-        tiles[t] = tiles.GetValueOrDefault(t) + delta;
-        long b = Histogram.bucketOf(score);
-        buckets[b] = buckets.GetValueOrDefault(b) + delta;
+        Counts[score] = Counts.GetValueOrDefault(score) + delta;
+        long t = Histogram.TileOf(score);
+        Tiles[t] = Tiles.GetValueOrDefault(t) + delta;
+        long b = Histogram.BucketOf(score);
+        Buckets[b] = Buckets.GetValueOrDefault(b) + delta;
     }
 
-    public void addDaily(long day, long runs, long events)
+    public void AddDaily(long day, long runs, long events)
     {
-        (long r, long e) = daily.GetValueOrDefault(day);
-        daily[day] = (r + runs, e + events);
+        (long r, long e) = Daily.GetValueOrDefault(day);
+        Daily[day] = (r + runs, e + events);
     }
 
-    public void clear()
+    public void Clear()
     {
-        players.Clear();
-        runs.Clear();
-        events.Clear();
-        counts.Clear();
-        tiles.Clear();
-        buckets.Clear();
-        daily.Clear();
+        Players.Clear();
+        Runs.Clear();
+        Events.Clear();
+        Counts.Clear();
+        Tiles.Clear();
+        Buckets.Clear();
+        Daily.Clear();
     }
 }

@@ -85,7 +85,11 @@ public static class Global
 
     // Class-wide values, in the order they are set.
 
-    public static readonly string URL_STORE = "market://details?id=" + BUNDLE_ID;
+    /// <summary>
+    /// The game's page that the store and rating links open: a build setting beside the maker's address. On the desktop
+    /// it is the game's https page (a store's own scheme would open nothing there).
+    /// </summary>
+    public static readonly string URL_STORE = _buildSetting("Velmora.StoreUrl");
     public static readonly string URL_RATE = URL_STORE;
     public static readonly string URL_KELVARO = _buildSetting("Velmora.MakerUrl");
     public static readonly string URL_TOS = URL_KELVARO + "/terms-of-service.pdf";

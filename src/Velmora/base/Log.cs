@@ -8,6 +8,7 @@ public static class Log
     public const string PREFIX = "#VELMORA: ";
 
     /// <summary>Development tracing; silent in every build.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "The log's documented API; the line is dropped.")]
     public static void trace(string message)
     {
     }
@@ -19,6 +20,7 @@ public static class Log
     public static void _log(string message) => DebugLog.Write(PREFIX + message);
 
     /// <summary>An in-game console line; there is no console, so it is dropped.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "The log's documented API; the line is dropped.")]
     public static void console(string message)
     {
     }

@@ -29,6 +29,12 @@ public static class Names
     public const string UI_GAMEOVER = "gameover";
     public const string UI_TUTO = "tuto";
 
+    /// <summary>Child index under "tuto" of the hint that asks for a tap on the upper half.</summary>
+    public const int UI_TUTO_TAP_UP = 0;
+
+    /// <summary>Child index under "tuto" of the hint that asks for a tap on the lower half.</summary>
+    public const int UI_TUTO_TAP_DOWN = 1;
+
     /// <summary>The overlay of a paused run.</summary>
     public const string UI_PAUSE = "pause";
 

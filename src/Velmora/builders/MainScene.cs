@@ -16,8 +16,9 @@ public static class MainScene
         Engine engine = Engine.Current;
         // The records first (see GameScenes): the controller's creation may bring up the audio service.
         DataAudio audio = DataAudio.loaded(engine.assets.contentRoot);
+        DataMain data = DataMainBuilder.loaded(engine.assets);
         SceneObject canvas = UiBuild.canvas();
-        GameUiBuilder.Build(canvas);
+        GameUiBuilder.Build(canvas, data);
         GameFieldBuilder.build(engine);
         var controller = new SceneObject("Game");
         controller.AddComponent(new Game { dataAudio = audio });

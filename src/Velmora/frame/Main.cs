@@ -87,7 +87,7 @@ public sealed partial class Main : Behaviour
             root.AddComponent<ManagerPrivacy>();
             root.AddComponent<ManagerSocial>();
             Tweens.Init();
-            root.engine.screen.sleepTimeout = ScreenInfo.NEVER_SLEEP;
+            root.engine.screen.sleepTimeout = ScreenInfo.NeverSleep;
         }
         Main? main = root.GetComponent<Main>();
         main?.OnSceneCreated(a_transition);

@@ -84,17 +84,29 @@ public abstract class SceneBase : Behaviour
     {
     }
 
-    /// <summary>Shows the forced-upgrade prompt: one button, and it stays after a press, so each press opens the store again.</summary>
+    /// <summary>
+    /// Shows the forced-upgrade prompt: the update button, and it stays after a press, so each press opens the store
+    /// again; beside it a quit button, since the prompt covers the menu's.
+    /// </summary>
     protected void _upgrade()
     {
         string message = Strings.getString("msg.upgrade");
         string title = Strings.getString("title.upgrade");
         string button = Strings.getString("button.upgrade");
-        Main.instance?.message(true, message, title, button, null, _goStore, false);
+        string quit = Strings.getString("menu.quit");
+        Main.instance?.message(true, message, title, button, quit.Length > 0 ? quit : "Quit", _goStore, false);
     }
 
-    /// <summary>Answer of the upgrade prompt: opens the game's store page, whichever button.</summary>
-    protected void _goStore(int a_button) => engine.urlOpener?.Open(Global.URL_STORE);
+    /// <summary>Answer of the upgrade prompt: the update button (0) opens the game's store page, the quit button (1) ends the game.</summary>
+    protected void _goStore(int a_button)
+    {
+        if (a_button == 1)
+        {
+            engine.RequestQuit();
+            return;
+        }
+        engine.urlOpener?.Open(Global.URL_STORE);
+    }
 
     /// <summary>Half the visible height = screen height × 8 / screen width, in floating point (the sizes are never 0).</summary>
     private void fitCamera()

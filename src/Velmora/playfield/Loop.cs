@@ -69,6 +69,13 @@ public abstract class Loop : Behaviour
 
     protected abstract void tick();
 
+    /// <summary>Counts ticks afresh from here: the next tick comes a whole tick's length from now and is number 1.</summary>
+    public void restartTicks()
+    {
+        m_dist = 0f;
+        m_tick = 0;
+    }
+
     /// <summary>Scrolls by <paramref name="a_delta"/> seconds of movement.</summary>
     public void _update(float a_delta)
     {

@@ -57,7 +57,8 @@ public sealed class DataAudio
     {
         string folder = Path.Combine(contentRoot, FOLDER);
         var data = new DataAudio();
-        MUSIC.set(data, clip(folder, MUSIC.name));
+        // The tune is half a minute of stereo: played from its file, not held decoded.
+        MUSIC.set(data, WavReader.Open(Path.Combine(folder, MUSIC.name + ".wav")));
         foreach (AudioSlot slot in SOUNDS)
         {
             slot.set(data, clip(folder, slot.name));

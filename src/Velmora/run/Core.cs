@@ -1,5 +1,6 @@
 using Velmora.Base;
 using Velmora.Persistence;
+using Velmora.Platform.Core;
 using Velmora.Records;
 using Velmora.Services;
 using static Velmora.Base.Floating;
@@ -36,6 +37,12 @@ public sealed partial class Core
     private bool m_invulnerability;
     private bool m_speed_interpolated; // m_speed was last set from the breakpoints, not by a reset or the tutorial
     private int m_hearts_used;
+
+    // The run's own random numbers, seeded at the start of every run (seedRun): the engine's shared source is also
+    // drawn from by the scenery on its own clock, so a run drawing there would depend on how long the menu was shown.
+    private readonly RandomSource m_random = new(0);
+    private int m_seed;
+    private ulong m_cells_check;
 
     private Core()
     {
@@ -112,6 +119,27 @@ public sealed partial class Core
     {
         get => m_hearts_used;
         set => m_hearts_used = value;
+    }
+
+    /// <summary>The run is in its tutorial phase; the daily run clears it as it starts.</summary>
+    public bool tuto
+    {
+        get => m_tuto;
+        set => m_tuto = value;
+    }
+
+    /// <summary>A digest of every cell generated since the run's seed was set: what a replay's check folds in.</summary>
+    public ulong cellsCheck => m_cells_check;
+
+    /// <summary>The seed the current run's random numbers started from.</summary>
+    public int seed => m_seed;
+
+    /// <summary>Restarts the run's random numbers from <paramref name="a_seed"/>; the game calls it as each new run starts, a continue keeps the stream.</summary>
+    public void seedRun(int a_seed)
+    {
+        m_seed = a_seed;
+        m_random.Reseed(a_seed);
+        m_cells_check = Replay.ReplayRecorder.CHECK_START;
     }
 
     /// <summary>Clears what was generated and the difficulty progress, not the counters.</summary>

@@ -136,6 +136,7 @@ public sealed partial class Game
         }
         Persistent.instance?.savePlayerDataImmediate();
         m_result_pending = false;
+        _endRun(Replay.ReplayEnd.gameover);
         m_ui_gameover?.show();
     }
 

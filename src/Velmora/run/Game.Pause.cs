@@ -30,6 +30,7 @@ public sealed partial class Game
     /// same frame, is not also a pause.</summary>
     internal long m_play_frame = -1;
     internal float m_resume_left;
+    private long m_resume_frame = -1;
     internal UiPause? m_ui_pause;
     private Sequence? m_hit_seq;
 
@@ -45,6 +46,10 @@ public sealed partial class Game
         if (!m_playing)
         {
             return;
+        }
+        if (!m_paused || m_resume_left > 0f)
+        {
+            recordEvent(Replay.ReplayEventKind.pause);
         }
         m_resume_left = 0f;
         m_ui_pause?.show();
@@ -70,7 +75,9 @@ public sealed partial class Game
         {
             return;
         }
+        recordEvent(Replay.ReplayEventKind.resume);
         m_resume_left = PAUSE_COUNT * PAUSE_COUNT_STEP;
+        m_resume_frame = engine.time.frameCount;
         m_ui_pause?.showCount(PAUSE_COUNT);
     }
 
@@ -101,6 +108,11 @@ public sealed partial class Game
             if (away || pauseKey)
             {
                 pauseRun();
+                return;
+            }
+            // The count starts with the frame after the one it was asked in, wherever in that frame it was asked.
+            if (engine.time.frameCount == m_resume_frame)
+            {
                 return;
             }
             m_resume_left -= a_dt;

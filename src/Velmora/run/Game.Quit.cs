@@ -39,6 +39,7 @@ public sealed partial class Game
             record.best_dist = core.dist;
         }
         Persistent.instance?.savePlayerDataImmediate();
+        _endRun(Replay.ReplayEnd.quit);
         Log._log("quit during a run: distance " + core.dist + " and " + core.gold + " gold kept");
     }
 }

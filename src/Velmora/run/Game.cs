@@ -5,6 +5,7 @@ using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Playfield;
 using Velmora.Records;
+using Velmora.Replay;
 using Velmora.Services;
 using Velmora.Ui;
 using static Velmora.Base.Floating;
@@ -56,6 +57,8 @@ public sealed partial class Game : SceneBase
     private readonly LoopWater?[] m_water_loops = new LoopWater?[Global.NB_LINES];
     private ManagerInput.yCallback? m_on_tap;
     private ManagerInput? m_tap_source;
+    private bool m_tap_pending;
+    private float m_tap_y;
 
     /// <summary>A run is on: taps count, the distance advances, the run model hands out cells.</summary>
     public bool isPlaying => m_playing;
@@ -103,21 +106,21 @@ public sealed partial class Game : SceneBase
             }
             m_ui_pause = ui.Find(Names.UI_PAUSE)?.gameObject.GetComponent<UiPause>();
             Transform? tuto = ui.Find(Names.UI_TUTO);
-            if (tuto != null && tuto.childCount >= 2)
+            if (tuto != null)
             {
-                m_tuto_tap_up = tuto.GetChild(0).gameObject;
-                m_tuto_tap_down = tuto.GetChild(1).gameObject;
+                m_tuto_tap_up = tuto.GetChild(Names.UI_TUTO_TAP_UP).gameObject;
+                m_tuto_tap_down = tuto.GetChild(Names.UI_TUTO_TAP_DOWN).gameObject;
             }
         }
 
         SceneObject game = SceneObject.Find(Names.GAME) ?? throw new InvalidOperationException("the game scene has no object named \"game\"");
         m_game = game.transform;
-        m_lines = m_game.Find(Names.GAME_LINES);
-        m_background = m_game.Find(Names.GAME_BACKGROUND);
-        m_water = m_game.Find(Names.GAME_WATER);
+        m_lines = _fieldPart(Names.GAME_LINES);
+        m_background = _fieldPart(Names.GAME_BACKGROUND);
+        m_water = _fieldPart(Names.GAME_WATER);
 
-        int lineCount = m_lines != null ? m_lines.childCount : 0;
-        for (int i = 0; i < lineCount; i++)
+        // One water loop per line marker: line i is the marker at child index i.
+        for (int i = 0; i < m_lines.childCount; i++)
         {
             m_loops.Add(_createLoopWater(i));
         }
@@ -126,7 +129,7 @@ public sealed partial class Game : SceneBase
         for (int i = 0; i < 2; i++)
         {
             var strip = new SceneObject("background" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            strip.transform.SetParent(m_background ?? m_game, false);
+            strip.transform.SetParent(m_background, false);
             strip.transform.localPosition = new Vector3(0f, a * (2 * i - 1), 0f);
             strip.AddComponent<LoopBackground>();
             strip.AddComponent(new SpreadWithScreen { m_side = 2 * i - 1 });
@@ -160,6 +163,16 @@ public sealed partial class Game : SceneBase
     {
         base.OnFrame();
         float dt = engine.time.deltaTime;
+        m_recorder.frame(engine.time.frameCount, dt);
+        if (m_run_fresh)
+        {
+            _freshStart();
+        }
+        if (m_tap_pending)
+        {
+            m_tap_pending = false;
+            _onTap(m_tap_y);
+        }
         _updatePause(dt);
         if (m_playing && !m_paused)
         {
@@ -191,6 +204,11 @@ public sealed partial class Game : SceneBase
             }
         }
         m_input_wait -= m_time_factor * dt;
+        if (m_recorder.recording)
+        {
+            _checkFrame();
+        }
+        m_stepped_frame = engine.time.frameCount;
     }
 
     protected override void OnDestroy()
@@ -216,6 +234,7 @@ public sealed partial class Game : SceneBase
         }
         m_dist = 0f;
         Core.instance.newGame(false);
+        _beginRun();
         m_ui_offer?.show();
         UiHearts.instance?.show();
         _setMusicVolume();
@@ -228,7 +247,7 @@ public sealed partial class Game : SceneBase
     public void _play(bool a_continue)
     {
         ManagerFirebase.instance?.trackScreen(a_continue ? "play2" : "play1");
-        m_tuto = PlayerData.instance.tuto && !a_continue;
+        m_tuto = PlayerData.instance.tuto && !a_continue && m_mode != ReplayMode.daily;
         if (m_tuto)
         {
             ManagerFirebase.instance?.trackEvent("tutorial_begin");
@@ -255,6 +274,21 @@ public sealed partial class Game : SceneBase
         m_input_wait = START_INPUT_WAIT;
     }
 
+    /// <summary>
+    /// A tap from the input. Before this scene's step in the frame it acts at once; after it, it waits for the next
+    /// frame's step, so a press always acts before the step of the frame it is counted in (and replays the same).
+    /// </summary>
+    public void _tapArrived(float a_y)
+    {
+        if (m_stepped_frame != engine.time.frameCount)
+        {
+            _onTap(a_y);
+            return;
+        }
+        m_tap_pending = true;
+        m_tap_y = a_y;
+    }
+
     /// <summary>A tap at height <paramref name="a_y"/> (-1 bottom to +1 top): one line up for the upper half, down for the lower.</summary>
     public void _onTap(float a_y)
     {
@@ -263,6 +297,7 @@ public sealed partial class Game : SceneBase
             return;
         }
         m_input_wait = Global.INPUT_WAIT;
+        recordEvent(a_y >= 0f ? ReplayEventKind.tapUp : ReplayEventKind.tapDown);
         ManagerAudio? audio = ManagerAudio.instance;
         if (a_y >= 0f)
         {
@@ -291,12 +326,16 @@ public sealed partial class Game : SceneBase
         }
     }
 
+    /// <summary>The child <paramref name="a_name"/> of "game"; the scene is unusable without it.</summary>
+    private Transform _fieldPart(string a_name) =>
+        m_game!.Find(a_name) ?? throw new InvalidOperationException("the game scene's \"game\" has no child named \"" + a_name + "\"");
+
     /// <summary>Builds the water loop of line <paramref name="a_line"/> at that line's height.</summary>
     public Transform _createLoopWater(int a_line)
     {
         var obj = new SceneObject("water" + a_line.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        obj.transform.SetParent(m_water ?? m_game, false);
-        float y = m_lines != null && a_line < m_lines.childCount ? m_lines.GetChild(a_line).localPosition.Y : 0f;
+        obj.transform.SetParent(m_water!, false);
+        float y = m_lines!.GetChild(a_line).localPosition.Y;
         obj.transform.localPosition = new Vector3(0f, y, 0f);
         LoopWater loop = obj.AddComponent<LoopWater>();
         loop.index = a_line;
@@ -391,7 +430,7 @@ public sealed partial class Game : SceneBase
             return;
         }
         _unsubscribeTap();
-        m_on_tap ??= _onTap;
+        m_on_tap ??= _tapArrived;
         input.tap += m_on_tap;
         m_tap_source = input;
     }
@@ -404,6 +443,7 @@ public sealed partial class Game : SceneBase
             m_tap_source.tap -= m_on_tap;
         }
         m_tap_source = null;
+        m_tap_pending = false;
     }
 
     private void _showHints(bool a_up, bool a_down)

@@ -82,6 +82,8 @@ public sealed class ManagerPrivacy : Behaviour
     }
 
     /// <summary>Analytics collection follows <see cref="isConsenting"/>. <paramref name="a_force"/> has no effect.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060:Remove unused parameter",
+        Justification = "The documented signature of the consent update: both callers pass false and the flag changes nothing.")]
     internal void _updatePrivacyConsent(bool a_force) => ManagerFirebase.instance?.updatePrivacyConsent();
 
     /// <summary>Starts the attribution tracker with the app identifier of the build.</summary>

@@ -14,20 +14,11 @@ internal static class ButtonLook
     /// <summary>Caption colour of a button that can't be pressed: the slate of the faded pictures, darker.</summary>
     public static readonly ColorF COLOR_DISABLED_TEXT = new(0.33f, 0.37f, 0.47f, 1f);
 
-    /// <summary>Makes the button usable or not and tints its picture and caption to match; missing parts are skipped.</summary>
-    public static void setEnabled(Button? button, Image? picture, Text? caption, bool a_enabled)
+    /// <summary>Makes the button usable or not and tints its picture and caption to match.</summary>
+    public static void setEnabled(Button button, Image picture, Text caption, bool a_enabled)
     {
-        if (button != null)
-        {
-            button.interactable = a_enabled;
-        }
-        if (picture != null)
-        {
-            picture.color = a_enabled ? ColorF.White : Global.COLOR_DISABLED;
-        }
-        if (caption != null)
-        {
-            caption.color = a_enabled ? ColorF.White : COLOR_DISABLED_TEXT;
-        }
+        button.interactable = a_enabled;
+        picture.color = a_enabled ? ColorF.White : Global.COLOR_DISABLED;
+        caption.color = a_enabled ? ColorF.White : COLOR_DISABLED_TEXT;
     }
 }

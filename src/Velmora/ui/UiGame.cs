@@ -7,9 +7,12 @@ namespace Velmora.Ui;
 /// <summary>The distance counter of a run: the run's distance in whole distance units, hidden outside runs.</summary>
 public sealed class UiGame : Behaviour
 {
-    private Text? m_dist;
+    private readonly Text m_dist;
     private Core.notifyVoidFunction? m_on_dist;
     private Core? m_listening;
+
+    /// <param name="a_dist">The distance label (child 1 of the panel's child 0).</param>
+    public UiGame(Text a_dist) => m_dist = a_dist;
 
     /// <summary>The one distance counter.</summary>
     public static UiGame? instance { get; private set; }
@@ -22,7 +25,6 @@ public sealed class UiGame : Behaviour
         base.OnCreate();
         instance = this;
         m_on_dist = _onDistUpdate;
-        m_dist = transform.GetChild(0).GetChild(1).gameObject.GetComponent<Text>();
         gameObject.SetActive(false);
     }
 
@@ -54,13 +56,7 @@ public sealed class UiGame : Behaviour
         ScreenFade.fadeOut(gameObject);
     }
 
-    public void _onDistUpdate()
-    {
-        if (m_dist != null)
-        {
-            m_dist.text = NumberText.get(Core.instance.dist);
-        }
-    }
+    public void _onDistUpdate() => m_dist.text = NumberText.get(Core.instance.dist);
 
     // Removes first, so a second show does not subscribe twice.
     private void _addListeners()

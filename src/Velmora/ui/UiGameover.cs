@@ -21,13 +21,13 @@ public sealed class UiGameover : Behaviour
     /// <summary>The rank line while the leaderboard knows no rank.</summary>
     public const string NO_RANK = "-";
 
-    private Text? m_gold;
-    private Text? m_dist;
-    private Text? m_ranking;
-    private Text? m_best_dist;
-    private Button? m_btn_ad;
-    private Image? m_btn_ad_image;
-    private Text? m_btn_ad_text;
+    private readonly Text m_gold;
+    private readonly Text m_dist;
+    private readonly Text m_ranking;
+    private readonly Text m_best_dist;
+    private readonly Button m_btn_ad;
+    private readonly Image m_btn_ad_image;
+    private readonly Text m_btn_ad_text;
     private bool m_double;
     private bool m_shown;
     private bool m_started;
@@ -36,6 +36,20 @@ public sealed class UiGameover : Behaviour
     private Global.voidEventFunction? m_on_ranking;
     private ManagerAds? m_ads;
     private ManagerSocial? m_social;
+
+    /// <param name="a_gold">The run's gold: the label on child 1 of "info_gold" (under "frame3").</param>
+    /// <param name="a_dist">The run's distance: the label on child 1 of "info_dist" (under "frame2").</param>
+    /// <param name="a_ranking">The player's rank: the label on child 1 of "info_lead" (under "frame2").</param>
+    /// <param name="a_best_dist">The best-distance line "best_dist" (under "frame2").</param>
+    /// <param name="a_double">The double-gold button "btn_double" (under "frame3"), with its picture and caption.</param>
+    public UiGameover(Text a_gold, Text a_dist, Text a_ranking, Text a_best_dist, ButtonParts a_double)
+    {
+        m_gold = a_gold;
+        m_dist = a_dist;
+        m_ranking = a_ranking;
+        m_best_dist = a_best_dist;
+        (m_btn_ad, m_btn_ad_image, m_btn_ad_text) = a_double;
+    }
 
     /// <summary>The one game-over screen.</summary>
     public static UiGameover? instance { get; private set; }
@@ -53,17 +67,6 @@ public sealed class UiGameover : Behaviour
     {
         base.OnCreate();
         instance = this;
-        Transform body = transform.GetChild(0);
-        Transform? frame2 = body.Find("frame2");
-        Transform? frame3 = body.Find("frame3");
-        m_gold = childText(frame3?.Find("info_gold"), 1);
-        m_dist = childText(frame2?.Find("info_dist"), 1);
-        m_ranking = childText(frame2?.Find("info_lead"), 1);
-        m_best_dist = frame2?.Find("best_dist")?.gameObject.GetComponent<Text>();
-        Transform? doubleGold = frame3?.Find("btn_double");
-        m_btn_ad = doubleGold?.gameObject.GetComponent<Button>();
-        m_btn_ad_image = doubleGold != null && doubleGold.childCount > 0 ? doubleGold.GetChild(0).gameObject.GetComponent<Image>() : null;
-        m_btn_ad_text = childText(doubleGold, 1);
         m_on_ready = _onRewardedReady;
         m_on_complete = _onRewardedComplete;
         m_on_ranking = _onRankingReady;
@@ -101,11 +104,11 @@ public sealed class UiGameover : Behaviour
         analytics?.trackEventEarnVirtualCurrency("gold", core.gold);
         _addListeners();
         ScreenFade.fadeIn(gameObject);
-        setText(m_gold, NumberText.get(core.gold));
-        setText(m_dist, NumberText.get(core.dist));
+        m_gold.text = NumberText.get(core.gold);
+        m_dist.text = NumberText.get(core.dist);
         PlayerData player = PlayerData.instance;
         int best = player.ready ? player.best_dist : 0;
-        setText(m_best_dist, Strings.getString(KEY_BEST_DISTANCE) + " : " + NumberText.get(best));
+        m_best_dist.text = Strings.getString(KEY_BEST_DISTANCE) + " : " + NumberText.get(best);
         ManagerSocial? social = ManagerSocial.instance;
         social?.ReportScore(core.dist);
         _showRank();
@@ -200,7 +203,7 @@ public sealed class UiGameover : Behaviour
             int gold = Core.instance.gold;
             PlayerData.instance.gold += gold;
             Persistent.instance?.savePlayerDataImmediate();
-            setText(m_gold, NumberText.get(gold * 2));
+            m_gold.text = NumberText.get(gold * 2);
             ManagerFirebase.instance?.trackEventEarnVirtualCurrency("gold", gold);
             _setAdEnabled(false);
             return;
@@ -215,7 +218,7 @@ public sealed class UiGameover : Behaviour
     private void _showRank()
     {
         int rank = ManagerSocial.instance != null ? ManagerSocial.instance.GetRanking() : 0;
-        setText(m_ranking, rank > 0 ? NumberText.get(rank) : NO_RANK);
+        m_ranking.text = rank > 0 ? NumberText.get(rank) : NO_RANK;
     }
 
     private void _checkAd()
@@ -272,15 +275,4 @@ public sealed class UiGameover : Behaviour
             m_social = null;
         }
     }
-
-    private static void setText(Text? label, string text)
-    {
-        if (label != null)
-        {
-            label.text = text;
-        }
-    }
-
-    private static Text? childText(Transform? parent, int index) =>
-        parent != null && parent.childCount > index ? parent.GetChild(index).gameObject.GetComponent<Text>() : null;
 }

@@ -2,6 +2,7 @@ using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Replay;
 using Velmora.Run;
 using Velmora.Services;
 
@@ -23,14 +24,15 @@ public sealed class UiGetHearts : Behaviour
     /// <summary>Hearts one purchase grants.</summary>
     public const int HEARTS_GRANTED = 2;
 
-    private Button? m_btn_ad;
-    private Image? m_btn_ad_image;
-    private Text? m_btn_ad_text;
-    private Button? m_btn_gold;
-    private Image? m_btn_gold_image;
-    private Text? m_btn_gold_text;
-    private Button? m_btn_close;
-    private Text? m_txt_countdown;
+    private readonly Button m_btn_ad;
+    private readonly Image m_btn_ad_image;
+    private readonly Text m_btn_ad_text;
+    private readonly Button m_btn_gold;
+    private readonly Image m_btn_gold_image;
+    private readonly Text m_btn_gold_text;
+    private readonly Text m_txt_price;
+    private readonly Button m_btn_close;
+    private readonly Text? m_txt_countdown;
     private float m_float_countdown;
     private int m_int_countdown;
     private bool m_offer;
@@ -40,6 +42,20 @@ public sealed class UiGetHearts : Behaviour
     private ManagerAds.notifyVoidFunction? m_on_ready;
     private ManagerAds.notifyIntFunction? m_on_complete;
     private ManagerAds? m_ads;
+
+    /// <param name="a_watch">The watch button "btn_watch" under "footer", with its picture and caption.</param>
+    /// <param name="a_buy">The pay button "btn_buy" under "footer", with its picture and caption.</param>
+    /// <param name="a_price">The price label of the pay button (child 0 of its child 2).</param>
+    /// <param name="a_close">The close button "close".</param>
+    /// <param name="a_countdown">The continue's "countdown"; the offer has none.</param>
+    public UiGetHearts(ButtonParts a_watch, ButtonParts a_buy, Text a_price, Button a_close, Text? a_countdown)
+    {
+        (m_btn_ad, m_btn_ad_image, m_btn_ad_text) = a_watch;
+        (m_btn_gold, m_btn_gold_image, m_btn_gold_text) = a_buy;
+        m_txt_price = a_price;
+        m_btn_close = a_close;
+        m_txt_countdown = a_countdown;
+    }
 
     /// <summary>Raised every time the dialog hides.</summary>
     public event Global.voidEventFunction? closeEvent;
@@ -56,37 +72,21 @@ public sealed class UiGetHearts : Behaviour
     /// <summary>Hearts have been granted during this showing.</summary>
     public bool done => m_done;
 
-    public Button? goldButton => m_btn_gold;
+    public Button goldButton => m_btn_gold;
 
-    public Button? watchButton => m_btn_ad;
+    public Button watchButton => m_btn_ad;
 
-    public Button? closeButton => m_btn_close;
+    public Button closeButton => m_btn_close;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         gameObject.SetActive(false);
         m_offer = gameObject.name == OFFER_NAME;
-        Transform body = transform.GetChild(0);
-        Transform? footer = body.Find("footer");
-        Transform? watch = footer?.Find("btn_watch");
-        Transform? buy = footer?.Find("btn_buy");
-        m_btn_ad = watch?.gameObject.GetComponent<Button>();
-        m_btn_ad_image = childComponent<Image>(watch, 0);
-        m_btn_ad_text = childComponent<Text>(watch, 1);
-        m_btn_gold = buy?.gameObject.GetComponent<Button>();
-        m_btn_gold_image = childComponent<Image>(buy, 0);
-        m_btn_gold_text = childComponent<Text>(buy, 1);
-        m_btn_close = body.Find("close")?.gameObject.GetComponent<Button>();
-        m_txt_countdown = body.Find("countdown")?.gameObject.GetComponent<Text>();
         m_cost = m_offer ? Global.HEART_OFFER_COST : Global.HEART_CONTINUE_COST;
         m_on_ready = _onRewardedReady;
         m_on_complete = _onRewardedComplete;
-        Text? price = buy != null && buy.childCount > 2 ? childComponent<Text>(buy.GetChild(2), 0) : null;
-        if (price != null)
-        {
-            price.text = NumberText.get(m_cost);
-        }
+        m_txt_price.text = NumberText.get(m_cost);
     }
 
     protected override void OnFrame()
@@ -105,7 +105,7 @@ public sealed class UiGetHearts : Behaviour
             m_txt_countdown.text = NumberText.get(n);
             if (n == 0)
             {
-                m_btn_close?.gameObject.SetActive(true);
+                m_btn_close.gameObject.SetActive(true);
             }
         }
     }
@@ -122,7 +122,7 @@ public sealed class UiGetHearts : Behaviour
         if (m_txt_countdown != null && m_int_countdown > 0)
         {
             m_txt_countdown.text = NumberText.get(m_int_countdown);
-            m_btn_close?.gameObject.SetActive(false);
+            m_btn_close.gameObject.SetActive(false);
         }
         _checkAd();
         _checkGold();
@@ -178,6 +178,7 @@ public sealed class UiGetHearts : Behaviour
         }
         if (a_result == 1)
         {
+            Game.instance?.recordEvent(m_offer ? ReplayEventKind.offerVideo : ReplayEventKind.continueVideo);
             _giveHeart(HEARTS_GRANTED);
         }
         else
@@ -205,6 +206,7 @@ public sealed class UiGetHearts : Behaviour
         }
         analytics?.trackEventSpendVirtualCurrency(screenName, "gold", m_cost);
         ManagerAudio.instance?.playClick();
+        Game.instance?.recordEvent(m_offer ? ReplayEventKind.offerGold : ReplayEventKind.continueGold);
         Core.instance.spendGold(m_cost);
         _giveHeart(HEARTS_GRANTED);
     }
@@ -217,6 +219,7 @@ public sealed class UiGetHearts : Behaviour
         }
         ManagerFirebase.instance?.trackEvent(m_offer ? "offer_close" : "continue_close", "gold", PlayerData.instance.gold);
         ManagerAudio.instance?.playClose();
+        Game.instance?.recordEvent(m_offer ? ReplayEventKind.offerClose : ReplayEventKind.continueClose);
         hide();
     }
 
@@ -246,7 +249,7 @@ public sealed class UiGetHearts : Behaviour
     private string screenName => m_offer ? OFFER_NAME : CONTINUE_NAME;
 
     /// <summary>The countdown is over: the close button shows.</summary>
-    private bool timedOut => m_btn_close != null && m_btn_close.gameObject.activeSelf;
+    private bool timedOut => m_btn_close.gameObject.activeSelf;
 
     /// <summary>The pay button is usable when the record is ready and holds at least the price.</summary>
     private void _checkGold()
@@ -287,7 +290,4 @@ public sealed class UiGetHearts : Behaviour
             m_ads = null;
         }
     }
-
-    private static T? childComponent<T>(Transform? parent, int index) where T : class =>
-        parent != null && parent.childCount > index ? parent.GetChild(index).gameObject.GetComponent<T>() : null;
 }

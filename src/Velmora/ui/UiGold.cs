@@ -13,7 +13,7 @@ namespace Velmora.Ui;
 /// </summary>
 public sealed class UiGold : Behaviour
 {
-    private Text? m_gold;
+    private readonly Text m_gold;
     private int m_gold_value;
     private int m_shown_value = int.MinValue;
     private Func<int>? m_get_value;
@@ -23,6 +23,9 @@ public sealed class UiGold : Behaviour
     private Core.notifyVoidFunction? m_on_core;
     private PlayerData? m_player;
     private Core? m_core;
+
+    /// <param name="a_gold">The gold label (child 1 of the panel).</param>
+    public UiGold(Text a_gold) => m_gold = a_gold;
 
     /// <summary>The one gold counter.</summary>
     public static UiGold? instance { get; private set; }
@@ -42,7 +45,6 @@ public sealed class UiGold : Behaviour
         m_on_ready = _playerDataReady;
         m_on_gold = _onGoldUpdate;
         m_on_core = _onCoreUpdate;
-        m_gold = transform.GetChild(1).gameObject.GetComponent<Text>();
     }
 
     protected override void OnStart()
@@ -113,7 +115,7 @@ public sealed class UiGold : Behaviour
     private void _setValue(int a_value)
     {
         m_gold_value = a_value;
-        if (m_gold != null && a_value != m_shown_value)
+        if (a_value != m_shown_value)
         {
             m_shown_value = a_value;
             m_gold.text = NumberText.get(a_value);

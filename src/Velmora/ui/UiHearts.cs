@@ -17,10 +17,16 @@ public sealed class UiHearts : Behaviour
 {
     private const string LOSS_CALL = "heart_loss";
 
-    private RectTransform? m_container;
+    private readonly RectTransform m_container;
+
+    /// <summary>The icons in the container, in child order, those whose loss effect still plays included.</summary>
+    private readonly List<RectTransform> m_icons = new(4);
     private int m_hearts_value;
     private Core.notifyVoidFunction? m_on_hearts;
     private Core? m_listening;
+
+    /// <param name="a_container">The row's child "container", the parent of the heart icons.</param>
+    public UiHearts(RectTransform a_container) => m_container = a_container;
 
     /// <summary>The one heart row.</summary>
     public static UiHearts? instance { get; private set; }
@@ -29,7 +35,7 @@ public sealed class UiHearts : Behaviour
     public int heartsValue => m_hearts_value;
 
     /// <summary>The parent of the heart icons.</summary>
-    public RectTransform? container => m_container;
+    public RectTransform container => m_container;
 
     /// <summary>Forgets the instance; for tests.</summary>
     internal static void resetInstance() => instance = null;
@@ -40,7 +46,6 @@ public sealed class UiHearts : Behaviour
         m_hearts_value = 0;
         instance = this;
         m_on_hearts = _heartsUpdate;
-        m_container = transform.Find("container") as RectTransform;
         gameObject.SetActive(false);
     }
 
@@ -80,35 +85,24 @@ public sealed class UiHearts : Behaviour
     /// <summary>Brings the icons and the row's size in line with <see cref="Core.hearts"/>.</summary>
     public void updateHearts()
     {
-        RectTransform? container = m_container;
-        if (container == null)
-        {
-            return;
-        }
         m_hearts_value = Core.instance.hearts;
-        int icons = iconCount(container);
-        int surplus = icons - m_hearts_value;
+        int surplus = m_icons.Count - m_hearts_value;
         if (surplus > 0)
         {
             bool playing = Game.instance != null && Game.instance.isPlaying;
-            // Icons already gone (destroyed this frame) still sit in the child list until the frame's end; skip them.
-            for (int i = container.childCount - 1; i >= 0 && surplus > 0; i--)
+            for (int i = m_icons.Count - 1; i >= 0 && surplus > 0; i--)
             {
-                SceneObject icon = container.GetChild(i).gameObject;
-                if (icon.isDestroyed)
-                {
-                    continue;
-                }
                 surplus--;
-                _removeIcon(icon, playing);
+                _removeIcon(i, playing);
             }
         }
         else
         {
-            for (int i = icons; i < m_hearts_value; i++)
+            for (int i = m_icons.Count; i < m_hearts_value; i++)
             {
-                SceneObject icon = _newIcon();
-                icon.transform.SetParent(container, false);
+                var icon = (RectTransform)_newIcon().transform;
+                icon.SetParent(m_container, false);
+                m_icons.Add(icon);
             }
         }
 
@@ -117,38 +111,20 @@ public sealed class UiHearts : Behaviour
         rect.SetSizeWithCurrentAnchors(Axis.Horizontal, width);
         rect.anchoredPosition = new Vector2(width / 2f, 0f);
 
-        int k = 0;
-        for (int i = 0; i < container.childCount; i++)
+        for (int i = 0; i < m_icons.Count; i++)
         {
-            Transform t = container.GetChild(i);
-            if (t.gameObject.isDestroyed || t is not RectTransform icon)
-            {
-                continue;
-            }
-            icon.anchoredPosition = new Vector2(-Global.HEART_SPACE * k, 0f);
-            k++;
+            m_icons[i].anchoredPosition = new Vector2(-Global.HEART_SPACE * i, 0f);
         }
     }
 
-    /// <summary>Icons in the row, counting those whose loss effect still plays.</summary>
-    private static int iconCount(Transform container)
+    /// <summary>Removes icon <paramref name="a_index"/>: at once outside a run, after its loss effect during one.</summary>
+    private void _removeIcon(int a_index, bool a_playing)
     {
-        int n = 0;
-        for (int i = 0; i < container.childCount; i++)
-        {
-            if (!container.GetChild(i).gameObject.isDestroyed)
-            {
-                n++;
-            }
-        }
-        return n;
-    }
-
-    private void _removeIcon(SceneObject icon, bool a_playing)
-    {
+        SceneObject icon = m_icons[a_index].gameObject;
         Animator? loss = icon.GetComponent<Animator>();
         if (!a_playing || loss == null)
         {
+            m_icons.RemoveAt(a_index);
             SceneObject.Destroy(icon);
             return;
         }
@@ -166,6 +142,7 @@ public sealed class UiHearts : Behaviour
     /// </summary>
     private void _lossOver(SceneObject icon)
     {
+        m_icons.Remove((RectTransform)icon.transform);
         SceneObject.Destroy(icon);
         updateHearts();
     }

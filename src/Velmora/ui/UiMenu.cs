@@ -12,10 +12,13 @@ namespace Velmora.Ui;
 /// </summary>
 public sealed class UiMenu : Behaviour
 {
-    private Text? m_best_dist;
+    private readonly Text m_best_dist;
     private bool m_shown;
     private PlayerData.notifyVoidFunction? m_on_best;
     private PlayerData? m_listening;
+
+    /// <param name="a_best_dist">The best-distance number (child 1 of the menu's child 0).</param>
+    public UiMenu(Text a_best_dist) => m_best_dist = a_best_dist;
 
     /// <summary>The one menu; set when the menu starts.</summary>
     public static UiMenu? instance { get; private set; }
@@ -30,7 +33,6 @@ public sealed class UiMenu : Behaviour
     {
         base.OnCreate();
         m_on_best = _displayBestScore;
-        m_best_dist = transform.GetChild(0).GetChild(1).gameObject.GetComponent<Text>();
     }
 
     protected override void OnStart()
@@ -74,7 +76,7 @@ public sealed class UiMenu : Behaviour
     public void _displayBestScore()
     {
         PlayerData player = PlayerData.instance;
-        if (m_best_dist != null && player.ready)
+        if (player.ready)
         {
             m_best_dist.text = NumberText.get(player.best_dist);
         }

@@ -4,18 +4,28 @@ using Velmora.Platform.Ui;
 namespace Velmora.Ui;
 
 /// <summary>
-/// The overlay of a paused run: a veil over the frozen field with a panel saying how to go on (child 0), then, once
-/// the player has asked to go on, the count before the run does (child 1, its label the child 1 of that). The veil
-/// takes the pointer, so the click that resumes reaches nothing under it. Driven by the game scene.
+/// The overlay of a paused run: a veil over the frozen field with a panel saying how to go on, then, once the player
+/// has asked to go on, the count before the run does. The veil takes the pointer, so the click that resumes reaches
+/// nothing under it. Driven by the game scene.
 /// </summary>
 public sealed class UiPause : Behaviour
 {
     private static readonly string[] s_digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
-    private SceneObject? m_panel;
-    private SceneObject? m_count;
-    private Text? m_count_text;
+    private readonly SceneObject m_panel;
+    private readonly SceneObject m_count;
+    private readonly Text m_count_text;
     private int m_shown_count = -1;
+
+    /// <param name="a_panel">The panel saying how to resume.</param>
+    /// <param name="a_count">The count before the run goes on.</param>
+    /// <param name="a_count_text">The count's number.</param>
+    public UiPause(SceneObject a_panel, SceneObject a_count, Text a_count_text)
+    {
+        m_panel = a_panel;
+        m_count = a_count;
+        m_count_text = a_count_text;
+    }
 
     public static UiPause? instance { get; private set; }
 
@@ -23,15 +33,12 @@ public sealed class UiPause : Behaviour
     internal static void resetInstance() => instance = null;
 
     /// <summary>The number of the count on screen; 0 while the panel shows or the overlay is hidden.</summary>
-    public int shownCount => m_count != null && m_count.activeSelf && gameObject.activeSelf ? m_shown_count : 0;
+    public int shownCount => m_count.activeSelf && gameObject.activeSelf ? m_shown_count : 0;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         instance = this;
-        m_panel = transform.GetChild(0).gameObject;
-        m_count = transform.GetChild(1).gameObject;
-        m_count_text = m_count.transform.GetChild(1).gameObject.GetComponent<Text>();
         gameObject.SetActive(false);
     }
 
@@ -47,8 +54,8 @@ public sealed class UiPause : Behaviour
     /// <summary>The paused panel: how to resume.</summary>
     public void show()
     {
-        m_panel?.SetActive(true);
-        m_count?.SetActive(false);
+        m_panel.SetActive(true);
+        m_count.SetActive(false);
         m_shown_count = -1;
         if (!gameObject.activeSelf || ScreenFade.isFadingOut(gameObject))
         {
@@ -59,17 +66,14 @@ public sealed class UiPause : Behaviour
     /// <summary>The count before the run goes on, at <paramref name="a_n"/> (1 to 9).</summary>
     public void showCount(int a_n)
     {
-        if (a_n == m_shown_count && m_count != null && m_count.activeSelf)
+        if (a_n == m_shown_count && m_count.activeSelf)
         {
             return;
         }
         m_shown_count = a_n;
-        m_panel?.SetActive(false);
-        m_count?.SetActive(true);
-        if (m_count_text != null)
-        {
-            m_count_text.text = s_digits[a_n < 0 ? 0 : a_n > 9 ? 9 : a_n];
-        }
+        m_panel.SetActive(false);
+        m_count.SetActive(true);
+        m_count_text.text = s_digits[a_n < 0 ? 0 : a_n > 9 ? 9 : a_n];
         if (!gameObject.activeSelf)
         {
             ScreenFade.fadeIn(gameObject);

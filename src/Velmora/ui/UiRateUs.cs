@@ -17,9 +17,12 @@ public sealed class UiRateUs : Behaviour
     public const int RATEUS_DEFAULT = Global.RATEUS_DEFAULT;
     public const int RATEUS_DISABLED = Global.RATEUS_DISABLED;
 
-    private Toggle? m_skip;
+    private readonly Toggle m_skip;
     private bool m_ok;
     private bool m_shown;
+
+    /// <param name="a_skip">The skip switch "toggle" under "footer".</param>
+    public UiRateUs(Toggle a_skip) => m_skip = a_skip;
 
     /// <summary>The one rate-us dialog.</summary>
     public static UiRateUs? instance { get; private set; }
@@ -28,7 +31,7 @@ public sealed class UiRateUs : Behaviour
     public event Global.voidEventFunction? closeEvent;
 
     /// <summary>The skip switch.</summary>
-    public Toggle? skip => m_skip;
+    public Toggle skip => m_skip;
 
     /// <summary>True from <see cref="show"/> to the close.</summary>
     public bool shown => m_shown;
@@ -40,8 +43,6 @@ public sealed class UiRateUs : Behaviour
     {
         base.OnCreate();
         instance = this;
-        Transform? footer = transform.GetChild(0).Find("footer");
-        m_skip = footer?.Find("toggle")?.gameObject.GetComponent<Toggle>();
         gameObject.SetActive(false);
     }
 
@@ -86,7 +87,7 @@ public sealed class UiRateUs : Behaviour
         CanvasGroup group = ScreenFade.groupOf(gameObject);
         group.alpha = 0f;
         gameObject.SetActive(true);
-        m_skip?.SetIsOnWithoutNotify(false);
+        m_skip.SetIsOnWithoutNotify(false);
         ScreenFade.fadeIn(gameObject);
         m_ok = false;
         m_shown = true;
@@ -110,7 +111,7 @@ public sealed class UiRateUs : Behaviour
     public void onSkip()
     {
         ManagerFirebase.instance?.trackEvent("rateus_disable");
-        PlayerData.instance.rateus = m_skip != null && m_skip.isOn ? RATEUS_DISABLED : RATEUS_DEFAULT;
+        PlayerData.instance.rateus = m_skip.isOn ? RATEUS_DISABLED : RATEUS_DEFAULT;
         Persistent.instance?.savePlayerDataImmediate();
         ManagerAudio.instance?.playClick();
     }

@@ -13,21 +13,31 @@ namespace Velmora.Ui;
 /// </summary>
 public sealed class UiSettings : Behaviour
 {
-    private ToggleButton? m_music;
-    private ToggleButton? m_sound;
-    private Toggle? m_tutorial;
+    private readonly ToggleButton m_music;
+    private readonly ToggleButton m_sound;
+    private readonly Toggle m_tutorial;
+
+    /// <param name="a_music">The music switch "music" (under "audio").</param>
+    /// <param name="a_sound">The sounds switch "sound" (under "audio").</param>
+    /// <param name="a_tutorial">The tutorial switch (child 0 of "tutorial").</param>
+    public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial)
+    {
+        m_music = a_music;
+        m_sound = a_sound;
+        m_tutorial = a_tutorial;
+    }
 
     /// <summary>The one settings screen.</summary>
     public static UiSettings? instance { get; private set; }
 
     /// <summary>The music switch.</summary>
-    public ToggleButton? music => m_music;
+    public ToggleButton music => m_music;
 
     /// <summary>The sounds switch.</summary>
-    public ToggleButton? sound => m_sound;
+    public ToggleButton sound => m_sound;
 
     /// <summary>The tutorial switch.</summary>
-    public Toggle? tutorial => m_tutorial;
+    public Toggle tutorial => m_tutorial;
 
     /// <summary>Forgets the instance; for tests.</summary>
     internal static void resetInstance() => instance = null;
@@ -36,18 +46,11 @@ public sealed class UiSettings : Behaviour
     {
         base.OnCreate();
         instance = this;
-        Transform body = transform.GetChild(0);
-        Transform? audio = body.Find("audio");
-        m_music = audio?.Find("music")?.gameObject.GetComponent<ToggleButton>();
-        m_sound = audio?.Find("sound")?.gameObject.GetComponent<ToggleButton>();
-        Transform? tutorial = body.Find("tutorial");
-        m_tutorial = tutorial != null && tutorial.childCount > 0 ? tutorial.GetChild(0).gameObject.GetComponent<Toggle>() : null;
         gameObject.SetActive(false);
-        // The layout builds the switches before it adds this screen, so each ToggleButton has found its toggle, and
-        // its picture swap runs before these handlers.
-        m_music?.toggle?.onValueChanged.AddListener(_ => _onMusic());
-        m_sound?.toggle?.onValueChanged.AddListener(_ => _onSound());
-        m_tutorial?.onValueChanged.AddListener(_ => _onTutorial());
+        // The layout adds each ToggleButton before this screen, so its picture swap runs before these handlers.
+        m_music.toggle.onValueChanged.AddListener(_ => _onMusic());
+        m_sound.toggle.onValueChanged.AddListener(_ => _onSound());
+        m_tutorial.onValueChanged.AddListener(_ => _onTutorial());
     }
 
     protected override void OnDestroy()
@@ -66,18 +69,9 @@ public sealed class UiSettings : Behaviour
         UiMenu.instance?.hide();
         UiGold.instance?.hide();
         PlayerData player = PlayerData.instance;
-        if (m_music?.toggle != null)
-        {
-            m_music.toggle.isOn = player.music;
-        }
-        if (m_sound?.toggle != null)
-        {
-            m_sound.toggle.isOn = player.sound;
-        }
-        if (m_tutorial != null)
-        {
-            m_tutorial.isOn = player.tuto;
-        }
+        m_music.toggle.isOn = player.music;
+        m_sound.toggle.isOn = player.sound;
+        m_tutorial.isOn = player.tuto;
     }
 
     public void hide() => ScreenFade.fadeOut(gameObject);
@@ -98,10 +92,6 @@ public sealed class UiSettings : Behaviour
 
     public void _onMusic()
     {
-        if (m_music?.toggle == null)
-        {
-            return;
-        }
         bool on = m_music.toggle.isOn;
         PlayerData.instance.music = on;
         Persistent.instance?.savePlayerDataImmediate();
@@ -119,10 +109,6 @@ public sealed class UiSettings : Behaviour
 
     public void _onSound()
     {
-        if (m_sound?.toggle == null)
-        {
-            return;
-        }
         PlayerData.instance.sound = m_sound.toggle.isOn;
         Persistent.instance?.savePlayerDataImmediate();
         ManagerAudio.instance?.playClick();
@@ -130,10 +116,6 @@ public sealed class UiSettings : Behaviour
 
     public void _onTutorial()
     {
-        if (m_tutorial == null)
-        {
-            return;
-        }
         PlayerData.instance.tuto = m_tutorial.isOn;
         Persistent.instance?.savePlayerDataImmediate();
         ManagerAudio.instance?.playClick();

@@ -115,7 +115,7 @@ public sealed class ServerEndToEndTests : IDisposable
                 // The provider runs its calls in order, so the rank asked for at game over already counts the
                 // score reported just before it: the very first game-over screen shows the public rank.
                 using var client = new VelmoraServerClient(server);
-                Assert.True(await UntilAsync(host, async () => (await client.GetTopAsync(ServerLimits.TOP_MAX)).Value?.Rows
+                Assert.True(await UntilAsync(host, async () => (await client.GetTopAsync(ServerLimits.TopMax)).Value?.Rows
                     .Any(r => r.Score == distance) == true, TimeSpan.FromSeconds(10)), "the run reaches the board");
                 await UntilAsync(host, () => (rank = ShownRank()) != "-", TimeSpan.FromSeconds(10));
             }

@@ -20,4 +20,16 @@ public sealed class CommandLineTests
         Assert.Equal(a_limit, options.frameLimit);
         Assert.Equal(a_problems, options.problems.Count);
     }
+
+    [Theory]
+    [InlineData(new[] { "--crash-test", "frame" }, CrashTest.Frame, 0)]
+    [InlineData(new[] { "--crash-test", "worker", "--frame-limit", "30" }, CrashTest.Worker, 0)]
+    [InlineData(new[] { "--crash-test", "now" }, CrashTest.None, 1)]
+    [InlineData(new[] { "--crash-test" }, CrashTest.None, 1)]
+    public void Parse_CrashTestNamesItsThread(string[] a_args, CrashTest a_where, int a_problems)
+    {
+        CommandLine options = CommandLine.Parse(a_args);
+        Assert.Equal(a_where, options.crashTest);
+        Assert.Equal(a_problems, options.problems.Count);
+    }
 }

@@ -98,7 +98,7 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Same(a, b);
         Assert.Equal("gone", a.name);
         Assert.Equal(new RectI(0, 0, 1, 1), a.rect);
-        Assert.Equal(AssetStore.PLACEHOLDER_TEXTURE_NAME, c.texture.name);
+        Assert.Equal(AssetStore.PlaceholderTextureName, c.texture.name);
         Assert.Null(c.texture.path);
         Assert.False(store.TryGetSprite("gone", out _));
         Assert.False(store.TryGetSprite("only_probed", out _));
@@ -162,6 +162,136 @@ public sealed class AssetStoreTests : IDisposable
             Assert.True(sprite.rect.width > 1 && sprite.pixelsPerUnit >= 64f, e.name);
         }
         Assert.Empty(m_log);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, "720")]
+    [InlineData(800, 600, "720")]
+    [InlineData(640, 360, "360")]
+    [InlineData(1281, 720, "")]
+    [InlineData(1280, 800, "")]
+    [InlineData(1920, 1080, "")]
+    [InlineData(2560, 1440, "")]
+    [InlineData(0, 0, "")]
+    public void SelectVariantFor_TakesTheSmallestBakeThatServesTheWindow(int width, int height, string folder)
+    {
+        WriteBakes();
+        var store = new AssetStore(m_root);
+
+        Assert.True(store.SelectVariantFor(width, height));
+        Sprite body = store.GetSprite("duck_body");
+
+        Assert.Equal(folder, store.variantFolder);
+        string file = folder.Length == 0 ? "duck_body.png" : Path.Combine(folder, "duck_body.png");
+        Assert.Equal(Path.Combine(m_root, "sprites", file), body.texture.path);
+        // Every bake is the same picture in the world.
+        Assert.Equal(new Vector2(2f, 1.5f), body.worldSize);
+        Assert.Equal(new Vector2(0.25f, 0.5f), body.pivot);
+    }
+
+    [Fact]
+    public void SelectVariantFor_ResizedWindowRebindsSpritesHandedOutInPlace()
+    {
+        WriteBakes();
+        var store = new AssetStore(m_root);
+        store.SelectVariantFor(1280, 720);
+        Sprite body = store.GetSprite("duck_body");
+        Sprite only = store.GetSprite("title");
+        Assert.Equal(80f, body.pixelsPerUnit);
+
+        Assert.True(store.SelectVariantFor(1920, 1080));
+        Assert.False(store.SelectVariantFor(1920, 1200));
+
+        Assert.Same(body, store.GetSprite("duck_body"));
+        Assert.Equal(256f, body.pixelsPerUnit);
+        Assert.Equal(new RectI(0, 0, 512, 384), body.rect);
+        Assert.Equal(new Vector2(2f, 1.5f), body.worldSize);
+        Assert.Equal(Path.Combine(m_root, "sprites", "title.png"), only.texture.path);
+
+        Assert.True(store.SelectVariantFor(1280, 720));
+        Assert.Equal(80f, body.pixelsPerUnit);
+        Assert.Equal(new Vector2(2f, 1.5f), body.worldSize);
+        Assert.Equal(new Vector2(2f, 1f), body.trimOffset);
+    }
+
+    [Fact]
+    public void SelectVariantFor_MissingBakeLeavesTheFullSizeArt()
+    {
+        WritePng("duck_body.png", 512, 384);
+        WriteManifest("""{"variants":[{"folder":"720","maxWidth":1280,"maxHeight":720}],"sprites":[{"name":"duck_body","file":"duck_body.png","ppu":256}]}""");
+        var store = new AssetStore(m_root);
+        store.SelectVariantFor(1280, 720);
+
+        Assert.Equal(256f, store.GetSprite("duck_body").pixelsPerUnit);
+        Assert.Equal("", store.variantFolder);
+        Assert.Contains(m_log, l => l.Contains("'720') is missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void GetSprite_SizeAndOffsetThatDoNotHoldTheRectAreIgnored()
+    {
+        WritePng("a.png", 40, 30);
+        WriteManifest("""{"sprites":[{"name":"a","file":"a.png","size":[30,30],"offset":[0,0]},{"name":"b","file":"a.png","size":[100,80],"offset":[20,10]}]}""");
+        var store = new AssetStore(m_root);
+
+        Assert.False(store.GetSprite("a").isTrimmed);
+        Assert.Contains(m_log, l => l.Contains("'a' do not hold its rect", StringComparison.Ordinal));
+        Sprite b = store.GetSprite("b");
+        Assert.Equal(new Vector2(100f, 80f), b.frameSize);
+        Assert.Equal(new Vector2(20f, 10f), b.trimOffset);
+    }
+
+    /// <summary>
+    /// The main art (256 px per unit, a 2 x 1.5 unit duck) and two smaller bakes: 80 px per unit trimmed, for windows up
+    /// to 1280x720, and 40 for 640x360. "title" is only in the main art.
+    /// </summary>
+    private void WriteBakes()
+    {
+        Directory.CreateDirectory(Path.Combine(m_root, "sprites", "720"));
+        Directory.CreateDirectory(Path.Combine(m_root, "sprites", "360"));
+        WritePng("duck_body.png", 512, 384);
+        WritePng("title.png", 64, 64);
+        WritePng(Path.Combine("720", "duck_body.png"), 150, 110);
+        WritePng(Path.Combine("360", "duck_body.png"), 80, 60);
+        WriteManifest("""
+            {"variants":[{"folder":"720","maxWidth":1280,"maxHeight":720},{"folder":"360","maxWidth":640,"maxHeight":360}],
+             "sprites":[{"name":"duck_body","file":"duck_body.png","pivot":[0.25,0.5],"ppu":256},{"name":"title","file":"title.png"}]}
+            """);
+        File.WriteAllText(Path.Combine(m_root, "sprites", "720", "sprites.json"),
+            """{"sprites":[{"name":"duck_body","file":"duck_body.png","pivot":[0.25,0.5],"ppu":80,"size":[160,120],"offset":[2,1]}]}""");
+        File.WriteAllText(Path.Combine(m_root, "sprites", "360", "sprites.json"),
+            """{"sprites":[{"name":"duck_body","file":"duck_body.png","pivot":[0.25,0.5],"ppu":40}]}""");
+    }
+
+    [Fact]
+    public void Content_SmallBakeIsTheMainArtInTheWorldAndOnTheCanvas()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Velmora.sln")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+        Assert.NotNull(dir);
+        string content = Path.Combine(dir, "content");
+        var main = new AssetStore(content);
+        var small = new AssetStore(content);
+        small.SelectVariantFor(1280, 720);
+        Assert.True(main.TryReadText("sprites/sprites.json", out string? json));
+        SpriteManifest manifest = AssetStore.ParseManifest(json)!;
+
+        int smaller = 0;
+        foreach (SpriteManifestEntry e in manifest.sprites!)
+        {
+            Sprite a = main.GetSprite(e.name!);
+            Sprite b = small.GetSprite(e.name!);
+            Assert.True(Vector2.Distance(a.worldSize, b.worldSize) < 1e-4f, e.name);
+            Assert.Equal(a.pivot, b.pivot);
+            Assert.True(b.pixelsPerUnit <= a.pixelsPerUnit, e.name);
+            smaller += b.pixelsPerUnit < a.pixelsPerUnit ? 1 : 0;
+        }
+        Assert.Equal("720", small.variantFolder);
+        Assert.True(smaller > manifest.sprites.Count / 2);
+        Assert.Empty(m_log.FindAll(l => !l.Contains("sprites from the art", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Velmora.Platform.Tests.Physics;
 
 public sealed class PhysicsWorldTests : EngineTest
 {
-    private const float STEP = 0.02f;
+    private const float Step = 0.02f;
 
     private static (SceneObject obj, ContactProbe probe) Duck(float x = 0f)
     {
@@ -31,13 +31,13 @@ public sealed class PhysicsWorldTests : EngineTest
         var (duck, duckProbe) = Duck(-5f);
         var (coin, coinProbe, coinBox) = Piece("coin", 0f);
 
-        engine.Frame(STEP);
+        engine.Frame(Step);
         Assert.Empty(coinProbe.others);
 
         duck.transform.localPosition = new Vector3(-0.6f, 0f, 0f);
         for (int i = 0; i < 5; i++)
         {
-            engine.Frame(STEP);
+            engine.Frame(Step);
             duck.transform.localPosition += new Vector3(0.05f, 0f, 0f);
         }
         Assert.Single(coinProbe.others);
@@ -45,10 +45,10 @@ public sealed class PhysicsWorldTests : EngineTest
         Assert.Same(coinBox, Assert.Single(duckProbe.others));
 
         duck.transform.localPosition = new Vector3(3f, 0f, 0f);
-        engine.Frame(STEP);
+        engine.Frame(Step);
         Assert.Equal(0, engine.physics.contactCount);
         duck.transform.localPosition = Vector3.Zero;
-        engine.Frame(STEP);
+        engine.Frame(Step);
 
         Assert.Equal(2, coinProbe.others.Count);
         Assert.Equal(2, duckProbe.others.Count);
@@ -61,7 +61,7 @@ public sealed class PhysicsWorldTests : EngineTest
         var (_, b, _) = Piece("b", 0.2f);
         var (duck, duckProbe) = Duck(10f);
         duck.AddComponent<BoxCollider2D>(); // a second area of the same body, overlapping the first
-        engine.Frame(STEP);
+        engine.Frame(Step);
         Assert.Empty(a.others);
         Assert.Empty(b.others);
         Assert.Empty(duckProbe.others);
@@ -75,12 +75,12 @@ public sealed class PhysicsWorldTests : EngineTest
         coin.AddComponent<CircleCollider2D>();
         var (other, otherProbe) = Duck(0.1f);
 
-        engine.Frame(STEP);
+        engine.Frame(Step);
 
         Assert.Equal(2 + 1, duckProbe.others.Count);      // both coin areas, the other body
         Assert.Equal(2 + 1, otherProbe.others.Count);
         Assert.Equal(2 * 2, coinProbe.others.Count);      // each coin area with each body
-        engine.Frame(STEP);
+        engine.Frame(Step);
         Assert.Equal(3, duckProbe.others.Count);
     }
 
@@ -102,7 +102,7 @@ public sealed class PhysicsWorldTests : EngineTest
         Collider2D c = circle ? piece.AddComponent<CircleCollider2D>() : piece.AddComponent<BoxCollider2D>();
         c.offset = new Vector2(offsetX, offsetY);
 
-        engine.Frame(STEP);
+        engine.Frame(Step);
 
         Assert.Equal(touches ? 1 : 0, duckProbe.others.Count);
     }
@@ -112,15 +112,15 @@ public sealed class PhysicsWorldTests : EngineTest
     {
         var (_, duckProbe) = Duck();
         var (coin, _, _) = Piece("coin", 0f);
-        engine.Frame(STEP);
+        engine.Frame(Step);
         coin.SetActive(false);
-        engine.Frame(STEP);
+        engine.Frame(Step);
         coin.SetActive(true);
-        engine.Frame(STEP);
+        engine.Frame(Step);
         Assert.Equal(2, duckProbe.others.Count);
 
         SceneObject.Destroy(coin);
-        engine.Frame(STEP);
+        engine.Frame(Step);
         Assert.Equal(0, engine.physics.contactCount);
         Assert.Equal(1, engine.physics.colliderCount); // the destroyed coin's area is gone
     }
@@ -138,7 +138,7 @@ public sealed class PhysicsWorldTests : EngineTest
         var (b, bProbe, _) = Piece("b", 0.1f);
         aProbe.onContact = _ => SceneObject.Destroy(b);
 
-        engine.Frame(STEP);
+        engine.Frame(Step);
 
         Assert.Equal(2, duckProbe.others.Count);
         Assert.Single(aProbe.others);

@@ -101,7 +101,7 @@ public sealed class DialogLayoutTests
         string message = string.Join(' ', Enumerable.Repeat("abcdefghi", 10));
         Dialog d = Build(ui, message, "Title", "OK", "Cancel");
 
-        float h = 3 * 32 * FixedTextMeasurer.LINE_FACTOR * 1.1f;
+        float h = 3 * 32 * FixedTextMeasurer.LineFactor * 1.1f;
         Assert.Equal(h, d.message.preferredHeight, 3);
         float top = 540 + (h + 210) / 2;
         float bottom = 540 - (h + 210) / 2;

@@ -61,10 +61,10 @@ public sealed class TextTests
         t.lineSpacing = 1.5f;
         Assert.Equal(130f, t.preferredWidth, 3);
         // Wrapped at 65: "one", "two", "three", "four".
-        Assert.Equal(4 * 20 * FixedTextMeasurer.LINE_FACTOR * 1.5f, t.preferredHeight, 3);
+        Assert.Equal(4 * 20 * FixedTextMeasurer.LineFactor * 1.5f, t.preferredHeight, 3);
 
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        Assert.Equal(2 * 20 * FixedTextMeasurer.LINE_FACTOR * 1.5f, t.preferredHeight, 3);
+        Assert.Equal(2 * 20 * FixedTextMeasurer.LineFactor * 1.5f, t.preferredHeight, 3);
 
         t.text = "abc";
         t.fontSize = 40;

@@ -90,6 +90,20 @@ public sealed class UiFocusTests
     }
 
     [Fact]
+    public void Enter_FirstPressesTheScreensPreferredControl_ElseOnlyShowsTheRing()
+    {
+        using var g = new Grid();
+        Assert.Equal("a", g.Key(Key.Enter));
+        Assert.Empty(g.pressed);
+
+        using var h = new Grid();
+        h.buttons["c"].preferFocus = true;
+        Assert.Equal("c", h.Key(Key.Enter));
+        Assert.Equal(["c"], h.pressed);
+        Assert.Equal("d", h.Key(Key.Tab));
+    }
+
+    [Fact]
     public void Escape_PressesTheReachableCancelControl_EvenWithoutTheRing()
     {
         using var g = new Grid();

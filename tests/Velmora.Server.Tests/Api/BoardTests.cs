@@ -1,4 +1,3 @@
-using System.Net;
 using Velmora.Server.Client;
 using Velmora.Server.Tests.Support;
 
@@ -7,9 +6,9 @@ namespace Velmora.Server.Tests.Api;
 /// <summary>The board's behaviour, run on each database (see the two classes below).</summary>
 public abstract class BoardTests
 {
-    private protected abstract Task<ServerHost> startAsync(params (string, string?)[] settings);
+    private protected abstract Task<ServerHost> StartAsync(params (string, string?)[] settings);
 
-    private static async Task<ScoreAccepted> report(VelmoraServerClient c, PlayerCredentials p, long score)
+    private static async Task<ScoreAccepted> Report(VelmoraServerClient c, PlayerCredentials p, long score)
     {
         ServerResult<ScoreAccepted> r = await c.ReportScoreAsync(p, score);
         Assert.True(r.Ok, r.ToString());
@@ -19,18 +18,18 @@ public abstract class BoardTests
     [SkippableFact]
     public async Task Scores_KeepEachPlayersBest_RankWithSharedTies()
     {
-        using ServerHost host = await startAsync();
-        using VelmoraServerClient c = host.client();
-        PlayerCredentials a = await host.registerAsync("Ana"), b = await host.registerAsync("Bo"),
-            d = await host.registerAsync("Dee"), e = await host.registerAsync("Eve");
-        host.clock.Advance(TimeSpan.FromMinutes(10));
+        using ServerHost host = await StartAsync();
+        using VelmoraServerClient c = host.Client();
+        PlayerCredentials a = await host.RegisterAsync("Ana"), b = await host.RegisterAsync("Bo"),
+            d = await host.RegisterAsync("Dee"), e = await host.RegisterAsync("Eve");
+        host.Clock.Advance(TimeSpan.FromMinutes(10));
 
-        Assert.Equal(1, (await report(c, a, 100)).Rank);
-        await report(c, b, 300);
-        await report(c, d, 300);
-        ScoreAccepted lower = await report(c, a, 40); // a worse run keeps the best
+        Assert.Equal(1, (await Report(c, a, 100)).Rank);
+        await Report(c, b, 300);
+        await Report(c, d, 300);
+        ScoreAccepted lower = await Report(c, a, 40); // a worse run keeps the best
         Assert.Equal((100L, false, 3, 3L), (lower.Best, lower.NewBest, lower.Rank, lower.Players));
-        await report(c, e, 50);
+        await Report(c, e, 50);
 
         TopPage top = (await c.GetTopAsync(10)).Value!;
         Assert.Equal(4, top.Players);
@@ -46,9 +45,9 @@ public abstract class BoardTests
     [SkippableFact]
     public async Task Standing_OfAPlayerWhoNeverScored_HasNoEntry()
     {
-        using ServerHost host = await startAsync();
-        using VelmoraServerClient c = host.client();
-        PlayerStanding s = (await c.GetStandingAsync(await host.registerAsync(), around: 5)).Value!;
+        using ServerHost host = await StartAsync();
+        using VelmoraServerClient c = host.Client();
+        PlayerStanding s = (await c.GetStandingAsync(await host.RegisterAsync(), around: 5)).Value!;
         Assert.False(s.HasScore);
         Assert.Equal(0, s.Rank);
         Assert.Empty(s.Rows);
@@ -59,18 +58,18 @@ public abstract class BoardTests
     [SkippableFact]
     public async Task Rank_MatchesACountOfHigherBests_AcrossBucketEdges()
     {
-        using ServerHost host = await startAsync(("Velmora:ScoreGraceDistance", "1000000"));
-        using VelmoraServerClient c = host.client();
+        using ServerHost host = await StartAsync(("Velmora:ScoreGraceDistance", "1000000"));
+        using VelmoraServerClient c = host.Client();
         var rng = new Random(7);
         long[] pool = [0, 1, 15, 16, 17, 31, 32, 254, 255, 256, 257, 271, 272, 511, 512, 513, 767, 768, 1000, 4095, 4096, 70000];
         var players = new List<PlayerCredentials>();
         var best = new Dictionary<PlayerCredentials, long>();
-        for (int i = 0; i < 40; i++) players.Add(await host.registerAsync());
+        for (int i = 0; i < 40; i++) players.Add(await host.RegisterAsync());
         for (int i = 0; i < 160; i++)
         {
             PlayerCredentials p = players[rng.Next(players.Count)];
             long s = pool[rng.Next(pool.Length)];
-            await report(c, p, s);
+            await Report(c, p, s);
             best[p] = Math.Max(best.GetValueOrDefault(p, -1), s);
         }
         foreach ((PlayerCredentials p, long b) in best)
@@ -80,7 +79,7 @@ public abstract class BoardTests
             foreach (RankRow row in st.Rows)
                 Assert.Equal(1 + best.Values.Count(v => v > row.Score), row.Rank);
         }
-        TopPage top = (await c.GetTopAsync(ServerLimits.TOP_MAX)).Value!;
+        TopPage top = (await c.GetTopAsync(ServerLimits.TopMax)).Value!;
         Assert.Equal(best.Count, top.Players);
         Assert.Equal(best.Values.OrderByDescending(v => v), top.Rows.Select(r => r.Score));
     }
@@ -91,15 +90,15 @@ public abstract class BoardTests
     [SkippableFact]
     public async Task Standing_RowsAround_AreTheBoardsStretchAroundThePlayer()
     {
-        ServerHost host = await startAsync(("Velmora:ScoreGraceDistance", "1000000"));
-        VelmoraServerClient c = host.client();
+        ServerHost host = await StartAsync(("Velmora:ScoreGraceDistance", "1000000"));
+        VelmoraServerClient c = host.Client();
         long?[] scores = [50, 80, 80, 80, 10, 200, 80, 10, 0, 200, 5, 80, null, 81, 79];
         var players = new List<(PlayerCredentials p, string name, long? best)>();
         for (int i = 0; i < scores.Length; i++)
         {
             string name = "P" + i;
-            PlayerCredentials p = await host.registerAsync(name);
-            if (scores[i] is { } s) await report(c, p, s);
+            PlayerCredentials p = await host.RegisterAsync(name);
+            if (scores[i] is { } s) await Report(c, p, s);
             players.Add((p, name, scores[i]));
         }
         // Registered in order, so a later player has the higher id and comes first among equal bests.
@@ -107,15 +106,15 @@ public abstract class BoardTests
             .OrderByDescending(x => x.best).ThenByDescending(x => x.i).ToList();
         // The players' tokens are in the server's cache after their reports; a restarted server reads each player and
         // their standing in one statement.
-        await check(c, 1);
-        await check(c, ServerLimits.AROUND_MAX);
+        await Check(c, 1);
+        await Check(c, ServerLimits.AroundMax);
         c.Dispose();
-        using ServerHost again = host.reopen();
+        using ServerHost again = host.Reopen();
         host.Dispose();
-        using VelmoraServerClient c2 = again.client();
-        await check(c2, 3);
+        using VelmoraServerClient c2 = again.Client();
+        await Check(c2, 3);
 
-        async Task check(VelmoraServerClient c, int around)
+        async Task Check(VelmoraServerClient c, int around)
         {
             foreach ((PlayerCredentials p, string name, long? best) in players)
             {
@@ -139,22 +138,22 @@ public abstract class BoardTests
     [SkippableFact]
     public async Task Upgrade_FromTheBoardWithoutTiles_KeepsEveryRank()
     {
-        ServerHost first = await startAsync(("Velmora:ScoreGraceDistance", "1000000"));
+        ServerHost first = await StartAsync(("Velmora:ScoreGraceDistance", "1000000"));
         long[] scores = [0, 15, 16, 17, 255, 256, 257, 271, 272, 1000, 1000, 4096, 70000];
         var players = new List<(PlayerCredentials p, long best)>();
-        using (VelmoraServerClient c = first.client())
+        using (VelmoraServerClient c = first.Client())
         {
             foreach (long s in scores)
             {
-                PlayerCredentials p = await first.registerAsync();
-                await report(c, p, s);
+                PlayerCredentials p = await first.RegisterAsync();
+                await Report(c, p, s);
                 players.Add((p, s));
             }
         }
-        await first.execAsync("DROP TABLE score_tiles; DELETE FROM schema_version WHERE version >= 2;");
-        using ServerHost again = first.reopen();
+        await first.ExecAsync("DROP TABLE score_tiles; DELETE FROM schema_version WHERE version >= 2;");
+        using ServerHost again = first.Reopen();
         first.Dispose();
-        using VelmoraServerClient c2 = again.client();
+        using VelmoraServerClient c2 = again.Client();
         foreach ((PlayerCredentials p, long best) in players)
         {
             PlayerStanding st = (await c2.GetStandingAsync(p)).Value!;
@@ -165,12 +164,12 @@ public abstract class BoardTests
     [SkippableFact]
     public async Task Restart_KeepsTheBoard_AndMigratesOnlyWhatIsNew()
     {
-        ServerHost first = await startAsync(("Velmora:ScoreGraceDistance", "1000"));
-        PlayerCredentials p = await first.registerAsync("Keeper");
-        using (VelmoraServerClient c = first.client()) await report(c, p, 777);
-        using ServerHost again = first.reopen();
+        ServerHost first = await StartAsync(("Velmora:ScoreGraceDistance", "1000"));
+        PlayerCredentials p = await first.RegisterAsync("Keeper");
+        using (VelmoraServerClient c = first.Client()) await Report(c, p, 777);
+        using ServerHost again = first.Reopen();
         first.Dispose();
-        using VelmoraServerClient c2 = again.client();
+        using VelmoraServerClient c2 = again.Client();
         PlayerStanding s = (await c2.GetStandingAsync(p)).Value!;
         Assert.Equal((777L, 1, "Keeper"), (s.Score, s.Rank, s.Rows[0].DisplayName));
     }
@@ -179,16 +178,16 @@ public abstract class BoardTests
 /// <summary>The board on the embedded database.</summary>
 public sealed class SqliteBoardTests : BoardTests
 {
-    private protected override Task<ServerHost> startAsync(params (string, string?)[] settings) =>
-        Task.FromResult(ServerHost.sqlite(settings));
+    private protected override Task<ServerHost> StartAsync(params (string, string?)[] settings) =>
+        Task.FromResult(ServerHost.Sqlite(settings));
 }
 
 /// <summary>The board on PostgreSQL; skipped without a server.</summary>
 public sealed class PostgresBoardTests : BoardTests
 {
-    private protected override Task<ServerHost> startAsync(params (string, string?)[] settings)
+    private protected override Task<ServerHost> StartAsync(params (string, string?)[] settings)
     {
-        Skip.If(TestPostgres.server == null, TestPostgres.skipReason);
-        return ServerHost.postgresAsync(settings);
+        Skip.If(TestPostgres.Server == null, TestPostgres.SkipReason);
+        return ServerHost.PostgresAsync(settings);
     }
 }

@@ -13,9 +13,9 @@ public sealed class EventTests
     [Fact]
     public async Task Batch_StoresGoodLines_CountsBadOnes_DatesByTheirTime()
     {
-        using ServerHost host = ServerHost.sqlite();
-        using VelmoraServerClient c = host.client();
-        PlayerCredentials p = await host.registerAsync();
+        using ServerHost host = ServerHost.Sqlite();
+        using VelmoraServerClient c = host.Client();
+        PlayerCredentials p = await host.RegisterAsync();
         string[] lines =
         [
             """{"event":"gameover","time":"2026-12-22T18:00:00Z","params":{"dist":120,"gold":4,"hearts":0}}""",
@@ -26,13 +26,13 @@ public sealed class EventTests
             """{"event":"drop table; --"}""",
             """{"params":{}}""",
             "{\"event\":\"" + new string('a', 65) + "\"}",
-            "{\"event\":\"pad\",\"x\":\"" + new string('x', ServerLimits.EVENT_LINE_MAX_BYTES) + "\"}",
+            "{\"event\":\"pad\",\"x\":\"" + new string('x', ServerLimits.EventLineMaxBytes) + "\"}",
         ];
         ServerResult<EventBatchAccepted> r = await c.SendEventsAsync(p, lines);
         Assert.True(r.Ok, r.ToString());
         Assert.Equal((3, 6), (r.Value!.Accepted, r.Value.Rejected));
 
-        JsonElement days = await stats(host, ServerHost.OPERATOR_KEY, 2);
+        JsonElement days = await Stats(host, ServerHost.OperatorKey, 2);
         Assert.Equal(1, days[0].GetProperty("events").GetInt32()); // 2026-12-22
         Assert.Equal(2, days[1].GetProperty("events").GetInt32()); // today
     }
@@ -40,16 +40,16 @@ public sealed class EventTests
     [Fact]
     public async Task Batch_WrongTypeOrEmptyOrTooMany_IsRefused()
     {
-        using ServerHost host = ServerHost.sqlite();
-        using VelmoraServerClient c = host.client();
-        PlayerCredentials p = await host.registerAsync();
+        using ServerHost host = ServerHost.Sqlite();
+        using VelmoraServerClient c = host.Client();
+        PlayerCredentials p = await host.RegisterAsync();
         using HttpClient http = host.CreateClient();
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", p.Token);
         Assert.Equal(HttpStatusCode.UnsupportedMediaType,
             (await http.PostAsync("/v1/events", new StringContent("{\"event\":\"a\"}", Encoding.UTF8, "application/xml"))).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest,
             (await http.PostAsync("/v1/events", new StringContent("\n\n  \n", Encoding.UTF8, "application/x-ndjson"))).StatusCode);
-        string many = string.Concat(Enumerable.Repeat("{\"event\":\"a\"}\n", ServerLimits.EVENTS_PER_BATCH_MAX + 1));
+        string many = string.Concat(Enumerable.Repeat("{\"event\":\"a\"}\n", ServerLimits.EventsPerBatchMax + 1));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
             (await http.PostAsync("/v1/events", new StringContent(many, Encoding.UTF8, "application/x-ndjson"))).StatusCode);
         // The client refuses a line that would split in two, before sending.
@@ -57,7 +57,7 @@ public sealed class EventTests
         Assert.Equal((ServerErrorKind.Refused, "lines[0]"), (split.Error, split.Field));
     }
 
-    internal static async Task<JsonElement> stats(ServerHost host, string? key, int days)
+    internal static async Task<JsonElement> Stats(ServerHost host, string? key, int days)
     {
         using HttpClient http = host.CreateClient();
         if (key != null) http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", key);

@@ -10,14 +10,14 @@ namespace Velmora.Server.Tests.Api;
 /// <summary>What the API refuses, and how: the status and the field named in the problem details.</summary>
 public sealed class InputTests : IDisposable
 {
-    private readonly ServerHost m_host = ServerHost.sqlite();
+    private readonly ServerHost _host = ServerHost.Sqlite();
 
-    public void Dispose() => m_host.Dispose();
+    public void Dispose() => _host.Dispose();
 
-    private async Task<(HttpStatusCode status, string? field, string body)> send(HttpMethod method, string path, string? body,
+    private async Task<(HttpStatusCode status, string? field, string body)> Send(HttpMethod method, string path, string? body,
         string? token = null, string contentType = "application/json")
     {
-        using HttpClient http = m_host.CreateClient();
+        using HttpClient http = _host.CreateClient();
         using var request = new HttpRequestMessage(method, path);
         if (body != null) request.Content = new StringContent(body, Encoding.UTF8, contentType);
         if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
@@ -45,8 +45,8 @@ public sealed class InputTests : IDisposable
     [InlineData("", 400, "body")]
     public async Task ScoreReport_BadBodies_AreRefusedNamingTheField(string body, int status, string field)
     {
-        PlayerCredentials p = await m_host.registerAsync();
-        var (got, named, text) = await send(HttpMethod.Post, "/v1/scores", body, p.Token);
+        PlayerCredentials p = await _host.RegisterAsync();
+        var (got, named, text) = await Send(HttpMethod.Post, "/v1/scores", body, p.Token);
         Assert.True((int)got == status, $"{(int)got}: {text}");
         Assert.Equal(field, named);
     }
@@ -54,12 +54,12 @@ public sealed class InputTests : IDisposable
     [Fact]
     public async Task ScoreReport_BeyondTopSpeedSinceTheLastReport_IsRefused()
     {
-        using VelmoraServerClient c = m_host.client();
-        PlayerCredentials p = await m_host.registerAsync();
+        using VelmoraServerClient c = _host.Client();
+        PlayerCredentials p = await _host.RegisterAsync();
         // Just registered: only the grace distance is plausible.
         Assert.Equal(ServerErrorKind.Refused, (await c.ReportScoreAsync(p, 500)).Error);
-        m_host.clock.Advance(TimeSpan.FromSeconds(100)); // 100 s at the top speed
-        long reach = (long)(100 * ServerLimits.TOP_DISTANCE_PER_SECOND);
+        _host.Clock.Advance(TimeSpan.FromSeconds(100)); // 100 s at the top speed
+        long reach = (long)(100 * ServerLimits.TopDistancePerSecond);
         Assert.True((await c.ReportScoreAsync(p, reach)).Ok);
         // The clock starts again from that report: the same run again at once is not possible.
         ServerResult<ScoreAccepted> again = await c.ReportScoreAsync(p, reach);
@@ -70,18 +70,18 @@ public sealed class InputTests : IDisposable
     [Fact]
     public async Task Tokens_MissingMalformedForgedOrExpired_Get401()
     {
-        PlayerCredentials p = await m_host.registerAsync();
+        PlayerCredentials p = await _host.RegisterAsync();
         string forged = p.Token[..^4] + (p.Token.EndsWith("AAAA") ? "BBBB" : "AAAA");
         string otherId = "AAAAAAAAAAAAAAAAAAAAAA" + p.Token[22..];
         foreach (string? token in new[] { null, "", "not-a-token", p.Token + "x", forged, otherId, p.PlayerId })
         {
-            var (status, field, _) = await send(HttpMethod.Post, "/v1/scores", "{\"score\":1}", token);
+            var (status, field, _) = await Send(HttpMethod.Post, "/v1/scores", "{\"score\":1}", token);
             Assert.True(status == HttpStatusCode.Unauthorized, $"token '{token}': {status}");
             Assert.Equal("Authorization", field);
         }
-        Assert.Equal(HttpStatusCode.OK, (await send(HttpMethod.Get, "/v1/scores/me", null, p.Token)).status);
-        m_host.clock.Advance(TimeSpan.FromDays(366));
-        var expired = await send(HttpMethod.Get, "/v1/scores/me", null, p.Token);
+        Assert.Equal(HttpStatusCode.OK, (await Send(HttpMethod.Get, "/v1/scores/me", null, p.Token)).status);
+        _host.Clock.Advance(TimeSpan.FromDays(366));
+        var expired = await Send(HttpMethod.Get, "/v1/scores/me", null, p.Token);
         Assert.Equal(HttpStatusCode.Unauthorized, expired.status);
         Assert.Contains("expired", expired.body);
     }
@@ -96,7 +96,7 @@ public sealed class InputTests : IDisposable
     [InlineData("ÉmilieDuck🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆", "ÉmilieDuck🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆🦆")]
     public async Task Register_CleansAndCapsTheName_OrGivesADefault(string? wanted, string? expected)
     {
-        using VelmoraServerClient c = m_host.client();
+        using VelmoraServerClient c = _host.Client();
         string name = (await c.RegisterAsync(wanted)).Value!.DisplayName;
         if (expected == null) Assert.Matches("^Duck [0-9]{4}$", name);
         else Assert.Equal(expected, name);
@@ -108,7 +108,7 @@ public sealed class InputTests : IDisposable
     [InlineData("\"x\"", 400, "body")]
     public async Task Register_BadBodies_AreRefused(string body, int status, string field)
     {
-        var (got, named, _) = await send(HttpMethod.Post, "/v1/players", body);
+        var (got, named, _) = await Send(HttpMethod.Post, "/v1/players", body);
         Assert.Equal((status, field), ((int)got, named));
     }
 
@@ -122,19 +122,19 @@ public sealed class InputTests : IDisposable
     [InlineData("/v1/leaderboard?count=1e2", "count")]
     public async Task Queries_OutOfRange_AreRefusedNamingTheParameter(string path, string field)
     {
-        PlayerCredentials p = await m_host.registerAsync();
-        var (status, named, _) = await send(HttpMethod.Get, path, null, p.Token);
+        PlayerCredentials p = await _host.RegisterAsync();
+        var (status, named, _) = await Send(HttpMethod.Get, path, null, p.Token);
         Assert.Equal((HttpStatusCode.BadRequest, field), (status, named));
     }
 
     [Fact]
     public async Task Bodies_OverTheCap_Get413()
     {
-        PlayerCredentials p = await m_host.registerAsync();
-        string huge = "{\"score\":1,\"pad\":\"" + new string('x', ServerLimits.JSON_BODY_MAX_BYTES) + "\"}";
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await send(HttpMethod.Post, "/v1/scores", huge, p.Token)).status);
+        PlayerCredentials p = await _host.RegisterAsync();
+        string huge = "{\"score\":1,\"pad\":\"" + new string('x', ServerLimits.JsonBodyMaxBytes) + "\"}";
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await Send(HttpMethod.Post, "/v1/scores", huge, p.Token)).status);
         string lines = string.Concat(Enumerable.Repeat("{\"event\":\"play\",\"pad\":\"" + new string('y', 3000) + "\"}\n", 200));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
-            (await send(HttpMethod.Post, "/v1/events", lines, p.Token, "application/x-ndjson")).status);
+            (await Send(HttpMethod.Post, "/v1/events", lines, p.Token, "application/x-ndjson")).status);
     }
 }

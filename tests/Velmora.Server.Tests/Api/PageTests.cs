@@ -12,10 +12,10 @@ public sealed class PageTests
     [Fact]
     public async Task TopPage_ListsTheBoard_WithNamesEncoded()
     {
-        using ServerHost host = ServerHost.sqlite(("Velmora:ScoreGraceDistance", "1000"));
-        using VelmoraServerClient c = host.client();
-        await c.ReportScoreAsync(await host.registerAsync("<i onclick=x>Ana</i>"), 321);
-        await c.ReportScoreAsync(await host.registerAsync("Bo & Co"), 99);
+        using ServerHost host = ServerHost.Sqlite(("Velmora:ScoreGraceDistance", "1000"));
+        using VelmoraServerClient c = host.Client();
+        await c.ReportScoreAsync(await host.RegisterAsync("<i onclick=x>Ana</i>"), 321);
+        await c.ReportScoreAsync(await host.RegisterAsync("Bo & Co"), 99);
         using HttpClient http = host.CreateClient();
         HttpResponseMessage r = await http.GetAsync("/");
         string html = await r.Content.ReadAsStringAsync();
@@ -29,17 +29,17 @@ public sealed class PageTests
     [Fact]
     public async Task OperatorStats_NeedTheKey_AndShowRunsAndMedians()
     {
-        using ServerHost host = ServerHost.sqlite(("Velmora:ScoreGraceDistance", "1000"));
-        using VelmoraServerClient c = host.client();
-        PlayerCredentials p = await host.registerAsync();
+        using ServerHost host = ServerHost.Sqlite(("Velmora:ScoreGraceDistance", "1000"));
+        using VelmoraServerClient c = host.Client();
+        PlayerCredentials p = await host.RegisterAsync();
         foreach (long s in new long[] { 10, 400, 30, 20, 500 }) await c.ReportScoreAsync(p, s);
 
         using HttpClient http = host.CreateClient();
         Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync("/v1/operator/stats")).StatusCode);
-        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", ServerHost.OPERATOR_KEY + "x");
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", ServerHost.OperatorKey + "x");
         Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync("/v1/operator/stats")).StatusCode);
 
-        JsonElement days = await EventTests.stats(host, ServerHost.OPERATOR_KEY, 30);
+        JsonElement days = await EventTests.Stats(host, ServerHost.OperatorKey, 30);
         Assert.Equal(30, days.GetArrayLength());
         JsonElement today = days[29];
         Assert.Equal("2026-12-23", today.GetProperty("day").GetString());
@@ -49,7 +49,7 @@ public sealed class PageTests
     [Fact]
     public async Task OperatorStats_WithNoKeyConfigured_AreOff()
     {
-        using ServerHost host = ServerHost.sqlite(("Velmora:OperatorKey", ""));
+        using ServerHost host = ServerHost.Sqlite(("Velmora:OperatorKey", ""));
         using HttpClient http = host.CreateClient();
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", "");
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/v1/operator/stats")).StatusCode);

@@ -10,10 +10,10 @@ public sealed class RateLimitTests
     [Fact]
     public async Task ScoreSpam_Gets429_ButForgedTokensDoNotUseTheVictimsAllowance()
     {
-        using ServerHost host = ServerHost.sqlite(("Velmora:RateLimits", "true"), ("Velmora:PlayerScoresPerMinute", "3"),
+        using ServerHost host = ServerHost.Sqlite(("Velmora:RateLimits", "true"), ("Velmora:PlayerScoresPerMinute", "3"),
             ("Velmora:ScoreGraceDistance", "1000"));
-        using VelmoraServerClient c = host.client();
-        PlayerCredentials victim = await host.registerAsync();
+        using VelmoraServerClient c = host.Client();
+        PlayerCredentials victim = await host.RegisterAsync();
         var forged = new PlayerCredentials(victim.PlayerId, victim.Token[..23] + new string('A', victim.Token.Length - 23));
         for (int i = 0; i < 10; i++) Assert.Equal(ServerErrorKind.Unauthorized, (await c.ReportScoreAsync(forged, 5)).Error);
 
@@ -27,8 +27,8 @@ public sealed class RateLimitTests
     [Fact]
     public async Task Registrations_FromOneAddress_AreCapped()
     {
-        using ServerHost host = ServerHost.sqlite(("Velmora:RateLimits", "true"), ("Velmora:AddressRegistrationsPerHour", "2"));
-        using VelmoraServerClient c = host.client();
+        using ServerHost host = ServerHost.Sqlite(("Velmora:RateLimits", "true"), ("Velmora:AddressRegistrationsPerHour", "2"));
+        using VelmoraServerClient c = host.Client();
         Assert.True((await c.RegisterAsync()).Ok);
         Assert.True((await c.RegisterAsync()).Ok);
         Assert.Equal(ServerErrorKind.RateLimited, (await c.RegisterAsync()).Error);
@@ -37,8 +37,8 @@ public sealed class RateLimitTests
     [Fact]
     public async Task Requests_FromOneAddress_AreCapped()
     {
-        using ServerHost host = ServerHost.sqlite(("Velmora:RateLimits", "true"), ("Velmora:AddressRequestsPerMinute", "5"));
-        using VelmoraServerClient c = host.client();
+        using ServerHost host = ServerHost.Sqlite(("Velmora:RateLimits", "true"), ("Velmora:AddressRequestsPerMinute", "5"));
+        using VelmoraServerClient c = host.Client();
         for (int i = 0; i < 5; i++) Assert.True((await c.GetTopAsync()).Ok);
         Assert.Equal(ServerErrorKind.RateLimited, (await c.GetTopAsync()).Error);
     }

@@ -12,8 +12,8 @@ public sealed class ClientTests
     [Fact]
     public async Task Calls_OverKestrel_RoundTrip_AndLogLinesHoldNoToken()
     {
-        await using LiveServer server = await LiveServer.startAsync(("Velmora:ScoreGraceDistance", "1000"));
-        using VelmoraServerClient c = server.client();
+        await using LiveServer server = await LiveServer.StartAsync(("Velmora:ScoreGraceDistance", "1000"));
+        using VelmoraServerClient c = server.Client();
         ServerResult<PlayerRegistration> reg = await c.RegisterAsync("Live");
         Assert.True(reg.Ok, reg.ToString());
         PlayerCredentials p = reg.Value!.Credentials;

@@ -9,8 +9,8 @@ namespace Velmora.Server.Tests.Faults;
 /// <summary>The server killed outright while scores stream in: whatever it answered with success is still there.</summary>
 public sealed class KillTests
 {
-    private const int PLAYERS = 4;
-    private static int rounds => int.TryParse(Environment.GetEnvironmentVariable("VELMORA_KILL_ROUNDS"), out int n) ? n : 100;
+    private const int Players = 4;
+    private static int Rounds => int.TryParse(Environment.GetEnvironmentVariable("VELMORA_KILL_ROUNDS"), out int n) ? n : 100;
 
     [Fact]
     public async Task KillNine_DuringScoreReports_LosesNoAnsweredReport()
@@ -22,26 +22,26 @@ public sealed class KillTests
             $"--Velmora:DataFolder={folder}", $"--Velmora:OperatorKey={key}", "--Velmora:RateLimits=false",
             "--Velmora:ScoreGraceDistance=100000000",
         ];
-        int port = ServerProcess.freePort();
+        int port = ServerProcess.FreePort();
         var rng = new Random(11);
-        var players = new PlayerCredentials[PLAYERS];
-        var acked = new long[PLAYERS];
-        var next = new long[PLAYERS];
+        var players = new PlayerCredentials[Players];
+        var acked = new long[Players];
+        var next = new long[Players];
         long answered = 0;
         try
         {
-            for (int round = 0; round < rounds; round++)
+            for (int round = 0; round < Rounds; round++)
             {
-                using ServerProcess server = await ServerProcess.startAsync(port, TimeSpan.FromSeconds(30), settings);
-                using VelmoraServerClient c = server.client();
+                using ServerProcess server = await ServerProcess.StartAsync(port, TimeSpan.FromSeconds(30), settings);
+                using VelmoraServerClient c = server.Client();
                 if (round == 0)
-                    for (int i = 0; i < PLAYERS; i++) players[i] = (await c.RegisterAsync($"Kill {i}")).Value!.Credentials;
+                    for (int i = 0; i < Players; i++) players[i] = (await c.RegisterAsync($"Kill {i}")).Value!.Credentials;
                 else
-                    await verify(c, server.address, key, players, acked, answered, round);
+                    await Verify(c, server.Address, key, players, acked, answered, round);
 
                 using var stop = new CancellationTokenSource();
-                Task[] streams = new Task[PLAYERS];
-                for (int i = 0; i < PLAYERS; i++)
+                Task[] streams = new Task[Players];
+                for (int i = 0; i < Players; i++)
                 {
                     int who = i;
                     streams[i] = Task.Run(async () =>
@@ -62,14 +62,14 @@ public sealed class KillTests
                 var patience = Stopwatch.StartNew();
                 while (Interlocked.Read(ref answered) < target && patience.Elapsed < TimeSpan.FromSeconds(20)) await Task.Delay(2);
                 await Task.Delay(rng.Next(0, 40));
-                server.kill();
+                server.Kill();
                 stop.Cancel();
                 await Task.WhenAll(streams);
             }
-            using ServerProcess last = await ServerProcess.startAsync(port, TimeSpan.FromSeconds(30), settings);
-            using VelmoraServerClient final = last.client();
-            await verify(final, last.address, key, players, acked, answered, rounds);
-            Assert.True(answered >= rounds, $"only {answered} reports were answered in {rounds} rounds");
+            using ServerProcess last = await ServerProcess.StartAsync(port, TimeSpan.FromSeconds(30), settings);
+            using VelmoraServerClient final = last.Client();
+            await Verify(final, last.Address, key, players, acked, answered, Rounds);
+            Assert.True(answered >= Rounds, $"only {answered} reports were answered in {Rounds} rounds");
         }
         finally
         {
@@ -83,7 +83,7 @@ public sealed class KillTests
         }
     }
 
-    private static async Task verify(VelmoraServerClient c, Uri address, string key, PlayerCredentials[] players, long[] acked,
+    private static async Task Verify(VelmoraServerClient c, Uri address, string key, PlayerCredentials[] players, long[] acked,
         long answered, int round)
     {
         for (int i = 0; i < players.Length; i++)

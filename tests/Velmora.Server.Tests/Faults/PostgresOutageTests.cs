@@ -12,14 +12,14 @@ public sealed class PostgresOutageTests
     [SkippableFact]
     public async Task DatabaseDownTenSeconds_UnderLoad_AnswersUnavailable_ThenRecovers()
     {
-        Skip.If(TestPostgres.server == null, TestPostgres.skipReason);
-        var target = new NpgsqlConnectionStringBuilder(await TestPostgres.createDatabaseAsync());
+        Skip.If(TestPostgres.Server == null, TestPostgres.SkipReason);
+        var target = new NpgsqlConnectionStringBuilder(await TestPostgres.CreateDatabaseAsync());
         await using var proxy = new CutProxy(target.Host!, target.Port);
         target.Host = "127.0.0.1";
-        target.Port = proxy.port;
-        await using LiveServer server = await LiveServer.startAsync(("Velmora:Postgres", target.ConnectionString),
+        target.Port = proxy.Port;
+        await using LiveServer server = await LiveServer.StartAsync(("Velmora:Postgres", target.ConnectionString),
             ("Velmora:ScoreGraceDistance", "100000000"));
-        using VelmoraServerClient c = server.client(TimeSpan.FromSeconds(20));
+        using VelmoraServerClient c = server.Client(TimeSpan.FromSeconds(20));
         var players = new List<PlayerCredentials>();
         for (int i = 0; i < 6; i++) players.Add((await c.RegisterAsync()).Value!.Credentials);
 
@@ -40,11 +40,11 @@ public sealed class PostgresOutageTests
 
         await Task.Delay(2000);
         double cutAt = clock.Elapsed.TotalSeconds;
-        proxy.cut();
+        proxy.Cut();
         await Task.Delay(10_000);
         Assert.Equal(ServerErrorKind.Unavailable, (await c.GetHealthAsync()).Error);
         double restoredAt = clock.Elapsed.TotalSeconds;
-        proxy.restore();
+        proxy.Restore();
         await Task.Delay(6000);
         stop.Cancel();
         await Task.WhenAll(load);

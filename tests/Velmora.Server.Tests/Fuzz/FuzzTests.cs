@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text;
 using Velmora.Server.Client;
 using Velmora.Server.Tests.Support;
@@ -36,27 +35,27 @@ public sealed class FuzzTests
     [Fact]
     public async Task HostileRequests_AtEveryEndpoint_NeverGet5xx()
     {
-        await using LiveServer server = await LiveServer.startAsync(("Velmora:ScoreGraceDistance", "1000"),
+        await using LiveServer server = await LiveServer.StartAsync(("Velmora:ScoreGraceDistance", "1000"),
             ("Velmora:OperatorKey", "fuzz-operator-key-0123456789"));
-        using VelmoraServerClient c = server.client();
+        using VelmoraServerClient c = server.Client();
         PlayerCredentials p = (await c.RegisterAsync()).Value!.Credentials;
         string forged = p.PlayerId + "." + new string('A', 43);
         string[] tokens = ["", p.Token, forged, "x", p.Token + p.Token, "Bearer", new string('a', 8000), "\u00e9\u00e9.\u00e9", p.PlayerId];
 
         var rng = new Random(1234);
-        using var http = new HttpClient { BaseAddress = server.address, Timeout = TimeSpan.FromSeconds(20) };
+        using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(20) };
         var failures = new List<string>();
         for (int i = 0; i < 1500; i++)
         {
             (HttpMethod method, string path) = s_routes[rng.Next(s_routes.Length)];
             if (rng.Next(12) == 0) method = rng.Next(2) == 0 ? HttpMethod.Put : HttpMethod.Delete;
-            string query = rng.Next(3) == 0 ? "?" + randomQuery(rng) : "";
+            string query = rng.Next(3) == 0 ? "?" + RandomQuery(rng) : "";
             using var request = new HttpRequestMessage(method, path + query);
             string token = tokens[rng.Next(tokens.Length)];
             if (token.Length > 0) request.Headers.TryAddWithoutValidation("Authorization", (rng.Next(5) == 0 ? "Basic " : "Bearer ") + token);
             if (method != HttpMethod.Get || rng.Next(6) == 0)
             {
-                request.Content = new ByteArrayContent(randomBody(rng, path));
+                request.Content = new ByteArrayContent(RandomBody(rng, path));
                 string type = s_types[rng.Next(s_types.Length)];
                 if (type.Length > 0) request.Content.Headers.TryAddWithoutValidation("Content-Type", type);
             }
@@ -79,8 +78,8 @@ public sealed class FuzzTests
     [Fact]
     public async Task ScoreSpam_WithLimitsOn_GetsOnly2xxAnd429()
     {
-        await using LiveServer server = await LiveServer.startAsync(("Velmora:RateLimits", "true"), ("Velmora:ScoreGraceDistance", "100000"));
-        using VelmoraServerClient c = server.client();
+        await using LiveServer server = await LiveServer.StartAsync(("Velmora:RateLimits", "true"), ("Velmora:ScoreGraceDistance", "100000"));
+        using VelmoraServerClient c = server.Client();
         PlayerCredentials p = (await c.RegisterAsync()).Value!.Credentials;
         var statuses = new List<HttpStatusCode?>();
         await Parallel.ForAsync(0, 200, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, cancel) =>
@@ -92,7 +91,7 @@ public sealed class FuzzTests
         Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
     }
 
-    private static string randomQuery(Random rng)
+    private static string RandomQuery(Random rng)
     {
         string[] names = ["around", "count", "days", "x", "around[]", "\u00e9"];
         string[] values = ["1", "-5", "0", "25", "26", "100", "101", "2147483648", "1e3", "%00", "%ff%fe", "", "abc", "1,2"];
@@ -101,7 +100,7 @@ public sealed class FuzzTests
         return string.Join("&", parts);
     }
 
-    private static byte[] randomBody(Random rng, string path)
+    private static byte[] RandomBody(Random rng, string path)
     {
         string field = path switch
         {

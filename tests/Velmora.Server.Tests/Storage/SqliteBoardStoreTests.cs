@@ -13,23 +13,23 @@ public sealed class SqliteBoardStoreTests
     [Fact]
     public async Task Checkpoint_CopiesEachCommitIntoTheFile_WithinSeconds()
     {
-        using ServerHost host = ServerHost.sqlite(("Velmora:ScoreGraceDistance", "1000000"));
-        using VelmoraServerClient c = host.client();
-        PlayerCredentials p = await host.registerAsync("Filed");
-        string db = Path.Combine(host.dataFolder, "velmora.db");
+        using ServerHost host = ServerHost.Sqlite(("Velmora:ScoreGraceDistance", "1000000"));
+        using VelmoraServerClient c = host.Client();
+        PlayerCredentials p = await host.RegisterAsync("Filed");
+        string db = Path.Combine(host.DataFolder, "velmora.db");
         foreach (long score in new long[] { 4321, 5000 })
         {
             Assert.True((await c.ReportScoreAsync(p, score)).Ok);
             var clock = Stopwatch.StartNew();
             long? filed = null;
-            while (clock.Elapsed < TimeSpan.FromSeconds(15) && (filed = bestInTheFileAlone(db)) != score) await Task.Delay(100);
+            while (clock.Elapsed < TimeSpan.FromSeconds(15) && (filed = BestInTheFileAlone(db)) != score) await Task.Delay(100);
             Assert.Equal(score, filed);
         }
     }
 
     // The file copied without its log, so it shows only what checkpoints have copied in; null while a copy caught
     // the file mid-write.
-    private static long? bestInTheFileAlone(string db)
+    private static long? BestInTheFileAlone(string db)
     {
         string copy = Path.Combine(Path.GetTempPath(), "velmora-filed-" + Guid.NewGuid().ToString("N")[..10] + ".db");
         try

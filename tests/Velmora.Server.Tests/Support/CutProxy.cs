@@ -9,49 +9,49 @@ namespace Velmora.Server.Tests.Support;
 /// </summary>
 internal sealed class CutProxy : IAsyncDisposable
 {
-    private readonly IPEndPoint m_target;
-    private readonly Lock m_lock = new();
-    private readonly List<TcpClient> m_open = [];
-    private TcpListener? m_listener;
+    private readonly IPEndPoint _target;
+    private readonly Lock _lock = new();
+    private readonly List<TcpClient> _open = [];
+    private TcpListener? _listener;
 
     public CutProxy(string host, int port)
     {
-        m_target = new IPEndPoint(IPAddress.Parse(host == "localhost" ? "127.0.0.1" : host), port);
-        this.port = listen(0);
+        _target = new IPEndPoint(IPAddress.Parse(host == "localhost" ? "127.0.0.1" : host), port);
+        this.Port = Listen(0);
     }
 
-    public int port { get; private set; }
+    public int Port { get; private set; }
 
-    public void cut()
+    public void Cut()
     {
-        lock (m_lock)
+        lock (_lock)
         {
-            m_listener?.Stop();
-            m_listener = null;
-            foreach (TcpClient c in m_open) c.Dispose();
-            m_open.Clear();
+            _listener?.Stop();
+            _listener = null;
+            foreach (TcpClient c in _open) c.Dispose();
+            _open.Clear();
         }
     }
 
-    public void restore()
+    public void Restore()
     {
-        lock (m_lock)
+        lock (_lock)
         {
-            if (m_listener == null) listen(port);
+            if (_listener == null) Listen(Port);
         }
     }
 
-    private int listen(int at)
+    private int Listen(int at)
     {
         var l = new TcpListener(IPAddress.Loopback, at);
         l.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         l.Start();
-        m_listener = l;
-        _ = Task.Run(() => acceptLoop(l));
+        _listener = l;
+        _ = Task.Run(() => AcceptLoop(l));
         return ((IPEndPoint)l.LocalEndpoint).Port;
     }
 
-    private async Task acceptLoop(TcpListener l)
+    private async Task AcceptLoop(TcpListener l)
     {
         while (true)
         {
@@ -67,7 +67,7 @@ internal sealed class CutProxy : IAsyncDisposable
             var outbound = new TcpClient();
             try
             {
-                await outbound.ConnectAsync(m_target);
+                await outbound.ConnectAsync(_target);
             }
             catch (SocketException)
             {
@@ -75,17 +75,17 @@ internal sealed class CutProxy : IAsyncDisposable
                 outbound.Dispose();
                 continue;
             }
-            lock (m_lock)
+            lock (_lock)
             {
-                m_open.Add(inbound);
-                m_open.Add(outbound);
+                _open.Add(inbound);
+                _open.Add(outbound);
             }
-            _ = pump(inbound, outbound);
-            _ = pump(outbound, inbound);
+            _ = Pump(inbound, outbound);
+            _ = Pump(outbound, inbound);
         }
     }
 
-    private static async Task pump(TcpClient from, TcpClient to)
+    private static async Task Pump(TcpClient from, TcpClient to)
     {
         try
         {
@@ -101,7 +101,7 @@ internal sealed class CutProxy : IAsyncDisposable
 
     public ValueTask DisposeAsync()
     {
-        cut();
+        Cut();
         return ValueTask.CompletedTask;
     }
 }

@@ -6,20 +6,20 @@ namespace Velmora.Server.Tests.Support;
 /// <summary>The server on a real socket (Kestrel on 127.0.0.1, a free port) in the test's process.</summary>
 internal sealed class LiveServer : IAsyncDisposable
 {
-    private readonly WebApplication m_app;
+    private readonly WebApplication _app;
 
     private LiveServer(WebApplication app, Uri address, string folder)
     {
-        m_app = app;
-        this.address = address;
-        dataFolder = folder;
+        _app = app;
+        this.Address = address;
+        DataFolder = folder;
     }
 
-    public Uri address { get; }
+    public Uri Address { get; }
 
-    public string dataFolder { get; }
+    public string DataFolder { get; }
 
-    public static async Task<LiveServer> startAsync(params (string key, string value)[] settings)
+    public static async Task<LiveServer> StartAsync(params (string key, string value)[] settings)
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-live-" + Guid.NewGuid().ToString("N")[..10]);
         var args = new List<string>
@@ -33,16 +33,16 @@ internal sealed class LiveServer : IAsyncDisposable
         return new LiveServer(app, new Uri(app.Urls.First() + "/"), folder);
     }
 
-    public VelmoraServerClient client(TimeSpan? timeout = null) => new(address, timeout);
+    public VelmoraServerClient Client(TimeSpan? timeout = null) => new(Address, timeout);
 
     public async ValueTask DisposeAsync()
     {
-        await m_app.StopAsync();
-        await m_app.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
         try
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(dataFolder, recursive: true);
+            Directory.Delete(DataFolder, recursive: true);
         }
         catch (IOException)
         {

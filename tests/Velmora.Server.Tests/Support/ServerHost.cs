@@ -13,55 +13,55 @@ namespace Velmora.Server.Tests.Support;
 /// </summary>
 internal sealed class ServerHost : WebApplicationFactory<Program>
 {
-    public const string OPERATOR_KEY = "operator-key-for-tests-0123456789";
+    public const string OperatorKey = "operator-key-for-tests-0123456789";
 
-    private readonly Dictionary<string, string?> m_settings;
+    private readonly Dictionary<string, string?> _settings;
 
     private ServerHost(Dictionary<string, string?> settings, string folder)
     {
-        m_settings = settings;
-        dataFolder = folder;
+        _settings = settings;
+        DataFolder = folder;
     }
 
-    public FakeTimeProvider clock { get; } = new(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
 
-    public string dataFolder { get; }
+    public string DataFolder { get; }
 
-    private bool m_owns_data = true;
+    private bool _ownsData = true;
 
     /// <summary>A second server over the same data (folder or database); this one no longer deletes it.</summary>
-    public ServerHost reopen()
+    public ServerHost Reopen()
     {
-        m_owns_data = false;
-        return new ServerHost(new Dictionary<string, string?>(m_settings), dataFolder);
+        _ownsData = false;
+        return new ServerHost(new Dictionary<string, string?>(_settings), DataFolder);
     }
 
     /// <summary>Runs <paramref name="sql"/> on this server's database directly, behind the server's back.</summary>
-    public async Task execAsync(string sql)
+    public async Task ExecAsync(string sql)
     {
-        string postgres = m_settings["Velmora:Postgres"] ?? "";
+        string postgres = _settings["Velmora:Postgres"] ?? "";
         await using DbConnection c = postgres.Length > 0
             ? new Npgsql.NpgsqlConnection(postgres)
-            : new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(dataFolder, "velmora.db"));
+            : new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(DataFolder, "velmora.db"));
         await c.OpenAsync();
         await using DbCommand command = c.CreateCommand();
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync();
     }
 
-    public static ServerHost sqlite(params (string key, string? value)[] settings) => make(null, settings);
+    public static ServerHost Sqlite(params (string key, string? value)[] settings) => Make(null, settings);
 
-    public static async Task<ServerHost> postgresAsync(params (string key, string? value)[] settings) =>
-        make(await TestPostgres.createDatabaseAsync(), settings);
+    public static async Task<ServerHost> PostgresAsync(params (string key, string? value)[] settings) =>
+        Make(await TestPostgres.CreateDatabaseAsync(), settings);
 
-    private static ServerHost make(string? postgres, (string key, string? value)[] settings)
+    private static ServerHost Make(string? postgres, (string key, string? value)[] settings)
     {
         string folder = Path.Combine(Path.GetTempPath(), "velmora-server-test-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(folder);
         var all = new Dictionary<string, string?>
         {
             ["Velmora:DataFolder"] = folder,
-            ["Velmora:OperatorKey"] = OPERATOR_KEY,
+            ["Velmora:OperatorKey"] = OperatorKey,
             ["Velmora:Postgres"] = postgres ?? "",
             ["Velmora:RateLimits"] = "false",
             ["Logging:LogLevel:Default"] = "Warning",
@@ -71,12 +71,12 @@ internal sealed class ServerHost : WebApplicationFactory<Program>
     }
 
     /// <summary>The game's client over the in-process pipeline.</summary>
-    public VelmoraServerClient client() => new(CreateClient());
+    public VelmoraServerClient Client() => new(CreateClient());
 
     /// <summary>A registered player's credentials.</summary>
-    public async Task<PlayerCredentials> registerAsync(string? name = null)
+    public async Task<PlayerCredentials> RegisterAsync(string? name = null)
     {
-        using VelmoraServerClient c = client();
+        using VelmoraServerClient c = Client();
         ServerResult<PlayerRegistration> r = await c.RegisterAsync(name);
         Assert.True(r.Ok, r.ToString());
         return r.Value!.Credentials;
@@ -84,18 +84,18 @@ internal sealed class ServerHost : WebApplicationFactory<Program>
 
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
-        foreach ((string k, string? v) in m_settings) builder.UseSetting(k, v);
-        builder.ConfigureServices(s => s.AddSingleton<TimeProvider>(clock));
+        foreach ((string k, string? v) in _settings) builder.UseSetting(k, v);
+        builder.ConfigureServices(s => s.AddSingleton<TimeProvider>(Clock));
     }
 
     protected override void Dispose(bool disposing)
     {
         base.Dispose(disposing);
-        if (!m_owns_data) return;
+        if (!_ownsData) return;
         try
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(dataFolder, recursive: true);
+            Directory.Delete(DataFolder, recursive: true);
         }
         catch (IOException)
         {

@@ -8,17 +8,17 @@ namespace Velmora.Server.Tests.Support;
 /// <summary>The server as a process of its own (the build beside the tests), on 127.0.0.1, to be killed outright.</summary>
 internal sealed class ServerProcess : IDisposable
 {
-    private readonly Process m_process;
+    private readonly Process _process;
 
     private ServerProcess(Process process, Uri address)
     {
-        m_process = process;
-        this.address = address;
+        _process = process;
+        this.Address = address;
     }
 
-    public Uri address { get; }
+    public Uri Address { get; }
 
-    public static int freePort()
+    public static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -28,7 +28,7 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Starts the server and waits until it answers (at most <paramref name="wait"/>).</summary>
-    public static async Task<ServerProcess> startAsync(int port, TimeSpan wait, params string[] settings)
+    public static async Task<ServerProcess> StartAsync(int port, TimeSpan wait, params string[] settings)
     {
         string bin = AppContext.BaseDirectory;
         var info = new ProcessStartInfo("dotnet")
@@ -55,7 +55,7 @@ internal sealed class ServerProcess : IDisposable
             if (p.HasExited) throw new InvalidOperationException($"the server exited with {p.ExitCode}");
             try
             {
-                if ((await http.GetAsync(new Uri(server.address, "health/live"))).IsSuccessStatusCode) return server;
+                if ((await http.GetAsync(new Uri(server.Address, "health/live"))).IsSuccessStatusCode) return server;
             }
             catch (HttpRequestException)
             {
@@ -69,18 +69,18 @@ internal sealed class ServerProcess : IDisposable
         throw new TimeoutException("the server did not come up");
     }
 
-    public VelmoraServerClient client() => new(address, TimeSpan.FromSeconds(5));
+    public VelmoraServerClient Client() => new(Address, TimeSpan.FromSeconds(5));
 
     /// <summary>SIGKILL: no shut-down, no flush.</summary>
-    public void kill()
+    public void Kill()
     {
-        if (!m_process.HasExited) m_process.Kill();
-        m_process.WaitForExit(10_000);
+        if (!_process.HasExited) _process.Kill();
+        _process.WaitForExit(10_000);
     }
 
     public void Dispose()
     {
-        kill();
-        m_process.Dispose();
+        Kill();
+        _process.Dispose();
     }
 }

@@ -8,16 +8,16 @@ namespace Velmora.Server.Tests.Support;
 /// </summary>
 internal static class TestPostgres
 {
-    public const string VARIABLE = "VELMORA_TEST_POSTGRES";
+    public const string Variable = "VELMORA_TEST_POSTGRES";
 
-    public static string? server => Environment.GetEnvironmentVariable(VARIABLE) is { Length: > 0 } s ? s : null;
+    public static string? Server => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } s ? s : null;
 
-    public static string skipReason => $"PostgreSQL tests need {VARIABLE} (a connection string to a server the tests may create databases on); .ci/run sets it";
+    public static string SkipReason => $"PostgreSQL tests need {Variable} (a connection string to a server the tests may create databases on); .ci/run sets it";
 
     /// <summary>A connection string to a new, empty database.</summary>
-    public static async Task<string> createDatabaseAsync()
+    public static async Task<string> CreateDatabaseAsync()
     {
-        var b = new NpgsqlConnectionStringBuilder(server!);
+        var b = new NpgsqlConnectionStringBuilder(Server!);
         string name = "velmora_test_" + Guid.NewGuid().ToString("N")[..12];
         await using (var c = new NpgsqlConnection(b.ConnectionString))
         {

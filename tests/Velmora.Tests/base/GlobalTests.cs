@@ -19,7 +19,7 @@ public sealed class GlobalTests
     [Fact]
     public void Urls_AreBuiltFromTheIdentityAndTheMakersSite()
     {
-        Assert.Equal("market://details?id=com.kelvaro.velmora", Global.URL_STORE);
+        Assert.Equal("https://www.kelvaro.com/velmora", Global.URL_STORE);
         Assert.Equal(Global.URL_STORE, Global.URL_RATE);
         Assert.Matches("^https://[a-z0-9.-]+$", Global.URL_KELVARO);
         Assert.Equal(Global.URL_KELVARO + "/terms-of-service.pdf", Global.URL_TOS);

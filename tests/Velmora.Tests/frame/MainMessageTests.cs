@@ -82,7 +82,7 @@ public sealed class MainMessageTests : IDisposable
         SceneObject titled = Popup("OK", null, close: true, title: "Ten chars!");
         RectTransform header = Rect(titled, "frame01/header");
         float titleWidth = header.Find("title")!.gameObject.GetComponent<Text>()!.preferredWidth;
-        Assert.Equal(10 * 30 * FixedTextMeasurer.CHAR_WIDTH, titleWidth, 3);
+        Assert.Equal(10 * 30 * FixedTextMeasurer.CharWidth, titleWidth, 3);
         Assert.Equal(titleWidth + 350f, header.rect.width, 3);
 
         SceneObject bare = Popup("OK", null, close: true, title: null);

@@ -45,7 +45,7 @@ public sealed class MainTests : IDisposable
         Assert.True(main.isReady());
         Assert.Empty(m_events);
         Assert.Same(root, main.gameObject);
-        Assert.Equal(ScreenInfo.NEVER_SLEEP, m_world.engine.screen.sleepTimeout);
+        Assert.Equal(ScreenInfo.NeverSleep, m_world.engine.screen.sleepTimeout);
         Assert.NotNull(main.ui_canvas);
     }
 

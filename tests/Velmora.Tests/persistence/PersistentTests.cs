@@ -19,7 +19,7 @@ public sealed class PersistentTests : IDisposable
 
     public void Dispose() => m_world.Dispose();
 
-    private string prefsPath => Path.Combine(m_world.dataDirectory, PreferenceStore.DEFAULT_FILE_NAME);
+    private string prefsPath => Path.Combine(m_world.dataDirectory, PreferenceStore.DefaultFileName);
 
     [Theory]
     [InlineData(1, false, true)]

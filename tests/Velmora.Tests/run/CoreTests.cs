@@ -1,5 +1,6 @@
 using Velmora.Base;
 using Velmora.Persistence;
+using Velmora.Platform.Core;
 using Velmora.Records;
 using Velmora.Run;
 using Velmora.Services;
@@ -132,6 +133,44 @@ public sealed class CoreTests : RunTestBase
             ".<o|#..|...", // mirrored: line 0 and line 2 swap, line 1 keeps its cells
             "...|#<.|..o", // both
         }, seen);
+    }
+
+    /// <summary>
+    /// Two levels whose patterns hold every kind of cell, some blocking every line at their first or last column (so
+    /// seams get fillers), over three rock and two log templates, from the tutorial on: every cell's type, look and
+    /// value is a function of the generator's draws, so the same draws give these same cells.
+    /// </summary>
+    [Fact]
+    public void Tick_GivesTheSameCellsForTheSameDraws()
+    {
+        var data = new DataMain();
+        for (int i = 0; i < 3; i++)
+        {
+            data.template_obstacle.Add(() => new SceneObject("rock"));
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            data.template_obstacle2.Add(() => new SceneObject("log"));
+        }
+        Core core = Start(Design(new[] { 0, 60 }, new[] { 1.0f, 1.5f }, new[] { 0, 1 },
+            new[]
+            {
+                Patterns.Level("o<>.#|.#oo.|#.o<>", "###o|.o.#|o<>#"),
+                Patterns.Level("<>o.#.|oo#<>.|.o.#o#", "#..|#o.|#.o", "o.o|<>.|.#o"),
+            }, "...o....|.o...#..|...#..o."), a_tuto: true);
+        var cells = new System.Text.StringBuilder();
+        for (int tick = 1; tick <= 2000; tick++)
+        {
+            // The distance follows the columns, as the water's speed would make it: the tutorial passes, the levels change.
+            core.dist = tick / 2;
+            for (int j = 0; j < Global.NB_LINES; j++)
+            {
+                Floating f = core.tick(j, tick)!;
+                cells.Append((int)f.type).Append(',').Append(f.appearance).Append(',').Append(f.value).Append(';');
+            }
+        }
+        string digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(cells.ToString())));
+        Assert.Equal("FC0C526DE7A7B97CE8CCFC875DDD259C159469D302C4202E8355D184AA6F1BF1", digest);
     }
 
     [Fact]

@@ -368,6 +368,7 @@ public sealed class GameTests : IDisposable
         Assert.Equal(10, m_field.design.tuto.cols.Length);
         SceneObject up = game.m_tuto_tap_up!;
         SceneObject down = game.m_tuto_tap_down!;
+        Assert.Equal(("tap_up", "tap_down"), (up.name, down.name));
 
         m_field.core.dist = 4;
         m_field.Step();

@@ -4,6 +4,7 @@ using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Ui;
+using Velmora.Records;
 using Velmora.Run;
 using Velmora.Tests.Support;
 using Velmora.Ui;
@@ -26,14 +27,12 @@ internal sealed class ScreensWorld : IDisposable
     {
         m_world = new GameWorld(width, height);
         _ = TestLevels.MiddleFree();
-        if (content)
-        {
-            _ = Velmora.Builders.DataMainBuilder.build(m_world.engine.assets);
-        }
+        // Without the content's record the switches get no pictures, as in a scene whose sprites are missing.
+        DataMain data = content ? Velmora.Builders.DataMainBuilder.build(m_world.engine.assets) : new DataMain();
         host = new HeadlessHost(m_world.engine);
         canvas = new SceneObject("UI", new RectTransform());
         canvas.AddComponent<Canvas>();
-        GameUiBuilder.Build(canvas);
+        GameUiBuilder.Build(canvas, data);
         if (ready)
         {
             MakeReady(gold);

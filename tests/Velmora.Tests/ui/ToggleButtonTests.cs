@@ -13,11 +13,11 @@ public sealed class ToggleButtonTests
     {
         using var w = new ScreensWorld(content: true);
         DataMain data = DataMain.instance!;
-        ToggleButton music = w.Panel<UiSettings>("settings").music!;
+        ToggleButton music = w.Panel<UiSettings>("settings").music;
 
         Assert.NotSame(data.sprite_dialog_button0, data.sprite_dialog_button_disabled0);
-        music.toggle!.isOn = false;
-        Assert.Same(data.sprite_dialog_button_disabled0, music.background!.sprite);
+        music.toggle.isOn = false;
+        Assert.Same(data.sprite_dialog_button_disabled0, music.background.sprite);
         Assert.Same(data.sprite_dialog_button_disabled1, music.toggle.spriteState.pressedSprite);
 
         music.toggle.isOn = true;
@@ -29,8 +29,8 @@ public sealed class ToggleButtonTests
     public void Pointer_CaptionDropsWhileHeld_ToggleButtonAlsoZeroesX()
     {
         using var w = new ScreensWorld();
-        RectTransform pressed = Caption<Button, PressedButton>(w, "pressed");
-        RectTransform toggled = Caption<Toggle, ToggleButton>(w, "toggled");
+        RectTransform pressed = Caption<Button>(w, "pressed", (b, picture, caption) => new PressedButton(b, picture, caption));
+        RectTransform toggled = Caption<Toggle>(w, "toggled", (t, picture, caption) => new ToggleButton(t, picture, caption, default));
 
         Hold(w, pressed.parent!, () => Assert.Equal(new Vector2(10f, 5f), pressed.offsetMin));
         Assert.Equal(new Vector2(10f, 20f), pressed.offsetMin);
@@ -38,8 +38,8 @@ public sealed class ToggleButtonTests
         Assert.Equal(new Vector2(10f, 20f), toggled.offsetMin);
     }
 
-    private static RectTransform Caption<TControl, TWidget>(ScreensWorld w, string name)
-        where TControl : Selectable, new() where TWidget : Behaviour, new()
+    private static RectTransform Caption<TControl>(ScreensWorld w, string name, Func<TControl, Image, RectTransform, Behaviour> widget)
+        where TControl : Selectable, new()
     {
         var obj = new SceneObject(name, new RectTransform());
         obj.transform.SetParent(w.canvas.transform, false);
@@ -58,8 +58,9 @@ public sealed class ToggleButtonTests
         cr.anchorMin = Vector2.Zero;
         cr.anchorMax = Vector2.One;
         cr.offsetMin = new Vector2(10f, 20f);
-        obj.AddComponent<TControl>().targetGraphic = image;
-        obj.AddComponent<TWidget>();
+        TControl control = obj.AddComponent<TControl>();
+        control.targetGraphic = image;
+        obj.AddComponent(widget(control, image, cr));
         return cr;
     }
 

@@ -73,4 +73,35 @@ public sealed class UiSettingsTests
         Assert.False(UiSettings.instance!.gameObject.activeSelf);
         Assert.True(UiMenu.instance.shown);
     }
+
+    [Fact]
+    public void Show_NamesTheGamesVersionInSmallType()
+    {
+        using var f = new FieldWorld();
+        f.Run(0.5f);
+        UiMenu.instance!.onSettings();
+        f.Run(0.4f);
+
+        Velmora.Platform.Ui.Text? version = Named(UiSettings.instance!.transform, "version")?.gameObject.GetComponent<Velmora.Platform.Ui.Text>();
+        Assert.NotNull(version);
+        Assert.True(version.gameObject.activeInHierarchy);
+        Assert.Equal("Version " + Global.BUNDLE_VERSION, version.text);
+        Assert.True(version.fontSize < 30, "the version is smaller than the links' captions");
+    }
+
+    private static Velmora.Platform.Core.Transform? Named(Velmora.Platform.Core.Transform t, string name)
+    {
+        if (t.gameObject.name == name)
+        {
+            return t;
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            if (Named(t.GetChild(i), name) is Velmora.Platform.Core.Transform found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 }

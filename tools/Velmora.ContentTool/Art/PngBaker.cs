@@ -37,7 +37,7 @@ public static class PngBaker
     }
 
     /// <summary>Gives fully clear pixels the mean colour of their opaque-ish neighbours (alpha stays 0).</summary>
-    private static void Bleed(SKBitmap a_bitmap)
+    public static void Bleed(SKBitmap a_bitmap)
     {
         int w = a_bitmap.Width, h = a_bitmap.Height;
         int stride = a_bitmap.RowBytes;

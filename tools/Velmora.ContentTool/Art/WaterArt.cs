@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Velmora.ContentTool.Art;
 
-/// <summary>The river: a backdrop, the lane band under each line and the tileable wave strips.</summary>
+/// <summary>The river: a backdrop with the lane band along each line, the lanes' streaks and the tileable wave strips.</summary>
 public static class WaterArt
 {
     /// <summary>Width of one tile of the lane band, world units.</summary>
@@ -10,6 +10,12 @@ public static class WaterArt
 
     /// <summary>Width of one wave strip tile: the spacing of a wave object's children.</summary>
     public const float WAVE_TILE = 3f;
+
+    /// <summary>Heights of the water lines, world units: the lane bands lie along them.</summary>
+    private static readonly float[] LINES = { 2f, 0f, -2f };
+
+    /// <summary>Half the height of a lane band, world units.</summary>
+    private const float LANE_HALF = 0.6f;
 
     public static IEnumerable<SpriteDef> Sprites()
     {
@@ -44,20 +50,33 @@ public static class WaterArt
             using SKPath dash = Ink.Rounded(x - w, y - 0.035f, x + w, y + 0.035f, 0.035f);
             Ink.Glow(c, dash, Palette.WithAlpha(Palette.WaterLight, dice.Range(0.18f, 0.4f)), 0.02f);
         }
+        // The lane bands are the same all along, so they lie in the backdrop, drawn over it as they were when they
+        // scrolled by themselves: a screen-wide translucent layer less for the rasteriser to blend every frame. Only
+        // their streaks scroll (water_line).
+        foreach (float y in LINES)
+        {
+            c.Save();
+            c.Translate(0f, y);
+            LaneBand(c, -8.5f, 17f);
+            c.Restore();
+        }
+    }
+
+    /// <summary>The soft band along a water line, from x0 over w world units, centred on y = 0.</summary>
+    private static void LaneBand(SKCanvas c, float a_x0, float a_w)
+    {
+        using var p = Ink.Linear(new SKPoint(0, LANE_HALF), new SKPoint(0, -LANE_HALF),
+            [Palette.WithAlpha(Palette.WaterLight, 0f), Palette.WithAlpha(Palette.WaterLight, 0.42f),
+             Palette.WithAlpha(Palette.WaterLight, 0.5f), Palette.WithAlpha(Palette.WaterLight, 0.3f),
+             Palette.WithAlpha(Palette.WaterDeep, 0.22f), Palette.WithAlpha(Palette.WaterDeep, 0f)],
+            [0f, 0.3f, 0.5f, 0.7f, 0.86f, 1f]);
+        c.DrawRect(a_x0, -LANE_HALF, a_w, 2f * LANE_HALF, p);
     }
 
     private static void Lane(SKCanvas c)
     {
         float h = LINE_TILE * 0.5f;
-        using (var p = Ink.Linear(new SKPoint(0, 0.6f), new SKPoint(0, -0.6f),
-            [Palette.WithAlpha(Palette.WaterLight, 0f), Palette.WithAlpha(Palette.WaterLight, 0.42f),
-             Palette.WithAlpha(Palette.WaterLight, 0.5f), Palette.WithAlpha(Palette.WaterLight, 0.3f),
-             Palette.WithAlpha(Palette.WaterDeep, 0.22f), Palette.WithAlpha(Palette.WaterDeep, 0f)],
-            [0f, 0.3f, 0.5f, 0.7f, 0.86f, 1f]))
-        {
-            c.DrawRect(-h, -0.6f, LINE_TILE, 1.2f, p);
-        }
-        // Light current streaks drifting along the lane.
+        // Light current streaks drifting along the lane (its band is in the backdrop).
         var dice = new Dice(202);
         var streaks = new float[24];
         for (int i = 0; i < 8; i++)

@@ -4,14 +4,14 @@ namespace Velmora.ContentTool.Audio;
 public readonly struct Adsr
 {
     /// <summary>Shortest attack that does not click on a note start.</summary>
-    public const double MIN_ATTACK = 0.002;
+    public const double MinAttack = 0.002;
 
     /// <summary>Shortest release that does not click on a note end.</summary>
-    public const double MIN_RELEASE = 0.005;
+    public const double MinRelease = 0.005;
 
     public Adsr(double attack, double decay, double sustain, double release)
     {
-        if (attack < MIN_ATTACK || release < MIN_RELEASE || decay <= 0 || sustain < 0 || sustain > 1)
+        if (attack < MinAttack || release < MinRelease || decay <= 0 || sustain < 0 || sustain > 1)
         {
             throw new ArgumentOutOfRangeException(nameof(attack), "envelope would click or is out of range");
         }

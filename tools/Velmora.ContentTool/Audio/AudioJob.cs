@@ -7,15 +7,15 @@ namespace Velmora.ContentTool.Audio;
 public static class AudioJob
 {
     /// <summary>Common loudness of the effects (short-block K-weighted, dB full scale).</summary>
-    public const double EFFECT_LOUDNESS = -14.0;
+    public const double EffectLoudness = -14.0;
 
     /// <summary>The tune sits under the effects so they stay readable over it.</summary>
-    public const double MUSIC_LOUDNESS = -18.0;
+    public const double MusicLoudness = -18.0;
 
     /// <summary>Sample ceiling; a hair under -1 dBFS so 16-bit rounding cannot cross it.</summary>
-    public const double CEILING_DB = -1.05;
+    public const double CeilingDb = -1.05;
 
-    public const string MUSIC_NAME = "bgMain";
+    public const string MusicName = "bgMain";
 
     /// <summary>The effects in sound-id order, each with its synthesiser.</summary>
     public static readonly (string name, Func<SampleBuffer> make)[] Effects =
@@ -43,21 +43,21 @@ public static class AudioJob
         foreach ((string name, Func<SampleBuffer> make) in Effects)
         {
             SampleBuffer b = make();
-            Loudness.NormaliseAndLimit(b.Data, b.SampleRate, EFFECT_LOUDNESS, CEILING_DB);
+            Loudness.NormaliseAndLimit(b.Data, b.SampleRate, EffectLoudness, CeilingDb);
             Write(outDir, name, b);
         }
-        SampleBuffer music = TuneMain.Render(Clips.SAMPLE_RATE);
+        SampleBuffer music = TuneMain.Render(Clips.SampleRate);
         LoopStart.AtZeroCrossing(music);
         ScaleLoop(music.Data, music.SampleRate);
-        Write(outDir, MUSIC_NAME, music);
+        Write(outDir, MusicName, music);
         return ClipCheck.Run(outDir);
     }
 
     /// <summary>One constant gain for the loop: a limiter's moving gain would have to wrap around the seam too.</summary>
     static void ScaleLoop(double[] x, int sampleRate)
     {
-        double toTarget = Loudness.FromDb(MUSIC_LOUDNESS - Loudness.Measure(x, sampleRate));
-        double toCeiling = Loudness.FromDb(CEILING_DB) / Loudness.Peak(x);
+        double toTarget = Loudness.FromDb(MusicLoudness - Loudness.Measure(x, sampleRate));
+        double toCeiling = Loudness.FromDb(CeilingDb) / Loudness.Peak(x);
         double gain = Math.Min(toTarget, toCeiling);
         for (int i = 0; i < x.Length; i++)
         {

@@ -6,10 +6,10 @@ namespace Velmora.ContentTool.Audio;
 public static class ClipCheck
 {
     /// <summary>Effects may differ in loudness by this much, in dB, before the check fails.</summary>
-    const double LOUDNESS_SPREAD = 1.0;
+    const double LoudnessSpread = 1.0;
 
     /// <summary>An effect must begin and end this close to zero, or it clicks.</summary>
-    const double EDGE_LIMIT = 0.002;
+    const double EdgeLimit = 0.002;
 
     public static int Run(string outDir)
     {
@@ -26,22 +26,22 @@ public static class ClipCheck
             }
             lo = Math.Min(lo, loud);
             hi = Math.Max(hi, loud);
-            if (Math.Abs(x[0]) > EDGE_LIMIT || Math.Abs(x[^1]) > EDGE_LIMIT)
+            if (Math.Abs(x[0]) > EdgeLimit || Math.Abs(x[^1]) > EdgeLimit)
             {
                 Console.WriteLine("  FAIL " + name + ": does not start and end at silence");
                 failures++;
             }
         }
         Console.WriteLine(Invariant($"effect loudness spread {hi - lo:0.00} dB ({lo:0.00} .. {hi:0.00})"));
-        if (hi - lo > LOUDNESS_SPREAD)
+        if (hi - lo > LoudnessSpread)
         {
             Console.WriteLine("  FAIL effect loudness differs too much");
             failures++;
         }
-        double[]? music = Report(outDir, AudioJob.MUSIC_NAME, ref failures, out _);
+        double[]? music = Report(outDir, AudioJob.MusicName, ref failures, out _);
         if (music != null)
         {
-            if (Math.Abs(music[0]) > EDGE_LIMIT)
+            if (Math.Abs(music[0]) > EdgeLimit)
             {
                 // The music starts at full volume without a fade, so its first sample must be near zero too.
                 Console.WriteLine("  FAIL bgMain: does not start at silence");

@@ -7,7 +7,7 @@ namespace Velmora.ContentTool.Audio;
 public static class LoopStart
 {
     /// <summary>How far before the downbeat the file may begin, in seconds; too short to hear as late.</summary>
-    const double WINDOW = 0.01;
+    const double Window = 0.01;
 
     /// <summary>Rotates the loop to begin on the quietest zero crossing shortly before sample 0. The loop's content and length do not change.</summary>
     public static void AtZeroCrossing(SampleBuffer loop)
@@ -16,7 +16,7 @@ public static class LoopStart
         int n = x.Length;
         int best = 0;
         double bestLevel = Math.Abs(x[0]);
-        int span = (int)(WINDOW * loop.SampleRate);
+        int span = (int)(Window * loop.SampleRate);
         for (int back = 1; back <= span; back++)
         {
             int k = n - back;

@@ -6,10 +6,10 @@ namespace Velmora.ContentTool.Audio;
 /// </summary>
 public static class Loudness
 {
-    const double BLOCK_SECONDS = 0.05;
-    const double HOP_SECONDS = 0.01;
-    const double ABSOLUTE_GATE = -70;
-    const double RELATIVE_GATE = -10;
+    const double BlockSeconds = 0.05;
+    const double HopSeconds = 0.01;
+    const double AbsoluteGate = -70;
+    const double RelativeGate = -10;
 
     public static double ToDb(double linear) => linear > 0 ? 20 * Math.Log10(linear) : double.NegativeInfinity;
 
@@ -39,8 +39,8 @@ public static class Loudness
     public static double Measure(double[] x, int sampleRate)
     {
         double[] w = KWeight(x, sampleRate);
-        int block = (int)(BLOCK_SECONDS * sampleRate);
-        int hop = (int)(HOP_SECONDS * sampleRate);
+        int block = (int)(BlockSeconds * sampleRate);
+        int hop = (int)(HopSeconds * sampleRate);
         List<double> energies = new();
         for (int start = 0; start == 0 || start + block <= w.Length; start += hop)
         {
@@ -52,9 +52,9 @@ public static class Loudness
             }
             energies.Add(s / block);
         }
-        double absGate = Math.Pow(10, (ABSOLUTE_GATE + 0.691) / 10);
+        double absGate = Math.Pow(10, (AbsoluteGate + 0.691) / 10);
         double ungated = MeanAbove(energies, absGate);
-        double relGate = Math.Max(absGate, ungated * Math.Pow(10, RELATIVE_GATE / 10));
+        double relGate = Math.Max(absGate, ungated * Math.Pow(10, RelativeGate / 10));
         double gated = MeanAbove(energies, relGate);
         return gated > 0 ? -0.691 + 10 * Math.Log10(gated) : double.NegativeInfinity;
     }

@@ -6,10 +6,10 @@ namespace Velmora.ContentTool.Audio;
 /// </summary>
 public static class TuneMain
 {
-    public const int BARS = 16;
-    const double BPM = 120;
-    const double EIGHTH = 30.0 / BPM;
-    const double BAR = 8 * EIGHTH;
+    public const int Bars = 16;
+    const double Bpm = 120;
+    const double Eighth = 30.0 / Bpm;
+    const double Bar = 8 * Eighth;
 
     /// <summary>Bass root and the three chord tones of each bar.</summary>
     static readonly string[][] Chords =
@@ -44,22 +44,22 @@ public static class TuneMain
     /// <summary>Bass figure per bar: eighth it starts on, length in eighths, semitones above the root.</summary>
     static readonly (int at, int length, int interval)[] BassFigure = { (0, 3, 0), (3, 1, 0), (4, 2, 7), (6, 1, 12), (7, 1, 7) };
 
-    public static int LoopSamples(int sampleRate) => (int)Math.Round(BARS * BAR * sampleRate);
+    public static int LoopSamples(int sampleRate) => (int)Math.Round(Bars * Bar * sampleRate);
 
     public static SampleBuffer Render(int sampleRate)
     {
         int length = LoopSamples(sampleRate);
         SampleBuffer mix = new(sampleRate, length, true);
         SampleBuffer lead = new(sampleRate, length, true);
-        for (int bar = 0; bar < BARS; bar++)
+        for (int bar = 0; bar < Bars; bar++)
         {
-            double t0 = bar * BAR;
+            double t0 = bar * Bar;
             Harmony(mix, t0, Chords[bar]);
             Tune(lead, t0, Melody[bar], bar >= 8);
             Drums(mix, t0, bar);
         }
         mix.Mix(lead, 1.0);
-        mix.Mix(Echo(lead, (int)Math.Round(3 * EIGHTH * sampleRate), 0.35), 0.3);
+        mix.Mix(Echo(lead, (int)Math.Round(3 * Eighth * sampleRate), 0.35), 0.3);
         return mix;
     }
 
@@ -68,15 +68,15 @@ public static class TuneMain
         int root = Pitch.Midi(chord[0]);
         foreach ((int at, int len, int interval) in BassFigure)
         {
-            Instruments.Bass(b, t0 + at * EIGHTH, Pitch.Hz(root + interval), 0.85 * len * EIGHTH, 0.32);
+            Instruments.Bass(b, t0 + at * Eighth, Pitch.Hz(root + interval), 0.85 * len * Eighth, 0.32);
         }
         for (int k = 1; k < chord.Length; k++)
         {
             double hz = Pitch.Hz(chord[k]);
-            Instruments.Pad(b, t0, hz, BAR - 0.2, 0.045);
+            Instruments.Pad(b, t0, hz, Bar - 0.2, 0.045);
             for (int off = 1; off < 8; off += 2)
             {
-                Instruments.Keys(b, t0 + off * EIGHTH, hz, 0.1, 0.075);
+                Instruments.Keys(b, t0 + off * Eighth, hz, 0.1, 0.075);
             }
         }
     }
@@ -92,11 +92,11 @@ public static class TuneMain
             if (parts[0] != "r")
             {
                 int midi = Pitch.Midi(parts[0]);
-                double at = t0 + pos * EIGHTH;
-                Instruments.Mallet(b, at, Pitch.Hz(midi), 0.9 * len * EIGHTH, 0.4);
+                double at = t0 + pos * Eighth;
+                Instruments.Mallet(b, at, Pitch.Hz(midi), 0.9 * len * Eighth, 0.4);
                 if (doubled)
                 {
-                    Instruments.Bell(b, at, Pitch.Hz(midi + 12), 0.5 * len * EIGHTH, 0.06);
+                    Instruments.Bell(b, at, Pitch.Hz(midi + 12), 0.5 * len * Eighth, 0.06);
                 }
             }
             pos += len;
@@ -111,20 +111,20 @@ public static class TuneMain
     {
         uint seed = (uint)(bar * 64 + 1);
         Instruments.Kick(b, t0, 0.55);
-        Instruments.Kick(b, t0 + 4 * EIGHTH, 0.5);
-        Instruments.Clap(b, t0 + 2 * EIGHTH, seed++, 0.22);
-        Instruments.Clap(b, t0 + 6 * EIGHTH, seed++, 0.22);
+        Instruments.Kick(b, t0 + 4 * Eighth, 0.5);
+        Instruments.Clap(b, t0 + 2 * Eighth, seed++, 0.22);
+        Instruments.Clap(b, t0 + 6 * Eighth, seed++, 0.22);
         for (int e = 0; e < 8; e++)
         {
-            Instruments.Hat(b, t0 + e * EIGHTH, seed++, e % 2 == 1 ? 0.09 : 0.05);
+            Instruments.Hat(b, t0 + e * Eighth, seed++, e % 2 == 1 ? 0.09 : 0.05);
         }
         if (bar % 8 == 7)
         {
             // A little clap roll into the next phrase.
-            Instruments.Kick(b, t0 + 7 * EIGHTH, 0.35);
+            Instruments.Kick(b, t0 + 7 * Eighth, 0.35);
             for (int s = 0; s < 3; s++)
             {
-                Instruments.Clap(b, t0 + (6.5 + 0.5 * s) * EIGHTH, seed++, 0.1 + 0.05 * s);
+                Instruments.Clap(b, t0 + (6.5 + 0.5 * s) * Eighth, seed++, 0.1 + 0.05 * s);
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
+using Velmora.Platform.Ui;
 
 namespace Velmora.Builders.Ui;
 
@@ -32,14 +33,13 @@ internal static class DialogParts
             title, 56, FontWeight.Black, Palette.WHITE);
     }
 
-    /// <summary>A caption above a number: child 0 the caption, child 1 the number.</summary>
-    public static SceneObject figure(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, int valueSize)
+    /// <summary>A caption above a number: child 0 the caption, child 1 the number, whose label is returned.</summary>
+    public static Text figure(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, int valueSize)
     {
         SceneObject info = Layout.box(parent, name, anchor, position, size);
         Layout.label(Layout.rect(info, "caption", new Vector2(0f, 0.62f), Vector2.One, Vector2.Zero, Vector2.Zero),
             caption, 34, FontWeight.Bold, Palette.INK_SOFT);
-        Layout.label(Layout.rect(info, "value", Vector2.Zero, new Vector2(1f, 0.62f), Vector2.Zero, Vector2.Zero),
+        return Layout.label(Layout.rect(info, "value", Vector2.Zero, new Vector2(1f, 0.62f), Vector2.Zero, Vector2.Zero),
             "0", valueSize, FontWeight.Black, Palette.INK);
-        return info;
     }
 }

@@ -21,22 +21,23 @@ internal static class GameoverLayout
         DialogParts.header(panel, Layout.upper("gameover.title", "Game over"));
 
         SceneObject frame2 = Layout.box(panel, "frame2", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(760f, 200f));
-        DialogParts.figure(frame2, "info_dist", new Vector2(0.27f, 0.6f), Vector2.Zero, new Vector2(380f, 150f),
+        Text dist = DialogParts.figure(frame2, "info_dist", new Vector2(0.27f, 0.6f), Vector2.Zero, new Vector2(380f, 150f),
             Layout.upper("gameover.distance", "Distance"), 88);
-        DialogParts.figure(frame2, "info_lead", new Vector2(0.77f, 0.6f), Vector2.Zero, new Vector2(300f, 150f),
+        Text ranking = DialogParts.figure(frame2, "info_lead", new Vector2(0.77f, 0.6f), Vector2.Zero, new Vector2(300f, 150f),
             Layout.upper("gameover.rank", "Rank"), 64);
-        Layout.label(Layout.box(frame2, "best_dist", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(760f, 48f)),
+        Text best = Layout.label(Layout.box(frame2, "best_dist", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(760f, 48f)),
             "", 36, FontWeight.Bold, Palette.INK_SOFT);
 
         SceneObject frame3 = Layout.box(panel, "frame3", new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(760f, 130f));
         Layout.image(frame3, "ui_panel_dark", Palette.PILL, sliced: true);
         SceneObject gold = Layout.box(frame3, "info_gold", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(320f, 110f));
         Layout.image(Layout.box(gold, "icon", new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(72f, 72f)), "ui_gold_icon", Palette.COIN);
-        Layout.label(Layout.rect(gold, "value", Vector2.Zero, Vector2.One, new Vector2(96f, 0f), Vector2.Zero),
+        Text goldValue = Layout.label(Layout.rect(gold, "value", Vector2.Zero, Vector2.One, new Vector2(96f, 0f), Vector2.Zero),
             "0", 64, FontWeight.Black, Palette.SUN, TextAnchor.MiddleLeft);
         SceneObject doubleGold = Layout.box(frame3, "btn_double", new Vector2(1f, 0.5f), new Vector2(-180f, 0f), new Vector2(300f, 100f));
-        Button doubleButton = Layout.button(doubleGold, "ui_button_blue", Palette.BLUE, true,
+        ButtonParts doubleParts = Layout.buttonParts(doubleGold, "ui_button_blue", Palette.BLUE, true,
             Layout.text("gameover.double", "Double your gold"), 32, Palette.WHITE, pressCaption: true, captionShadow: Palette.SHADOW_BLUE);
+        Button doubleButton = doubleParts.button;
 
         Layout.disabledHint(frame3, doubleButton, new Vector2(1f, 0.5f), new Vector2(-180f, -84f), 300f,
             Layout.text("gameover.double.wait", "Waiting for a video…"));
@@ -48,7 +49,7 @@ internal static class GameoverLayout
         Button replayButton = Layout.iconButton(panel, "btn_replay", "ui_btn_replay", Palette.GREEN, bottom, new Vector2(230f, -40f));
         replayButton.preferFocus = true;
 
-        UiGameover screen = root.AddComponent<UiGameover>();
+        UiGameover screen = root.AddComponent(new UiGameover(goldValue, dist, ranking, best, doubleParts));
         homeButton.onClick.AddListener(screen.onHome);
         replayButton.onClick.AddListener(screen.onReplay);
         leaderboardButton.onClick.AddListener(screen.onLeaderboard);

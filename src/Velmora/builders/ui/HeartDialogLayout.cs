@@ -33,37 +33,40 @@ internal static class HeartDialogLayout
 
         SceneObject footer = Layout.box(panel, "footer", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(740f, 130f));
         SceneObject watch = Layout.box(footer, "btn_watch", new Vector2(0.5f, 0.5f), new Vector2(-180f, 0f), new Vector2(320f, 124f));
-        Button watchButton = Layout.button(watch, "ui_button_blue", Palette.BLUE, true,
+        ButtonParts watchParts = Layout.buttonParts(watch, "ui_button_blue", Palette.BLUE, true,
             Layout.text(key + ".watch", "Watch a video"), 30, Palette.WHITE, pressCaption: true, captionInset: new Vector4(76f, 6f, -12f, 0f), captionShadow: Palette.SHADOW_BLUE);
+        Button watchButton = watchParts.button;
         watchButton.preferFocus = true;
         Layout.disabledHint(footer, watchButton, new Vector2(0.5f, 0.5f), new Vector2(-180f, -84f), 320f,
             Layout.text(key + ".watch.wait", "Waiting for a video…"));
         Layout.image(Layout.box(watch, "icon", new Vector2(0f, 0.5f), new Vector2(56f, 4f), new Vector2(64f, 64f)), "ui_icon_video", Palette.WHITE);
 
         SceneObject buy = Layout.box(footer, "btn_buy", new Vector2(0.5f, 0.5f), new Vector2(180f, 0f), new Vector2(320f, 124f));
-        Button buyButton = Layout.button(buy, "ui_button_orange", Palette.ORANGE, true,
+        ButtonParts buyParts = Layout.buttonParts(buy, "ui_button_orange", Palette.ORANGE, true,
             Layout.upper(key + ".buy", "Buy"), 40, Palette.WHITE, pressCaption: true,
             captionArea: new Vector4(0f, 0.5f, 1f, 1f), captionInset: new Vector4(0f, 0f, 0f, -8f), captionShadow: Palette.SHADOW_ORANGE);
+        Button buyButton = buyParts.button;
         buyButton.preferFocus = true;
         Layout.disabledHint(footer, buyButton, new Vector2(0.5f, 0.5f), new Vector2(180f, -84f), 320f,
             Layout.text(key + ".buy.short", "Not enough gold"));
         SceneObject price = Layout.rect(buy, "price", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0f, 14f), new Vector2(0f, 8f));
         SceneObject priceValue = Layout.rect(price, "value", Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(-40f, 0f));
-        Layout.label(priceValue, "", 40, FontWeight.Black, Palette.WHITE);
+        Text priceText = Layout.label(priceValue, "", 40, FontWeight.Black, Palette.WHITE);
         Layout.followState(priceValue, buyButton, DisabledHintMode.Ink);
         Layout.image(Layout.box(price, "coin", new Vector2(0.5f, 0.5f), new Vector2(62f, 0f), new Vector2(44f, 44f)), "ui_gold_icon", Palette.COIN);
 
+        Text? countdown = null;
         if (!offer)
         {
             SceneObject ring = Layout.box(panel, "countdown_ring", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(110f, 110f));
             Layout.image(ring, "ui_btn_round", Palette.BLUE);
-            Layout.label(Layout.box(panel, "countdown", new Vector2(1f, 1f), new Vector2(-20f, -14f), new Vector2(110f, 110f)),
+            countdown = Layout.label(Layout.box(panel, "countdown", new Vector2(1f, 1f), new Vector2(-20f, -14f), new Vector2(110f, 110f)),
                 "", 60, FontWeight.Black, Palette.WHITE);
         }
         Button closeButton = Layout.iconButton(panel, "close", "ui_btn_close", Palette.RED, new Vector2(1f, 1f), new Vector2(-20f, -20f));
         closeButton.isCancel = true;
 
-        UiGetHearts dialog = root.AddComponent<UiGetHearts>();
+        UiGetHearts dialog = root.AddComponent(new UiGetHearts(watchParts, buyParts, priceText, closeButton, countdown));
         watchButton.onClick.AddListener(dialog.onWatch);
         buyButton.onClick.AddListener(dialog.onBuy);
         closeButton.onClick.AddListener(dialog.onClose);

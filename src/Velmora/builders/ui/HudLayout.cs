@@ -50,9 +50,9 @@ internal static class HudLayout
         SceneObject dist = Layout.fill(main, "dist");
         Layout.image(dist, "ui_pill", Palette.PILL, sliced: true);
         Layout.image(Layout.box(dist, "icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(72f, 72f)), "ui_icon_distance", Palette.SUN);
-        Layout.label(Layout.rect(dist, "value", Vector2.Zero, Vector2.One, new Vector2(88f, 0f), new Vector2(-28f, 0f)),
+        Text value = Layout.label(Layout.rect(dist, "value", Vector2.Zero, Vector2.One, new Vector2(88f, 0f), new Vector2(-28f, 0f)),
             "0", 60, FontWeight.Black, Palette.WHITE);
-        return main.AddComponent<UiGame>();
+        return main.AddComponent(new UiGame(value));
     }
 
     /// <summary>The gold counter: coin icon (child 0) and number (child 1) on a pill.</summary>
@@ -61,9 +61,9 @@ internal static class HudLayout
         SceneObject gold = topPill(canvas, "gold", 1f, -184f, 300f);
         Layout.image(gold, "ui_pill", Palette.PILL, sliced: true);
         Layout.image(Layout.box(gold, "icon", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(72f, 72f)), "ui_gold_icon", Palette.COIN);
-        Layout.label(Layout.rect(gold, "value", Vector2.Zero, Vector2.One, new Vector2(96f, 0f), new Vector2(-28f, 0f)),
+        Text value = Layout.label(Layout.rect(gold, "value", Vector2.Zero, Vector2.One, new Vector2(96f, 0f), new Vector2(-28f, 0f)),
             "0", 56, FontWeight.Black, Palette.SUN, TextAnchor.MiddleRight);
-        return gold.AddComponent<UiGold>();
+        return gold.AddComponent(new UiGold(value));
     }
 
     /// <summary>
@@ -78,7 +78,7 @@ internal static class HudLayout
         anchor.transform.localScale = new Vector3(HEART_ROW_SCALE, HEART_ROW_SCALE, 1f);
         wide(anchor);
         SceneObject row = Layout.box(anchor, "hearts", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Global.HEART_WIDTH, 68f));
-        Layout.box(row, "container", new Vector2(1f, 0.5f), new Vector2(-Global.HEART_WIDTH / 2f, 0f), Vector2.Zero);
-        return row.AddComponent<UiHearts>();
+        SceneObject container = Layout.box(row, "container", new Vector2(1f, 0.5f), new Vector2(-Global.HEART_WIDTH / 2f, 0f), Vector2.Zero);
+        return row.AddComponent(new UiHearts((RectTransform)container.transform));
     }
 }

@@ -66,6 +66,11 @@ internal static class Layout
     /// <paramref name="captionShadow"/>, when given, the colour of a copy of the caption drawn under it, a little lower.
     /// </summary>
     public static Button button(SceneObject obj, string? spriteName, ColorF fallback, bool sliced, string caption, int captionSize, ColorF captionColor,
+        bool pressCaption, Vector4? captionArea = null, Vector4 captionInset = default, ColorF? captionShadow = null) =>
+        buttonParts(obj, spriteName, fallback, sliced, caption, captionSize, captionColor, pressCaption, captionArea, captionInset, captionShadow).button;
+
+    /// <summary>As <see cref="button"/>, with the picture and caption a screen that restyles the button keeps.</summary>
+    public static ButtonParts buttonParts(SceneObject obj, string? spriteName, ColorF fallback, bool sliced, string caption, int captionSize, ColorF captionColor,
         bool pressCaption, Vector4? captionArea = null, Vector4 captionInset = default, ColorF? captionShadow = null)
     {
         SceneObject pictureObj = fill(obj, "image");
@@ -76,7 +81,8 @@ internal static class Layout
         var insetMin = new Vector2(captionInset.X, captionInset.Y);
         var insetMax = new Vector2(captionInset.Z, captionInset.W);
         SceneObject captionObj = rect(obj, "label", anchorMin, anchorMax, insetMin, insetMax);
-        label(captionObj, caption, captionSize, FontWeight.Black, captionColor);
+        Text captionText = label(captionObj, caption, captionSize, FontWeight.Black, captionColor);
+        SceneObject? shadowObj = null;
         if (captionShadow is ColorF shadowColor)
         {
             // Under the picture's rect, which fills the button, so the same anchors and offsets place it.
@@ -85,27 +91,28 @@ internal static class Layout
             CaptionShadow follow = shadow.AddComponent<CaptionShadow>();
             follow.caption = (RectTransform)captionObj.transform;
             follow.offset = CAPTION_SHADOW_OFFSET;
+            shadowObj = shadow;
         }
         Button b = obj.AddComponent<Button>();
-        if (captionShadow != null)
+        if (shadowObj != null)
         {
-            followState(pictureObj.transform.Find("shadow")!.gameObject, b, DisabledHintMode.Hide);
+            followState(shadowObj, b, DisabledHintMode.Hide);
         }
         b.targetGraphic = picture;
         b.disabledColor = ColorF.White;
         if (pressCaption)
         {
-            obj.AddComponent<PressedButton>();
+            obj.AddComponent(new PressedButton(b, picture, (RectTransform)captionObj.transform));
         }
         obj.AddComponent<ButtonHover>();
-        return b;
+        return new ButtonParts(b, picture, captionText);
     }
 
     /// <summary>A round icon button (child 0 its picture) of the sprite's native size, centred on the anchor.</summary>
     public static Button iconButton(SceneObject parent, string name, string spriteName, ColorF fallback, Vector2 anchor, Vector2 position)
     {
         Sprite? s = sprite(spriteName);
-        Vector2 size = s != null ? new Vector2(s.rect.width, s.rect.height) * (Canvas.REFERENCE_PIXELS_PER_UNIT / s.pixelsPerUnit) : new Vector2(160f, 172f);
+        Vector2 size = s != null ? new Vector2(s.rect.width, s.rect.height) * (Canvas.ReferencePixelsPerUnit / s.pixelsPerUnit) : new Vector2(160f, 172f);
         SceneObject obj = box(parent, name, anchor, position, size);
         return button(obj, spriteName, fallback, false, "", 32, Palette.WHITE, pressCaption: false);
     }

@@ -32,7 +32,7 @@ internal static class LeaderboardLayout
         int n = Math.Min(rows.Count, LeaderboardScreen.ROWS_MAX);
         if (n == 0)
         {
-            Layout.label(Layout.fill(list, "empty"), Layout.text("leaderboard.empty", "No run yet: swim one !"), 40, FontWeight.Bold, Palette.INK_SOFT);
+            Layout.label(Layout.fill(list, "empty"), Layout.text("leaderboard.empty", "No run yet: swim one!"), 40, FontWeight.Bold, Palette.INK_SOFT);
         }
         for (int i = 0; i < n; i++)
         {

@@ -22,7 +22,7 @@ internal static class MenuLayout
         Layout.image(best, "ui_pill", Palette.PILL, sliced: true);
         Layout.label(Layout.rect(best, "caption", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(32f, 0f), Vector2.Zero),
             Layout.upper("menu.best", "Best"), 40, FontWeight.Black, Palette.SUN, TextAnchor.MiddleLeft);
-        Layout.label(Layout.rect(best, "value", new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero, new Vector2(-32f, 0f)),
+        Text bestValue = Layout.label(Layout.rect(best, "value", new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero, new Vector2(-32f, 0f)),
             "0", 56, FontWeight.Black, Palette.WHITE, TextAnchor.MiddleRight);
 
         var centre = new Vector2(0.5f, 0.5f);
@@ -37,16 +37,26 @@ internal static class MenuLayout
 
         Button play = Layout.iconButton(middle, "btn_play", "ui_btn_play", Palette.GREEN, centre, new Vector2(0f, -255f));
         play.preferFocus = true;
-        Button settings = Layout.iconButton(middle, "btn_settings", "ui_btn_settings", Palette.BLUE, centre, new Vector2(-260f, -270f));
-        Button leaderboard = Layout.iconButton(middle, "btn_leaderboard", "ui_btn_leaderboard", Palette.ORANGE, centre, new Vector2(260f, -270f));
+        Button settings = sideButton(middle, "btn_settings", "ui_btn_settings", Palette.BLUE, -1);
+        Button leaderboard = sideButton(middle, "btn_leaderboard", "ui_btn_leaderboard", Palette.ORANGE, 1);
         Button quit = Layout.iconButton(menu, "btn_quit", "ui_btn_quit", Palette.RED, new Vector2(0f, 1f), new Vector2(90f, -HudLayout.TOP_MARGIN - HudLayout.PILL_HEIGHT / 2f));
         HudLayout.wide(quit.gameObject);
 
-        UiMenu screen = menu.AddComponent<UiMenu>();
+        UiMenu screen = menu.AddComponent(new UiMenu(bestValue));
         play.onClick.AddListener(screen.onPlay);
         settings.onClick.AddListener(screen.onSettings);
         leaderboard.onClick.AddListener(screen.onLeaderboard);
         quit.onClick.AddListener(screen.onQuit);
         return screen;
     }
+
+    /// <summary>Canvas units between the centres of neighbouring buttons beside the play button.</summary>
+    private const float SIDE_SPACING = 260f;
+
+    /// <summary>
+    /// A round button in the row beside the play button: <paramref name="slot"/> -1 is the first place to its left, 1
+    /// the first to its right, -2 and 2 the next ones out. A new menu button is one more call with a free slot.
+    /// </summary>
+    private static Button sideButton(SceneObject middle, string name, string spriteName, ColorF fallback, int slot) =>
+        Layout.iconButton(middle, name, spriteName, fallback, new Vector2(0.5f, 0.5f), new Vector2(SIDE_SPACING * slot, -270f));
 }

@@ -2,13 +2,14 @@ using System.Numerics;
 using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
+using Velmora.Platform.Ui;
 using Velmora.Ui;
 
 namespace Velmora.Builders.Ui;
 
 /// <summary>
-/// "pause": the overlay of a paused run, over everything. Child 0 the panel (ribbon title and how to resume),
-/// child 1 the count before the run goes on (a round badge, child 0, under its number, child 1).
+/// "pause": the overlay of a paused run, over everything: the panel (ribbon title and how to resume), then the count
+/// before the run goes on (a round badge under its number).
 /// </summary>
 internal static class PauseLayout
 {
@@ -24,9 +25,9 @@ internal static class PauseLayout
 
         SceneObject count = Layout.box(root, "count", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 240f));
         Layout.image(Layout.fill(count, "badge"), "ui_btn_round", Palette.BLUE);
-        Layout.label(Layout.rect(count, "value", Vector2.Zero, Vector2.One, new Vector2(0f, 8f), new Vector2(0f, 8f)),
+        Text value = Layout.label(Layout.rect(count, "value", Vector2.Zero, Vector2.One, new Vector2(0f, 8f), new Vector2(0f, 8f)),
             "3", 150, FontWeight.Black, Palette.WHITE);
         count.SetActive(false);
-        return root.AddComponent<UiPause>();
+        return root.AddComponent(new UiPause(panel, count, value));
     }
 }

@@ -47,7 +47,7 @@ internal static class RateUsLayout
         Button close = Layout.iconButton(panel, "close", "ui_btn_close", Palette.RED, new Vector2(1f, 1f), new Vector2(-20f, -20f));
         close.isCancel = true;
 
-        UiRateUs dialog = root.AddComponent<UiRateUs>();
+        UiRateUs dialog = root.AddComponent(new UiRateUs(skip));
         rateButton.onClick.AddListener(dialog.onStar);
         skip.onValueChanged.AddListener(_ => dialog.onSkip());
         close.onClick.AddListener(dialog.onClose);

@@ -1,49 +1,55 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
+using Velmora.Records;
 using Velmora.Ui;
 
 namespace Velmora.Builders.Ui;
 
 /// <summary>
-/// "settings": under the panel (child 0), "audio" holds the music and sounds switches ("music", "sound"), each a
-/// dialog button with its picture as child 0 and caption as child 1; "tutorial" holds its switch as child 0 and its
-/// caption; "links" the maker's, terms and privacy links; "close" sits in the top-right corner.
+/// "settings": on the panel, rows stacked under the title (<see cref="SettingsRows"/>): "audio" with the music and
+/// sounds switches ("music", "sound"), each a dialog button with its picture as child 0 and caption as child 1, then
+/// "tutorial" with its switch as child 0 and its caption. "links" holds the maker's, terms and privacy links along the
+/// bottom, with the game's version in small type under them ("version"); "close" sits in the top-right corner. A new setting is one more row in <see cref="build"/> (a switch row is
+/// <see cref="switchRow"/>), handed to the screen with the others.
 /// </summary>
 internal static class SettingsLayout
 {
-    public static UiSettings build(SceneObject canvas)
+    /// <summary>Canvas units across the panel.</summary>
+    private const float PANEL_WIDTH = 900f;
+
+    /// <param name="canvas">The scene's "UI".</param>
+    /// <param name="a_data">The main content record: the switches' on and off pictures.</param>
+    public static UiSettings build(SceneObject canvas, DataMain a_data)
     {
         SceneObject root = DialogParts.root(canvas, "settings");
-        SceneObject panel = DialogParts.panel(root, new Vector2(900f, 600f), 0f);
+        SceneObject panel = DialogParts.panel(root, new Vector2(PANEL_WIDTH, 600f), 0f);
         DialogParts.header(panel, Layout.upper("settings.title", "Settings"));
+        var pictures = new TogglePictures(a_data.sprite_dialog_button0, a_data.sprite_dialog_button1,
+            a_data.sprite_dialog_button_disabled0, a_data.sprite_dialog_button_disabled1);
 
-        SceneObject audio = Layout.box(panel, "audio", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(780f, 130f));
-        Toggle music = audioSwitch(audio, "music", -200f, "ui_icon_music", Layout.upper("settings.music", "Music"));
-        Toggle sound = audioSwitch(audio, "sound", 200f, "ui_icon_sound", Layout.upper("settings.sound", "Sounds"));
-
-        SceneObject tutorial = Layout.box(panel, "tutorial", new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(600f, 100f));
-        SceneObject switchObj = Layout.box(tutorial, "switch", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), new Vector2(150f, 84f));
-        Image off = Layout.image(Layout.fill(switchObj, "off"), "ui_toggle_off", Palette.PILL, raycast: true);
-        Image on = Layout.image(Layout.fill(switchObj, "on"), "ui_toggle_on", Palette.GREEN);
-        Toggle tuto = switchObj.AddComponent<Toggle>();
-        tuto.targetGraphic = off;
-        tuto.graphic = on;
-        tuto.isOn = true;
-        switchObj.AddComponent<ButtonHover>();
-        Layout.label(Layout.rect(tutorial, "caption", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-200f, 0f)),
-            Layout.text("settings.tutorial", "Tutorial"), 44, FontWeight.Bold, Palette.INK, TextAnchor.MiddleLeft);
+        var rows = new SettingsRows(panel);
+        SceneObject audio = rows.add("audio", 780f, 130f);
+        ToggleButton music = audioSwitch(audio, "music", -200f, "ui_icon_music", Layout.upper("settings.music", "Music"), pictures);
+        ToggleButton sound = audioSwitch(audio, "sound", 200f, "ui_icon_sound", Layout.upper("settings.sound", "Sounds"), pictures);
+        Toggle tutorial = switchRow(rows, "tutorial", Layout.text("settings.tutorial", "Tutorial"));
+        rows.fit(PANEL_WIDTH);
 
         SceneObject links = Layout.box(panel, "links", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(820f, 80f));
         Button maker = link(links, "maker", -290f, 220f, Layout.text("settings.maker", "Kelvaro"));
         Button tos = link(links, "tos", -20f, 300f, Layout.text("settings.tos", "Terms of service"));
         Button privacy = link(links, "privacy", 270f, 260f, Layout.text("settings.privacy", "Privacy notice"));
 
+        // The version a player quotes in a report: small, under the links.
+        Layout.label(Layout.box(panel, "version", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(400f, 32f)),
+            Layout.text("settings.version", "Version") + " " + Global.BUNDLE_VERSION, 24, FontWeight.Bold, Palette.INK_SOFT);
+
         Button close = Layout.iconButton(panel, "close", "ui_btn_close", Palette.RED, new Vector2(1f, 1f), new Vector2(-20f, -20f));
         close.isCancel = true;
 
-        UiSettings screen = root.AddComponent<UiSettings>();
+        UiSettings screen = root.AddComponent(new UiSettings(music, sound, tutorial));
         close.onClick.AddListener(screen.onClose);
         maker.onClick.AddListener(screen.onKelvaro);
         tos.onClick.AddListener(screen.onTos);
@@ -51,21 +57,45 @@ internal static class SettingsLayout
         return screen;
     }
 
-    /// <summary>A switch drawn as a dialog button with an icon and caption; its pictures follow its state through <see cref="ToggleButton"/>.</summary>
-    private static Toggle audioSwitch(SceneObject audio, string name, float x, string icon, string caption)
+    /// <summary>
+    /// A row with an on/off pill at the right (the row's child 0, on at first) and <paramref name="caption"/> at the
+    /// left; the pill's green "on" picture shows while it is on.
+    /// </summary>
+    public static Toggle switchRow(SettingsRows rows, string name, string caption)
+    {
+        SceneObject row = rows.add(name, 600f, 100f);
+        SceneObject switchObj = Layout.box(row, "switch", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), new Vector2(150f, 84f));
+        Image off = Layout.image(Layout.fill(switchObj, "off"), "ui_toggle_off", Palette.PILL, raycast: true);
+        Image on = Layout.image(Layout.fill(switchObj, "on"), "ui_toggle_on", Palette.GREEN);
+        Toggle toggle = switchObj.AddComponent<Toggle>();
+        toggle.targetGraphic = off;
+        toggle.graphic = on;
+        toggle.isOn = true;
+        switchObj.AddComponent<ButtonHover>();
+        Layout.label(Layout.rect(row, "caption", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-200f, 0f)),
+            caption, 44, FontWeight.Bold, Palette.INK, TextAnchor.MiddleLeft);
+        return toggle;
+    }
+
+    /// <summary>
+    /// A switch drawn as a dialog button with an icon and caption, on at first with the on pictures (the pressed one
+    /// included); after each change <see cref="ToggleButton"/> shows the pictures of the new state.
+    /// </summary>
+    private static ToggleButton audioSwitch(SceneObject audio, string name, float x, string icon, string caption, TogglePictures pictures)
     {
         SceneObject obj = Layout.box(audio, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(340f, 124f));
         Image picture = Layout.image(Layout.fill(obj, "image"), "dialog_button0", Palette.GREEN, sliced: true, raycast: true);
-        Layout.label(Layout.rect(obj, "label", Vector2.Zero, Vector2.One, new Vector2(80f, 14f), new Vector2(-10f, 0f)),
-            caption, 40, FontWeight.Black, Palette.WHITE);
+        SceneObject label = Layout.rect(obj, "label", Vector2.Zero, Vector2.One, new Vector2(80f, 14f), new Vector2(-10f, 0f));
+        Layout.label(label, caption, 40, FontWeight.Black, Palette.WHITE);
         Layout.image(Layout.box(obj, "icon", new Vector2(0f, 0.5f), new Vector2(64f, 8f), new Vector2(72f, 72f)), icon, Palette.WHITE);
         Toggle toggle = obj.AddComponent<Toggle>();
         toggle.targetGraphic = picture;
         toggle.transition = SelectableTransition.SpriteSwap;
         toggle.isOn = true;
-        obj.AddComponent<ToggleButton>();
+        toggle.spriteState = new SpriteState { pressedSprite = pictures.onPressed };
+        ToggleButton button = obj.AddComponent(new ToggleButton(toggle, picture, (RectTransform)label.transform, pictures));
         obj.AddComponent<ButtonHover>();
-        return toggle;
+        return button;
     }
 
     /// <summary>An underlined-looking text link: a caption that takes the pointer.</summary>

@@ -4,7 +4,10 @@ using Velmora.Platform.Core;
 
 namespace Velmora.Builders.Ui;
 
-/// <summary>"tuto": the two tap hints of the tutorial, child 0 pointing up (upper half), child 1 down (lower half). Both start hidden.</summary>
+/// <summary>
+/// "tuto": the two tap hints of the tutorial, the one pointing up (upper half) at <see cref="Names.UI_TUTO_TAP_UP"/>,
+/// the one pointing down (lower half) at <see cref="Names.UI_TUTO_TAP_DOWN"/>, made in that order. Both start hidden.
+/// </summary>
 internal static class TutoLayout
 {
     public static SceneObject build(SceneObject canvas)

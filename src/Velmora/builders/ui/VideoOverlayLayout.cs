@@ -55,6 +55,8 @@ internal static class VideoOverlayLayout
 
         SceneObject close = Layout.box(root, "btn_close", new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f, 122f));
         Button closeButton = Layout.button(close, "ui_btn_close", Palette.RED, false, "", 32, Palette.WHITE, pressCaption: false);
+        // Escape presses it once it shows, as it does every other close button.
+        closeButton.isCancel = true;
         close.SetActive(false);
 
         VideoOverlay overlay = canvas.AddComponent<VideoOverlay>();

@@ -1,7 +1,7 @@
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 
-namespace Velmora.Platform.Rendering;
+namespace Velmora.Platform.Animation;
 
 /// <summary>
 /// Something that shows a sprite in a colour: a world sprite renderer or a UI image. Animation clips

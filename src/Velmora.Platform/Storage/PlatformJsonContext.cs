@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
-using Velmora.Platform.Storage;
 
-namespace Velmora.Platform.Serialization;
+namespace Velmora.Platform.Storage;
 
 /// <summary>Serializer context of the platform's own files: the preference file and the string tables.</summary>
 [JsonSourceGenerationOptions(
