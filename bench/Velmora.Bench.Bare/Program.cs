@@ -56,8 +56,16 @@ internal sealed class BareWindow : Game
         return texture;
     }
 
+    private bool m_drawn;
+
     protected override void Draw(GameTime gameTime)
     {
+        if (!m_drawn)
+        {
+            // The line the game's host logs at its first frame, so one stopwatch times both.
+            m_drawn = true;
+            Console.Error.WriteLine("first frame at 1280x720");
+        }
         GraphicsDevice.Clear(Color.CornflowerBlue);
         if (m_batch != null)
         {

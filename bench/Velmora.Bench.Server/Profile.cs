@@ -35,7 +35,7 @@ internal static class Profile
         await Time("standing 5", 2000, () => store.StandingAsync(rng.Next(1, players), 5, default));
         await Time("player and standing 5", 2000, () => store.FindPlayerWithStandingAsync(Seeder.PublicId(rng.Next(1, players)), 5, default));
         await Time("top 100", 200, () => store.TopAsync(100, default));
-        var rules = new ScoreRules(6, 1e9, 1000);
+        var rules = new ScoreRules(6, 1e9, 1000, 1_800_000);
         await Time("report (one at a time)", 500, () => store.ReportAsync(rng.Next(1, players), rng.Next(0, 30000), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), rules, default));
         var sw = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, 5000).Select(_ => store.ReportAsync(rng.Next(1, players), rng.Next(0, 30000), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), rules, default)));

@@ -44,7 +44,7 @@ string? postgres = StringArg("--postgres");
 string? redis = StringArg("--redis");
 // For a quicker look at one thing: --only sqlite,postgres,redis and --phases rank,rank5,closed,open (all by default).
 string[] only = (StringArg("--only") ?? "sqlite,postgres,redis").Split(',');
-string[] phases = (StringArg("--phases") ?? "rank,rank5,closed,open").Split(',');
+string[] phases = (StringArg("--phases") ?? "rank,rank5,closed,open,flood").Split(',');
 TimeSpan duration = TimeSpan.FromSeconds(seconds);
 long[] scores = Seeder.Scores(players, 42);
 Console.WriteLine($"players seeded: {players:N0}; each phase {seconds:0} s; {Environment.ProcessorCount} cores");
@@ -79,8 +79,10 @@ async Task<List<(string, Latencies, double)>> StorageAsync(string storage, strin
     string? database = connection == null ? null : await FreshPostgresAsync(connection);
     var args = new List<string>
     {
-        $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false",
+        $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false", "--Velmora:UnverifiedScoresOnBoard=true",
         "--Velmora:ScoreGraceDistance=1000000000", "--Logging:LogLevel:Default=Warning",
+        // The load generator is one address with up to 1024 connections; the flood phase's address is held to this cap too.
+        $"--Velmora:MaxConnectionsPerAddress={Flood.Cap}",
     };
     if (database != null) args.Add($"--Velmora:Postgres={database};Maximum Pool Size=200");
     await using ServerProcess server = await ServerProcess.StartAsync(args); // migrated; the board is filled behind the idle server
@@ -125,6 +127,14 @@ async Task<List<(string, Latencies, double)>> StorageAsync(string storage, strin
         output.Add((storage, w.lat, w.secs));
     }
     await OpenPhase("open", $"score reports at {reportRate}/s", reportRate, async n => (await client.ReportScoreAsync(Who(), n % 30_000)).Ok);
+    if (phases.Contains("flood"))
+    {
+        // One other address (127.0.0.2) holds its cap of idle connections and keeps asking for more, while the players'
+        // rank queries go on at the usual rate.
+        await using Flood flood = await Flood.StartAsync(server.Address, Flood.Cap, Flood.Cap / 2);
+        Console.WriteLine($"{storage}: flood holds {flood.Held} idle connections, {flood.Refused} more refused");
+        await OpenPhase("flood", $"rank query at {rankRate}/s, one address flooding", rankRate, async _ => (await client.GetStandingAsync(Who())).Ok);
+    }
 
     await server.DisposeAsync();
     try { Directory.Delete(folder, true); } catch (IOException) { }

@@ -5,4 +5,5 @@ namespace Velmora.Server.Client;
 /// <param name="DisplayName">The player's display name.</param>
 /// <param name="Score">The player's best distance.</param>
 /// <param name="You">Whether the row is the asking player's own.</param>
-public sealed record RankRow(int Rank, string DisplayName, long Score, bool You);
+/// <param name="Verified">Whether the server reached this distance itself, by replaying the run.</param>
+public sealed record RankRow(int Rank, string DisplayName, long Score, bool You, bool Verified = false);

@@ -27,6 +27,12 @@ public static class ServerLimits
     /// <summary>Highest distance a report may carry (distance units); no run comes near it.</summary>
     public const long ScoreMax = 100_000_000;
 
+    /// <summary>Longest replay a score report may carry, bytes before base64 (the game's format takes no more).</summary>
+    public const int ReplayMaxBytes = 512 * 1024;
+
+    /// <summary>Largest score report, bytes of JSON: the replay in base64 and the rest.</summary>
+    public const int ScoreBodyMaxBytes = (ReplayMaxBytes + 2) / 3 * 4 + 1024;
+
     /// <summary>
     /// The fastest a run covers ground, in distance units per second: the last level-design segment's speed factor
     /// (3.0, content/levels/design.json) times the game's world units per second at factor 1 (4.0,

@@ -69,13 +69,49 @@ public sealed partial class VelmoraServerClient : IDisposable
     /// <param name="player">The player's credentials.</param>
     /// <param name="score">The run's distance, in distance units.</param>
     /// <param name="cancel">Cancels the call.</param>
-    public Task<ServerResult<ScoreAccepted>> ReportScoreAsync(PlayerCredentials player, long score, CancellationToken cancel = default)
+    public Task<ServerResult<ScoreAccepted>> ReportScoreAsync(PlayerCredentials player, long score, CancellationToken cancel = default) =>
+        ReportScoreAsync(player, score, null, cancel);
+
+    /// <summary>
+    /// Reports one finished run's distance with the run's replay, which the server plays again: the distance is ranked
+    /// once the replay reaches it (<see cref="ScoreAccepted.Verified"/>), or later when the answer is
+    /// <see cref="ScoreAccepted.Pending"/>; a replay that does not reach it is refused naming the field "replay".
+    /// </summary>
+    /// <param name="player">The player's credentials.</param>
+    /// <param name="score">The run's distance, in distance units.</param>
+    /// <param name="replay">The replay's bytes, at most <see cref="ServerLimits.ReplayMaxBytes"/>; null for none.</param>
+    /// <param name="cancel">Cancels the call.</param>
+    public Task<ServerResult<ScoreAccepted>> ReportScoreAsync(PlayerCredentials player, long score, byte[]? replay,
+        CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(player);
         return SendAsync(HttpMethod.Post, "v1/scores", player,
-            Json(new ScoreReport(score), ClientJsonContext.Default.ScoreReport),
+            Json(new ScoreReport(score, replay != null ? Convert.ToBase64String(replay) : null), ClientJsonContext.Default.ScoreReport),
             ClientJsonContext.Default.ScoreAccepted, cancel);
     }
+
+    /// <summary>Reports a daily run of <paramref name="day"/> with its replay; ranked on the day's board once the server has replayed it.</summary>
+    /// <param name="player">The player's credentials.</param>
+    /// <param name="day">The run's UTC day.</param>
+    /// <param name="score">The run's distance.</param>
+    /// <param name="replay">The replay's bytes.</param>
+    /// <param name="cancel">Cancels the call.</param>
+    public Task<ServerResult<ScoreAccepted>> ReportDailyAsync(PlayerCredentials player, int day, long score, byte[]? replay,
+        CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        return SendAsync(HttpMethod.Post, "v1/daily", player,
+            Json(new DailyReport(day, score, replay != null ? Convert.ToBase64String(replay) : null), ClientJsonContext.Default.DailyReport),
+            ClientJsonContext.Default.ScoreAccepted, cancel);
+    }
+
+    /// <summary>Day <paramref name="day"/>'s board of the daily run (top 100, yesterday's winner), with the player's rank when <paramref name="player"/> is given.</summary>
+    /// <param name="day">The UTC day.</param>
+    /// <param name="player">The asking player, or null.</param>
+    /// <param name="cancel">Cancels the call.</param>
+    public Task<ServerResult<DailyPage>> GetDailyAsync(int day, PlayerCredentials? player = null, CancellationToken cancel = default) =>
+        SendAsync(HttpMethod.Get, "v1/daily?day=" + day.ToString(System.Globalization.CultureInfo.InvariantCulture), player, null,
+            ClientJsonContext.Default.DailyPage, cancel);
 
     /// <summary>The player-centred query: the player's best and public rank, with up to <paramref name="around"/> rows above and below.</summary>
     /// <param name="player">The player's credentials.</param>

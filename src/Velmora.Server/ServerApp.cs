@@ -1,10 +1,13 @@
+using System.Net;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
 using Velmora.Server.Api;
 using Velmora.Server.Auth;
 using Velmora.Server.Client;
 using Velmora.Server.Config;
 using Velmora.Server.Metrics;
+using Velmora.Server.Net;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server;
@@ -22,23 +25,52 @@ public static class ServerApp
         WebApplicationBuilder builder = WebApplication.CreateBuilder(args);
         configure?.Invoke(builder);
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection("Velmora"));
+        // Kestrel's limits are read once here; everything else from the options once the host is built (the test
+        // host adds its settings while building).
+        ServerOptions start = builder.Configuration.GetSection("Velmora").Get<ServerOptions>() ?? new ServerOptions();
 
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = ServerLimits.EventBodyMaxBytes + 64 * 1024;
+            k.Limits.MaxRequestBodySize = Math.Max(ServerLimits.EventBodyMaxBytes, ServerLimits.ScoreBodyMaxBytes) + 64 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            // A client gets this long for its headers and an idle connection stays this long; both free a slot of
+            // the connection caps below.
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(Math.Max(1, start.RequestHeadersSeconds));
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(Math.Max(1, start.KeepAliveSeconds));
+            k.ConfigureEndpointDefaults(listen => listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionCaps>().Wrap(next)));
         });
-        builder.Services.AddProblemDetails();
+        builder.Services.AddSingleton(sp =>
+        {
+            ServerOptions o = sp.GetRequiredService<IOptions<ServerOptions>>().Value;
+            return new ConnectionCaps(Math.Max(1, o.MaxConnections), Math.Max(1, o.MaxConnectionsPerAddress),
+                TrustedProxies(o.TrustedProxies), sp.GetRequiredService<ILogger<ConnectionCaps>>());
+        });
+        // Only the configured proxies' X-Forwarded-For is believed, and only its last hop (the one the proxy saw).
+        builder.Services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<ServerOptions>>((f, o) =>
+        {
+            f.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            f.KnownProxies.Clear();
+            f.KnownIPNetworks.Clear();
+            foreach (IPAddress p in TrustedProxies(o.Value.TrustedProxies)) f.KnownProxies.Add(p);
+            f.ForwardLimit = 1;
+        });
+        // Every error answer is a problem detail from here, the framework's own (404, 405) included.
+        builder.Services.AddProblemDetails(p => p.CustomizeProblemDetails = Problems.Customize);
         builder.Services.AddPrometheusExport();
         builder.Services.AddSingleton<PlayerCache>(); // players seen lately, for the token check
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(sp.GetRequiredService<IOptions<ServerOptions>>().Value,
             sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddHostedService<Migrator>();
+        builder.Services.AddSingleton<Replays.ReplayVerifier>();
         builder.Services.AddSingleton(sp => new Limits(sp.GetRequiredService<IOptions<ServerOptions>>().Value));
         builder.Services.AddSingleton(sp => new OperatorKey(sp.GetRequiredService<IOptions<ServerOptions>>().Value.OperatorKey));
+        builder.Services.AddSingleton(sp => new BlockedNames(sp.GetRequiredService<IOptions<ServerOptions>>().Value.ResolvedBlockedNamesFile,
+            sp.GetRequiredService<ILogger<BlockedNames>>(), sp.GetRequiredService<TimeProvider>()));
+        builder.Services.AddSingleton(sp => new AddressHasher(sp.GetRequiredService<IOptions<ServerOptions>>().Value.OperatorKey));
+        builder.Services.AddSingleton<Housekeeping>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<Housekeeping>());
         builder.Services.AddSingleton(sp => new RemoteConfigSource(sp.GetRequiredService<IOptions<ServerOptions>>().Value.ResolvedRemoteConfigFile,
             sp.GetRequiredService<ILogger<RemoteConfigSource>>(), sp.GetRequiredService<TimeProvider>()));
         // Options are read per request, so settings given after this point (tests) still count.
@@ -48,7 +80,7 @@ public static class ServerApp
             {
                 ServerOptions o = http.RequestServices.GetRequiredService<IOptions<ServerOptions>>().Value;
                 if (!o.RateLimits) return RateLimitPartition.GetNoLimiter("off");
-                return RateLimitPartition.GetFixedWindowLimiter(Endpoints.AddressOf(http), _ => new FixedWindowRateLimiterOptions
+                return RateLimitPartition.GetFixedWindowLimiter(ClientAddress.KeyOf(http), _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = Math.Max(1, o.AddressRequestsPerMinute),
                     Window = TimeSpan.FromMinutes(1),
@@ -64,10 +96,17 @@ public static class ServerApp
 
         WebApplication app = builder.Build();
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velmora.Server");
+        ServerOptions options = app.Services.GetRequiredService<IOptions<ServerOptions>>().Value;
+        if (options.OperatorKey.Length is > 0 and < ServerOptions.OperatorKeyMinLength)
+            throw new InvalidOperationException(
+                $"the operator key (Velmora:OperatorKey) has {options.OperatorKey.Length} characters; it needs at least " +
+                $"{ServerOptions.OperatorKeyMinLength}: set a long random one, or none to turn the operator page off");
         if (!app.Services.GetRequiredService<OperatorKey>().IsSet)
             log.LogInformation("operator page off: no operator key configured (Velmora:OperatorKey or Velmora__OperatorKey)");
 
+        if (TrustedProxies(options.TrustedProxies).Count > 0) app.UseForwardedHeaders();
         app.UseMiddleware<Faults>();
+        app.UseStatusCodePages();
         app.Use(async (http, next) =>
         {
             IHeaderDictionary h = http.Response.Headers;
@@ -81,8 +120,19 @@ public static class ServerApp
         app.UseRequestMetrics();
         app.UseRateLimiter();
         Endpoints.Map(app);
-        app.MapMetricsEndpoint();
         return app;
+    }
+
+    private static HashSet<IPAddress> TrustedProxies(string configured)
+    {
+        var set = new HashSet<IPAddress>();
+        foreach (string part in configured.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!IPAddress.TryParse(part, out IPAddress? ip))
+                throw new InvalidOperationException($"Velmora:TrustedProxies holds '{part}', which is not an IP address");
+            set.Add(ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip);
+        }
+        return set;
     }
 
     private const int SqliteMinThreads = 64;
@@ -102,6 +152,6 @@ public static class ServerApp
         // a second apart, and requests wait tens of milliseconds. Enough threads are kept ready instead.
         ThreadPool.GetMinThreads(out int workers, out int completions);
         ThreadPool.SetMinThreads(Math.Max(workers, SqliteMinThreads), completions);
-        return new SqliteBoardStore(path, o.SqliteSynchronous, o.WriteQueueCapacity, o.CommandTimeoutSeconds, log);
+        return new SqliteBoardStore(path, o.SqliteSynchronous, o.WriteQueueCapacity, o.CommandTimeoutSeconds, log, o.SqliteMaxPageCount);
     }
 }

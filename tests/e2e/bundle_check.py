@@ -1,5 +1,5 @@
 """Checks a macOS app bundle: Info.plist names the executable, the icon file and the version, both exist, the
-executable is a Mach-O binary for the architecture of the runtime identifier, and the .icns is an icon file.
+executable is a signed Mach-O binary for the architecture of the runtime identifier, and the .icns is an icon file.
 Usage: bundle_check.py APP VERSION RID. Exits non-zero, saying why, when something is wrong."""
 import os
 import plistlib
@@ -7,6 +7,7 @@ import struct
 import sys
 
 MACHO_64 = 0xFEEDFACF
+LC_CODE_SIGNATURE = 0x1D
 CPU = {"osx-x64": 0x01000007, "osx-arm64": 0x0100000C}
 
 
@@ -22,9 +23,18 @@ def main():
     if info.get("CFBundlePackageType") != "APPL":
         sys.exit("Info.plist's package type is not APPL")
     exe = os.path.join(app, "Contents", "MacOS", info["CFBundleExecutable"])
-    magic, cpu = struct.unpack("<II", open(exe, "rb").read(8))
+    binary = open(exe, "rb").read()
+    magic, cpu, _, _, commands = struct.unpack_from("<IiiII", binary, 0)
     if magic != MACHO_64 or cpu != CPU[rid]:
         sys.exit("%s is not a 64-bit Mach-O for %s (magic %x, cpu %x)" % (exe, rid, magic, cpu))
+    # Apple silicon runs no unsigned code: the executable carries at least an ad-hoc signature.
+    offset, kinds = 32, []
+    for _ in range(commands):
+        kind, size = struct.unpack_from("<II", binary, offset)
+        kinds.append(kind)
+        offset += size
+    if LC_CODE_SIGNATURE not in kinds:
+        sys.exit(exe + " carries no code signature")
     icns = os.path.join(app, "Contents", "Resources", info["CFBundleIconFile"])
     data = open(icns, "rb").read()
     if data[:4] != b"icns" or struct.unpack(">I", data[4:8])[0] != len(data):

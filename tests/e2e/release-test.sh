@@ -144,6 +144,10 @@ menu_up() { shot "$OUT/02-menu.png" && not_near "$OUT/02-menu.png" 600 400 80 40
 check "past OK the popup is gone and the menu is up (screenshot)" wait_for 10 menu_up
 check "the menu sent its screen view" wait_for 10 bash -c "cat '$DATA'/analytics/events-*.jsonl 2>/dev/null | grep -q screen_home"
 check "the log names the renderer" grep -q "^renderer: " "$WORK/app-1.log"
+# The settings screen, for a person to see the version in small type under the links.
+click 465 540
+sleep 1.5
+shot "$OUT/03-settings.png"
 stop_pid "$APP_PID"
 APP_PID=""
 cp "$WORK/app-1.log" "$OUT/app-1.txt"
@@ -222,7 +226,7 @@ for rid in osx-x64 osx-arm64; do
         bash -c "grep -qx 'Velmora.app/Contents/Info.plist' '$WORK/$rid.txt' && grep -qx 'Velmora.app/Contents/Resources/velmora.icns' '$WORK/$rid.txt' && grep -qx 'Velmora.app/Contents/MacOS/Velmora' '$WORK/$rid.txt' && grep -qx 'Velmora.app/Contents/MacOS/libSDL2-2.0.0.dylib' '$WORK/$rid.txt' && grep -q 'Velmora.app/Contents/MacOS/content/levels/' '$WORK/$rid.txt'"
     check "$rid: the bundle's executable keeps its executable bit" bash -c "zipinfo '$MAC' Velmora.app/Contents/MacOS/Velmora | grep -q '^-rwx'"
     unzip -q -o "$MAC" -d "$WORK/$rid"
-    check "$rid: Info.plist names the executable, the icon and version $VERSION; the executable is Mach-O for $rid" \
+    check "$rid: Info.plist names the executable, the icon and version $VERSION; the executable is a signed Mach-O for $rid" \
         python3 "$ROOT/tests/e2e/bundle_check.py" "$WORK/$rid/Velmora.app" "$VERSION" "$rid"
 done
 
@@ -245,12 +249,33 @@ fi
 check "the unit runs as its own user, read-only apart from /var/lib/velmora, restarted on failure" bash -c \
     "grep -qx 'User=velmora' '$SRV/velmora-server.service' && grep -qx 'ProtectSystem=strict' '$SRV/velmora-server.service' && grep -qx 'StateDirectory=velmora' '$SRV/velmora-server.service' && grep -qx 'Restart=on-failure' '$SRV/velmora-server.service' && grep -q -- '--contentRoot=/etc/velmora' '$SRV/velmora-server.service'"
 PORT=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
-env -i -C "$SRV" HOME="$WORK/server-home" ./Velmora.Server --Velmora:DataFolder="$WORK/server-data" --urls="http://127.0.0.1:$PORT" \
+OPERATOR_KEY="release-test-operator-key-$(date +%s%N)"
+# As an operator would run it from the unpacked folder, with the JSON log format asked for.
+env -i -C "$SRV" HOME="$WORK/server-home" Velmora__OperatorKey="$OPERATOR_KEY" Logging__Console__FormatterName=json \
+    ./Velmora.Server --Velmora:DataFolder="$WORK/server-data" --urls="http://127.0.0.1:$PORT" \
     >"$WORK/server.log" 2>&1 </dev/null &
 SERVER_PID=$!
 ready() { [ "$(curl -s -o /dev/null -w '%{http_code}' "http://127.0.0.1:$PORT/health/ready")" = 200 ]; }
 check "the unpacked server passes /health/ready with a throw-away data folder" wait_for 30 ready
 check "its database is in that data folder" bash -c "ls '$WORK/server-data' | grep -q ."
+curl -s -o /dev/null -X POST -H 'Content-Type: application/json' -d '{"displayName":"Release"}' "http://127.0.0.1:$PORT/v1/players"
+check "/metrics refuses a scrape without the operator key" \
+    bash -c "[ \"\$(curl -s -o /dev/null -w '%{http_code}' http://127.0.0.1:$PORT/metrics)\" = 401 ]"
+curl -s -H "Authorization: Bearer $OPERATOR_KEY" "http://127.0.0.1:$PORT/metrics" >"$WORK/metrics.txt" || true
+cp "$WORK/metrics.txt" "$OUT/metrics.txt"
+missing=""
+for series in http_requests_received_total http_request_duration_seconds_bucket velmora_write_queue_depth \
+    velmora_write_commit_seconds_bucket velmora_rank_query_seconds_bucket velmora_database_errors_total \
+    velmora_rate_limit_refusals_total process_cpu_seconds_total; do
+    grep -q "^# TYPE $series\|^$series" "$WORK/metrics.txt" || missing="$missing $series"
+done
+check "/metrics with the key answers with the named series (missing:${missing:- none})" test -z "$missing"
+check "the log is one JSON object a line" python3 -c "
+import json, sys
+lines = [l for l in open('$WORK/server.log') if l.strip()]
+assert lines, 'no log lines'
+for l in lines: json.loads(l)
+"
 stop_pid "$SERVER_PID"
 SERVER_PID=""
 cp "$WORK/server.log" "$OUT/server.txt"

@@ -32,9 +32,9 @@ free_port() {
 build_app "$ROOT/src/Velmora.Server/Velmora.Server.csproj"
 PORT=$(free_port)
 BASE="http://127.0.0.1:$PORT"
-KEY="browser-test-key-$RANDOM$RANDOM$RANDOM"
+KEY="browser-test-key-$(head -c 24 /dev/urandom | od -An -tx1 | tr -d " \n")"
 (cd "$(dirname "$APP")" && Velmora__OperatorKey="$KEY" exec dotnet "$APP" --urls="$BASE" \
-    --Velmora:DataFolder="$WORK/data" --Velmora:ScoreGraceDistance=100000 >"$WORK/server.log" 2>&1) &
+    --Velmora:DataFolder="$WORK/data" --Velmora:ScoreGraceDistance=100000 --Velmora:UnverifiedScoresOnBoard=true >"$WORK/server.log" 2>&1) &
 SERVER_PID=$!
 wait_for 60 curl -sf -o /dev/null "$BASE/health/live" || { cat "$WORK/server.log"; fail_now "server did not start"; }
 
@@ -83,9 +83,22 @@ check "plots drawn with the key" grep -q 'data-loaded="yes"' "$OUT/operator.html
 check "runs plot has a bar per day" test "$(grep -o '<rect' "$OUT/operator.html" | wc -l)" -eq 60
 check "median drawn for the day with runs" test "$(grep -o '<circle' "$OUT/operator.html" | wc -l)" -eq 1
 check "summary counts the runs" grep -q '36 runs' "$OUT/operator.html"
+check "the server's figures at a glance, read from /metrics" \
+    bash -c "grep -q 'data-figures=\"yes\"' '$OUT/operator.html' && grep -q '<dt>Rank queries, 99%</dt>' '$OUT/operator.html'"
 check "operator screenshot taken" test -s "$OUT/operator.png"
 chrome --dump-dom "$BASE/operator#key=wrong-$KEY" >"$OUT/operator-wrong-key.html" || true
 check "wrong key: no plots, the form asks again" grep -q 'Could not load: wrong key' "$OUT/operator-wrong-key.html"
+check "operator's top 100 lists every player" test "$(grep -o '<button>Rename</button>' "$OUT/operator.html" | wc -l)" -eq 12
+
+echo "$E2E_NAME: operator hides the leader"
+leader=$(curl -sf "$BASE/v1/operator/players?count=1" -H "authorization: Bearer $KEY" | sed -E 's/.*"publicId":"([^"]+)".*/\1/')
+check "hide answers" curl -sf -o /dev/null -X POST "$BASE/v1/operator/players/$leader/hide" -H "authorization: Bearer $KEY"
+chrome --dump-dom "$BASE/" >"$OUT/top-hidden.html" || true
+check "the hidden leader left the board, ranks closed up" grep -q '<td class="rank">1</td><td class="name">Lena</td>' "$OUT/top-hidden.html"
+chrome --dump-dom "$BASE/operator#key=$KEY" >"$OUT/operator-hidden.html" || true
+chrome --screenshot="$OUT/operator-hidden.png" "$BASE/operator#key=$KEY" >/dev/null || true
+check "operator page marks the hidden player" grep -q 'Quackers (hidden)' "$OUT/operator-hidden.html"
+check "the operator's action is logged with its time" grep -q "operator at 20[0-9-]*T[0-9:]*Z: player $leader hidden" "$WORK/server.log"
 check "the key never reached the server's log" bash -c "! grep -q '$KEY' '$WORK/server.log'"
 
 echo "$E2E_NAME: $PASSED passed, $FAILED failed"

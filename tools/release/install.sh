@@ -42,9 +42,12 @@ uninstall() {
         rmdir "$ICONS/${size}x${size}/apps" "$ICONS/${size}x${size}" 2>/dev/null || true
     done
     refresh_menus
-    # The icon cache the install made goes with the last icon in the theme.
+    # The caches the install made go with the last icon in the theme and the last entry in the menu folder.
     if [ -z "$(find "$ICONS" -name '*.png' 2>/dev/null | head -n 1)" ]; then
         rm -f "$ICONS/icon-theme.cache"
+    fi
+    if [ -z "$(find "$DATA_HOME/applications" -name '*.desktop' 2>/dev/null | head -n 1)" ]; then
+        rm -f "$DATA_HOME/applications/mimeinfo.cache"
     fi
     echo "Velmora removed. The player's data in $DATA_HOME/Velmora is kept."
 }
@@ -68,8 +71,12 @@ install() {
     ln -sfn "$LIB/Velmora" "$BIN/velmora"
 
     mkdir -p "$(dirname "$ENTRY")"
-    # Exec and TryExec take the installed path, quoted (the desktop-entry rules) in case the home has spaces.
-    sed -e "s|^Exec=.*|Exec=\"$LIB/Velmora\"|" -e "/^Exec=/a TryExec=$LIB/Velmora" "$HERE/velmora.desktop" >"$ENTRY"
+    # Exec and TryExec take the installed path: Exec's quoted by the desktop-entry rules (a backslash before " ` $ and
+    # \ inside the quotes), in case the home has spaces or such characters; both escaped again for sed.
+    exec_path=$(printf '%s' "$LIB/Velmora" | sed 's/[\\"`$]/\\&/g')
+    exec_sed=$(printf '%s' "$exec_path" | sed 's/[\\|&]/\\&/g')
+    try_sed=$(printf '%s' "$LIB/Velmora" | sed 's/[\\|&]/\\&/g')
+    sed -e "s|^Exec=.*|Exec=\"$exec_sed\"|" -e "s|^\(Exec=.*\)$|\1\nTryExec=$try_sed|" "$HERE/velmora.desktop" >"$ENTRY"
     chmod 644 "$ENTRY"
 
     for size in $SIZES; do

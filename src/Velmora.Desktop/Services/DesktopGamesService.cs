@@ -1,5 +1,4 @@
 using System.Text;
-using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
 using Velmora.Server.Client;
 using Velmora.Ui;
@@ -19,16 +18,11 @@ public sealed class DesktopGamesService : IGamesService
     public const int TOP_ROWS = LeaderboardScreen.ROWS_MAX;
 
     private readonly LocalLeaderboard m_board;
-    private readonly ServerAccount? m_account;
+    // The online half, only with a server: its own type, so that without one the server's client never loads.
+    private readonly ServerGames? m_server;
     private readonly Action<Action> m_post;
     private readonly Action<IReadOnlyList<LeaderboardRow>, string> m_show;
-    private volatile PlayerCredentials? m_player;
     private bool m_local_signed_in;
-
-    // The server's calls run one after another, in the order the game made them: the rank fetched at game over must
-    // see the score reported just before it, or a player's first game over would show no rank.
-    private readonly object m_chain_lock = new();
-    private Task m_chain = Task.CompletedTask;
 
     /// <param name="board">This player's runs on this machine.</param>
     /// <param name="account">The server account, or null for the local board only.</param>
@@ -38,10 +32,15 @@ public sealed class DesktopGamesService : IGamesService
         Action<IReadOnlyList<LeaderboardRow>, string> show)
     {
         m_board = board;
-        m_account = account;
+        m_server = account != null ? Online(account, post, show) : null;
         m_post = post;
         m_show = show;
     }
+
+    // Not inlined: the constructor must not name the online half's types unless a server is there.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private ServerGames Online(ServerAccount account, Action<Action> post, Action<IReadOnlyList<LeaderboardRow>, string> show) =>
+        new(account, post, show, LocalRows);
 
     /// <summary>The local board.</summary>
     public LocalLeaderboard board => m_board;
@@ -59,121 +58,81 @@ public sealed class DesktopGamesService : IGamesService
     /// <inheritdoc/>
     public void Authenticate(Action<bool> done)
     {
-        if (m_account == null)
+        if (m_server == null)
         {
             m_local_signed_in = true;
             m_post(() => done(true));
             return;
         }
-        Serial(async () =>
-        {
-            PlayerCredentials? player = null;
-            try
-            {
-                // Stored credentials need no call, so the server is asked whether it answers at all: a server that
-                // is down means not signed in, which the game logs once and plays on without.
-                ServerResult<HealthReport> health = await m_account.client.GetHealthAsync().ConfigureAwait(false);
-                if (health.Ok)
-                {
-                    player = await m_account.GetAsync().ConfigureAwait(false);
-                }
-            }
-            catch (Exception e)
-            {
-                DebugLog.Write("games service: sign-in failed: " + e.Message);
-            }
-            m_player = player;
-            m_post(() => done(player != null));
-        });
+        m_server.Authenticate(done);
     }
 
     /// <inheritdoc/>
-    public bool isSignedIn => m_account == null ? m_local_signed_in : m_player != null;
+    public bool isSignedIn => m_server == null ? m_local_signed_in : m_server.isSignedIn;
 
     /// <inheritdoc/>
-    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    public void ReportScore(long score, string leaderboardId, Action<bool> done) => ReportScore(score, null, leaderboardId, done);
+
+    /// <inheritdoc/>
+    /// <remarks>
+    /// A run goes on the local board at once, marked verified once the server has replayed it. A daily run's best
+    /// stays in the player's record; online it goes to the day's board.
+    /// </remarks>
+    public void ReportScore(long score, byte[]? proof, string leaderboardId, Action<bool> done)
     {
-        bool kept = m_board.Add(score);
-        PlayerCredentials? player = m_player;
-        if (m_account == null || player == null)
+        if (DailyOf(leaderboardId) is int day)
         {
-            m_post(() => done(kept));
+            if (m_server == null || proof == null || !m_server.ReportDaily(day, score, proof, done))
+            {
+                m_post(() => done(false));
+            }
             return;
         }
-        Serial(async () =>
+        LocalLeaderboard.Run? run = m_board.Add(score) ? m_board.latest : null;
+        Action? verified = run != null ? () => m_board.MarkVerified(run) : null;
+        if (m_server == null || !m_server.ReportScore(score, proof, verified, done))
         {
-            ServerResult<ScoreAccepted> result = await m_account.client.ReportScoreAsync(player, score).ConfigureAwait(false);
-            if (!result.Ok)
-            {
-                DebugLog.Write("games service: the score report failed: " + result);
-                Reauthorise(result, player);
-            }
-            m_post(() => done(result.Ok));
-        });
+            m_post(() => done(run != null));
+        }
+    }
+
+    /// <summary>The day of a daily board's identifier, or null for another board.</summary>
+    private static int? DailyOf(string leaderboardId) =>
+        leaderboardId.StartsWith(Velmora.Replay.DailyRun.BOARD_PREFIX, StringComparison.Ordinal)
+        && int.TryParse(leaderboardId.AsSpan(Velmora.Replay.DailyRun.BOARD_PREFIX.Length), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out int day) ? day : null;
+
+    /// <inheritdoc/>
+    public void ShowLeaderboardUI(string leaderboardId)
+    {
+        if (DailyOf(leaderboardId) is not int day)
+        {
+            ShowLeaderboardUI();
+            return;
+        }
+        if (m_server == null || !m_server.ShowDaily(day))
+        {
+            m_show(new List<LeaderboardRow>(), "Daily run: offline, your best stays on this machine");
+        }
     }
 
     /// <inheritdoc/>
     public void LoadScores(string leaderboardId, LeaderboardStart start, int rowCount, LeaderboardCollection collection,
         LeaderboardTimeSpan timeSpan, Action<LeaderboardEntry?> done)
     {
-        PlayerCredentials? player = m_player;
-        if (m_account == null || player == null)
+        if (m_server == null || !m_server.LoadScores(done))
         {
             (long best, int rank)? entry = m_board.Entry();
             m_post(() => done(entry is { } e ? new LeaderboardEntry(e.best, e.rank) : null));
-            return;
         }
-        Serial(async () =>
-        {
-            ServerResult<PlayerStanding> result = await m_account.client.GetStandingAsync(player).ConfigureAwait(false);
-            LeaderboardEntry? entry = null;
-            if (result.TryGetValue(out PlayerStanding? standing))
-            {
-                if (standing.HasScore && standing.Score >= 0 && standing.Rank > 0)
-                {
-                    entry = new LeaderboardEntry(standing.Score, standing.Rank);
-                }
-            }
-            else
-            {
-                DebugLog.Write("games service: loading the player's entry failed: " + result);
-                Reauthorise(result, player);
-            }
-            m_post(() => done(entry));
-        });
     }
 
     /// <inheritdoc/>
     public void ShowLeaderboardUI()
     {
-        PlayerCredentials? player = m_player;
-        if (m_account == null || player == null)
+        if (m_server == null || !m_server.ShowLeaderboard())
         {
             m_show(LocalRows(), "Your best runs");
-            return;
-        }
-        Serial(async () =>
-        {
-            ServerResult<TopPage> top = await m_account.client.GetTopAsync(TOP_ROWS).ConfigureAwait(false);
-            ServerResult<PlayerStanding> me = await m_account.client.GetStandingAsync(player).ConfigureAwait(false);
-            if (!top.TryGetValue(out TopPage? page))
-            {
-                DebugLog.Write("games service: the public board could not be loaded: " + top);
-                m_post(() => m_show(LocalRows(), "Your best runs"));
-                return;
-            }
-            List<LeaderboardRow> rows = PublicRows(page, me.Value);
-            m_post(() => m_show(rows, "Leaderboard"));
-        });
-    }
-
-    /// <summary>Runs <paramref name="call"/> on a worker thread once every call queued before it has ended.</summary>
-    private void Serial(Func<Task> call)
-    {
-        lock (m_chain_lock)
-        {
-            m_chain = m_chain.ContinueWith(_ => call(), CancellationToken.None, TaskContinuationOptions.None,
-                TaskScheduler.Default).Unwrap();
         }
     }
 
@@ -252,14 +211,5 @@ public sealed class DesktopGamesService : IGamesService
             }
         }
         return sb.Length > 0 ? sb.ToString() : "?";
-    }
-
-    // A server that no longer knows the token: the next launch registers again.
-    private void Reauthorise(ServerResult result, PlayerCredentials player)
-    {
-        if (result.Error == ServerErrorKind.Unauthorized)
-        {
-            m_account?.Forget(player);
-        }
     }
 }

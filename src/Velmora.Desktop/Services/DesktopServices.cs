@@ -17,8 +17,10 @@ namespace Velmora.Desktop.Services;
 /// </summary>
 public sealed class DesktopServices : IDisposable
 {
-    private readonly Dictionary<string, ServerAccount> m_accounts = new(StringComparer.Ordinal);
     private readonly List<IDisposable> m_owned = new();
+    // The clients of the addresses services.json names; made only when it names one, so that a game without a
+    // server never loads the server's client nor the networking under it.
+    private OnlineAccounts? m_online;
 
     private DesktopServices(ServicesSettings settings) => this.settings = settings;
 
@@ -55,12 +57,12 @@ public sealed class DesktopServices : IDisposable
         }
         if (settings.collector != null)
         {
-            ServerAccount account = Account(settings.collector, files);
-            queue = new CollectorQueue(files, files.PathOf(Path.Combine(AnalyticsFolder.FOLDER, CollectorQueue.FILE_NAME)), CollectorSend(account));
+            queue = new CollectorQueue(files, files.PathOf(Path.Combine(AnalyticsFolder.FOLDER, CollectorQueue.FILE_NAME)),
+                online.CollectorSendTo(settings.collector, files));
             m_owned.Add(queue);
         }
         Func<Task<IReadOnlyDictionary<string, string>?>> configSource = settings.config != null
-            ? RemoteConfigSources.Server(Account(settings.config, files).client)
+            ? online.ConfigFrom(settings.config, files)
             : RemoteConfigSources.File(files);
         providers = new ServiceProviders
         {
@@ -68,7 +70,7 @@ public sealed class DesktopServices : IDisposable
             analytics = new JsonlAnalyticsService(new AnalyticsFolder(files), queue),
             remoteConfig = new DesktopRemoteConfigService(configSource),
             games = new DesktopGamesService(new LocalLeaderboard(files),
-                settings.server != null ? Account(settings.server, files) : null, post,
+                settings.server != null ? online.Account(settings.server, files) : null, post,
                 (rows, title) => LeaderboardScreen.open(rows, title)),
             attribution = new InstallTracker(files, Global.BUNDLE_VERSION),
         };
@@ -78,20 +80,7 @@ public sealed class DesktopServices : IDisposable
             + (settings.config != null ? ", configuration " + settings.config : ""));
     }
 
-    /// <summary>One client and account per server address.</summary>
-    private ServerAccount Account(Uri address, FileStore files)
-    {
-        string key = address.AbsoluteUri;
-        if (!m_accounts.TryGetValue(key, out ServerAccount? account))
-        {
-            var client = new VelmoraServerClient(address);
-            m_owned.Add(client);
-            account = new ServerAccount(client, files, AccountFileName(address));
-            m_owned.Add(account);
-            m_accounts[key] = account;
-        }
-        return account;
-    }
+    private OnlineAccounts online => m_online ??= new OnlineAccounts(m_owned);
 
     /// <summary>The file of the account on the server at <paramref name="address"/>, named by a hash of the address.</summary>
     internal static string AccountFileName(Uri address) =>

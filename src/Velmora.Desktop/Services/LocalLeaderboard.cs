@@ -25,8 +25,8 @@ public sealed class LocalLeaderboard
     private readonly List<Run> m_runs = new();
     private Run? m_latest;
 
-    /// <summary>One finished run.</summary>
-    public sealed record Run(long score, DateTimeOffset time);
+    /// <summary>One finished run; <paramref name="verified"/> once the server has replayed it and reached its distance.</summary>
+    public sealed record Run(long score, DateTimeOffset time, bool verified = false);
 
     public LocalLeaderboard(FileStore files, Func<DateTimeOffset>? clock = null)
     {
@@ -59,6 +59,23 @@ public sealed class LocalLeaderboard
         m_latest = run;
         Save();
         return true;
+    }
+
+    /// <summary>Marks <paramref name="run"/> as verified by the server and saves; nothing when it is no longer kept.</summary>
+    public void MarkVerified(Run run)
+    {
+        int at = m_runs.IndexOf(run);
+        if (at < 0 || run.verified)
+        {
+            return;
+        }
+        Run marked = run with { verified = true };
+        m_runs[at] = marked;
+        if (ReferenceEquals(m_latest, run))
+        {
+            m_latest = marked;
+        }
+        Save();
     }
 
     /// <summary>The player's entry: the best distance, and the place of the latest run among the kept ones (the best's when none this launch).</summary>
@@ -102,7 +119,9 @@ public sealed class LocalLeaderboard
                     && e.TryGetProperty("time", out JsonElement time) && time.ValueKind == JsonValueKind.String
                     && DateTimeOffset.TryParse(time.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out DateTimeOffset t))
                 {
-                    m_runs.Add(new Run(s, t));
+                    // Boards written before runs were verified have no "verified": their runs were not.
+                    bool verified = e.TryGetProperty("verified", out JsonElement v) && v.ValueKind == JsonValueKind.True;
+                    m_runs.Add(new Run(s, t, verified));
                 }
             }
             Sort();
@@ -129,6 +148,7 @@ public sealed class LocalLeaderboard
                 w.WriteStartObject();
                 w.WriteNumber("score", r.score);
                 w.WriteString("time", r.time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+                w.WriteBoolean("verified", r.verified);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework.Audio;
 using Velmora.Platform.Audio;
-using Velmora.Platform.Diagnostics;
 
 namespace Velmora.MonoGame.Audio;
 
@@ -21,28 +20,19 @@ internal sealed class StreamedVoice : IAudioVoice
     /// </summary>
     internal const int QUEUED_BUFFERS = 3;
 
-    private static bool s_failure_logged;
-
-    private readonly AudioClip m_clip;
     private readonly DynamicSoundEffectInstance m_instance;
+    private readonly WavStream m_stream;
     private readonly byte[] m_buffer;
-    private readonly int m_block;
-    private FileStream? m_file;
-    private long m_next_frame;
     private bool m_ended;
     private bool m_loop;
 
     public StreamedVoice(AudioClip clip)
     {
-        m_clip = clip;
-        m_block = clip.channels * 2;
-        m_buffer = new byte[FRAMES_PER_BUFFER * m_block];
+        m_stream = new WavStream(clip);
+        m_buffer = new byte[FRAMES_PER_BUFFER * m_stream.blockSize];
         m_instance = new DynamicSoundEffectInstance(clip.sampleRate, clip.channels >= 2 ? AudioChannels.Stereo : AudioChannels.Mono);
         m_instance.BufferNeeded += (_, _) => Fill();
     }
-
-    /// <summary>Bytes of sample memory this voice holds, whatever the clip's length.</summary>
-    internal int bufferBytes => m_buffer.Length;
 
     public float volume
     {
@@ -73,7 +63,7 @@ internal sealed class StreamedVoice : IAudioVoice
         {
             m_instance.Stop();
         }
-        m_next_frame = 0;
+        m_stream.Rewind();
         m_ended = false;
         Fill();
         m_instance.Play();
@@ -88,8 +78,7 @@ internal sealed class StreamedVoice : IAudioVoice
     public void Dispose()
     {
         m_instance.Dispose();
-        m_file?.Dispose();
-        m_file = null;
+        m_stream.Dispose();
     }
 
     /// <summary>Queues buffers from the file until <see cref="QUEUED_BUFFERS"/> are waiting or the clip has ended.</summary>
@@ -97,62 +86,13 @@ internal sealed class StreamedVoice : IAudioVoice
     {
         while (!m_ended && !m_instance.IsDisposed && m_instance.PendingBufferCount < QUEUED_BUFFERS)
         {
-            int bytes = Read();
+            int bytes = m_stream.Read(m_buffer, m_loop);
             if (bytes <= 0)
             {
                 m_ended = true;
                 return;
             }
             m_instance.SubmitBuffer(m_buffer, 0, bytes);
-        }
-    }
-
-    /// <summary>Fills the buffer from the file, wrapping to the start when looping; the bytes read, 0 at the end.</summary>
-    private int Read()
-    {
-        try
-        {
-            m_file ??= new FileStream(m_clip.streamPath!, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-            int filled = 0;
-            while (filled < m_buffer.Length)
-            {
-                if (m_next_frame >= m_clip.frameCount)
-                {
-                    if (!m_loop || m_clip.frameCount == 0)
-                    {
-                        break;
-                    }
-                    m_next_frame = 0;
-                }
-                long frames = Math.Min((m_buffer.Length - filled) / m_block, m_clip.frameCount - m_next_frame);
-                m_file.Position = m_clip.streamOffset + m_next_frame * m_block;
-                int got = m_file.ReadAtLeast(m_buffer.AsSpan(filled, (int)frames * m_block), (int)frames * m_block, false);
-                got -= got % m_block;
-                if (got == 0)
-                {
-                    // The file is shorter than its header said: what was there has played.
-                    break;
-                }
-                filled += got;
-                m_next_frame += got / m_block;
-            }
-            if (!BitConverter.IsLittleEndian)
-            {
-                for (int i = 0; i + 1 < filled; i += 2)
-                {
-                    (m_buffer[i], m_buffer[i + 1]) = (m_buffer[i + 1], m_buffer[i]);
-                }
-            }
-            return filled;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!s_failure_logged)
-            {
-                s_failure_logged = true;
-                DebugLog.Write("audio: the music file cannot be read (" + e.Message + "); it stops");
-            }
-            return 0;
         }
     }
 }

@@ -561,6 +561,10 @@ public class DesktopHost : Game
         engine.screen.Resize(bounds.Width, bounds.Height);
         // The art baked for the window's size: a small window would only draw the full-size textures shrunk, and a
         // software rasteriser pays for every texel it filters past; a window enlarged past it gets the full-size art.
-        engine.assets.SelectVariantFor(bounds.Width, bounds.Height);
+        if (engine.assets.SelectVariantFor(bounds.Width, bounds.Height) && m_renderer != null)
+        {
+            // The other bake's pictures are decoded side by side on workers, not one by one inside the next draw.
+            m_renderer.Prefetch(sceneRenderer);
+        }
     }
 }

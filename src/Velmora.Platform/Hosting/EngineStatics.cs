@@ -1,3 +1,4 @@
+using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 
@@ -11,10 +12,11 @@ namespace Velmora.Platform.Hosting;
 /// </summary>
 public static class EngineStatics
 {
-    /// <summary>Forgets the current engine and the string table.</summary>
+    /// <summary>Forgets the current engine, the string table and the streamed audio's logged failure.</summary>
     public static void ResetAll()
     {
         Localization.ResetInstance();
         Engine.ResetCurrent();
+        WavStream.ResetStatics();
     }
 }

@@ -19,6 +19,12 @@ public interface IGamesService
     void ReportScore(long score, string leaderboardId, Action<bool> done);
 
     /// <summary>
+    /// Reports <paramref name="score"/> with <paramref name="proof"/>, what the service may check the score against
+    /// (a service that checks nothing reports the score alone); <paramref name="done"/> gets whether it worked.
+    /// </summary>
+    void ReportScore(long score, byte[]? proof, string leaderboardId, Action<bool> done) => ReportScore(score, leaderboardId, done);
+
+    /// <summary>
     /// Loads a page of <paramref name="leaderboardId"/>; <paramref name="done"/> gets the local player's own entry,
     /// or null when the load failed or the player has no entry.
     /// </summary>
@@ -27,4 +33,7 @@ public interface IGamesService
 
     /// <summary>Opens the service's own leaderboard screen.</summary>
     void ShowLeaderboardUI();
+
+    /// <summary>Opens the screen of the board <paramref name="leaderboardId"/>; a service with one board opens that.</summary>
+    void ShowLeaderboardUI(string leaderboardId) => ShowLeaderboardUI();
 }

@@ -11,6 +11,8 @@ namespace Velmora.Server.Client.Protocol;
 [JsonSerializable(typeof(PlayerRegistration))]
 [JsonSerializable(typeof(ScoreReport))]
 [JsonSerializable(typeof(ScoreAccepted))]
+[JsonSerializable(typeof(DailyReport))]
+[JsonSerializable(typeof(DailyPage))]
 [JsonSerializable(typeof(PlayerStanding))]
 [JsonSerializable(typeof(TopPage))]
 [JsonSerializable(typeof(EventBatchAccepted))]

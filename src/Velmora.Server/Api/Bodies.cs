@@ -55,10 +55,57 @@ internal static class Bodies
             return Problems.Field(400, "body", "the body must be a JSON object");
         foreach (JsonProperty p in document.RootElement.EnumerateObject())
         {
-            if (!allowed.Contains(p.Name)) return Problems.Field(400, p.Name, $"unknown field '{Clip(p.Name)}'");
-            if (!fields.TryAdd(p.Name, p.Value)) return Problems.Field(400, p.Name, $"field '{p.Name}' given twice");
+            if (!ReadableName(p, out string name)) return Problems.Field(400, "body", "a field's name is not readable text (a lone surrogate)");
+            if (!allowed.Contains(name)) return Problems.Field(400, name, $"unknown field '{Clip(name)}'");
+            if (!Readable(p.Value)) return Problems.Field(400, name, $"'{name}' holds text that cannot be read (a lone surrogate)");
+            if (!fields.TryAdd(name, p.Value)) return Problems.Field(400, name, $"field '{name}' given twice");
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether every text in <paramref name="e"/>, names included, can be read as a string: JSON lets an escape give
+    /// half of a surrogate pair, which no string may hold.
+    /// </summary>
+    public static bool Readable(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    _ = e.GetString();
+                    return true;
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+            case JsonValueKind.Object:
+                foreach (JsonProperty p in e.EnumerateObject())
+                    if (!ReadableName(p, out _) || !Readable(p.Value)) return false;
+                return true;
+            case JsonValueKind.Array:
+                foreach (JsonElement item in e.EnumerateArray())
+                    if (!Readable(item)) return false;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private static bool ReadableName(JsonProperty p, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
     }
 
     private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "...";

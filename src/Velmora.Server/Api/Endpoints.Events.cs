@@ -7,41 +7,32 @@ namespace Velmora.Server.Api;
 
 internal static partial class Endpoints
 {
-    private static void MapEvents(WebApplication app)
+    private static void MapEvents(RouteGroupBuilder v1)
     {
-        // A batch of the game's analytics lines, one JSON object per line.
-        app.MapPost("/v1/events", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock) =>
+        // A batch of the game's analytics lines, one JSON object per line; each line is judged alone.
+        v1.MapPost("/events", async (HttpContext http, SqlBoardStore store, TimeProvider clock) =>
         {
-            (AuthenticatedPlayer? player, ProblemHttpResult? denied) = await PlayerAuth.AuthenticateAsync(http, store, clock);
-            if (denied != null) return (IResult)denied;
-            if (limits.Events(player!.PublicId) is { } wait) return TooMany(http, wait, "event batches");
             if (!IsLines(http.Request.ContentType))
-                return Problems.Field(415, "Content-Type", "the body must be application/x-ndjson: one JSON object per line");
+                return (IResult)Problems.Field(415, "Content-Type", "the body must be application/x-ndjson: one JSON object per line");
             (byte[]? body, ProblemHttpResult? tooBig) = await Bodies.ReadAsync(http.Request, ServerLimits.EventBodyMaxBytes, http.RequestAborted);
             if (tooBig != null) return tooBig;
-
             DateTimeOffset now = clock.GetUtcNow();
-            var accepted = new List<EventRecord>();
-            int rejected = 0;
-            int lines = 0;
-            ReadOnlySpan<byte> rest = body;
-            while (!rest.IsEmpty)
-            {
-                int end = rest.IndexOf((byte)'\n');
-                ReadOnlySpan<byte> line = end < 0 ? rest : rest[..end];
-                rest = end < 0 ? [] : rest[(end + 1)..];
-                if (!line.IsEmpty && line[^1] == (byte)'\r') line = line[..^1];
-                if (line.Trim((byte)' ').IsEmpty) continue;
-                if (++lines > ServerLimits.EventsPerBatchMax)
-                    return Problems.Field(413, "body", $"a batch holds at most {ServerLimits.EventsPerBatchMax} lines");
-                if (EventLines.Check(line, now) is { } e) accepted.Add(e);
-                else rejected++;
-            }
+            (List<EventRecord> accepted, int rejected, int lines) = EventLines.Split(body!, now);
+            if (lines > ServerLimits.EventsPerBatchMax)
+                return Problems.Field(413, "body", $"a batch holds at most {ServerLimits.EventsPerBatchMax} lines");
             if (lines == 0) return Problems.Field(400, "body", "the batch holds no event line");
-            if (accepted.Count > 0) await store.AddEventsAsync(player.Id, accepted, http.RequestAborted);
-            return TypedResults.Json(new EventBatchAccepted(accepted.Count, rejected), ClientJsonContext.Default.EventBatchAccepted,
+            if (accepted.Count > 0)
+            {
+                ServerOptions o = Filters.OptionsOf(http);
+                var quota = new EventQuota(o.EventLinesPerPlayerPerDay, o.EventBytesPerPlayerPerDay, o.EventStoreMaxRows);
+                (int stored, int refused) = await store.AddEventsAsync(Filters.PlayerOf(http).Id, accepted, quota,
+                    now.ToUnixTimeMilliseconds(), http.RequestAborted);
+                return TypedResults.Json(new EventBatchAccepted(stored, rejected + refused), ClientJsonContext.Default.EventBatchAccepted,
+                    statusCode: StatusCodes.Status202Accepted);
+            }
+            return TypedResults.Json(new EventBatchAccepted(0, rejected), ClientJsonContext.Default.EventBatchAccepted,
                 statusCode: StatusCodes.Status202Accepted);
-        });
+        }).RequirePlayer().PlayerLimit((l, id) => l.Events(id), "event batches");
     }
 
     private static bool IsLines(string? type)

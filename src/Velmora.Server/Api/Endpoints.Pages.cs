@@ -18,5 +18,6 @@ internal static partial class Endpoints
         // The operator page: a shell whose script asks for the figures with the key the operator gives it.
         app.MapGet("/operator", () => TypedResults.Content(Html.OperatorPage, "text/html; charset=utf-8"));
         app.MapGet("/operator.js", () => TypedResults.Content(Html.OperatorScript, "text/javascript; charset=utf-8"));
+        app.MapGet("/operator-figures.js", () => TypedResults.Content(Html.OperatorFiguresScript, "text/javascript; charset=utf-8"));
     }
 }

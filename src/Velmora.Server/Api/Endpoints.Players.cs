@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Microsoft.AspNetCore.Http.HttpResults;
 using Velmora.Server.Auth;
 using Velmora.Server.Client;
 using Velmora.Server.Client.Protocol;
+using Velmora.Server.Config;
+using Velmora.Server.Net;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Api;
@@ -11,38 +12,30 @@ internal static partial class Endpoints
 {
     private static readonly string[] s_registerFields = ["displayName"];
 
-    private static void MapPlayers(WebApplication app)
+    private static void MapPlayers(RouteGroupBuilder v1)
     {
-        // Anonymous registration: a new id and token, and a cleaned display name.
-        app.MapPost("/v1/players", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock,
-            Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>
+        // Anonymous registration: a new id and token, and a cleaned display name. The body is judged before the
+        // address's hourly permit is taken, so a bad one costs none.
+        v1.MapPost("/players", async (HttpContext http, SqlBoardStore store, Limits limits, TimeProvider clock, BlockedNames blocked) =>
         {
-            if (limits.Registration(AddressOf(http)) is { } wait) return (IResult)TooMany(http, wait, "registrations from this address");
-            (byte[]? body, ProblemHttpResult? tooBig) = await Bodies.ReadAsync(http.Request, ServerLimits.JsonBodyMaxBytes, http.RequestAborted);
-            if (tooBig != null) return tooBig;
             string? wanted = null;
-            if (body!.Length > 0)
+            if (Filters.FieldsOf(http).TryGetValue("displayName", out JsonElement name))
             {
-                if (!Bodies.IsJson(http.Request)) return Problems.Field(415, "Content-Type", "the body must be application/json");
-                ProblemHttpResult? bad = Bodies.ParseObject(body, s_registerFields, out JsonDocument? doc, out var fields);
-                using (doc)
-                {
-                    if (bad != null) return bad;
-                    if (fields.TryGetValue("displayName", out JsonElement name))
-                    {
-                        if (name.ValueKind == JsonValueKind.String) wanted = name.GetString();
-                        else if (name.ValueKind != JsonValueKind.Null)
-                            return Problems.Field(400, "displayName", "'displayName' must be a text or null");
-                    }
-                }
+                if (name.ValueKind == JsonValueKind.String) wanted = name.GetString();
+                else if (name.ValueKind != JsonValueKind.Null)
+                    return (IResult)Problems.Field(400, "displayName", "'displayName' must be a text or null");
             }
-            string display = DisplayNames.Clean(wanted) ?? DisplayNames.Random();
+            string? cleaned = DisplayNames.Clean(wanted);
+            if (cleaned != null && blocked.Refuses(cleaned))
+                return Problems.Field(422, "displayName", "this name is not allowed here: choose another");
+            if (limits.Registration(ClientAddress.KeyOf(http)) is { } wait) return TooMany(http, wait, "registrations from this address");
+            string display = cleaned ?? DisplayNames.Random();
             (string publicId, string token, byte[] hash) = Tokens.Issue();
             long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-            long lifetime = (long)(options.Value.TokenLifetimeDays * 86_400_000);
+            long lifetime = (long)(Filters.OptionsOf(http).TokenLifetimeDays * 86_400_000);
             await store.RegisterAsync(publicId, hash, display, now, now + lifetime, http.RequestAborted);
             return TypedResults.Json(new PlayerRegistration(publicId, token, display), ClientJsonContext.Default.PlayerRegistration,
                 statusCode: StatusCodes.Status201Created);
-        });
+        }).JsonObject(s_registerFields, mayBeEmpty: true);
     }
 }

@@ -4,20 +4,25 @@ using Velmora.Server.Metrics;
 
 namespace Velmora.Server.Api;
 
-/// <summary>The server's routes: the versioned JSON API under /v1, health under /health, and the web pages.</summary>
+/// <summary>
+/// The server's routes: the versioned JSON API under /v1 (the operator's part behind its key), health under /health,
+/// and the web pages. What several routes share hangs on their group or route as a filter (<see cref="Filters"/>).
+/// </summary>
 internal static partial class Endpoints
 {
     public static void Map(WebApplication app)
     {
-        MapPlayers(app);
-        MapScores(app);
-        MapEvents(app);
-        MapService(app);
-        MapOperator(app);
+        RouteGroupBuilder v1 = app.MapGroup("/v1");
+        MapPlayers(v1);
+        MapScores(v1);
+        MapDaily(v1);
+        v1.MapGet("/leaderboard", Leaderboard);
+        MapEvents(v1);
+        MapService(app, v1);
+        MapOperator(v1.MapGroup("/operator").RequireOperator());
+        MapMetricsExport(app);
         MapPages(app);
     }
-
-    internal static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "local";
 
     internal static ProblemHttpResult TooMany(HttpContext http, TimeSpan wait, string what)
     {

@@ -4,7 +4,7 @@ using Prometheus;
 namespace Velmora.Server.Metrics;
 
 /// <summary>
-/// The server's own figures (exported at /metrics by <see cref="MetricsEndpoint"/>, beside the per-route request
+/// The server's own figures (exported at /metrics, <see cref="MetricsSetup"/>, beside the per-route request
 /// counts and latencies): the write queue's depth, how long a group commit takes and how many writes it holds, how long
 /// a rank query takes, database errors by operation, and requests refused by a rate limit by limit. Durations in
 /// seconds. One set per process: servers hosted side by side in one process (tests) add up.

@@ -4,7 +4,8 @@ internal static partial class Html
 {
     /// <summary>
     /// The operator page's script. The key comes from the form or the address's fragment (#key=..., which the browser
-    /// never sends to the server), is kept for the tab's session only, and goes out only as the stats call's header.
+    /// never sends to the server), is kept for the tab's session only, and goes out only as the operator calls'
+    /// header. Players' names are set as text, never as markup.
     /// </summary>
     public const string OperatorScript = """
         "use strict";
@@ -57,14 +58,69 @@ internal static partial class Html
             if (line && path) svg.appendChild(el("path", { d: path.trim(), fill: "none", stroke: color, "stroke-width": 2.5 }));
           }
 
+          function call(key, method, path, body) {
+            const init = { method: method, headers: { Authorization: "Bearer " + key }, cache: "no-store" };
+            if (body) { init.headers["Content-Type"] = "application/json"; init.body = JSON.stringify(body); }
+            return fetch(path, init).then(function (r) {
+              if (!r.ok) throw new Error(r.status === 401 ? "wrong key" : r.status === 404 ? "operator page is off on this server" : "server answered " + r.status);
+              return r.json();
+            });
+          }
+
+          function cell(row, text) {
+            const td = document.createElement("td");
+            td.textContent = text;
+            row.appendChild(td);
+            return td;
+          }
+
+          function button(td, label, act) {
+            const b = document.createElement("button");
+            b.textContent = label;
+            b.addEventListener("click", act);
+            td.appendChild(b);
+          }
+
+          // The top 100 with what the operator judges a player by, and the actions on each.
+          function players(key) {
+            return call(key, "GET", "/v1/operator/players?count=100").then(function (list) {
+              const body = document.querySelector("#players tbody");
+              body.textContent = "";
+              list.forEach(function (p, i) {
+                const row = document.createElement("tr");
+                if (p.hiddenAt !== null) row.className = "hidden";
+                cell(row, String(i + 1));
+                cell(row, p.displayName + (p.hiddenAt !== null ? " (hidden)" : ""));
+                cell(row, String(p.best));
+                cell(row, new Date(p.registeredAt).toISOString().slice(0, 16).replace("T", " "));
+                cell(row, p.reports + " (" + p.refusedReports + ")");
+                cell(row, String(p.addresses));
+                const acts = cell(row, "");
+                const act = function (what, body) {
+                  return function () {
+                    call(key, "POST", "/v1/operator/players/" + encodeURIComponent(p.publicId) + "/" + what, body)
+                      .then(function (done) {
+                        document.getElementById("action").textContent = "Player " + done.publicId + " " + done.done + ".";
+                        return players(key);
+                      })
+                      .catch(function (e) { document.getElementById("action").textContent = "Not done: " + e.message; });
+                  };
+                };
+                if (p.hiddenAt === null) button(acts, "Hide", act("hide"));
+                else button(acts, "Restore", act("restore"));
+                button(acts, "Rename", function () {
+                  const name = prompt("New display name for " + p.displayName, p.displayName);
+                  if (name) act("rename", { displayName: name })();
+                });
+                body.appendChild(row);
+              });
+            });
+          }
+
           function load() {
             const key = sessionStorage.getItem("velmora-operator-key");
             if (!key) { form.hidden = false; return; }
-            fetch("/v1/operator/stats?days=30", { headers: { Authorization: "Bearer " + key }, cache: "no-store" })
-              .then(function (r) {
-                if (!r.ok) throw new Error(r.status === 401 ? "wrong key" : r.status === 404 ? "operator page is off on this server" : "server answered " + r.status);
-                return r.json();
-              })
+            call(key, "GET", "/v1/operator/stats?days=30")
               .then(function (s) {
                 form.hidden = true;
                 document.getElementById("plots").hidden = false;
@@ -74,6 +130,13 @@ internal static partial class Html
                 plot("plot-runs", s.days, "runs", "#2a8fd0", false);
                 plot("plot-median", s.days, "medianDistance", "#e0872a", true);
                 plot("plot-events", s.days, "events", "#3aa361", false);
+                const refused = s.days.reduce((a, d) => a + d.eventsRefused, 0);
+                document.getElementById("refused").textContent =
+                  refused + " analytics lines refused in " + s.days.length + " days (over a player's daily quota or the store's cap); " +
+                  s.connectionsRefused + " connections closed at a connection cap since this instance started";
+                return players(key);
+              })
+              .then(function () {
                 document.body.setAttribute("data-loaded", "yes");
               })
               .catch(function (e) {

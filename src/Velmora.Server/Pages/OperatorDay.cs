@@ -5,4 +5,5 @@ namespace Velmora.Server.Pages;
 /// <param name="Runs">Finished runs reported.</param>
 /// <param name="MedianDistance">Their median distance.</param>
 /// <param name="Events">Analytics events received.</param>
-internal sealed record OperatorDay(string Day, long Runs, long MedianDistance, long Events);
+/// <param name="EventsRefused">Analytics lines refused: past a player's daily quota or the store's cap.</param>
+internal sealed record OperatorDay(string Day, long Runs, long MedianDistance, long Events, long EventsRefused);

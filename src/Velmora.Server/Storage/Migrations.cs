@@ -46,5 +46,25 @@ internal static class Migrations
         CREATE TABLE score_tiles (tile BIGINT PRIMARY KEY, n BIGINT NOT NULL);
         INSERT INTO score_tiles (tile, n) SELECT score / 16, SUM(n) FROM score_counts GROUP BY score / 16 HAVING SUM(n) <> 0;
         """,
+        // The operator's tools (hidden players, reports and addresses per player), the analytics quota and
+        // refusals, and the index retention deletes by. Addresses are kept only as keyed hashes.
+        """
+        ALTER TABLE players ADD COLUMN hidden_at BIGINT;
+        ALTER TABLE players ADD COLUMN reports BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN refused_reports BIGINT NOT NULL DEFAULT 0;
+        CREATE TABLE player_addresses (player_id BIGINT NOT NULL, address TEXT NOT NULL, PRIMARY KEY (player_id, address));
+        CREATE TABLE event_quota (player_id BIGINT NOT NULL, day BIGINT NOT NULL, lines BIGINT NOT NULL, bytes BIGINT NOT NULL,
+            PRIMARY KEY (player_id, day));
+        ALTER TABLE daily ADD COLUMN events_refused BIGINT NOT NULL DEFAULT 0;
+        CREATE INDEX events_day ON events (day);
+        """,
+        // The farthest distance of each player that the server reached itself by replaying the run.
+        "CREATE TABLE IF NOT EXISTS verified_bests (player_id BIGINT PRIMARY KEY, score BIGINT NOT NULL);",
+        // The daily run's boards: each player's best verified distance of each UTC day.
+        """
+        CREATE TABLE IF NOT EXISTS daily_scores (day BIGINT NOT NULL, player_id BIGINT NOT NULL, score BIGINT NOT NULL,
+            at BIGINT NOT NULL, PRIMARY KEY (day, player_id));
+        CREATE INDEX IF NOT EXISTS daily_scores_board ON daily_scores (day, score);
+        """,
     ];
 }

@@ -18,6 +18,11 @@ internal sealed class Migrator(SqlBoardStore store, ILogger<Migrator> log) : IHo
                 await store.MigrateAsync(cancel);
                 return;
             }
+            catch (StorageDamagedException e)
+            {
+                log.LogCritical("{Reason}", e.Message);
+                throw;
+            }
             catch (StorageUnavailableException e) when (attempt < Tries)
             {
                 log.LogWarning("database not reachable for the migration (try {Attempt} of {Tries}): {Reason}", attempt, Tries, e.Message);

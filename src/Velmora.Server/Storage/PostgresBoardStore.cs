@@ -53,13 +53,13 @@ internal sealed class PostgresBoardStore : SqlBoardStore
         Dictionary<long, WritePlan.PlayerState> into, CancellationToken cancel)
     {
         await using var cmd = new NpgsqlCommand(
-            "SELECT id, best, COALESCE(last_report_at, created_at) FROM players WHERE id = ANY(@ids) ORDER BY id FOR UPDATE",
+            "SELECT id, best, COALESCE(last_report_at, created_at), hidden_at IS NOT NULL FROM players WHERE id = ANY(@ids) ORDER BY id FOR UPDATE",
             (NpgsqlConnection)c, (NpgsqlTransaction)tx)
         { CommandTimeout = CommandTimeout };
         cmd.Parameters.AddWithValue("ids", ids.ToArray());
         await using NpgsqlDataReader r = await cmd.ExecuteReaderAsync(cancel);
         while (await r.ReadAsync(cancel))
-            into[r.GetInt64(0)] = new WritePlan.PlayerState { Best = r.IsDBNull(1) ? null : r.GetInt64(1), Since = r.GetInt64(2) };
+            into[r.GetInt64(0)] = new WritePlan.PlayerState { Best = r.IsDBNull(1) ? null : r.GetInt64(1), Since = r.GetInt64(2), Hidden = r.GetBoolean(3) };
     }
 
     // The whole plan in one round trip of a few statements, each taking its rows as arrays, so a batch of hundreds
@@ -73,6 +73,8 @@ internal sealed class PostgresBoardStore : SqlBoardStore
         var improved = new List<bool>(plan.Players.Count);
         var at = new List<long>(plan.Players.Count);
         var expires = new List<long>(plan.Players.Count);
+        var reports = new List<long>(plan.Players.Count);
+        var refused = new List<long>(plan.Players.Count);
         foreach ((long id, WritePlan.PlayerState p) in plan.Players)
         {
             if (!p.Changed) continue;
@@ -81,12 +83,29 @@ internal sealed class PostgresBoardStore : SqlBoardStore
             improved.Add(p.Improved);
             at.Add(p.ReportedAt);
             expires.Add(p.Expires);
+            reports.Add(p.Reports);
+            refused.Add(p.Refused);
         }
         if (ids.Count > 0)
             Add(batch, "UPDATE players AS p SET best = CASE WHEN u.improved THEN u.best ELSE p.best END, " +
-                       "best_at = CASE WHEN u.improved THEN u.at ELSE p.best_at END, last_report_at = u.at, token_expires_at = u.exp " +
-                       "FROM UNNEST(@id, @best, @improved, @at, @exp) AS u(id, best, improved, at, exp) WHERE p.id = u.id",
-                ("id", ids.ToArray()), ("best", bests.ToArray()), ("improved", improved.ToArray()), ("at", at.ToArray()), ("exp", expires.ToArray()));
+                       "best_at = CASE WHEN u.improved THEN u.at ELSE p.best_at END, last_report_at = u.at, token_expires_at = u.exp, " +
+                       "reports = p.reports + u.r, refused_reports = p.refused_reports + u.f " +
+                       "FROM UNNEST(@id, @best, @improved, @at, @exp, @r, @f) AS u(id, best, improved, at, exp, r, f) WHERE p.id = u.id",
+                ("id", ids.ToArray()), ("best", bests.ToArray()), ("improved", improved.ToArray()), ("at", at.ToArray()), ("exp", expires.ToArray()),
+                ("r", reports.ToArray()), ("f", refused.ToArray()));
+        if (plan.Addresses.Count > 0)
+        {
+            long[] player = new long[plan.Addresses.Count];
+            string[] address = new string[plan.Addresses.Count];
+            int i = 0;
+            foreach ((long p, string a) in plan.Addresses) (player[i], address[i++]) = (p, a);
+            Add(batch, "INSERT INTO player_addresses (player_id, address) SELECT * FROM UNNEST(@p, @a) ON CONFLICT DO NOTHING",
+                ("p", player), ("a", address));
+        }
+        foreach ((long day, long n) in plan.RefusedEvents)
+            Add(batch, "INSERT INTO daily (day, runs, events, events_refused) VALUES (@d, 0, 0, @n) " +
+                       "ON CONFLICT (day) DO UPDATE SET events_refused = daily.events_refused + excluded.events_refused",
+                ("d", day), ("n", n));
         AddSums(batch, "score_counts", "score", plan.Counts);
         AddSums(batch, "score_tiles", "tile", plan.Tiles);
         AddSums(batch, "score_buckets", "bucket", plan.Buckets);

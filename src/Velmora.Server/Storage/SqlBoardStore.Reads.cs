@@ -16,7 +16,7 @@ internal abstract partial class SqlBoardStore
         await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
         if (!await r.ReadAsync(cancel)) return null;
         return new PlayerRecord(r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2), r.GetString(3), r.GetInt64(4), NullableLong(r, 5));
-    });
+    }, cancel);
 
     /// <summary>The public rank of <paramref name="score"/>: one more than the players with a higher best.</summary>
     public Task<int> RankAsync(long score, CancellationToken cancel) => Guard(async () =>
@@ -24,7 +24,7 @@ internal abstract partial class SqlBoardStore
         await using Lease lease = await LeaseAsync(cancel);
         DbConnection c = lease.Connection;
         return await RankOf(c, score, cancel);
-    });
+    }, cancel);
 
     /// <summary>Players on the board.</summary>
     public Task<long> PlayersAsync(CancellationToken cancel) => Guard(async () =>
@@ -32,7 +32,7 @@ internal abstract partial class SqlBoardStore
         await using Lease lease = await LeaseAsync(cancel);
         DbConnection c = lease.Connection;
         return await TotalOf(c, cancel);
-    });
+    }, cancel);
 
     /// <summary>The public rank of <paramref name="score"/> and the players on the board, in one query.</summary>
     public Task<(int rank, long players)> RankAndPlayersAsync(long score, CancellationToken cancel) => Guard(async () =>
@@ -42,7 +42,7 @@ internal abstract partial class SqlBoardStore
             .ExecuteReaderAsync(cancel);
         await r.ReadAsync(cancel);
         return (checked((int)Convert.ToInt64(r.GetValue(0))), Convert.ToInt64(r.GetValue(1)));
-    });
+    }, cancel);
 
     // The rank of @s from the histogram (the buckets above its own, the tiles above its own inside its bucket, then
     // the scores above it inside its tile), and the players on the board; each reads a few dozen rows.
@@ -59,37 +59,57 @@ internal abstract partial class SqlBoardStore
         await using Lease lease = await LeaseAsync(cancel);
         DbConnection c = lease.Connection;
         var rows = new List<(long id, string name, long score)>(count);
-        await ReadRows(c, "SELECT id, display_name, best FROM players WHERE best IS NOT NULL ORDER BY best DESC, id DESC LIMIT @n",
+        await ReadRows(c, "SELECT id, display_name, best FROM players WHERE best IS NOT NULL AND hidden_at IS NULL ORDER BY best DESC, id DESC LIMIT @n",
             rows, cancel, ("@n", count));
         long players = await TotalOf(c, cancel);
-        return new TopPage(players, await RankRows(c, rows, -1, cancel));
-    });
+        IReadOnlyList<RankRow> ranked = await RankRows(c, rows, -1, cancel);
+        return new TopPage(players, await MarkVerifiedRows(c, rows, ranked, cancel));
+    }, cancel);
 
     /// <summary>Runs, median distance and events of each day from <paramref name="firstDay"/> to <paramref name="lastDay"/>.</summary>
     public Task<IReadOnlyList<DailyStats>> StatsAsync(long firstDay, long lastDay, CancellationToken cancel) => Guard(async () =>
     {
         await using Lease lease = await LeaseAsync(cancel);
         DbConnection c = lease.Connection;
-        var days = new Dictionary<long, (long runs, long events)>();
-        await using (DbDataReader r = await Command(c, null, "SELECT day, runs, events FROM daily WHERE day >= @a AND day <= @b",
+        var days = new Dictionary<long, (long runs, long events, long refused)>();
+        await using (DbDataReader r = await Command(c, null, "SELECT day, runs, events, events_refused FROM daily WHERE day >= @a AND day <= @b",
                          ("@a", firstDay), ("@b", lastDay)).ExecuteReaderAsync(cancel))
         {
             while (await r.ReadAsync(cancel))
-                days[Convert.ToInt64(r.GetValue(0))] = (Convert.ToInt64(r.GetValue(1)), Convert.ToInt64(r.GetValue(2)));
+                days[Convert.ToInt64(r.GetValue(0))] = (Convert.ToInt64(r.GetValue(1)), Convert.ToInt64(r.GetValue(2)), Convert.ToInt64(r.GetValue(3)));
         }
         var stats = new List<DailyStats>((int)(lastDay - firstDay + 1));
         for (long day = firstDay; day <= lastDay; day++)
         {
-            days.TryGetValue(day, out (long runs, long events) d);
+            days.TryGetValue(day, out (long runs, long events, long refused) d);
             long median = 0;
             if (d.runs > 0)
                 median = Convert.ToInt64(await Scalar(c, null,
                     "SELECT score FROM runs WHERE day = @d ORDER BY score LIMIT 1 OFFSET @k", cancel,
                     ("@d", day), ("@k", (d.runs - 1) / 2)) ?? 0L);
-            stats.Add(new DailyStats(day, d.runs, median, d.events));
+            stats.Add(new DailyStats(day, d.runs, median, d.events, d.refused));
         }
         return (IReadOnlyList<DailyStats>)stats;
-    });
+    }, cancel);
+
+    /// <summary>
+    /// The best <paramref name="count"/> players by best, hidden ones included and marked, with what the operator
+    /// judges them by: when they registered, how many reports they sent (and how many were refused), from how many
+    /// addresses.
+    /// </summary>
+    public Task<IReadOnlyList<OperatorPlayer>> OperatorTopAsync(int count, CancellationToken cancel) => Guard(async () =>
+    {
+        await using Lease lease = await LeaseAsync(cancel);
+        var list = new List<OperatorPlayer>(count);
+        await using DbDataReader r = await Command(lease.Connection, null,
+            "SELECT p.public_id, p.display_name, p.best, p.created_at, p.reports, p.refused_reports, " +
+            "(SELECT COUNT(*) FROM player_addresses a WHERE a.player_id = p.id), p.hidden_at " +
+            "FROM players p WHERE p.best IS NOT NULL ORDER BY p.best DESC, p.id DESC LIMIT @n", ("@n", count)).ExecuteReaderAsync(cancel);
+        while (await r.ReadAsync(cancel))
+            list.Add(new OperatorPlayer(r.GetString(0), r.GetString(1), Convert.ToInt64(r.GetValue(2)), Convert.ToInt64(r.GetValue(3)),
+                Convert.ToInt64(r.GetValue(4)), Convert.ToInt64(r.GetValue(5)), Convert.ToInt64(r.GetValue(6)), NullableLong(r, 7)));
+        return (IReadOnlyList<OperatorPlayer>)list;
+    }, cancel);
 
     private async Task<int> RankOf(DbConnection c, long score, CancellationToken cancel) =>
         checked((int)Convert.ToInt64(await Scalar(c, null, "SELECT " + RankOfScore, cancel, ("@s", score))));

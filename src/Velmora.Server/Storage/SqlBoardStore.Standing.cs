@@ -28,7 +28,7 @@ internal abstract partial class SqlBoardStore
         (PlayerRecord player, PlayerStanding standing)? found = await ReadStandingAsync(lease.Connection, ("@p", publicId), around, cancel);
         ServerMetrics.RankQuerySeconds.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
         return found;
-    });
+    }, cancel);
 
     /// <summary>The player-centred query: the player's best, rank and up to <paramref name="around"/> rows each side.</summary>
     public Task<PlayerStanding> StandingAsync(long playerId, int around, CancellationToken cancel) => Guard(async () =>
@@ -39,7 +39,7 @@ internal abstract partial class SqlBoardStore
         ServerMetrics.RankQuerySeconds.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
         return found?.standing
             ?? throw new InvalidOperationException($"player {playerId} vanished");
-    });
+    }, cancel);
 
     private static PlayerStanding NoStanding(long players) => new(false, 0, 0, players, []);
 
@@ -58,13 +58,13 @@ internal abstract partial class SqlBoardStore
     // tie first).
     private static string NearRows(string best, string id) =>
         "SELECT 0 AS k, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-        $"WHERE best = {best} AND id > {id} ORDER BY id LIMIT @n) a " +
+        $"WHERE best = {best} AND id > {id} AND hidden_at IS NULL ORDER BY id LIMIT @n) a " +
         "UNION ALL SELECT 1, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-        $"WHERE best > {best} ORDER BY best, id LIMIT @n) b " +
+        $"WHERE best > {best} AND hidden_at IS NULL ORDER BY best, id LIMIT @n) b " +
         "UNION ALL SELECT 2, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-        $"WHERE best = {best} AND id < {id} ORDER BY id DESC LIMIT @n) c " +
+        $"WHERE best = {best} AND id < {id} AND hidden_at IS NULL ORDER BY id DESC LIMIT @n) c " +
         "UNION ALL SELECT 3, id, display_name, best FROM (SELECT id, display_name, best FROM players " +
-        $"WHERE best < {best} ORDER BY best DESC, id DESC LIMIT @n) d";
+        $"WHERE best < {best} AND hidden_at IS NULL ORDER BY best DESC, id DESC LIMIT @n) d";
 
     private static string CountRows(string low, string high) =>
         $"SELECT 5, NULL, NULL, score, n, NULL, NULL, NULL, NULL FROM score_counts WHERE score >= {low} AND score <= {high}";
@@ -74,7 +74,12 @@ internal abstract partial class SqlBoardStore
         $"WITH me AS (SELECT {PlayerColumns} FROM players WHERE {who}), " +
         $"near AS ({NearRows("(SELECT best FROM me)", "(SELECT id FROM me)")}) " +
         $"{PlayerRow("me")} UNION ALL SELECT k, id, display_name, best, NULL, NULL, NULL, NULL, NULL FROM near " +
-        $"UNION ALL {CountRows("(SELECT MIN(best) FROM near)", "(SELECT MAX(best) FROM near)")}";
+        $"UNION ALL {CountRows(Edge("MIN"), Edge("MAX"))}";
+
+    // The lowest or highest best among the rows around and the player's own: the counts must span the player's score
+    // too, or the ranks of the rows below a sole leader come out one short.
+    private static string Edge(string minOrMax) =>
+        $"(SELECT {minOrMax}(best) FROM (SELECT best FROM near UNION ALL SELECT best FROM me) e)";
 
     private static readonly string s_oneById = OneStatement("id = @id"), s_oneByPublicId = OneStatement("public_id = @p");
     private static readonly string s_playerById = PlayerRow("players WHERE id = @id"), s_playerByPublicId = PlayerRow("players WHERE public_id = @p");

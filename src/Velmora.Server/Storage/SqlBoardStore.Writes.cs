@@ -10,16 +10,42 @@ internal abstract partial class SqlBoardStore
     public Task<long> RegisterAsync(string publicId, byte[] tokenHash, string displayName, long now, long expires,
         CancellationToken cancel) => Enqueue(new RegisterItem(publicId, tokenHash, displayName, now, expires), cancel);
 
-    /// <summary>Stores one report (keeping the best) unless it is implausible; answers once committed.</summary>
-    public Task<ScoreOutcome> ReportAsync(long playerId, long score, long now, ScoreRules rules, CancellationToken cancel) =>
-        Enqueue(new ScoreItem(playerId, score, now, rules), cancel);
+    /// <summary>
+    /// Stores one report (keeping the best) unless it is implausible; a refused one restarts the player's clock too.
+    /// <paramref name="address"/> (a keyed hash of the caller's address, or null) is counted for the operator. Answers
+    /// once committed.
+    /// </summary>
+    public Task<ScoreOutcome> ReportAsync(long playerId, long score, long now, ScoreRules rules, CancellationToken cancel,
+        string? address = null) =>
+        Enqueue(new ScoreItem(playerId, score, now, rules, address), cancel);
 
-    /// <summary>Stores a batch of events; answers once committed.</summary>
-    public Task<int> AddEventsAsync(long playerId, IReadOnlyList<EventRecord> events, CancellationToken cancel) =>
-        Enqueue(new EventsItem(playerId, events), cancel);
+    /// <summary>
+    /// Stores a batch of events within the player's quota for the day of <paramref name="now"/> and the store's cap;
+    /// answers how many were stored and how many refused, once committed.
+    /// </summary>
+    public Task<(int stored, int refused)> AddEventsAsync(long playerId, IReadOnlyList<EventRecord> events, EventQuota quota,
+        long now, CancellationToken cancel) =>
+        Enqueue(new EventsItem(playerId, events, quota, now / 86_400_000, this), cancel);
+
+    /// <summary>Hides a player from the public board (their row leaves it, ranks close up) or restores them; false when there is none.</summary>
+    public Task<bool> HideAsync(string publicId, bool hide, long now, CancellationToken cancel) =>
+        Enqueue(new HideItem(publicId, hide, now), cancel);
+
+    /// <summary>Sets a player's display name; false when there is none.</summary>
+    public Task<bool> RenameAsync(string publicId, string displayName, CancellationToken cancel) =>
+        Enqueue(new RenameItem(publicId, displayName), cancel);
+
+    /// <summary>Deletes up to <paramref name="max"/> events dated before <paramref name="firstKeptDay"/>; answers how many went.</summary>
+    public Task<int> PurgeEventsAsync(long firstKeptDay, long today, int max, CancellationToken cancel) =>
+        Enqueue(new PurgeItem(firstKeptDay, today, max), cancel);
+
+    /// <summary>A small real write through the queue (today's daily row rewritten), to learn whether writes work.</summary>
+    public Task<bool> ProbeWriteAsync(CancellationToken cancel) =>
+        Enqueue(new ProbeItem(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 86_400_000), cancel);
 
     private async Task<T> Enqueue<T>(WriteItem<T> item, CancellationToken cancel)
     {
+        if (Damage is { } damage) throw new StorageUnavailableException("the database is damaged, nothing more is written: " + damage);
         if (!_writes.Writer.TryWrite(item))
             throw new StorageUnavailableException("too many writes waiting for the database");
         // The write goes ahead even if this caller stops waiting: once queued it is stored or fails on its own.
@@ -47,7 +73,7 @@ internal abstract partial class SqlBoardStore
                 {
                     // Registrations first (they need their ids back), then every reported player's row in one read.
                     foreach (WriteItem item in batch)
-                        if (item is RegisterItem r) await r.ApplyAsync(this, c, tx, _stop.Token);
+                        if (item is AppliedItem a) await a.ApplyAsync(this, c, tx, plan, _stop.Token);
                         else if (item is ScoreItem s && !ids.Contains(s.PlayerId)) ids.Add(s.PlayerId);
                     if (ids.Count > 0)
                     {
@@ -58,6 +84,7 @@ internal abstract partial class SqlBoardStore
                     await WritePlanAsync(c, tx, plan, _stop.Token);
                     await tx.CommitAsync(_stop.Token);
                 }
+                WriteFailure = null;
                 ServerMetrics.CommitSeconds.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
                 ServerMetrics.CommitItems.Observe(batch.Count);
                 await AnswerRanksAsync(c, batch);
@@ -67,6 +94,7 @@ internal abstract partial class SqlBoardStore
             catch (Exception e)
             {
                 if (c != null) await ReleaseWriterAsync(c, broken: true);
+                NoteFailure(e, write: true);
                 ServerMetrics.DatabaseErrors.WithLabels("write").Inc();
                 Exception answer = e is StorageUnavailableException || IsUnavailable(e)
                     ? new StorageUnavailableException($"{Dialect.Name}: {e.Message}", e)
@@ -85,8 +113,9 @@ internal abstract partial class SqlBoardStore
         foreach (long id in ids)
         {
             await using DbDataReader r = await Command(c, tx,
-                "SELECT best, COALESCE(last_report_at, created_at) FROM players WHERE id = @id", ("@id", id)).ExecuteReaderAsync(cancel);
-            if (await r.ReadAsync(cancel)) into[id] = new WritePlan.PlayerState { Best = NullableLong(r, 0), Since = Convert.ToInt64(r.GetValue(1)) };
+                "SELECT best, COALESCE(last_report_at, created_at), hidden_at FROM players WHERE id = @id", ("@id", id)).ExecuteReaderAsync(cancel);
+            if (await r.ReadAsync(cancel))
+                into[id] = new WritePlan.PlayerState { Best = NullableLong(r, 0), Since = Convert.ToInt64(r.GetValue(1)), Hidden = !r.IsDBNull(2) };
         }
     }
 
@@ -100,12 +129,21 @@ internal abstract partial class SqlBoardStore
         {
             if (!p.Changed) continue;
             if (p.Improved)
-                await Exec(c, tx, "UPDATE players SET best = @s, best_at = @now, last_report_at = @now, token_expires_at = @exp WHERE id = @id",
-                    cancel, ("@s", p.Best), ("@now", p.ReportedAt), ("@exp", p.Expires), ("@id", id));
+                await Exec(c, tx, "UPDATE players SET best = @s, best_at = @now, last_report_at = @now, token_expires_at = @exp, " +
+                                  "reports = reports + @r, refused_reports = refused_reports + @f WHERE id = @id",
+                    cancel, ("@s", p.Best), ("@now", p.ReportedAt), ("@exp", p.Expires), ("@r", p.Reports), ("@f", p.Refused), ("@id", id));
             else
-                await Exec(c, tx, "UPDATE players SET last_report_at = @now, token_expires_at = @exp WHERE id = @id",
-                    cancel, ("@now", p.ReportedAt), ("@exp", p.Expires), ("@id", id));
+                await Exec(c, tx, "UPDATE players SET last_report_at = @now, token_expires_at = @exp, " +
+                                  "reports = reports + @r, refused_reports = refused_reports + @f WHERE id = @id",
+                    cancel, ("@now", p.ReportedAt), ("@exp", p.Expires), ("@r", p.Reports), ("@f", p.Refused), ("@id", id));
         }
+        foreach ((long player, string address) in plan.Addresses)
+            await Exec(c, tx, "INSERT INTO player_addresses (player_id, address) VALUES (@p, @a) ON CONFLICT DO NOTHING",
+                cancel, ("@p", player), ("@a", address));
+        foreach ((long day, long refused) in plan.RefusedEvents)
+            await Exec(c, tx, "INSERT INTO daily (day, runs, events, events_refused) VALUES (@d, 0, 0, @n) " +
+                              "ON CONFLICT (day) DO UPDATE SET events_refused = daily.events_refused + excluded.events_refused",
+                cancel, ("@d", day), ("@n", refused));
         foreach ((long score, long delta) in plan.Counts)
             if (delta != 0)
                 await Exec(c, tx, "INSERT INTO score_counts (score, n) VALUES (@k, @d) ON CONFLICT (score) DO UPDATE SET n = score_counts.n + excluded.n",
@@ -201,9 +239,21 @@ internal abstract partial class SqlBoardStore
         public override void Fail(Exception e) => Result.TrySetException(e);
     }
 
-    private sealed class RegisterItem(string publicId, byte[] hash, string name, long now, long expires) : WriteItem<long>
+    // An item that runs its own statements at the start of the batch's transaction, before the reports read their
+    // players' rows (so a report after a hide in the same batch sees the player hidden).
+    private abstract class AppliedItem<T> : WriteItem<T>, AppliedItem
     {
-        public async Task ApplyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, CancellationToken cancel)
+        public abstract Task ApplyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel);
+    }
+
+    private interface AppliedItem
+    {
+        Task ApplyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel);
+    }
+
+    private sealed class RegisterItem(string publicId, byte[] hash, string name, long now, long expires) : AppliedItem<long>
+    {
+        public override async Task ApplyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
         {
             Value = Convert.ToInt64(await s.Scalar(c, tx,
                 "INSERT INTO players (public_id, token_hash, display_name, created_at, token_expires_at) " +
@@ -212,7 +262,7 @@ internal abstract partial class SqlBoardStore
         }
     }
 
-    private sealed class ScoreItem(long player, long score, long now, ScoreRules rules) : WriteItem<ScoreOutcome>
+    private sealed class ScoreItem(long player, long score, long now, ScoreRules rules, string? address) : WriteItem<ScoreOutcome>
     {
         public long PlayerId => player;
 
@@ -227,23 +277,31 @@ internal abstract partial class SqlBoardStore
             if (!plan.Players.TryGetValue(player, out WritePlan.PlayerState? p))
                 throw new InvalidOperationException($"player {player} vanished");
             double allowed = rules.Allowed(now - p.Since);
+            p.Changed = true;
+            p.Since = now;
+            p.ReportedAt = now;
+            p.Expires = now + rules.TokenLifetimeMs;
+            p.Reports++;
+            if (address != null) plan.Addresses.Add((player, address));
             if (score > allowed)
             {
+                // Refused, and the clock starts again: the time spent on a refused claim cannot be claimed again.
+                p.Refused++;
                 Value = new ScoreOutcome(false, p.Best ?? 0, false, allowed);
                 return;
             }
             bool improves = p.Best is not { } b || score > b;
             if (improves)
             {
-                if (p.Best is { } old) plan.AddScore(old, -1);
-                plan.AddScore(score, +1);
+                // A hidden player's best is kept off the board's counts until the operator restores them.
+                if (!p.Hidden)
+                {
+                    if (p.Best is { } old) plan.AddScore(old, -1);
+                    plan.AddScore(score, +1);
+                }
                 p.Best = score;
                 p.Improved = true;
             }
-            p.Changed = true;
-            p.Since = now;
-            p.ReportedAt = now;
-            p.Expires = now + rules.TokenLifetimeMs;
             long day = now / 86_400_000;
             plan.Runs.Add((player, day, score, now));
             plan.AddDaily(day, 1, 0);
@@ -251,16 +309,98 @@ internal abstract partial class SqlBoardStore
         }
     }
 
-    private sealed class EventsItem(long playerId, IReadOnlyList<EventRecord> events) : WriteItem<int>
+    // The player's use of the day is read and raised in the batch's transaction (locked where several writers run),
+    // so the quota holds across instances; lines past it, or past the store's cap, are refused and counted.
+    private sealed class EventsItem(long playerId, IReadOnlyList<EventRecord> events, EventQuota quota, long today, SqlBoardStore store)
+        : AppliedItem<(int, int)>
     {
-        public override void Stage(WritePlan plan)
+        public override async Task ApplyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
         {
+            await s.Exec(c, tx, "INSERT INTO event_quota (player_id, day, lines, bytes) VALUES (@p, @d, 0, 0) ON CONFLICT DO NOTHING",
+                cancel, ("@p", playerId), ("@d", today));
+            long lines = 0, bytes = 0;
+            await using (DbDataReader r = await s.Command(c, tx,
+                             $"SELECT lines, bytes FROM event_quota WHERE player_id = @p AND day = @d{s.Dialect.ForUpdate}",
+                             ("@p", playerId), ("@d", today)).ExecuteReaderAsync(cancel))
+            {
+                if (await r.ReadAsync(cancel)) (lines, bytes) = (Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1)));
+            }
+            int stored = 0, refused = 0;
+            long roomInStore = quota.StoreMaxRows - store.EventRows;
             foreach (EventRecord e in events)
             {
+                int size = System.Text.Encoding.UTF8.GetByteCount(e.Line);
+                if (lines + 1 > quota.LinesPerDay || bytes + size > quota.BytesPerDay || stored >= roomInStore)
+                {
+                    refused++;
+                    continue;
+                }
+                lines++;
+                bytes += size;
+                stored++;
                 plan.Events.Add((playerId, e));
                 plan.AddDaily(e.Day, 0, 1);
             }
-            Value = events.Count;
+            if (stored > 0)
+                await s.Exec(c, tx, "UPDATE event_quota SET lines = @l, bytes = @b WHERE player_id = @p AND day = @d",
+                    cancel, ("@l", lines), ("@b", bytes), ("@p", playerId), ("@d", today));
+            if (refused > 0) plan.RefusedEvents[today] = plan.RefusedEvents.GetValueOrDefault(today) + refused;
+            store.AddEventRows(stored);
+            Value = (stored, refused);
+        }
+    }
+
+    private sealed class HideItem(string publicId, bool hide, long now) : AppliedItem<bool>
+    {
+        public override async Task ApplyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
+        {
+            long id;
+            long? best;
+            bool hidden;
+            await using (DbDataReader r = await s.Command(c, tx,
+                             $"SELECT id, best, hidden_at FROM players WHERE public_id = @p{s.Dialect.ForUpdate}", ("@p", publicId))
+                             .ExecuteReaderAsync(cancel))
+            {
+                if (!await r.ReadAsync(cancel))
+                {
+                    Value = false;
+                    return;
+                }
+                (id, best, hidden) = (r.GetInt64(0), NullableLong(r, 1), !r.IsDBNull(2));
+            }
+            Value = true;
+            if (hidden == hide) return;
+            await s.Exec(c, tx, "UPDATE players SET hidden_at = @h WHERE id = @id", cancel, ("@h", hide ? now : null), ("@id", id));
+            if (best is { } b) plan.AddScore(b, hide ? -1 : +1);
+        }
+    }
+
+    private sealed class ProbeItem(long day) : AppliedItem<bool>
+    {
+        public override async Task ApplyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
+        {
+            await s.Exec(c, tx, "INSERT INTO daily (day, runs, events) VALUES (@d, 0, 0) ON CONFLICT (day) DO UPDATE SET runs = daily.runs",
+                cancel, ("@d", day));
+            Value = true;
+        }
+    }
+
+    private sealed class RenameItem(string publicId, string name) : AppliedItem<bool>
+    {
+        public override async Task ApplyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel) =>
+            Value = await s.Exec(c, tx, "UPDATE players SET display_name = @n WHERE public_id = @p", cancel, ("@n", name), ("@p", publicId)) > 0;
+    }
+
+    // One small delete per item, so retention never holds the writer for long; the oldest rows go first.
+    private sealed class PurgeItem(long firstKeptDay, long today, int max) : AppliedItem<int>
+    {
+        public override async Task ApplyAsync(SqlBoardStore s, DbConnection c, DbTransaction tx, WritePlan plan, CancellationToken cancel)
+        {
+            Value = await s.Exec(c, tx, "DELETE FROM events WHERE id IN (SELECT id FROM events WHERE day < @d ORDER BY day LIMIT @n)",
+                cancel, ("@d", firstKeptDay), ("@n", max));
+            // A player's use of past days is not needed once the day is over.
+            await s.Exec(c, tx, "DELETE FROM event_quota WHERE day < @d", cancel, ("@d", today - 1));
+            s.AddEventRows(-Value);
         }
     }
 }

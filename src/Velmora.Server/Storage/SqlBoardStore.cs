@@ -82,7 +82,52 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
                 Log.LogInformation("schema migrated to version {Version} ({Database})", v, Dialect.Name);
             }
             await tx.CommitAsync(cancel);
-        });
+            Interlocked.Exchange(ref _eventRows, Convert.ToInt64(await Scalar(c, null, "SELECT COUNT(*) FROM events", cancel)));
+        }, cancel);
+    }
+
+    private long _eventRows;
+
+    /// <summary>Events stored, as this instance knows it (counted at start, then kept by its own writes).</summary>
+    public long EventRows => Interlocked.Read(ref _eventRows);
+
+    private void AddEventRows(long delta) => Interlocked.Add(ref _eventRows, delta);
+
+    private volatile string? _damage;
+    private volatile string? _writeFailure;
+
+    /// <summary>Why the database is taken for damaged, or null: once set, nothing more is written and readiness says no.</summary>
+    public string? Damage => _damage;
+
+    /// <summary>Why the last batch of writes failed, or null once one succeeds: readiness says no meanwhile.</summary>
+    public string? WriteFailure
+    {
+        get => _writeFailure;
+        private set
+        {
+            _writeFailure = value;
+            if (value != null) Volatile.Write(ref _writeFailedAt, Environment.TickCount64);
+        }
+    }
+
+    private long _writeFailedAt;
+
+    /// <summary>Milliseconds since the last failed batch of writes.</summary>
+    public long MsSinceWriteFailure => Environment.TickCount64 - Volatile.Read(ref _writeFailedAt);
+
+    /// <summary>Whether <paramref name="e"/> says the file itself is damaged (not busy, not full, not gone).</summary>
+    protected virtual bool IsDamage(Exception e) => false;
+
+    // Remembers what a failure says about the storage: damage for good, a failing write until the next one works.
+    private void NoteFailure(Exception e, bool write)
+    {
+        if (IsDamage(e) && _damage == null)
+        {
+            _damage = e.Message;
+            Log.LogCritical("the database is damaged ({Reason}): writes stop and readiness answers 503; stop the server and " +
+                            "restore the newest backup (docs/server.md, Backups)", e.Message);
+        }
+        if (write) WriteFailure = e.Message;
     }
 
     /// <summary>Answers when the database does; throws <see cref="StorageUnavailableException"/> otherwise.</summary>
@@ -91,7 +136,7 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
         await using Lease lease = await LeaseAsync(cancel);
         DbConnection c = lease.Connection;
         await Scalar(c, null, "SELECT 1", cancel);
-    });
+    }, cancel);
 
     /// <summary>Finishes the queued writes (up to 10 s) and closes the connections. The container calls it at shut-down.</summary>
     public async ValueTask DisposeAsync()
@@ -115,28 +160,27 @@ internal abstract partial class SqlBoardStore : IAsyncDisposable
 
     protected virtual ValueTask DisposeConnectionsAsync() => ValueTask.CompletedTask;
 
-    // Database failures become StorageUnavailableException; anything else is a fault and goes on up.
-    protected async Task Guard(Func<Task> work)
+    // Database failures become StorageUnavailableException; anything else is a fault and goes on up. The caller
+    // stops waiting when its token says so (the request's deadline), even if a hung database never answers; the
+    // abandoned command ends on its own time-out.
+    protected async Task Guard(Func<Task> work, CancellationToken cancel = default)
     {
-        try
+        await Guard(async () =>
         {
             await work();
-        }
-        catch (Exception e) when (e is not StorageUnavailableException && IsUnavailable(e))
-        {
-            ServerMetrics.DatabaseErrors.WithLabels("read").Inc();
-            throw new StorageUnavailableException($"{Dialect.Name}: {e.Message}", e);
-        }
+            return true;
+        }, cancel);
     }
 
-    protected async Task<T> Guard<T>(Func<Task<T>> work)
+    protected async Task<T> Guard<T>(Func<Task<T>> work, CancellationToken cancel = default)
     {
         try
         {
-            return await work();
+            return await work().WaitAsync(cancel);
         }
         catch (Exception e) when (e is not StorageUnavailableException && IsUnavailable(e))
         {
+            NoteFailure(e, write: false);
             ServerMetrics.DatabaseErrors.WithLabels("read").Inc();
             throw new StorageUnavailableException($"{Dialect.Name}: {e.Message}", e);
         }

@@ -16,10 +16,13 @@ internal sealed class SqliteBoardStore : SqlBoardStore
     // retry takes over, and it sleeps 150 ms at a time.
     private readonly string _waitWhenBusy;
     private SqliteConnection? _writerConnection;
+    private readonly string _sizeCap;
 
-    public SqliteBoardStore(string path, string synchronous, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log)
+    public SqliteBoardStore(string path, string synchronous, int writeQueueCapacity, int commandTimeoutSeconds, ILogger log,
+        long maxPageCount = 0)
         : base(Dialect.Sqlite, writeQueueCapacity, commandTimeoutSeconds, log)
     {
+        _sizeCap = maxPageCount > 0 ? $"PRAGMA max_page_count = {maxPageCount};" : "";
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -52,7 +55,8 @@ internal sealed class SqliteBoardStore : SqlBoardStore
             while (!_stopCheckpoints.IsCancellationRequested)
             {
                 await Task.Delay(TimeSpan.FromSeconds(1), _stopCheckpoints.Token);
-                if (!File.Exists(Path) || Interlocked.Exchange(ref _logPending, 0) == 0) continue;
+                // A damaged file gets nothing more written into it, the log's pages included.
+                if (Damage != null || !File.Exists(Path) || Interlocked.Exchange(ref _logPending, 0) == 0) continue;
                 try
                 {
                     await using var c = new SqliteConnection(_connectionString);
@@ -120,7 +124,7 @@ internal sealed class SqliteBoardStore : SqlBoardStore
         await using (DbCommand cmd = c.CreateCommand())
         {
             // Checkpoints run beside the writer (checkpointLoopAsync), not inside its commits.
-            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {_synchronous}; {Mapped}; {_waitWhenBusy}; PRAGMA wal_autocheckpoint = 0;";
+            cmd.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = {_synchronous}; {Mapped}; {_waitWhenBusy}; PRAGMA wal_autocheckpoint = 0; {_sizeCap}";
             await cmd.ExecuteNonQueryAsync(cancel);
         }
         _writerConnection = c;
@@ -136,17 +140,63 @@ internal sealed class SqliteBoardStore : SqlBoardStore
         await connection.DisposeAsync();
     }
 
-    /// <summary>Switches the file to WAL; done before migrating, outside a transaction as SQLite asks.</summary>
+    /// <summary>
+    /// Checks the file (quick_check: every page readable and well formed, a second or so per gigabyte) and switches it
+    /// to WAL, outside a transaction as SQLite asks; a damaged file stops the start with what to do.
+    /// </summary>
     public override async Task PrepareAsync(CancellationToken cancel)
     {
         await using var c = new SqliteConnection(_connectionString);
-        await c.OpenAsync(cancel);
+        try
+        {
+            await c.OpenAsync(cancel);
+            await using DbCommand check = c.CreateCommand();
+            check.CommandText = "PRAGMA quick_check(5)";
+            var problems = new List<string>();
+            await using (DbDataReader r = await check.ExecuteReaderAsync(cancel))
+            {
+                while (await r.ReadAsync(cancel)) problems.Add(r.GetString(0));
+            }
+            if (problems is not ["ok"]) throw Damaged(string.Join("; ", problems));
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
+        {
+            throw Damaged(e.Message);
+        }
         await using DbCommand cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA journal_mode = WAL";
         string mode = (string)(await cmd.ExecuteScalarAsync(cancel))!;
         if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
             Log.LogWarning("SQLite kept journal mode {Mode} instead of WAL", mode);
     }
+
+    private StorageDamagedException Damaged(string what) =>
+        new($"the database file {Path} is damaged ({what}). The server will not start on it: stop it, move the file (and any " +
+            $"{System.IO.Path.GetFileName(Path)}-wal and -shm beside it) aside, copy the newest backup from the backup folder in its place " +
+            "and start again (docs/server.md, Backups)");
+
+    /// <summary>
+    /// Copies the database, as of one moment, into <paramref name="file"/> (VACUUM INTO: an online copy on a connection
+    /// of its own; writes go on meanwhile).
+    /// </summary>
+    public async Task BackupAsync(string file, CancellationToken cancel)
+    {
+        await Guard(async () =>
+        {
+            await using var c = new SqliteConnection(_connectionString);
+            await c.OpenAsync(cancel);
+            await using DbCommand cmd = c.CreateCommand();
+            cmd.CommandText = $"{_waitWhenBusy}; VACUUM INTO @f";
+            DbParameter p = cmd.CreateParameter();
+            p.ParameterName = "@f";
+            p.Value = file;
+            cmd.Parameters.Add(p);
+            cmd.CommandTimeout = 0; // a copy of a large file takes what it takes; it holds no request
+            await cmd.ExecuteNonQueryAsync(cancel);
+        }, cancel);
+    }
+
+    protected override bool IsDamage(Exception e) => e is SqliteException { SqliteErrorCode: 11 or 26 };
 
     protected override bool IsUnavailable(Exception e) => e switch
     {

@@ -12,10 +12,13 @@ internal sealed class WritePlan
     {
         public long? Best;
         public long Since;
+        public bool Hidden;
         public bool Changed;
         public bool Improved;
         public long ReportedAt;
         public long Expires;
+        public long Reports;
+        public long Refused;
     }
 
     public readonly Dictionary<long, PlayerState> Players = [];
@@ -25,6 +28,8 @@ internal sealed class WritePlan
     public readonly SortedDictionary<long, long> Tiles = [];
     public readonly SortedDictionary<long, long> Buckets = [];
     public readonly SortedDictionary<long, (long runs, long events)> Daily = [];
+    public readonly SortedDictionary<long, long> RefusedEvents = [];
+    public readonly SortedSet<(long player, string address)> Addresses = [];
 
     public void AddScore(long score, long delta)
     {
@@ -50,5 +55,7 @@ internal sealed class WritePlan
         Tiles.Clear();
         Buckets.Clear();
         Daily.Clear();
+        RefusedEvents.Clear();
+        Addresses.Clear();
     }
 }

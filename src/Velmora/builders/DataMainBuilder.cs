@@ -25,6 +25,7 @@ public static class DataMainBuilder
 
         data.template_duck = DuckTemplate.create(a_assets);
         data.template_best = BestTemplate.create(a_assets);
+        data.template_ghost = GhostTemplate.create(a_assets);
         data.template_heart = HeartTemplate.instantiate;
         data.template_consent = Ui.ConsentLayout.instantiate;
         data.template_gold.Add(GoldTemplate.ordinary(a_assets));

@@ -100,6 +100,27 @@ public sealed class PlayerData
         set => m_state!.tuto = value;
     }
 
+    /// <summary>The ghost of the best run swims during runs.</summary>
+    public bool ghost
+    {
+        get => m_state!.ghost;
+        set => m_state!.ghost = value;
+    }
+
+    /// <summary>The UTC day of the last daily run played.</summary>
+    public int daily_day
+    {
+        get => m_state!.daily_day;
+        set => m_state!.daily_day = value;
+    }
+
+    /// <summary>The best distance of the daily run on <see cref="daily_day"/>.</summary>
+    public int daily_best
+    {
+        get => m_state!.daily_best;
+        set => m_state!.daily_best = value;
+    }
+
     public int rateus
     {
         get => m_state!.rateus;

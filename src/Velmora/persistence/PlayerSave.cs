@@ -17,4 +17,9 @@ public sealed class PlayerSave
     public bool tuto = true;
     /// <summary>Rate-us countdown; a new player starts at the first countdown, 3.</summary>
     public int rateus = Global.RATEUS_FIRST;
+    /// <summary>The ghost of the best run swims beside the duck; records from before it have it on.</summary>
+    public bool ghost = true;
+    /// <summary>The UTC day (days since 1 January 1970) of the last daily run, and its best distance that day.</summary>
+    public int daily_day;
+    public int daily_best;
 }

@@ -28,6 +28,9 @@ public sealed class DataMain
 
     public Func<SceneObject>? template_duck;
     public Func<SceneObject>? template_best;
+
+    /// <summary>The faint duck that swims the best run again.</summary>
+    public Func<SceneObject>? template_ghost;
     public Func<SceneObject>? template_heart;
     public Func<SceneObject>? template_consent;
 

@@ -32,4 +32,8 @@ public enum ReplayEventKind : byte
 
     /// <summary>The continue closed without hearts.</summary>
     continueClose = 10,
+
+    /// <summary>The last heart was lost and the field froze. The run's own doing, so a player does nothing with it;
+    /// noted for what follows a recorded run (the ghost), which cannot tell otherwise when it stood still.</summary>
+    stop = 11,
 }

@@ -240,7 +240,7 @@ public static class ReplayFormat
                 throw new ReplayFormatException("event " + i + " lands after the last frame");
             }
             byte kind = reader.byte8("an event's kind");
-            if (kind < (byte)ReplayEventKind.tapUp || kind > (byte)ReplayEventKind.continueClose)
+            if (kind < (byte)ReplayEventKind.tapUp || kind > (byte)ReplayEventKind.stop)
             {
                 throw new ReplayFormatException("event " + i + " has an unknown kind " + kind);
             }

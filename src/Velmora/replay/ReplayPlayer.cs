@@ -14,7 +14,7 @@ namespace Velmora.Replay;
 /// holding the replay's starting values and nothing stored, then the run started with the replay's seed and every
 /// frame run with its time step, each event fed back where the player's own would land (a video's reward with the
 /// services' answers at the frame's start, everything else after the interface's events, before the frame's steps).
-/// One replay at a time per process: the game's singletons and the engine are class-wide.
+/// One replay at a time per process (<see cref="gate"/>): the game's singletons and the engine are class-wide.
 /// </summary>
 public sealed class ReplayPlayer
 {
@@ -32,18 +32,24 @@ public sealed class ReplayPlayer
         m_before_step = _beforeStep;
     }
 
+    /// <summary>Held while a replay plays: anything else that runs the game in this process (a test recording a run) takes it too.</summary>
+    public static object gate { get; } = new();
+
     /// <summary>Plays <paramref name="a_replay"/> on the content under <paramref name="a_content_root"/>, within <paramref name="a_limits"/>.</summary>
     public static ReplayResult play(RunReplay a_replay, string a_content_root, ReplayLimits? a_limits = null)
     {
         a_limits ??= new ReplayLimits();
         var player = new ReplayPlayer(a_replay);
-        try
+        lock (gate)
         {
-            return player._play(a_content_root, a_limits);
-        }
-        finally
-        {
-            GameStatics.resetAll();
+            try
+            {
+                return player._play(a_content_root, a_limits);
+            }
+            finally
+            {
+                GameStatics.resetAll();
+            }
         }
     }
 

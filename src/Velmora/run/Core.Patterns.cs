@@ -15,6 +15,7 @@ public sealed partial class Core
     private void _patternOfLevel(int a_level)
     {
         RandomSource random = m_random;
+        m_patterns++;
         DataPattern pattern = _choosePattern(random, a_level);
         bool reversed = false;
         bool mirrored = false;

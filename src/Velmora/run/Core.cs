@@ -43,6 +43,7 @@ public sealed partial class Core
     private readonly RandomSource m_random = new(0);
     private int m_seed;
     private ulong m_cells_check;
+    private int m_patterns;
 
     private Core()
     {
@@ -131,6 +132,9 @@ public sealed partial class Core
     /// <summary>A digest of every cell generated since the run's seed was set: what a replay's check folds in.</summary>
     public ulong cellsCheck => m_cells_check;
 
+    /// <summary>Patterns generated since the run's seed was set.</summary>
+    public int patterns => m_patterns;
+
     /// <summary>The seed the current run's random numbers started from.</summary>
     public int seed => m_seed;
 
@@ -140,6 +144,7 @@ public sealed partial class Core
         m_seed = a_seed;
         m_random.Reseed(a_seed);
         m_cells_check = Replay.ReplayRecorder.CHECK_START;
+        m_patterns = 0;
     }
 
     /// <summary>Clears what was generated and the difficulty progress, not the counters.</summary>

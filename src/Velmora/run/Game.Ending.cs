@@ -42,6 +42,7 @@ public sealed partial class Game
     /// <summary>The last heart was lost: the result is stored, the field freezes and shakes, then continue or game over.</summary>
     public void stop()
     {
+        recordEvent(Replay.ReplayEventKind.stop);
         if (m_tuto)
         {
             ManagerFirebase.instance?.trackEvent("tutorial_fail");
@@ -94,6 +95,7 @@ public sealed partial class Game
             m_water_loops[i]?.hide();
         }
         m_best?.hide();
+        _holdGhost(false);
         ManagerAudio.instance?.playGameover();
         if (Core.instance.continueDone != 0)
         {
@@ -128,9 +130,11 @@ public sealed partial class Game
     {
         m_ui_main?.hide();
         UiHearts.instance?.hide();
+        _holdGhost(true);
         _trackResult("gameover");
         PlayerData record = PlayerData.instance;
-        if (record.best_dist < Core.instance.dist)
+        // The daily run has its own board and its own best (kept with its replay, Game.Replay).
+        if (record.best_dist < Core.instance.dist && m_mode != Replay.ReplayMode.daily)
         {
             record.best_dist = Core.instance.dist;
         }

@@ -34,7 +34,7 @@ public sealed partial class Game
         {
             record.best_gold = core.gold;
         }
-        if (record.best_dist < core.dist)
+        if (record.best_dist < core.dist && m_mode != Replay.ReplayMode.daily)
         {
             record.best_dist = core.dist;
         }

@@ -24,6 +24,7 @@ public sealed partial class Game
     private ReplayMode m_mode;
     private RunReplay? m_last_replay;
     private bool m_run_fresh;
+    private int m_day;
 
     /// <summary>Raised when a run's replay is complete (at game over, or at a quit that keeps the result).</summary>
     public event Global.voidEventFunction? replayRecorded;
@@ -45,6 +46,20 @@ public sealed partial class Game
         m_next_day = a_day;
     }
 
+    /// <summary>The menu's daily run for UTC day <paramref name="a_day"/>: the day's seed, no tutorial, then the heart offer as for any run.</summary>
+    public void playDaily(int a_day)
+    {
+        if (m_playing)
+        {
+            return;
+        }
+        setNextRun(DailyRun.seedOf(a_day), ReplayMode.daily, a_day);
+        play();
+    }
+
+    /// <summary>The day whose run is on or was last played; 0 outside the daily run.</summary>
+    public int day => m_mode == ReplayMode.daily ? m_day : 0;
+
     /// <summary>Notes that <paramref name="a_kind"/> reached the run now.</summary>
     public void recordEvent(ReplayEventKind a_kind) => m_recorder.add(_eventFrame(), a_kind);
 
@@ -65,6 +80,7 @@ public sealed partial class Game
             m_mode = ReplayMode.normal;
         }
         int day = m_mode == ReplayMode.daily ? m_next_day : 0;
+        m_day = day;
         m_next_seed = null;
         m_next_mode = ReplayMode.normal;
 
@@ -124,6 +140,22 @@ public sealed partial class Game
             return;
         }
         m_last_replay = replay;
+        _keepBestReplay(replay);
+        if (replay.mode == ReplayMode.daily)
+        {
+            // The day's best stays on this machine, online or not.
+            PlayerData record = PlayerData.instance;
+            if (record.daily_day != replay.day)
+            {
+                record.daily_day = replay.day;
+                record.daily_best = 0;
+            }
+            if (replay.dist > record.daily_best)
+            {
+                record.daily_best = replay.dist;
+            }
+            Persistence.Persistent.instance?.savePlayerDataImmediate();
+        }
         replayRecorded?.Invoke();
     }
 }

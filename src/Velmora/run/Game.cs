@@ -147,6 +147,7 @@ public sealed partial class Game : SceneBase
             m_best = data.template_best().GetComponent<Best>();
             m_best?.init(m_game);
         }
+        _createGhost();
 
         ManagerFirebase.instance?.checkUpgrade();
         ManagerAudio? audio = ManagerAudio.instance;
@@ -197,6 +198,7 @@ public sealed partial class Game : SceneBase
             }
 
             m_best?.place(m_dist * 0.5f + Core.instance.dist);
+            _swimGhost(dt);
 
             if (m_tuto)
             {
@@ -265,6 +267,7 @@ public sealed partial class Game : SceneBase
         m_time_factor = 1f;
         m_best_cross = false;
         m_best?.show();
+        _startGhost(a_continue);
         m_ui_main?.show();
         m_line = 1;
         if (m_loops.Count > 1)

@@ -22,6 +22,8 @@ public sealed class ManagerSocial : Behaviour, ILeaderboardScore
 
     /// <summary>The player's all-time public rank as last fetched; 0 until known.</summary>
     internal int m_ranking;
+    private int m_reporting; // reports with a replay not yet answered
+    private Action<bool>? m_on_reported;
 
     private IGamesService? m_games;
 
@@ -90,6 +92,57 @@ public sealed class ManagerSocial : Behaviour, ILeaderboardScore
         }
     }
 
+    /// <summary>
+    /// Reports <paramref name="a_score"/> with the run's <paramref name="a_replay"/>, which the service plays again before it
+    /// ranks the distance: the rank is not known (shown "-") until that answer, and a fetch made meanwhile is fetched again after it.
+    /// </summary>
+    public void ReportScore(long a_score, byte[]? a_replay)
+    {
+        if (a_replay == null)
+        {
+            ReportScore(a_score);
+            return;
+        }
+        if (!games.isSignedIn)
+        {
+            return;
+        }
+        m_ranking = 0;
+        m_reporting++;
+        games.ReportScore(a_score, a_replay, Global.LEADERBOARD_ID, m_on_reported ??= _onReported);
+    }
+
+    /// <summary>Reports a daily run of UTC day <paramref name="a_day"/> to that day's board, with its replay; offline it stays on this machine's record.</summary>
+    public void ReportDaily(int a_day, long a_score, byte[]? a_replay)
+    {
+        if (!games.isSignedIn)
+        {
+            return;
+        }
+        // The day's rank is on the day's board; the all-time rank is not this run's.
+        m_ranking = 0;
+        games.ReportScore(a_score, a_replay, Replay.DailyRun.boardOf(a_day), _ignoreOutcome);
+    }
+
+    /// <summary>Opens the board of UTC day <paramref name="a_day"/>'s daily run (the top, the player's rank, yesterday's winner).</summary>
+    public void ShowDailyBoard(int a_day)
+    {
+        ManagerFirebase.instance?.trackEvent("leaderboard");
+        if (games.isSignedIn)
+        {
+            games.ShowLeaderboardUI(Replay.DailyRun.boardOf(a_day));
+        }
+    }
+
+    private void _onReported(bool a_success)
+    {
+        m_reporting--;
+        if (m_reporting == 0)
+        {
+            RequestScoreAndRanking();
+        }
+    }
+
     /// <summary>Fetches the player's own all-time public entry when signed in; <see cref="rankingAndScoreReady"/> follows an answer with one.</summary>
     public void RequestScoreAndRanking()
     {
@@ -123,7 +176,8 @@ public sealed class ManagerSocial : Behaviour, ILeaderboardScore
 
     private void _onScores(LeaderboardEntry? a_entry)
     {
-        if (a_entry is not LeaderboardEntry entry)
+        // Asked before a report's verification answered: the rank may not count that run yet.
+        if (m_reporting > 0 || a_entry is not LeaderboardEntry entry)
         {
             return;
         }

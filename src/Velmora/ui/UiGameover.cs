@@ -3,6 +3,7 @@ using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Replay;
 using Velmora.Run;
 using Velmora.Services;
 
@@ -110,9 +111,21 @@ public sealed class UiGameover : Behaviour
         int best = player.ready ? player.best_dist : 0;
         m_best_dist.text = Strings.getString(KEY_BEST_DISTANCE) + " : " + NumberText.get(best);
         ManagerSocial? social = ManagerSocial.instance;
-        social?.ReportScore(core.dist);
+        RunReplay? replay = Game.instance?.lastReplay;
+        byte[]? proof = replay != null && replay.dist == core.dist ? ReplayFormat.write(replay) : null;
+        if (replay != null && replay.mode == ReplayMode.daily)
+        {
+            social?.ReportDaily(replay.day, core.dist, proof);
+        }
+        else
+        {
+            social?.ReportScore(core.dist, proof);
+        }
         _showRank();
-        social?.RequestScoreAndRanking();
+        if (replay == null || replay.mode != ReplayMode.daily)
+        {
+            social?.RequestScoreAndRanking();
+        }
         UiRateUs.instance?.count();
         m_double = true;
         _checkAd();
@@ -165,6 +178,13 @@ public sealed class UiGameover : Behaviour
     public void onLeaderboard()
     {
         ManagerAudio.instance?.playClick();
+        Game? game = Game.instance;
+        if (game != null && game.mode == ReplayMode.daily)
+        {
+            // After the daily run, its own board.
+            ManagerSocial.instance?.ShowDailyBoard(game.day);
+            return;
+        }
         ManagerSocial.instance?.ShowLeaderboardUI();
     }
 

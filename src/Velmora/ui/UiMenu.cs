@@ -96,6 +96,20 @@ public sealed class UiMenu : Behaviour
         hide();
     }
 
+    /// <summary>The daily run's button: today's run (UTC), the same for every player.</summary>
+    public void onDaily()
+    {
+        if (!m_shown)
+        {
+            return;
+        }
+        ManagerFirebase.instance?.trackEvent("daily");
+        ManagerAudio.instance?.playClick();
+        PlayerData.instance.replay = 0;
+        Game.instance?.playDaily(Replay.DailyRun.dayOf(DateTimeOffset.UtcNow));
+        hide();
+    }
+
     /// <summary>The settings button: the settings screen, once the record it shows is loaded.</summary>
     public void onSettings()
     {

@@ -16,15 +16,18 @@ public sealed class UiSettings : Behaviour
     private readonly ToggleButton m_music;
     private readonly ToggleButton m_sound;
     private readonly Toggle m_tutorial;
+    private readonly Toggle? m_ghost;
 
     /// <param name="a_music">The music switch "music" (under "audio").</param>
     /// <param name="a_sound">The sounds switch "sound" (under "audio").</param>
     /// <param name="a_tutorial">The tutorial switch (child 0 of "tutorial").</param>
-    public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial)
+    /// <param name="a_ghost">The ghost switch (child 0 of "ghost"), or none.</param>
+    public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial, Toggle? a_ghost = null)
     {
         m_music = a_music;
         m_sound = a_sound;
         m_tutorial = a_tutorial;
+        m_ghost = a_ghost;
     }
 
     /// <summary>The one settings screen.</summary>
@@ -39,6 +42,9 @@ public sealed class UiSettings : Behaviour
     /// <summary>The tutorial switch.</summary>
     public Toggle tutorial => m_tutorial;
 
+    /// <summary>The switch of the best run's ghost.</summary>
+    public Toggle? ghost => m_ghost;
+
     /// <summary>Forgets the instance; for tests.</summary>
     internal static void resetInstance() => instance = null;
 
@@ -51,6 +57,7 @@ public sealed class UiSettings : Behaviour
         m_music.toggle.onValueChanged.AddListener(_ => _onMusic());
         m_sound.toggle.onValueChanged.AddListener(_ => _onSound());
         m_tutorial.onValueChanged.AddListener(_ => _onTutorial());
+        m_ghost?.onValueChanged.AddListener(_ => _onGhost());
     }
 
     protected override void OnDestroy()
@@ -72,6 +79,10 @@ public sealed class UiSettings : Behaviour
         m_music.toggle.isOn = player.music;
         m_sound.toggle.isOn = player.sound;
         m_tutorial.isOn = player.tuto;
+        if (m_ghost != null)
+        {
+            m_ghost.isOn = player.ghost;
+        }
     }
 
     public void hide() => ScreenFade.fadeOut(gameObject);
@@ -117,6 +128,13 @@ public sealed class UiSettings : Behaviour
     public void _onTutorial()
     {
         PlayerData.instance.tuto = m_tutorial.isOn;
+        Persistent.instance?.savePlayerDataImmediate();
+        ManagerAudio.instance?.playClick();
+    }
+
+    public void _onGhost()
+    {
+        PlayerData.instance.ghost = m_ghost!.isOn;
         Persistent.instance?.savePlayerDataImmediate();
         ManagerAudio.instance?.playClick();
     }

@@ -22,16 +22,28 @@ public sealed class VideoOverlay : Behaviour
     internal float m_duration;
     internal float m_time;
     internal Action<VideoShowResult>? m_ended;
-    internal RectTransform? m_bar;
-    internal SceneObject? m_close;
-    internal RectTransform? m_duck;
-    internal RectTransform? m_coins;
+    private readonly RectTransform m_bar;
+    private readonly SceneObject m_close;
+    private readonly RectTransform m_duck;
+    private readonly RectTransform m_coins;
+
+    /// <param name="a_bar">The progress bar's fill, widened as the video plays.</param>
+    /// <param name="a_close">The close button, shown after <see cref="CLOSE_AFTER"/> seconds.</param>
+    /// <param name="a_duck">The duck that swims across.</param>
+    /// <param name="a_coins">The row of coins that drifts by.</param>
+    public VideoOverlay(RectTransform a_bar, SceneObject a_close, RectTransform a_duck, RectTransform a_coins)
+    {
+        m_bar = a_bar;
+        m_close = a_close;
+        m_duck = a_duck;
+        m_coins = a_coins;
+    }
 
     /// <summary>Seconds played.</summary>
     public float time => m_time;
 
     /// <summary>Whether the close button is showing.</summary>
-    public bool canClose => m_close != null && m_close.activeSelf;
+    public bool canClose => m_close.activeSelf;
 
     /// <summary>Starts a video of <paramref name="a_seconds"/>; <paramref name="a_ended"/> hears how it ended, on the main thread.</summary>
     public static VideoOverlay play(float a_seconds, Action<VideoShowResult> a_ended)
@@ -56,11 +68,8 @@ public sealed class VideoOverlay : Behaviour
         }
         m_time += engine.time.deltaTime;
         float t = Math.Clamp(m_time / m_duration, 0f, 1f);
-        if (m_bar != null)
-        {
-            m_bar.anchorMax = new Vector2(t, 1f);
-        }
-        if (m_close != null && !m_close.activeSelf && m_time >= CLOSE_AFTER)
+        m_bar.anchorMax = new Vector2(t, 1f);
+        if (!m_close.activeSelf && m_time >= CLOSE_AFTER)
         {
             m_close.SetActive(true);
         }
@@ -82,18 +91,12 @@ public sealed class VideoOverlay : Behaviour
 
     private void animate(float t)
     {
-        if (m_duck != null)
-        {
-            // Across the window once per video, bobbing about twice a second.
-            float x = -760f + 1520f * t;
-            float y = -40f + 14f * MathF.Sin(m_time * 12f);
-            m_duck.anchoredPosition = new Vector2(x, y);
-        }
-        if (m_coins != null)
-        {
-            float drift = -(m_time * 180f % 480f);
-            m_coins.anchoredPosition = new Vector2(drift, 10f * MathF.Sin(m_time * 5f));
-        }
+        // Across the window once per video, bobbing about twice a second.
+        float x = -760f + 1520f * t;
+        float y = -40f + 14f * MathF.Sin(m_time * 12f);
+        m_duck.anchoredPosition = new Vector2(x, y);
+        float drift = -(m_time * 180f % 480f);
+        m_coins.anchoredPosition = new Vector2(drift, 10f * MathF.Sin(m_time * 5f));
     }
 
     private void _end(VideoShowResult a_result)

@@ -106,7 +106,11 @@ public sealed class LoopbackServer : IDisposable
                     answer = config;
                     break;
                 case "POST /v1/scores":
-                    long score = long.Parse(body.Split(':')[1].TrimEnd('}', ' '));
+                    long score;
+                    using (var doc = System.Text.Json.JsonDocument.Parse(body))
+                    {
+                        score = doc.RootElement.GetProperty("score").GetInt64();
+                    }
                     scores.Add(score);
                     answer = "{\"best\":" + scores.Max() + ",\"newBest\":true,\"rank\":1,\"players\":1}";
                     break;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
-using Microsoft.AspNetCore.Builder;
 using Velmora.Builders;
 using Velmora.Desktop.Services;
 using Velmora.Platform.Core;
@@ -9,7 +8,6 @@ using Velmora.Platform.Hosting;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Ui;
 using Velmora.Run;
-using Velmora.Server;
 using Velmora.Server.Client;
 using Velmora.Ui;
 
@@ -26,15 +24,19 @@ public sealed class ServerEndToEndTests : IDisposable
     private const string OPERATOR_KEY = "end-to-end-operator-key-0123456789";
 
     private readonly string m_root = Path.Combine(Path.GetTempPath(), "velmora-e2e-" + Guid.NewGuid().ToString("N")[..10]);
-    private readonly List<WebApplication> m_servers = [];
+    private readonly List<System.Diagnostics.Process> m_servers = [];
     private readonly TempData m_log = new(); // the game's debug log, for a failure's message
 
     public void Dispose()
     {
-        foreach (WebApplication app in m_servers)
+        foreach (System.Diagnostics.Process server in m_servers)
         {
-            app.StopAsync().GetAwaiter().GetResult();
-            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if (!server.HasExited)
+            {
+                server.Kill(entireProcessTree: true);
+                server.WaitForExit(10_000);
+            }
+            server.Dispose();
         }
         GameStatics.resetAll();
         m_log.Dispose();
@@ -51,11 +53,17 @@ public sealed class ServerEndToEndTests : IDisposable
     public async Task TwoPlayers_OneServer_OnTheBoardInOrder_EachGameOverShowsItsRank()
     {
         Uri server = await StartServerAsync(0);
-        (int farDistance, string farRank) = await PlayAsync(Path.Combine(m_root, "far"), server, swimSeconds: 40);
-        (int nearDistance, string nearRank) = await PlayAsync(Path.Combine(m_root, "near"), server, swimSeconds: 12);
+        // Each run swims untouched until the water takes its hearts; the seeds make them different runs. The server
+        // ranks each only once it has played the run's replay again.
+        (int firstDistance, string firstRank) = await PlayAsync(Path.Combine(m_root, "first"), server, seed: 5);
+        (int secondDistance, string secondRank) = await PlayAsync(Path.Combine(m_root, "second"), server, seed: 12);
+        bool secondAhead = secondDistance > firstDistance;
+        int farDistance = secondAhead ? secondDistance : firstDistance;
+        int nearDistance = secondAhead ? firstDistance : secondDistance;
 
-        Assert.True(farDistance > nearDistance, $"{farDistance} <= {nearDistance}");
-        Assert.True((farRank, nearRank) == ("1", "2"), $"ranks shown {farRank}, {nearRank}; log:\n{string.Join("\n", m_log.log.TakeLast(40))}");
+        Assert.True(farDistance != nearDistance, $"both runs reached {farDistance}");
+        Assert.True((firstRank, secondRank) == ("1", secondAhead ? "1" : "2"),
+            $"ranks shown {firstRank}, {secondRank}; log:\n{string.Join("\n", m_log.log.TakeLast(40))}");
         using var client = new VelmoraServerClient(server);
         TopPage top = (await client.GetTopAsync()).Value!;
         Assert.Equal([(1, (long)farDistance), (2, (long)nearDistance)], top.Rows.Select(r => (r.Rank, r.Score)));
@@ -67,7 +75,7 @@ public sealed class ServerEndToEndTests : IDisposable
     {
         int port = LoopbackServer.FreePort();
         var address = new Uri($"http://127.0.0.1:{port}/");
-        (int distance, string rank) = await PlayAsync(Path.Combine(m_root, "offline"), address, swimSeconds: 8, keepServices: true);
+        (int distance, string rank) = await PlayAsync(Path.Combine(m_root, "offline"), address, seed: 5, keepServices: true);
         Assert.True(distance > 0);
         Assert.Equal("-", rank);
         Assert.True(m_kept!.queue!.count > 0, "events wait in the queue");
@@ -84,7 +92,7 @@ public sealed class ServerEndToEndTests : IDisposable
     // One launch of the game for one player: consent, a run swum for swimSeconds of game time, lost, the continue
     // declined, the game-over screen; answers the run's distance and the rank the screen shows once the board has
     // answered (or "-" when it cannot).
-    private async Task<(int distance, string rank)> PlayAsync(string folder, Uri server, float swimSeconds, bool keepServices = false)
+    private async Task<(int distance, string rank)> PlayAsync(string folder, Uri server, int seed, bool keepServices = false)
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, ServicesSettings.FILE_NAME), JsonSerializer.Serialize(new Dictionary<string, string>
@@ -92,7 +100,7 @@ public sealed class ServerEndToEndTests : IDisposable
             ["server"] = server.ToString(),
         }));
         GameStatics.resetAll();
-        var engine = new Engine(new EngineOptions { screenWidth = 1920, screenHeight = 1080, seed = 5 });
+        var engine = new Engine(new EngineOptions { screenWidth = 1920, screenHeight = 1080, seed = seed });
         engine.files = new FileStore(folder);
         engine.preferences = new PreferenceStore(engine.files);
         DesktopServices services = DesktopServices.Install(engine);
@@ -108,7 +116,7 @@ public sealed class ServerEndToEndTests : IDisposable
             bool online = await UntilAsync(host, () => engine.services.games.isSignedIn, TimeSpan.FromSeconds(10));
 
             UiMenu.instance!.onPlay();
-            int distance = PlayOneRun(host, swimSeconds);
+            int distance = PlayOneRun(host);
             string rank = ShownRank();
             if (online)
             {
@@ -136,17 +144,15 @@ public sealed class ServerEndToEndTests : IDisposable
         }
     }
 
-    // From the offer (closed) to the game-over screen: swims, loses every heart, declines the continue.
-    private static int PlayOneRun(HeadlessHost host, float swimSeconds)
+    // From the offer (closed) to the game-over screen: swims on the middle line until the obstacles have taken every
+    // heart, declines the continue. Nothing touches the run from outside: its replay must play to the same end.
+    private static int PlayOneRun(HeadlessHost host)
     {
         Frames(host, () => Game.instance!.m_ui_offer!.gameObject.activeSelf, 2f, "the offer opens");
         host.RunSeconds(0.5f, FRAME);
         Game.instance!.m_ui_offer!.onClose();
         Frames(host, () => Game.instance.isPlaying, 3f, "the run starts");
-        Core.instance.invulnerability = true;
-        host.RunSeconds(swimSeconds, FRAME);
-        LoseTheRun(host);
-        Frames(host, () => Game.instance.m_ui_continue!.gameObject.activeSelf, 3f, "the continue dialog opens");
+        Frames(host, () => Game.instance.m_ui_continue!.gameObject.activeSelf, 300f, "the continue dialog opens");
         host.RunSeconds(0.5f, FRAME);
         Game.instance.m_ui_continue!.onClose();
         Frames(host, () => UiGameover.instance!.gameObject.activeSelf, 3f, "game over");
@@ -155,16 +161,6 @@ public sealed class ServerEndToEndTests : IDisposable
 
     private static string ShownRank() =>
         UiGameover.instance!.transform.GetChild(0).Find("frame2")!.Find("info_lead")!.GetChild(1).gameObject.GetComponent<Text>()!.text;
-
-    private static void LoseTheRun(HeadlessHost host)
-    {
-        while (Game.instance!.isPlaying)
-        {
-            Core.instance.invulnerability = false;
-            Core.instance.hit();
-            host.RunSeconds(2f, FRAME);
-        }
-    }
 
     private static void Frames(HeadlessHost host, Func<bool> done, float seconds, string what)
     {
@@ -187,18 +183,60 @@ public sealed class ServerEndToEndTests : IDisposable
         return await done();
     }
 
-    // The headless game swims far faster than the wall clock, so the server's top-speed bound gets room.
+    // A process of its own: the server plays the reported runs again through the game, whose state is process-wide,
+    // so it cannot share this test's process with the game being played. The headless game swims far faster than the
+    // wall clock, so the top-speed bound of bare distances gets room.
     private async Task<Uri> StartServerAsync(int port)
     {
-        WebApplication app = ServerApp.Build(
-        [
-            $"--urls=http://127.0.0.1:{port}", $"--Velmora:DataFolder={Path.Combine(m_root, "server")}",
-            "--Velmora:RateLimits=false", "--Velmora:ScoreGraceDistance=1000000", $"--Velmora:OperatorKey={OPERATOR_KEY}",
-            "--Logging:LogLevel:Default=Warning",
-        ]);
-        await app.StartAsync();
-        m_servers.Add(app);
-        return new Uri(app.Urls.First() + "/");
+        if (port == 0)
+        {
+            port = LoopbackServer.FreePort();
+        }
+        string bin = AppContext.BaseDirectory;
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = bin,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[]
+        {
+            Path.Combine(bin, "Velmora.Server.dll"), $"--urls=http://127.0.0.1:{port}",
+            $"--Velmora:DataFolder={Path.Combine(m_root, "server")}", "--Velmora:RateLimits=false",
+            "--Velmora:ScoreGraceDistance=1000000", $"--Velmora:OperatorKey={OPERATOR_KEY}", "--Logging:LogLevel:Default=Warning",
+        })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        System.Diagnostics.Process server = System.Diagnostics.Process.Start(info)!;
+        server.OutputDataReceived += (_, _) => { };
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        m_servers.Add(server);
+        var address = new Uri($"http://127.0.0.1:{port}/");
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Assert.False(server.HasExited, "the server exited with " + (server.HasExited ? server.ExitCode : 0));
+            try
+            {
+                if ((await http.GetAsync(new Uri(address, "health/ready"))).IsSuccessStatusCode)
+                {
+                    return address;
+                }
+            }
+            catch (HttpRequestException)
+            {
+            }
+            catch (TaskCanceledException)
+            {
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException("the server did not answer within 30 s");
     }
 
     private static async Task<long> EventsOnServerAsync(Uri server)

@@ -241,6 +241,26 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal(new Vector2(20f, 10f), b.trimOffset);
     }
 
+    [Fact]
+    public void GetSprite_ReadsPartsAndDrawsWholeWhenTheyLeaveTheImage()
+    {
+        WritePng("strip.png", 64, 16);
+        WriteManifest("""
+            {"sprites":[
+              {"name":"waves","file":"strip.png","size":[70,20],"offset":[3,2],"parts":[[0,0,20,8],[30,4,34,12]]},
+              {"name":"broken","file":"strip.png","parts":[[0,0,20,8],[60,0,8,8]]}]}
+            """);
+        var store = new AssetStore(m_root);
+
+        Sprite waves = store.GetSprite("waves");
+        Assert.NotNull(waves.parts);
+        Assert.Equal(new RectI(30, 4, 34, 12), waves.parts[1].rect);
+        Assert.Equal(new Vector2(33f, 6f), waves.parts[1].trimOffset);
+        Assert.Equal(waves.frameSize, waves.parts[1].frameSize);
+        Assert.Null(store.GetSprite("broken").parts);
+        Assert.Contains(m_log, l => l.Contains("parts of sprite 'broken'", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// The main art (256 px per unit, a 2 x 1.5 unit duck) and two smaller bakes: 80 px per unit trimmed, for windows up
     /// to 1280x720, and 40 for 640x360. "title" is only in the main art.

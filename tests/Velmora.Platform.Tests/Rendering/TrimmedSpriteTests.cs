@@ -93,4 +93,34 @@ public sealed class TrimmedSpriteTests : EngineTest
         Assert.Equal(40f * 5f, part.width, 3);
         Assert.Equal(30f * 5f, part.height, 3);
     }
+
+    [Fact]
+    public void Draw_SpriteInPartsDrawsEachWhereItLiesInTheWholePicture()
+    {
+        var pivot = new Vector2(0.2f, 0.9f);
+        // The kept 40x30 part again, cut into its top-left 10x5 and a 25x12 rect lower right.
+        Sprite cut = Part(pivot);
+        Assert.True(cut.SetParts([new RectI(0, 0, 10, 5), new RectI(15, 18, 25, 12)]));
+        Assert.False(cut.SetParts([new RectI(35, 0, 10, 5)]));
+        Add(Whole(pivot), true, false);
+        Add(cut, true, false);
+        var log = new RecordingRenderer();
+        new SceneRenderer(engine).Render(log);
+
+        Assert.Equal(3, log.CountOf(DrawKind.Sprite));
+        Matrix3x2 whole = log[0].spriteToScreen;
+        (Vector2 at, Vector2 size)[] parts = [(new Vector2(20f, 10f), new Vector2(10f, 5f)), (new Vector2(35f, 28f), new Vector2(25f, 12f))];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            DrawCall call = log[1 + i];
+            Assert.Equal(new RectI(15 * i, 18 * i, (int)parts[i].size.X, (int)parts[i].size.Y), call.sprite!.rect);
+            foreach (Vector2 corner in new[] { Vector2.Zero, parts[i].size })
+            {
+                Vector2 a = Vector2.Transform(corner + parts[i].at, whole);
+                Vector2 b = Vector2.Transform(corner, call.spriteToScreen);
+                Assert.True(Vector2.Distance(a, b) < 1e-3f, a + " against " + b);
+            }
+        }
+        Assert.Equal(Whole(pivot).localBounds, cut.localBounds);
+    }
 }

@@ -150,7 +150,11 @@ public abstract class BoardTests
                 players.Add((p, s));
             }
         }
-        await first.ExecAsync("DROP TABLE score_tiles; DELETE FROM schema_version WHERE version >= 2;");
+        // Back to the first version's schema: the later steps' tables and columns go.
+        await first.ExecAsync("DROP TABLE score_tiles; DROP TABLE player_addresses; DROP TABLE event_quota; DROP INDEX events_day; " +
+                              "ALTER TABLE players DROP COLUMN hidden_at; ALTER TABLE players DROP COLUMN reports; " +
+                              "ALTER TABLE players DROP COLUMN refused_reports; ALTER TABLE daily DROP COLUMN events_refused; " +
+                              "DELETE FROM schema_version WHERE version >= 2;");
         using ServerHost again = first.Reopen();
         first.Dispose();
         using VelmoraServerClient c2 = again.Client();

@@ -131,7 +131,7 @@ public sealed class InputTests : IDisposable
     public async Task Bodies_OverTheCap_Get413()
     {
         PlayerCredentials p = await _host.RegisterAsync();
-        string huge = "{\"score\":1,\"pad\":\"" + new string('x', ServerLimits.JsonBodyMaxBytes) + "\"}";
+        string huge = "{\"score\":1,\"pad\":\"" + new string('x', ServerLimits.ScoreBodyMaxBytes) + "\"}";
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await Send(HttpMethod.Post, "/v1/scores", huge, p.Token)).status);
         string lines = string.Concat(Enumerable.Repeat("{\"event\":\"play\",\"pad\":\"" + new string('y', 3000) + "\"}\n", 200));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge,

@@ -36,7 +36,7 @@ public sealed class FuzzTests
     public async Task HostileRequests_AtEveryEndpoint_NeverGet5xx()
     {
         await using LiveServer server = await LiveServer.StartAsync(("Velmora:ScoreGraceDistance", "1000"),
-            ("Velmora:OperatorKey", "fuzz-operator-key-0123456789"));
+            ("Velmora:OperatorKey", "fuzz-operator-key-0123456789-abcdef"));
         using VelmoraServerClient c = server.Client();
         PlayerCredentials p = (await c.RegisterAsync()).Value!.Credentials;
         string forged = p.PlayerId + "." + new string('A', 43);

@@ -85,11 +85,26 @@ internal sealed class CutProxy : IAsyncDisposable
         }
     }
 
-    private static async Task Pump(TcpClient from, TcpClient to)
+    // Set while frozen: bytes are read but held until it is thawed, as when the database's processes are stopped.
+    private volatile TaskCompletionSource? _frozen;
+
+    /// <summary>Holds every byte in both directions, connections kept open, until <see cref="Thaw"/>.</summary>
+    public void Freeze() => _frozen ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Thaw() => Interlocked.Exchange(ref _frozen, null)?.TrySetResult();
+
+    private async Task Pump(TcpClient from, TcpClient to)
     {
         try
         {
-            await from.GetStream().CopyToAsync(to.GetStream());
+            byte[] buffer = new byte[16 * 1024];
+            Stream source = from.GetStream(), sink = to.GetStream();
+            int n;
+            while ((n = await source.ReadAsync(buffer)) > 0)
+            {
+                if (_frozen is { } frozen) await frozen.Task;
+                await sink.WriteAsync(buffer.AsMemory(0, n));
+            }
         }
         catch (Exception)
         {
@@ -101,6 +116,7 @@ internal sealed class CutProxy : IAsyncDisposable
 
     public ValueTask DisposeAsync()
     {
+        Thaw();
         Cut();
         return ValueTask.CompletedTask;
     }

@@ -24,7 +24,7 @@ internal sealed class LiveServer : IAsyncDisposable
         string folder = Path.Combine(Path.GetTempPath(), "velmora-live-" + Guid.NewGuid().ToString("N")[..10]);
         var args = new List<string>
         {
-            "--urls=http://127.0.0.1:0", $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false",
+            "--urls=http://127.0.0.1:0", $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false", "--Velmora:UnverifiedScoresOnBoard=true",
             "--Logging:LogLevel:Default=Warning",
         };
         foreach ((string k, string v) in settings) args.Add($"--{k}={v}");

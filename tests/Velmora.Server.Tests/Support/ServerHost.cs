@@ -36,6 +36,13 @@ internal sealed class ServerHost : WebApplicationFactory<Program>
         return new ServerHost(new Dictionary<string, string?>(_settings), DataFolder);
     }
 
+    /// <summary>A second server over the same data with one setting more; this one no longer deletes it.</summary>
+    public ServerHost With((string key, string? value) setting)
+    {
+        _ownsData = false;
+        return new ServerHost(new Dictionary<string, string?>(_settings) { [setting.key] = setting.value }, DataFolder);
+    }
+
     /// <summary>Runs <paramref name="sql"/> on this server's database directly, behind the server's back.</summary>
     public async Task ExecAsync(string sql)
     {
@@ -47,6 +54,27 @@ internal sealed class ServerHost : WebApplicationFactory<Program>
         await using DbCommand command = c.CreateCommand();
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>The first column of the first row of <paramref name="sql"/>, read behind the server's back.</summary>
+    public async Task<long> ScalarAsync(string sql)
+    {
+        string postgres = _settings["Velmora:Postgres"] ?? "";
+        await using DbConnection c = postgres.Length > 0
+            ? new Npgsql.NpgsqlConnection(postgres)
+            : new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(DataFolder, "velmora.db"));
+        await c.OpenAsync();
+        await using DbCommand command = c.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(await command.ExecuteScalarAsync());
+    }
+
+    /// <summary>An HTTP client with the operator's key.</summary>
+    public HttpClient OperatorClient()
+    {
+        HttpClient http = CreateClient();
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorKey);
+        return http;
     }
 
     public static ServerHost Sqlite(params (string key, string? value)[] settings) => Make(null, settings);
@@ -64,6 +92,8 @@ internal sealed class ServerHost : WebApplicationFactory<Program>
             ["Velmora:OperatorKey"] = OperatorKey,
             ["Velmora:Postgres"] = postgres ?? "",
             ["Velmora:RateLimits"] = "false",
+            // Most tests fill boards with bare distances; the replay tests turn this off.
+            ["Velmora:UnverifiedScoresOnBoard"] = "true",
             ["Logging:LogLevel:Default"] = "Warning",
         };
         foreach ((string k, string? v) in settings) all[k] = v;

@@ -41,6 +41,7 @@ internal sealed class ServerProcess : IDisposable
         info.ArgumentList.Add(Path.Combine(bin, "Velmora.Server.dll"));
         info.ArgumentList.Add($"--urls=http://127.0.0.1:{port}");
         info.ArgumentList.Add("--Logging:LogLevel:Default=Warning");
+        info.ArgumentList.Add("--Velmora:UnverifiedScoresOnBoard=true");
         foreach (string s in settings) info.ArgumentList.Add(s);
         Process p = Process.Start(info)!;
         p.OutputDataReceived += (_, _) => { };

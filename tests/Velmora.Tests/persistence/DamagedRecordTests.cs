@@ -91,11 +91,11 @@ public sealed class DamagedRecordTests : IDisposable
 
     [Theory]
     [InlineData("{\"gold\":-5000,\"best_gold\":230,\"best_dist\":777,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":20}",
-        "gold -5000", "{\"gold\":0,\"best_gold\":230,\"best_dist\":777,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":20}")]
+        "gold -5000", "{\"gold\":0,\"best_gold\":230,\"best_dist\":777,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":20,\"ghost\":true,\"daily_day\":0,\"daily_best\":0}")]
     [InlineData("{\"gold\":1500,\"best_gold\":-1,\"best_dist\":-99,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":-4}",
-        "best_gold -1, best_dist -99", "{\"gold\":1500,\"best_gold\":0,\"best_dist\":0,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":-4}")]
+        "best_gold -1, best_dist -99", "{\"gold\":1500,\"best_gold\":0,\"best_dist\":0,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":-4,\"ghost\":true,\"daily_day\":0,\"daily_best\":0}")]
     [InlineData("{\"best_dist\":-2147483648,\"tuto\":false}",
-        "best_dist -2147483648", "{\"gold\":0,\"best_gold\":0,\"best_dist\":0,\"music\":true,\"sound\":true,\"tuto\":false,\"rateus\":3}")]
+        "best_dist -2147483648", "{\"gold\":0,\"best_gold\":0,\"best_dist\":0,\"music\":true,\"sound\":true,\"tuto\":false,\"rateus\":3,\"ghost\":true,\"daily_day\":0,\"daily_best\":0}")]
     public void Init_ImpossibleValuesAreKeptAsideAndOnlyThoseMembersReset(string stored, string members, string mended)
     {
         m_world.WriteRecord(stored);

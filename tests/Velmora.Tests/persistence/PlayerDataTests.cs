@@ -5,7 +5,7 @@ namespace Velmora.Tests.Persistence;
 
 public sealed class PlayerDataTests : IDisposable
 {
-    private const string DEFAULT_RECORD = "{\"gold\":0,\"best_gold\":0,\"best_dist\":0,\"music\":true,\"sound\":true,\"tuto\":true,\"rateus\":3}";
+    private const string DEFAULT_RECORD = "{\"gold\":0,\"best_gold\":0,\"best_dist\":0,\"music\":true,\"sound\":true,\"tuto\":true,\"rateus\":3,\"ghost\":true,\"daily_day\":0,\"daily_best\":0}";
 
     private readonly GameWorld m_world = new();
 
@@ -49,7 +49,7 @@ public sealed class PlayerDataTests : IDisposable
         data.init();
         (data.gold, data.best_gold, data.best_dist, data.music, data.sound, data.tuto, data.rateus) = (1500, 230, 777, false, true, false, 99);
         Persistent.instance!.savePlayerDataImmediate();
-        Assert.Equal("{\"gold\":1500,\"best_gold\":230,\"best_dist\":777,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":99}", m_world.ReadRecord());
+        Assert.Equal("{\"gold\":1500,\"best_gold\":230,\"best_dist\":777,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":99,\"ghost\":true,\"daily_day\":0,\"daily_best\":0}", m_world.ReadRecord());
 
         data.destroy();
         PlayerData again = PlayerData.instance;

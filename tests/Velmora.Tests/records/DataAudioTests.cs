@@ -20,6 +20,10 @@ public sealed class DataAudioTests
         };
         Assert.All(clips, c => Assert.True(c is { length: > 0.05f }));
         Assert.True(data.bgMain!.length >= 30f);
+        // The tune plays from its file; the short sounds are held decoded, to start at once.
+        Assert.True(data.bgMain.isStreamed);
+        Assert.Empty(data.bgMain.samples);
+        Assert.All(clips[1..], c => Assert.False(c!.isStreamed));
         Assert.Empty(world.log);
     }
 }

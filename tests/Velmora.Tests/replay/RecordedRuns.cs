@@ -16,15 +16,33 @@ public static class RecordedRuns
 {
     public static readonly string[] NAMES = { "taps", "pause", "offer-gold", "offer-video", "continue-gold", "continue-video", "quit", "uneven-frames" };
 
+    /// <summary>The UTC day of the recorded daily run ("daily"): 23 December 2026, the server tests' clock.</summary>
+    public const int DAILY_DAY = 20810;
+
     public static string contentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Plays the run <paramref name="a_name"/> and returns its replay.</summary>
     public static RunReplay Record(string a_name)
     {
+        lock (ReplayPlayer.gate)
+        {
+            return RecordLocked(a_name);
+        }
+    }
+
+    private static RunReplay RecordLocked(string a_name)
+    {
         bool rich = a_name is "offer-gold" or "continue-gold";
         using var field = new FieldWorld(() => DataLDLoader.load(contentRoot), FieldWorld.Record(a_gold: rich ? 2500 : 40, a_best_dist: 30, a_tuto: a_name == "taps"));
         var bot = new DuckBot(field);
-        field.game.play();
+        if (a_name == "daily")
+        {
+            field.game.playDaily(DAILY_DAY);
+        }
+        else
+        {
+            field.game.play();
+        }
         field.Step(3);
         switch (a_name)
         {

@@ -11,7 +11,7 @@ namespace Velmora.Builders.Ui;
 /// <summary>
 /// "settings": on the panel, rows stacked under the title (<see cref="SettingsRows"/>): "audio" with the music and
 /// sounds switches ("music", "sound"), each a dialog button with its picture as child 0 and caption as child 1, then
-/// "tutorial" with its switch as child 0 and its caption. "links" holds the maker's, terms and privacy links along the
+/// "tutorial" and "ghost" (the best run's ghost), each with its switch as child 0 and its caption. "links" holds the maker's, terms and privacy links along the
 /// bottom, with the game's version in small type under them ("version"); "close" sits in the top-right corner. A new setting is one more row in <see cref="build"/> (a switch row is
 /// <see cref="switchRow"/>), handed to the screen with the others.
 /// </summary>
@@ -35,6 +35,7 @@ internal static class SettingsLayout
         ToggleButton music = audioSwitch(audio, "music", -200f, "ui_icon_music", Layout.upper("settings.music", "Music"), pictures);
         ToggleButton sound = audioSwitch(audio, "sound", 200f, "ui_icon_sound", Layout.upper("settings.sound", "Sounds"), pictures);
         Toggle tutorial = switchRow(rows, "tutorial", Layout.text("settings.tutorial", "Tutorial"));
+        Toggle ghost = switchRow(rows, "ghost", Layout.text("settings.ghost", "Ghost of your best run"));
         rows.fit(PANEL_WIDTH);
 
         SceneObject links = Layout.box(panel, "links", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(820f, 80f));
@@ -49,7 +50,7 @@ internal static class SettingsLayout
         Button close = Layout.iconButton(panel, "close", "ui_btn_close", Palette.RED, new Vector2(1f, 1f), new Vector2(-20f, -20f));
         close.isCancel = true;
 
-        UiSettings screen = root.AddComponent(new UiSettings(music, sound, tutorial));
+        UiSettings screen = root.AddComponent(new UiSettings(music, sound, tutorial, ghost));
         close.onClick.AddListener(screen.onClose);
         maker.onClick.AddListener(screen.onKelvaro);
         tos.onClick.AddListener(screen.onTos);

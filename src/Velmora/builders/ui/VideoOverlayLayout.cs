@@ -59,11 +59,8 @@ internal static class VideoOverlayLayout
         closeButton.isCancel = true;
         close.SetActive(false);
 
-        VideoOverlay overlay = canvas.AddComponent<VideoOverlay>();
-        overlay.m_bar = (RectTransform)fill.transform;
-        overlay.m_close = close;
-        overlay.m_duck = (RectTransform)duck.transform;
-        overlay.m_coins = (RectTransform)coins.transform;
+        VideoOverlay overlay = canvas.AddComponent(new VideoOverlay((RectTransform)fill.transform, close, (RectTransform)duck.transform,
+            (RectTransform)coins.transform));
         closeButton.onClick.AddListener(overlay.onClose);
         return overlay;
     }
