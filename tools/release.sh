@@ -5,7 +5,7 @@
 #   Velmora-V-osx-x64.zip, Velmora-V-osx-arm64.zip   Velmora.app (Info.plist, the .icns, the game in Contents/MacOS)
 #   Velmora.Server-V-linux-x64.tar.gz   the server with its systemd unit and configuration (docs/server-operations.md)
 # Each is self-contained (no .NET needed), compiled ahead of time (ReadyToRun) so start-up does not wait for the JIT,
-# and the game's framework trimmed to what it uses. Prints each archive's size.
+# and its framework trimmed to what it uses. Prints each archive's size.
 #
 #   tools/release.sh                         everything
 #   tools/release.sh --only linux-x64,server pick archives (linux-x64 win-x64 osx-x64 osx-arm64 server)
@@ -52,11 +52,13 @@ publish() {
     find "$folder" -maxdepth 1 -name '*.xml' -delete
 }
 
-# The game's framework is trimmed in "partial" mode: only assemblies marked trimmable (the .NET libraries) lose what
-# nothing calls; the game, the engine, MonoGame and the font libraries stay whole, so the reflection they do over
-# their own types (behaviour steps, UI handlers, MonoGame's platform code) is untouched. The trim analysers are off
-# for that reason: their warnings are about trimming those whole assemblies, which this does not do.
-GAME_TRIM=(-p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true)
+# The framework is trimmed in "partial" mode: only assemblies marked trimmable (the .NET and ASP.NET Core libraries,
+# the PostgreSQL driver) lose what nothing calls; the game, the engine, MonoGame, the font libraries and the server
+# stay whole, so the reflection they do over their own types (behaviour steps, UI handlers, MonoGame's platform code,
+# the server's routes) is untouched, and every JSON type goes through a source-generated context. The trim analysers
+# are off for that reason: their warnings are about trimming those whole assemblies, which this does not do. The
+# release test drives the trimmed builds (the game to its menu, every kind of server call on SQLite).
+TRIM=(-p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true)
 
 tar_gz() { # tar_gz ARCHIVE PARENT FOLDER
     tar --sort=name --mtime="$STAMP" --owner=0 --group=0 --numeric-owner -C "$2" -czf "$1" "$3"
@@ -70,7 +72,7 @@ report() { printf 'release: %-40s %6.1f MB\n' "$(basename "$1")" "$(echo "$(stat
 
 game_linux() {
     local rid=linux-x64 dir="$NAME-$VERSION-linux-x64"
-    publish "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" $rid "$WORK/$dir" "${GAME_TRIM[@]}"
+    publish "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" $rid "$WORK/$dir" "${TRIM[@]}"
     mv "$WORK/$dir/Velmora.Desktop" "$WORK/$dir/$NAME"
     cp "$ROOT/tools/release/velmora.desktop" "$ROOT/tools/release/install.sh" "$WORK/$dir/"
     chmod 755 "$WORK/$dir/install.sh" "$WORK/$dir/$NAME"
@@ -82,7 +84,7 @@ game_linux() {
 
 game_windows() {
     local rid=win-x64 dir="$NAME-$VERSION-win-x64"
-    publish "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" $rid "$WORK/$dir" "${GAME_TRIM[@]}"
+    publish "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" $rid "$WORK/$dir" "${TRIM[@]}"
     # The executable finds Velmora.Desktop.dll by the name written into it, so it may carry the game's name.
     mv "$WORK/$dir/Velmora.Desktop.exe" "$WORK/$dir/$NAME.exe"
     zip_dir "$OUT/$dir.zip" "$WORK" "$dir"
@@ -92,7 +94,7 @@ game_windows() {
 game_mac() { # game_mac RID
     local rid=$1 top="$WORK/$1" app
     app="$top/$NAME.app"
-    publish "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" "$rid" "$app/Contents/MacOS" "${GAME_TRIM[@]}"
+    publish "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj" "$rid" "$app/Contents/MacOS" "${TRIM[@]}"
     mv "$app/Contents/MacOS/Velmora.Desktop" "$app/Contents/MacOS/$NAME"
     chmod 755 "$app/Contents/MacOS/$NAME"
     mkdir -p "$app/Contents/Resources"
@@ -106,8 +108,7 @@ game_mac() { # game_mac RID
 
 server_linux() {
     local dir="$NAME.Server-$VERSION-linux-x64"
-    # Not trimmed: ASP.NET Core's minimal APIs and the database drivers reflect over types the trimmer cannot see.
-    publish "$ROOT/src/Velmora.Server/Velmora.Server.csproj" linux-x64 "$WORK/$dir"
+    publish "$ROOT/src/Velmora.Server/Velmora.Server.csproj" linux-x64 "$WORK/$dir" "${TRIM[@]}"
     cp -R "$ROOT/tools/release/server/." "$WORK/$dir/"
     chmod 755 "$WORK/$dir/Velmora.Server" "$WORK/$dir/install-server.sh"
     mkdir -p "$WORK/$dir/docs"

@@ -7,13 +7,18 @@ public static class Program
 {
     /// <summary>
     /// Opens the game's window (see <see cref="GameHostOptions"/>); the boot order is on <c>Velmora.Builders.GameScenes</c>.
-    /// The command line is <see cref="CommandLine"/>'s: a frame limit.
+    /// The command line is <see cref="CommandLine"/>'s: a frame limit and the window's size.
     /// </summary>
     public static int Main(string[] args)
     {
         CommandLine parsed = CommandLine.Parse(args);
         DesktopHostOptions options = GameHostOptions.Create();
         options.frameLimit = parsed.frameLimit;
+        if (parsed.size is (int width, int height))
+        {
+            options.width = width;
+            options.height = height;
+        }
         options.startupNotes = parsed.problems;
         options.crashTest = parsed.crashTest;
         return DesktopHost.Run(options);

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Several server instances over one PostgreSQL behind HAProxy (Debian's package), all on 127.0.0.1:
-#   - three instances share a throw-away PostgreSQL; HAProxy checks each one's /health/ready and sends a player's
+#   - three instances share a throw-away PostgreSQL (distances go on the board without replays: this is a load that
+#     fills a board, the replay verifier has tests of its own); HAProxy checks each one's /health/ready and sends a player's
 #     calls to one instance by their bearer token (consistent hashing), registrations round-robin;
 #   - players registered through the balancer report runs from 8 threads for 12 s; 4 s in, one instance is killed
 #     (SIGKILL) under that load: the balancer marks it down and routes around it (the last 2 s of the load all
@@ -53,6 +54,7 @@ start_instance() { # start_instance N PORT
         --Velmora:Postgres="$VELMORA_TEST_POSTGRES" --Velmora:DataFolder="$WORK/data-$1" \
         --Velmora:PlayerScoresPerMinute=$SCORES_PER_MINUTE --Velmora:AddressRequestsPerMinute=100000 \
         --Velmora:AddressRegistrationsPerHour=100000 --Velmora:ScoreGraceDistance=100000 \
+        --Velmora:UnverifiedScoresOnBoard=true \
         --Logging:LogLevel:Default=Warning >"$WORK/instance-$1.log" 2>&1 </dev/null &
     PIDS+=($!)
 }

@@ -9,8 +9,10 @@
 #   - install.sh installs the game, its menu entry and icon under a throw-away HOME and --uninstall removes them;
 #   - the Windows and macOS archives hold what their systems need, checked by listing: Velmora.exe with the duck icon
 #     and the GUI subsystem; Velmora.app with Info.plist, the .icns and an executable of the right architecture;
-#   - every game archive is at most 35 MB (the server's size is printed);
-#   - the server archive starts from its folder with a throw-away data folder and answers /health/ready.
+#   - every game archive is at most 35 MB (the server's size is printed: it carries the game and its content too, to
+#     play reported runs again);
+#   - the server archive starts from its folder with a throw-away data folder, answers /health/ready and every kind
+#     of call (its framework is trimmed), serves the named series at /metrics behind the key and logs JSON when asked.
 # Screenshots and logs go to tests/e2e/out/release/.
 #
 #   tests/e2e/release-test.sh             builds the archives (some 4 minutes), then checks them
@@ -251,14 +253,48 @@ check "the unit runs as its own user, read-only apart from /var/lib/velmora, res
 PORT=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 OPERATOR_KEY="release-test-operator-key-$(date +%s%N)"
 # As an operator would run it from the unpacked folder, with the JSON log format asked for.
+# Distances go on the board without a replay here: this checks the calls, not the verifier (the server's own tests do).
 env -i -C "$SRV" HOME="$WORK/server-home" Velmora__OperatorKey="$OPERATOR_KEY" Logging__Console__FormatterName=json \
+    Velmora__UnverifiedScoresOnBoard=true \
     ./Velmora.Server --Velmora:DataFolder="$WORK/server-data" --urls="http://127.0.0.1:$PORT" \
     >"$WORK/server.log" 2>&1 </dev/null &
 SERVER_PID=$!
 ready() { [ "$(curl -s -o /dev/null -w '%{http_code}' "http://127.0.0.1:$PORT/health/ready")" = 200 ]; }
 check "the unpacked server passes /health/ready with a throw-away data folder" wait_for 30 ready
 check "its database is in that data folder" bash -c "ls '$WORK/server-data' | grep -q ."
-curl -s -o /dev/null -X POST -H 'Content-Type: application/json' -d '{"displayName":"Release"}' "http://127.0.0.1:$PORT/v1/players"
+# Every kind of call on the trimmed build, as the game and the operator make them.
+check "the unpacked server answers every kind of call" python3 - "http://127.0.0.1:$PORT" "$OPERATOR_KEY" <<'PY'
+import json, sys, urllib.request, urllib.error
+base, key = sys.argv[1], sys.argv[2]
+def call(method, path, body=None, token=None, kind="application/json"):
+    data = body if isinstance(body, bytes) or body is None else json.dumps(body).encode()
+    r = urllib.request.Request(base + path, data=data, method=method)
+    r.add_header("Content-Type", kind)
+    if token: r.add_header("Authorization", "Bearer " + token)
+    try:
+        with urllib.request.urlopen(r, timeout=10) as a: return a.status, a.read()
+    except urllib.error.HTTPError as e: return e.code, e.read()
+status, body = call("POST", "/v1/players", {"displayName": "Release"})
+assert status == 201, (status, body)
+token = json.loads(body)["token"]
+status, body = call("POST", "/v1/scores", {"score": 25}, token)
+assert status == 200 and json.loads(body)["rank"] == 1, (status, body)
+status, body = call("GET", "/v1/scores/me?around=2", token=token)
+assert status == 200 and json.loads(body)["score"] == 25, (status, body)
+status, body = call("GET", "/v1/leaderboard?count=5")
+assert status == 200 and json.loads(body)["rows"][0]["score"] == 25, (status, body)
+status, body = call("POST", "/v1/events", b'{"event":"play","time":"2027-01-02T00:00:00Z"}\n', token, "application/x-ndjson")
+assert status == 202 and json.loads(body)["accepted"] == 1, (status, body)
+status, body = call("GET", "/v1/config")
+assert status == 200 and "force_update_version" in json.loads(body), (status, body)
+status, body = call("GET", "/v1/operator/stats?days=2", token=key)
+assert status == 200 and json.loads(body)["players"] == 1, (status, body)
+status, body = call("POST", "/v1/players", b'{"displayName":')
+assert status == 400 and json.loads(body)["field"] == "body", (status, body)
+for page in ("/", "/operator", "/operator.js"):
+    status, body = call("GET", page)
+    assert status == 200, (page, status)
+PY
 check "/metrics refuses a scrape without the operator key" \
     bash -c "[ \"\$(curl -s -o /dev/null -w '%{http_code}' http://127.0.0.1:$PORT/metrics)\" = 401 ]"
 curl -s -H "Authorization: Bearer $OPERATOR_KEY" "http://127.0.0.1:$PORT/metrics" >"$WORK/metrics.txt" || true

@@ -4,13 +4,24 @@ namespace Velmora.MonoGame.Hosting;
 
 /// <summary>
 /// The command line a host understands: <c>--frame-limit N</c> holds frames to N per second, <c>--frame-limit none</c> (or 0)
-/// lifts the limit; without it the preference, else the display's refresh rate, decides. <c>--crash-test frame</c> or
-/// <c>--crash-test worker</c> throws an exception nothing catches a few seconds in, to try the crash report. Anything
-/// else is reported and left out, never fatal.
+/// lifts the limit; without it the preference, else the display's refresh rate, decides. <c>--size WxH</c> opens the
+/// window at that client size in pixels (from <see cref="MIN_SIZE"/> to <see cref="MAX_SIZE"/> a side).
+/// <c>--crash-test frame</c> or <c>--crash-test worker</c> throws an exception nothing catches a few seconds in, to try
+/// the crash report. Anything else is reported and left out, never fatal.
 /// </summary>
 public sealed class CommandLine
 {
     public const string FRAME_LIMIT = "--frame-limit";
+
+    public const string SIZE = "--size";
+
+    /// <summary>Smallest and largest window side accepted, pixels.</summary>
+    public const int MIN_SIZE = 200;
+
+    public const int MAX_SIZE = 16384;
+
+    /// <summary>The window's client width and height asked for, pixels; null when the command line says nothing.</summary>
+    public (int width, int height)? size { get; private set; }
 
     public const string CRASH_TEST = "--crash-test";
 
@@ -30,6 +41,12 @@ public sealed class CommandLine
         {
             string arg = args[i];
             string? value = null;
+            if (arg == SIZE || arg.StartsWith(SIZE + "=", StringComparison.Ordinal))
+            {
+                string given = arg == SIZE ? (i + 1 < args.Length ? args[++i] : "") : arg.Substring(SIZE.Length + 1);
+                options.ParseSize(given);
+                continue;
+            }
             if (arg == FRAME_LIMIT)
             {
                 value = i + 1 < args.Length ? args[++i] : "";
@@ -75,5 +92,19 @@ public sealed class CommandLine
             }
         }
         return options;
+    }
+
+    private void ParseSize(string value)
+    {
+        int x = value.IndexOf('x', StringComparison.Ordinal);
+        if (x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= MIN_SIZE and <= MAX_SIZE && h is >= MIN_SIZE and <= MAX_SIZE)
+        {
+            size = (w, h);
+            return;
+        }
+        problems.Add(SIZE + " wants WIDTHxHEIGHT in pixels, " + MIN_SIZE + " to " + MAX_SIZE + " a side; \"" + value + "\" ignored");
     }
 }

@@ -11,8 +11,8 @@ public sealed class WavStream : IDisposable
 {
     private static bool s_failure_logged;
 
-    /// <summary>Forgets that a failed read was logged, so a fresh engine logs its first one again.</summary>
-    internal static void ResetStatics() => s_failure_logged = false;
+    /// <summary>Lets the next read failure be logged again; for a fresh engine.</summary>
+    internal static void ResetLogged() => s_failure_logged = false;
 
     private readonly AudioClip m_clip;
     private readonly int m_block;

@@ -1,4 +1,3 @@
-using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 
@@ -12,11 +11,11 @@ namespace Velmora.Platform.Hosting;
 /// </summary>
 public static class EngineStatics
 {
-    /// <summary>Forgets the current engine, the string table and the streamed audio's logged failure.</summary>
+    /// <summary>Forgets the current engine and the string table, and lets a streamed sound's failure be logged again.</summary>
     public static void ResetAll()
     {
         Localization.ResetInstance();
+        Audio.WavStream.ResetLogged();
         Engine.ResetCurrent();
-        WavStream.ResetStatics();
     }
 }

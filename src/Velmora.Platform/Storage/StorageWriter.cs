@@ -37,8 +37,9 @@ public sealed class StorageWriter
     }
 
     /// <summary>
-    /// Why files cannot be saved now: the fault of the latest failed write among the files whose last write failed;
-    /// <see cref="StorageFault.None"/> once every file's last write has reached the disk.
+    /// Why files cannot be saved now: the fault of the latest failed write; <see cref="StorageFault.None"/> before any
+    /// failure and again once a write has reached the disk (the disk takes writes again; a file whose changes are still
+    /// pending is written at its next save).
     /// </summary>
     public StorageFault fault
     {
@@ -148,6 +149,11 @@ public sealed class StorageWriter
         StorageFault fault = failure != null ? StorageFaults.Classify(failure) : StorageFault.None;
         lock (m_lock)
         {
+            if (failure == null)
+            {
+                m_failing.Clear();
+                return;
+            }
             for (int i = 0; i < m_failing.Count; i++)
             {
                 if (string.Equals(m_failing[i].path, path, StringComparison.Ordinal))
@@ -156,10 +162,7 @@ public sealed class StorageWriter
                     break;
                 }
             }
-            if (failure != null)
-            {
-                m_failing.Add(new Failing(path, fault));
-            }
+            m_failing.Add(new Failing(path, fault));
         }
     }
 

@@ -30,6 +30,13 @@ public sealed class Canvas : Component
     /// <summary>Used by <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// On a screen taller than wide, the reference resolution's sides are swapped (1920 × 1080 is read as 1080 × 1920),
+    /// so a portrait window is fitted by its smaller side as a landscape one is, instead of by its width against a
+    /// landscape design. Off unless set.
+    /// </summary>
+    public bool followsOrientation { get; set; }
+
     /// <summary>Canvases are drawn in ascending order (equal orders in creation order); the highest gets pointer input first.</summary>
     public int sortingOrder { get; set; }
 
@@ -39,8 +46,13 @@ public sealed class Canvas : Component
         get
         {
             ScreenInfo screen = engine.screen;
-            float sx = screen.width / MathF.Max(1f, referenceResolution.X);
-            float sy = screen.height / MathF.Max(1f, referenceResolution.Y);
+            Vector2 reference = referenceResolution;
+            if (followsOrientation && screen.height > screen.width && reference.X > reference.Y)
+            {
+                reference = new Vector2(reference.Y, reference.X);
+            }
+            float sx = screen.width / MathF.Max(1f, reference.X);
+            float sy = screen.height / MathF.Max(1f, reference.Y);
             if (scaleMode == CanvasScaleMode.Expand)
             {
                 return MathF.Min(sx, sy);

@@ -89,6 +89,12 @@ public abstract class Selectable : Behaviour
     /// <summary>The keyboard focus lands here first when its screen appears, instead of on the first control in reading order.</summary>
     public bool preferFocus { get; set; }
 
+    /// <summary>
+    /// Whether Tab and the arrow keys can reach it (true by default). Off for a control that has keys of its own and
+    /// would otherwise catch the ring when those keys are used for something else (a run's pause button and the arrows).
+    /// </summary>
+    public bool keyboardReachable { get; set; } = true;
+
     /// <summary>Interactable, live, and no enclosing group switches interaction off.</summary>
     public bool IsInteractable()
     {

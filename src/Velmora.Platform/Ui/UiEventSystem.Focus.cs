@@ -311,7 +311,7 @@ public sealed partial class UiEventSystem
         }
         for (int i = 0; i < obj.componentCount; i++)
         {
-            if (obj.GetComponentAt(i) is Selectable s && s.isActiveAndEnabled && s.IsInteractable())
+            if (obj.GetComponentAt(i) is Selectable s && s.keyboardReachable && s.isActiveAndEnabled && s.IsInteractable())
             {
                 RectF bounds = UiSpace.Bounds(rect, toCanvas);
                 var centre = new Vector2(bounds.x + bounds.width * 0.5f, bounds.y + bounds.height * 0.5f) * canvas.scaleFactor;

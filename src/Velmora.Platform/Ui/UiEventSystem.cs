@@ -66,6 +66,14 @@ public sealed partial class UiEventSystem
     /// <summary>Whether a UI element takes the pointer at this position (pixels from the bottom-left).</summary>
     public bool IsPointerOverUi(Vector2 pixelsFromBottom) => Raycast(pixelsFromBottom) != null;
 
+    /// <summary>Whether a control that can be pressed is under this position (pixels from the bottom-left): a click there is that control's.</summary>
+    public bool IsPointerOverControl(Vector2 pixelsFromBottom)
+    {
+        Graphic? hit = Raycast(pixelsFromBottom);
+        Selectable? control = hit != null ? FindControl(hit.transform) : null;
+        return control != null && control.IsInteractable();
+    }
+
     /// <summary>Canvases in drawing order: ascending sorting order, then creation order. Valid until the next canvas change.</summary>
     internal List<Canvas> SortCanvases()
     {

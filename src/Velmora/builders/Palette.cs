@@ -36,7 +36,7 @@ internal static class Palette
     public static readonly ColorF VEIL = ColorF.FromBytes(10, 34, 60, 140);
 
     /// <summary>Stand-ins drawn when the content lacks a picture.</summary>
-    public static readonly ColorF PILL = ColorF.FromBytes(24, 54, 92, 190);
+    public static readonly ColorF PILL = ColorF.FromBytes(24, 54, 92);
     public static readonly ColorF PANEL = ColorF.FromBytes(255, 248, 232);
     public static readonly ColorF ORANGE = ColorF.FromBytes(247, 150, 40);
     public static readonly ColorF BLUE = ColorF.FromBytes(60, 150, 230);

@@ -9,11 +9,14 @@ namespace Velmora.Builders;
 /// <summary>Small helpers for scenes laid out in code: canvases, anchored rects, images and labels.</summary>
 internal static class UiBuild
 {
-    /// <summary>The scene's user-interface root, named "UI", on the 1920×1080 reference canvas.</summary>
+    /// <summary>
+    /// The scene's user-interface root, named "UI", on the 1920×1080 reference canvas (1080×1920 on a portrait window,
+    /// so dialogs keep their share of the smaller side).
+    /// </summary>
     public static SceneObject canvas(string name = Names.UI)
     {
         var root = new SceneObject(name, new RectTransform());
-        root.AddComponent<Canvas>();
+        root.AddComponent<Canvas>().followsOrientation = true;
         return root;
     }
 

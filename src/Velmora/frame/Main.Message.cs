@@ -10,6 +10,16 @@ public sealed partial class Main
     /// <summary>Opacity of the black backdrop of a modal popup.</summary>
     public const float MESSAGE_BACKDROP_ALPHA = 0.8f;
 
+    /// <summary>The pictures every other dialog is drawn with: its panel, its main button, its other button.</summary>
+    public const string PANEL_SPRITE = "ui_panel";
+
+    public const string BUTTON_SPRITE = "ui_button_orange";
+
+    public const string SECOND_BUTTON_SPRITE = "ui_button_blue";
+
+    /// <summary>Size of the title on the ribbon, canvas units: that of every dialog's title.</summary>
+    public const int TITLE_SIZE = 56;
+
     /// <summary>Width of the popup's panel, canvas units.</summary>
     public const float MESSAGE_WIDTH = 800f;
 
@@ -46,7 +56,11 @@ public sealed partial class Main
         var frameRect = (RectTransform)frame01.transform;
         frameRect.pivot = new Vector2(0.5f, 0.5f);
         frameRect.SetSizeWithCurrentAnchors(Axis.Horizontal, MESSAGE_WIDTH);
-        sliced(frame01, data.sprite_dialog_frame01);
+        // Most of a portrait window's width, as every dialog's panel.
+        frame01.AddComponent<PortraitFit>();
+        // The look of every other dialog: the cream panel, the red ribbon with its large white title, the message in
+        // the dialogs' ink straight on the panel, the buttons of the other screens.
+        sliced(frame01, _sprite(PANEL_SPRITE) ?? data.sprite_dialog_frame01);
 
         if (a_title != null)
         {
@@ -56,7 +70,7 @@ public sealed partial class Main
             Image banner = sliced(header, data.sprite_dialog_header);
             banner.SetNativeSize();
             SceneObject titleObj = rect(header, "title", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -36f));
-            Text title = label(titleObj, a_title, data.font_black, 30, 1.1f, data.color_dialog_title);
+            Text title = label(titleObj, a_title.ToUpperInvariant(), data.font_black, TITLE_SIZE, 1.1f, data.color_dialog_title);
             title.horizontalOverflow = HorizontalWrapMode.Overflow;
             title.verticalOverflow = VerticalWrapMode.Overflow;
             headerRect.SetSizeWithCurrentAnchors(Axis.Horizontal, title.preferredWidth + 350f);
@@ -64,9 +78,10 @@ public sealed partial class Main
 
         SceneObject frame02 = rect(frame01, "frame02", Vector2.Zero, Vector2.One, new Vector2(40f, 130f), new Vector2(-40f, -30f));
         ((RectTransform)frame02.transform).pivot = new Vector2(0.5f, 0.5f);
-        sliced(frame02, data.sprite_dialog_frame02);
+        // Kept as the message's frame for the layout; it draws nothing, so the message stands on the panel as elsewhere.
+        sliced(frame02, null).color = new ColorF(1f, 1f, 1f, 0f);
         SceneObject messageObj = rect(frame02, "message", Vector2.Zero, Vector2.One, new Vector2(0f, 15f), new Vector2(0f, -15f));
-        Text message = label(messageObj, _noBreakBeforeMarks(a_message), data.font_bold, 32, 1.1f, data.color_dialog_message);
+        Text message = label(messageObj, _noBreakBeforeMarks(a_message), data.font_bold, 34, 1.1f, data.color_dialog_message);
         message.richText = true;
         // The message's height follows the panel's, which follows the message: wrap at the width it will have.
         float h = message.preferredHeight;
@@ -80,7 +95,7 @@ public sealed partial class Main
             var buttonRect = (RectTransform)buttonObj.transform;
             buttonRect.anchoredPosition = new Vector2(0f, 65f);
             buttonRect.SetSizeWithCurrentAnchors(Axis.Vertical, 100f);
-            Image picture = sliced(buttonObj, data.sprite_dialog_button0);
+            Image picture = sliced(buttonObj, _sprite(i == 0 ? BUTTON_SPRITE : SECOND_BUTTON_SPRITE) ?? data.sprite_dialog_button0);
             Button button = buttonObj.AddComponent<Button>();
             button.targetGraphic = picture;
             SceneObject labelObj = rect(buttonObj, "label", Vector2.Zero, Vector2.One, new Vector2(0f, 20f), Vector2.Zero);
@@ -121,6 +136,8 @@ public sealed partial class Main
         r.offsetMax = offsetMax;
         return obj;
     }
+
+    private Platform.Assets.Sprite? _sprite(string a_name) => engine.assets.TryGetSprite(a_name, out Platform.Assets.Sprite? s) ? s : null;
 
     private static Image sliced(SceneObject obj, Platform.Assets.Sprite? sprite)
     {

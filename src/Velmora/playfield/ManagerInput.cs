@@ -38,14 +38,14 @@ public sealed class ManagerInput : Behaviour
             for (int i = 0; i < input.touchCount; i++)
             {
                 Touch touch = input.GetTouch(i);
-                if (touch.phase == TouchPhase.Began)
+                if (touch.phase == TouchPhase.Began && !engine.ui.IsPointerOverControl(touch.position))
                 {
                     report = true;
                     y = touch.position.Y * 2f / height - 1f;
                 }
             }
         }
-        else if (input.mouseDown)
+        else if (input.mouseDown && !engine.ui.IsPointerOverControl(input.mousePosition))
         {
             report = true;
             y = input.mousePosition.Y * 2f / height - 1f;

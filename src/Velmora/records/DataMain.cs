@@ -51,8 +51,9 @@ public sealed class DataMain
     public Sprite? sprite_dialog_button_disabled0;
     public Sprite? sprite_dialog_button_disabled1;
 
-    public ColorF color_dialog_title = new(0.32f, 0.2f, 0.12f, 1f);
-    public ColorF color_dialog_message = new(0.25f, 0.22f, 0.3f, 1f);
+    /// <summary>The popup's title, white on the red ribbon as every dialog's, and its message in the dialogs' ink.</summary>
+    public ColorF color_dialog_title = new(1f, 1f, 1f, 1f);
+    public ColorF color_dialog_message = ColorF.FromBytes(24, 70, 112);
     public ColorF color_button_text = new(1f, 1f, 1f, 1f);
 
     /// <summary>Forgets the record; for tests.</summary>

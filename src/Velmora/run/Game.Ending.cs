@@ -134,7 +134,8 @@ public sealed partial class Game
         _trackResult("gameover");
         PlayerData record = PlayerData.instance;
         // The daily run has its own board and its own best (kept with its replay, Game.Replay).
-        if (record.best_dist < Core.instance.dist && m_mode != Replay.ReplayMode.daily)
+        bool newBest = record.best_dist < Core.instance.dist && m_mode != Replay.ReplayMode.daily;
+        if (newBest)
         {
             record.best_dist = Core.instance.dist;
         }
@@ -142,6 +143,10 @@ public sealed partial class Game
         m_result_pending = false;
         _endRun(Replay.ReplayEnd.gameover);
         m_ui_gameover?.show();
+        if (newBest)
+        {
+            m_ui_gameover?.showNewBest();
+        }
     }
 
     /// <summary>From the game-over screen: a new run through the heart offer.</summary>

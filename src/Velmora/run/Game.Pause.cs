@@ -81,6 +81,30 @@ public sealed partial class Game
         m_ui_pause?.showCount(PAUSE_COUNT);
     }
 
+    /// <summary>
+    /// From the pause panel: the run ends as at game over, without the game-over screen: the gold it reached, the best
+    /// gold and the best distance are recorded and saved, and the menu shows. Does nothing unless a run is held.
+    /// </summary>
+    public void homeFromPause()
+    {
+        if (!m_playing || !m_paused)
+        {
+            return;
+        }
+        _endPause();
+        _unsubscribeTap();
+        m_playing = false;
+        _showHints(false, false);
+        _trackResult("gameover");
+        _recordResult();
+        Log._log("run left from the pause at distance " + Core.instance.dist + " with " + Core.instance.gold + " gold");
+        m_duck?.hide();
+        m_best?.hide();
+        _holdGhost(true);
+        UiHearts.instance?.hide();
+        home();
+    }
+
     /// <summary>Every frame, before the run's own step: what pauses, what resumes, and the count.</summary>
     private void _updatePause(float a_dt)
     {
@@ -124,7 +148,9 @@ public sealed partial class Game
             m_ui_pause?.showCount((int)MathF.Ceiling(m_resume_left / PAUSE_COUNT_STEP));
             return;
         }
-        if (!away && (pauseKey || input.GetKeyDown(Key.Space) || input.mouseDown || _touchBegan(input)))
+        bool onControl = engine.ui.IsPointerOverControl(input.mousePosition);
+        bool space = input.GetKeyDown(Key.Space) && !engine.ui.focusVisible;
+        if (!away && (pauseKey || space || (input.mouseDown && !onControl) || _touchBegan(input)))
         {
             resumeRun();
         }

@@ -26,6 +26,13 @@ public sealed partial class Game
         {
             return;
         }
+        _recordResult();
+        Log._log("quit during a run: distance " + Core.instance.dist + " and " + Core.instance.gold + " gold kept");
+    }
+
+    /// <summary>The run's result into the record, as its stop and game over would put it, and saved; its replay ends.</summary>
+    internal void _recordResult()
+    {
         m_result_pending = false;
         PlayerData record = PlayerData.instance;
         Core core = Core.instance;
@@ -39,7 +46,7 @@ public sealed partial class Game
             record.best_dist = core.dist;
         }
         Persistent.instance?.savePlayerDataImmediate();
+        // A run left before its game over (closed, or home from the pause) ends its replay as a quit.
         _endRun(Replay.ReplayEnd.quit);
-        Log._log("quit during a run: distance " + core.dist + " and " + core.gold + " gold kept");
     }
 }

@@ -56,6 +56,9 @@ public sealed class UiGame : Behaviour
         ScreenFade.fadeOut(gameObject);
     }
 
+    /// <summary>The pause button: the run holds and the pause panel shows.</summary>
+    public void onPause() => Game.instance?.pauseRun();
+
     public void _onDistUpdate() => m_dist.text = NumberText.get(Core.instance.dist);
 
     // Removes first, so a second show does not subscribe twice.

@@ -2,6 +2,7 @@ using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
+using Velmora.Platform.Tweening;
 using Velmora.Platform.Ui;
 using Velmora.Replay;
 using Velmora.Run;
@@ -50,6 +51,48 @@ public sealed class UiGameover : Behaviour
         m_ranking = a_ranking;
         m_best_dist = a_best_dist;
         (m_btn_ad, m_btn_ad_image, m_btn_ad_text) = a_double;
+    }
+
+    /// <summary>Seconds the new-best badge takes to land, from <see cref="NEW_BEST_POP"/> times its size.</summary>
+    public const float NEW_BEST_DURATION = 0.3f;
+
+    public const float NEW_BEST_POP = 1.6f;
+
+    private SceneObject? m_new_best;
+    private Text? m_double_hint;
+    private string m_double_wait = "";
+    private string m_double_done = "";
+
+    /// <summary>
+    /// The parts of the screen's moments: the new-best badge <paramref name="a_new_best"/>, and the double button's hint
+    /// <paramref name="a_double_hint"/> with its two texts, while a video is awaited and once the gold is doubled.
+    /// </summary>
+    public void setMoments(SceneObject a_new_best, Text a_double_hint, string a_double_wait, string a_double_done)
+    {
+        m_new_best = a_new_best;
+        m_double_hint = a_double_hint;
+        m_double_wait = a_double_wait;
+        m_double_done = a_double_done;
+        a_new_best.SetActive(false);
+    }
+
+    /// <summary>The new-best badge is showing.</summary>
+    public bool newBestShown => m_new_best != null && m_new_best.activeSelf;
+
+    /// <summary>The run beat the best distance: the badge lands on the panel with the best-crossing sound; nothing waits for it.</summary>
+    public void showNewBest()
+    {
+        if (m_new_best == null)
+        {
+            return;
+        }
+        m_new_best.SetActive(true);
+        m_best_dist.enabled = false;
+        Transform badge = m_new_best.transform;
+        badge.localScale = new System.Numerics.Vector3(NEW_BEST_POP, NEW_BEST_POP, 1f);
+        Tween.To(badge, () => badge.localScale.X, s => badge.localScale = new System.Numerics.Vector3(s, s, 1f), 1f, NEW_BEST_DURATION)
+            .SetEase(Ease.QuadOut);
+        ManagerAudio.instance?.playBestCross();
     }
 
     /// <summary>The one game-over screen.</summary>
@@ -128,6 +171,12 @@ public sealed class UiGameover : Behaviour
         }
         UiRateUs.instance?.count();
         m_double = true;
+        m_new_best?.SetActive(false);
+        m_best_dist.enabled = true;
+        if (m_double_hint != null)
+        {
+            m_double_hint.text = m_double_wait;
+        }
         _checkAd();
         m_shown = true;
     }
@@ -225,6 +274,11 @@ public sealed class UiGameover : Behaviour
             Persistent.instance?.savePlayerDataImmediate();
             m_gold.text = NumberText.get(gold * 2);
             ManagerFirebase.instance?.trackEventEarnVirtualCurrency("gold", gold);
+            if (m_double_hint != null)
+            {
+                // Not offered again on this showing: the hint says what happened, not that a video is awaited.
+                m_double_hint.text = m_double_done;
+            }
             _setAdEnabled(false);
             return;
         }

@@ -1,5 +1,7 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Run;
+using Velmora.Services;
 
 namespace Velmora.Ui;
 
@@ -78,6 +80,27 @@ public sealed class UiPause : Behaviour
         {
             ScreenFade.fadeIn(gameObject);
         }
+    }
+
+    /// <summary>The resume button: the count before the run goes on.</summary>
+    public void onResume()
+    {
+        ManagerAudio.instance?.playClick();
+        Game.instance?.resumeRun();
+    }
+
+    /// <summary>The home button: the run ends as at game over, its gold and best distance kept, and the menu shows.</summary>
+    public void onHome()
+    {
+        ManagerAudio.instance?.playClick();
+        Game.instance?.homeFromPause();
+    }
+
+    /// <summary>The quit button: the window closes as by its close box; the quit keeps the run's result.</summary>
+    public void onQuit()
+    {
+        ManagerAudio.instance?.playClick();
+        engine.RequestQuit();
     }
 
     public void hide()

@@ -22,6 +22,20 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--size", "720x1280" }, 720, 1280, 0)]
+    [InlineData(new[] { "--size=2560x1080", "--frame-limit", "30" }, 2560, 1080, 0)]
+    [InlineData(new[] { "--size", "720" }, 0, 0, 1)]
+    [InlineData(new[] { "--size", "10x10" }, 0, 0, 1)]
+    [InlineData(new[] { "--size", "-5x100" }, 0, 0, 1)]
+    [InlineData(new[] { "--size" }, 0, 0, 1)]
+    public void Parse_SizeIsTakenWithinItsLimits(string[] a_args, int a_width, int a_height, int a_problems)
+    {
+        CommandLine options = CommandLine.Parse(a_args);
+        Assert.Equal(a_problems == 0 ? (a_width, a_height) : null, options.size);
+        Assert.Equal(a_problems, options.problems.Count);
+    }
+
+    [Theory]
     [InlineData(new[] { "--crash-test", "frame" }, CrashTest.Frame, 0)]
     [InlineData(new[] { "--crash-test", "worker", "--frame-limit", "30" }, CrashTest.Worker, 0)]
     [InlineData(new[] { "--crash-test", "now" }, CrashTest.None, 1)]

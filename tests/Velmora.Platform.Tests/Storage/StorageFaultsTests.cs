@@ -25,7 +25,7 @@ public sealed class StorageFaultsTests
         Assert.Equal(StorageFault.ReadOnly, StorageFaults.Classify(new IOException("x", new UnauthorizedAccessException())));
 
     [Fact]
-    public void Writer_FaultLastsUntilThatFilesNextWriteSucceeds()
+    public void Writer_FaultLastsUntilAWriteSucceeds()
     {
         using var dir = new TempFolder();
         string blocked = Path.Combine(dir.path, "blocked");
@@ -37,12 +37,12 @@ public sealed class StorageFaultsTests
         Assert.True(writer.Drain(TimeSpan.FromSeconds(5)));
         Assert.Equal(StorageFault.Other, writer.fault);
 
-        File.Delete(blocked);
         writer.Write(store.PathOf("prefs.json"), [1]);
         Assert.True(writer.Drain(TimeSpan.FromSeconds(5)));
         Assert.Equal(StorageFault.Other, writer.fault);
 
-        writer.Write(store.PathOf("data"), [4]);
+        File.Delete(blocked);
+        writer.Write(store.PathOf("prefs.json"), [4]);
         Assert.True(writer.Drain(TimeSpan.FromSeconds(5)));
         Assert.Equal(StorageFault.None, writer.fault);
     }

@@ -91,10 +91,14 @@ public sealed class FieldWorld : IDisposable
 
     public void Run(float a_seconds) => host.RunSeconds(a_seconds, FRAME);
 
-    /// <summary>Play, then close the heart offer: the run is on, with the first half second's lock-out ahead.</summary>
+    /// <summary>
+    /// Play, then close the heart offer: the run is on, with the first half second's lock-out ahead. The menu goes as
+    /// its play button makes it go, so no click of the run lands on that button.
+    /// </summary>
     public void StartRun()
     {
         game.play();
+        UiMenu.instance?.hide();
         offer.onClose();
         Step();
     }

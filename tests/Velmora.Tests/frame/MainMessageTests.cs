@@ -79,10 +79,10 @@ public sealed class MainMessageTests : IDisposable
     [Fact]
     public void Message_BannerIsTheTitlesWidthPlus350_AndNoTitleNoBanner()
     {
-        SceneObject titled = Popup("OK", null, close: true, title: "Ten chars!");
+        SceneObject titled = Popup("OK", null, close: true, title: "TEN CHARS!");
         RectTransform header = Rect(titled, "frame01/header");
         float titleWidth = header.Find("title")!.gameObject.GetComponent<Text>()!.preferredWidth;
-        Assert.Equal(10 * 30 * FixedTextMeasurer.CharWidth, titleWidth, 3);
+        Assert.Equal(10 * Main.TITLE_SIZE * FixedTextMeasurer.CharWidth, titleWidth, 3);
         Assert.Equal(titleWidth + 350f, header.rect.width, 3);
 
         SceneObject bare = Popup("OK", null, close: true, title: null);
@@ -124,5 +124,16 @@ public sealed class MainMessageTests : IDisposable
         Assert.Null(canvas.transform.Find("message"));
         m_world.Run(0.05f);
         Assert.NotNull(canvas.transform.Find("message"));
+    }
+
+    [Fact]
+    public void Message_OnAPortraitWindowTakesMostOfTheWidth()
+    {
+        m_world.engine.screen.Resize(720, 1280);
+        SceneObject root = Popup("Update", "Quit", close: false);
+        m_world.Run(0.1f);
+
+        RectF r = Rect(root, "frame01").GetScreenRect()!.Value;
+        Assert.InRange(r.width / 720f, 0.8f, 1f);
     }
 }

@@ -96,6 +96,64 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(m_field.core.dist > dist);
     }
 
+    /// <summary>A click at the centre of the control named <paramref name="a_name"/> under the scene's interface.</summary>
+    private void ClickOn(string a_name)
+    {
+        var control = (Velmora.Platform.Ui.RectTransform)Velmora.Platform.Core.SceneObject.Find(a_name)!.transform;
+        Velmora.Platform.Core.RectF r = control.GetScreenRect()!.Value;
+        m_field.host.Tap(r.x + r.width / 2f, m_field.engine.screen.height - (r.y + r.height / 2f));
+        m_field.Step(2);
+    }
+
+    [Fact]
+    public void PauseButton_PausesTheRunAndNeverMovesTheDuck()
+    {
+        m_field.StartRun();
+        new DuckBot(m_field).Dodge(3f);
+        int line = game.line;
+        float duckY = m_field.duckY;
+
+        ClickOn("btn_pause");
+
+        Assert.True(game.isPaused);
+        Assert.False(game.isResuming);
+        Assert.Equal(line, game.line);
+        Assert.Equal(duckY, m_field.duckY);
+
+        // The panel's resume button starts the count, as any click does.
+        ClickOn("btn_resume");
+        Assert.True(game.isResuming);
+        m_field.Run(countSeconds + 0.1f);
+        Assert.False(game.isPaused);
+        Assert.Equal(line, game.line);
+    }
+
+    [Fact]
+    public void HomeFromPause_EndsTheRunKeepingTheGoldAndTheBestDistance()
+    {
+        m_field.StartRun();
+        m_field.core.collectGold(25);
+        new DuckBot(m_field).Dodge(6f);
+        int dist = m_field.core.dist;
+        int total = m_field.core.totalGold;
+        Assert.True(dist > 0);
+        m_field.host.KeyPress(Key.Escape);
+        m_field.Step();
+
+        ClickOn("btn_home");
+        m_field.Run(0.5f);
+
+        Assert.False(game.isPlaying);
+        Assert.False(game.isPaused);
+        Assert.True(UiMenu.instance!.gameObject.activeSelf);
+        Assert.False(UiPause.instance!.gameObject.activeSelf);
+        Assert.Equal(dist, m_field.Record().best_dist);
+        Assert.Equal(total, m_field.Record().gold);
+        string saved = m_field.world.ReadRecord();
+        Assert.Contains("\"best_dist\":" + dist, saved, StringComparison.Ordinal);
+        Assert.Contains("\"gold\":" + total, saved, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.P)]

@@ -49,9 +49,7 @@ public sealed class TutorialHintTests : IDisposable
     /// </summary>
     private int Play(int a_skip)
     {
-        game.play();
-        m_field.offer.onClose();
-        m_field.Step();
+        m_field.StartRun();
         int hearts = m_field.core.hearts;
         List<int> moves = MoveColumns();
         int length = DataLD.instance!.tuto.cols.Length;

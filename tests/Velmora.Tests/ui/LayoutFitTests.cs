@@ -120,13 +120,15 @@ public sealed class LayoutFitTests
         Assert.Empty(overflowing);
     }
 
-    [Fact]
-    public void EveryLabel_AtLeast12PixelsHighIn1280x720()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void EveryLabel_AtLeast12PixelsHigh(int width, int height)
     {
         var small = new List<string>();
         foreach (string panel in PANELS)
         {
-            using ScreensWorld w = Shown(1280, 720, panel);
+            using ScreensWorld w = Shown(width, height, panel);
             foreach (Transform t in Walk(w.canvas.transform.Find(panel)!))
             {
                 if (t.gameObject.GetComponent<Text>() is Text text && text.text.Length > 0 && t is RectTransform r)
@@ -141,5 +143,61 @@ public sealed class LayoutFitTests
             }
         }
         Assert.Empty(small);
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("gameover")]
+    [InlineData("rateus")]
+    [InlineData("offer")]
+    [InlineData("continue")]
+    public void Portrait_DialogsTakeAtLeastFourFifthsOfTheWidth(string panel)
+    {
+        using ScreensWorld w = Shown(720, 1280, panel);
+        RectF r = ((RectTransform)w.canvas.transform.Find(panel)!.Find("panel")!).GetScreenRect()!.Value;
+        Assert.InRange(r.width / 720f, 0.8f, 1f);
+    }
+
+    [Theory]
+    [InlineData("tap_up", "Tap here to swim up", "or press Up or W")]
+    [InlineData("tap_down", "Tap here to swim down", "or press Down or S")]
+    public void TutorialHints_SayTheirWordsAndKeysInsideEveryWindow(string hint, string tap, string keys)
+    {
+        foreach ((int width, int height) in new[] { (1280, 720), (800, 600), (2560, 1080), (720, 1280) })
+        {
+            using var w = new ScreensWorld(width: width, height: height);
+            Transform t = w.canvas.transform.Find("tuto")!.Find(hint)!;
+            t.gameObject.SetActive(true);
+            w.Run(0.1f);
+            Transform words = t.Find("words")!;
+            Assert.Equal(tap, words.Find("tap")!.gameObject.GetComponent<Text>()!.text);
+            Assert.Equal(keys, words.Find("keys")!.gameObject.GetComponent<Text>()!.text);
+            foreach ((string name, RectF r) in Drawn(t))
+            {
+                Assert.True(r.x >= -0.5f && r.xMax <= width + 0.5f && r.y >= -0.5f && r.yMax <= height + 0.5f, name + " " + r + " at " + width + "x" + height);
+            }
+        }
+    }
+
+    [Fact]
+    public void RibbonTitles_KeepClearOfTheRibbonsFoldedEnds()
+    {
+        using var w = new ScreensWorld(width: 1280, height: 720);
+        var crowded = new List<string>();
+        foreach (string panel in PANELS)
+        {
+            Transform? header = w.canvas.transform.Find(panel)?.Find("panel")?.Find("header");
+            if (header == null)
+            {
+                continue;
+            }
+            Text title = header.Find("title")!.gameObject.GetComponent<Text>()!;
+            float width = ((RectTransform)header).rect.width;
+            if (title.preferredWidth + 2f * 130f > width)
+            {
+                crowded.Add(panel + " \"" + title.text + "\" " + title.preferredWidth + " in " + width);
+            }
+        }
+        Assert.Empty(crowded);
     }
 }

@@ -31,7 +31,8 @@ internal sealed class ScreensWorld : IDisposable
         DataMain data = content ? Velmora.Builders.DataMainBuilder.build(m_world.engine.assets) : new DataMain();
         host = new HeadlessHost(m_world.engine);
         canvas = new SceneObject("UI", new RectTransform());
-        canvas.AddComponent<Canvas>();
+        // As the game's own canvas: a portrait window reads the reference resolution upright.
+        canvas.AddComponent<Canvas>().followsOrientation = true;
         GameUiBuilder.Build(canvas, data);
         if (ready)
         {

@@ -116,17 +116,18 @@ public static class DialogArt
 
     private static void PanelDark(SKCanvas c)
     {
+        // Opaque, so what stands on it (the run's gold in sun yellow) keeps its contrast whatever is behind.
         using SKPath face = UiInk.Rect(4, 4, 92, 92, 30);
-        Ink.Draw(c, face, Palette.WithAlpha(Palette.Outline, 0.55f));
+        Ink.Draw(c, face, Palette.Outline);
         using var o = Ink.Stroke(Palette.WithAlpha(Palette.White, 0.35f), 3f);
         c.DrawPath(face, o);
     }
 
     private static void Pill(SKCanvas c)
     {
-        // Opaque enough that the banks and waves behind a counter never show through its numbers.
+        // Opaque: the banks' plants and the waves behind a counter never show through it.
         using SKPath face = UiInk.Rect(4, 4, 112, 68, 34);
-        Ink.Draw(c, face, Palette.WithAlpha(Palette.Outline, 0.86f));
+        Ink.Draw(c, face, Palette.Outline);
         using var o = Ink.Stroke(Palette.WithAlpha(Palette.White, 0.6f), 3f);
         c.DrawPath(face, o);
     }

@@ -17,10 +17,11 @@ public static class TitleArt
     {
         UiInk.YUp(c, W * 0.5f, H * 0.63f, K, () =>
         {
-            // Soft halo behind everything.
-            using (SKPath halo = Ink.Ellipse(0f, 0.45f, 2.0f, 1.35f))
+            // Soft halo behind everything. The ellipse and three blur sigmas (0.6 units, 126 px) stay inside the picture
+            // on every side, so the glow fades out to nothing instead of ending at the picture's edges.
+            using (SKPath halo = Ink.Ellipse(0f, 0.45f, 1.6f, 0.8f))
             {
-                Ink.Glow(c, halo, Palette.WithAlpha(Palette.WaterFoam, 0.55f), 0.25f);
+                Ink.Glow(c, halo, Palette.WithAlpha(Palette.WaterFoam, 0.65f), 0.2f);
             }
             // Pond.
             using SKPath pond = Ink.Ellipse(0f, -0.32f, 2.1f, 0.62f);

@@ -16,21 +16,33 @@ internal static class DialogParts
         return obj;
     }
 
-    /// <summary>The framed panel, the dialog's child 0.</summary>
+    /// <summary>The framed panel, the dialog's child 0; on a portrait window it takes most of the width.</summary>
     public static SceneObject panel(SceneObject root, Vector2 size, float y)
     {
         SceneObject panel = Layout.box(root, "panel", new Vector2(0.5f, 0.5f), new Vector2(0f, y), size);
         Layout.image(panel, "ui_panel", Palette.PANEL, sliced: true, raycast: true);
+        panel.AddComponent<PortraitFit>();
         return panel;
     }
 
-    /// <summary>The ribbon across the panel's top edge with the title on it.</summary>
+    /// <summary>Width of the ribbon, canvas units, when its title is short.</summary>
+    public const float HEADER_WIDTH = 620f;
+
+    /// <summary>
+    /// Canvas units kept at each end of the ribbon beside its title: the folded end (130 px of the picture's border)
+    /// and a clear margin, so a long title never runs up to the folds.
+    /// </summary>
+    public const float HEADER_END = 130f + 44f;
+
+    /// <summary>The ribbon across the panel's top edge with the title on it; a long title widens the ribbon.</summary>
     public static void header(SceneObject panel, string title)
     {
-        SceneObject header = Layout.box(panel, "header", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(620f, 150f));
+        SceneObject header = Layout.box(panel, "header", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(HEADER_WIDTH, 150f));
         Layout.image(header, "dialog_header", Palette.RED, sliced: true);
-        Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
+        Text text = Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
             title, 56, FontWeight.Black, Palette.WHITE);
+        float width = MathF.Max(HEADER_WIDTH, text.preferredWidth + 2f * HEADER_END);
+        ((RectTransform)header.transform).SetSizeWithCurrentAnchors(Axis.Horizontal, width);
     }
 
     /// <summary>A caption above a number: child 0 the caption, child 1 the number, whose label is returned.</summary>

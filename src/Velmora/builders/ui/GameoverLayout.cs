@@ -10,7 +10,8 @@ namespace Velmora.Builders.Ui;
 /// <summary>
 /// "gameover": under the panel (child 0), "frame2" holds the run's distance ("info_dist"), the rank ("info_lead") and
 /// the best-distance line ("best_dist"); "frame3" the run's gold ("info_gold") and the double-gold button
-/// ("btn_double"). Home, leaderboard and replay sit on the panel's lower edge.
+/// ("btn_double") with its hint. Home, leaderboard and replay sit on the panel's lower edge; a new best distance
+/// shows a badge ("new_best" under "frame2") in place of the best-distance line.
 /// </summary>
 internal static class GameoverLayout
 {
@@ -39,8 +40,14 @@ internal static class GameoverLayout
             Layout.text("gameover.double", "Double your gold"), 32, Palette.WHITE, pressCaption: true, captionShadow: Palette.SHADOW_BLUE);
         Button doubleButton = doubleParts.button;
 
-        Layout.disabledHint(frame3, doubleButton, new Vector2(1f, 0.5f), new Vector2(-180f, -84f), 300f,
-            Layout.text("gameover.double.wait", "Waiting for a video…"));
+        string wait = Layout.text("gameover.double.wait", "Waiting for a video…");
+        Text doubleHint = Layout.disabledHint(frame3, doubleButton, new Vector2(1f, 0.5f), new Vector2(-180f, -84f), 300f, wait);
+
+        // The moment of a new best distance: a badge in place of the best-distance line, which says the same.
+        SceneObject newBest = Layout.box(frame2, "new_best", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 62f));
+        Layout.image(newBest, "ui_button_orange", Palette.ORANGE, sliced: true);
+        Layout.label(Layout.rect(newBest, "text", Vector2.Zero, Vector2.One, new Vector2(0f, 8f), new Vector2(0f, 4f)),
+            Layout.upper("gameover.newbest", "New best!"), 36, FontWeight.Black, Palette.WHITE);
 
         var bottom = new Vector2(0.5f, 0f);
         Button homeButton = Layout.iconButton(panel, "btn_home", "ui_btn_home", Palette.BLUE, bottom, new Vector2(-230f, -40f));
@@ -50,6 +57,7 @@ internal static class GameoverLayout
         replayButton.preferFocus = true;
 
         UiGameover screen = root.AddComponent(new UiGameover(goldValue, dist, ranking, best, doubleParts));
+        screen.setMoments(newBest, doubleHint, wait, Layout.text("gameover.double.done", "Gold doubled!"));
         homeButton.onClick.AddListener(screen.onHome);
         replayButton.onClick.AddListener(screen.onReplay);
         leaderboardButton.onClick.AddListener(screen.onLeaderboard);

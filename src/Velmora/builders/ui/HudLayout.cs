@@ -52,7 +52,31 @@ internal static class HudLayout
         Layout.image(Layout.box(dist, "icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(72f, 72f)), "ui_icon_distance", Palette.SUN);
         Text value = Layout.label(Layout.rect(dist, "value", Vector2.Zero, Vector2.One, new Vector2(88f, 0f), new Vector2(-28f, 0f)),
             "0", 60, FontWeight.Black, Palette.WHITE);
-        return main.AddComponent(new UiGame(value));
+        UiGame screen = main.AddComponent(new UiGame(value));
+        pauseButton(main).onClick.AddListener(screen.onPause);
+        return screen;
+    }
+
+    /// <summary>Side of the pause button, canvas units: the pills' height.</summary>
+    public const float PAUSE_SIZE = PILL_HEIGHT;
+
+    /// <summary>
+    /// The run's pause button, left of the distance pill (so it shows and hides with it): the round button with two
+    /// bars. Its picture takes the pointer, so a click on it is no tap of the field; the keyboard has Escape and P.
+    /// </summary>
+    private static Button pauseButton(SceneObject main)
+    {
+        SceneObject obj = Layout.box(main, "btn_pause", new Vector2(0f, 0.5f), new Vector2(-PAUSE_SIZE / 2f - 24f, 0f), new Vector2(PAUSE_SIZE, PAUSE_SIZE));
+        ButtonParts parts = Layout.buttonParts(obj, "ui_btn_round", Palette.BLUE, false, "", 32, Palette.WHITE, pressCaption: false);
+        Button button = parts.button;
+        button.keyboardReachable = false;
+        SceneObject bars = parts.picture.gameObject;
+        for (int i = 0; i < 2; i++)
+        {
+            SceneObject bar = Layout.box(bars, i == 0 ? "bar_left" : "bar_right", new Vector2(0.5f, 0.5f), new Vector2(i == 0 ? -12f : 12f, 2f), new Vector2(14f, 40f));
+            Layout.tint(bar, Palette.WHITE, raycast: false);
+        }
+        return button;
     }
 
     /// <summary>The gold counter: coin icon (child 0) and number (child 1) on a pill.</summary>

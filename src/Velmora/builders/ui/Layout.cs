@@ -118,12 +118,22 @@ internal static class Layout
     }
 
     /// <summary>A small line under a button that says why it can't be pressed, shown only while it can't.</summary>
-    public static void disabledHint(SceneObject parent, Selectable button, Vector2 anchor, Vector2 position, float width, string hint)
+    public static Text disabledHint(SceneObject parent, Selectable button, Vector2 anchor, Vector2 position, float width, string hint)
     {
-        SceneObject obj = box(parent, "hint", anchor, position, new Vector2(width, 34f));
-        label(obj, hint, 26, FontWeight.Bold, Palette.INK_SOFT);
+        SceneObject obj = box(parent, "hint", anchor, position, new Vector2(width, 40f));
+        Text text = label(obj, hint, HINT_SIZE, FontWeight.Bold, Palette.INK_SOFT);
         obj.AddComponent<DisabledHint>().button = button;
+        return text;
     }
+
+    /// <summary>
+    /// Size of the smallest texts (a button's hint), canvas units: 12 px at 800 × 600, where a canvas unit is
+    /// 800 / 1920 of a pixel.
+    /// </summary>
+    public const int HINT_SIZE = 30;
+
+    /// <summary>The smallest text there is (the version line), canvas units: 29 × 800 / 1920 is just over 12 px.</summary>
+    public const int SMALLEST_SIZE = 29;
 
     /// <summary>Makes <paramref name="label"/> follow <paramref name="button"/>'s state as <paramref name="mode"/> says.</summary>
     public static void followState(SceneObject label, Selectable button, DisabledHintMode mode)

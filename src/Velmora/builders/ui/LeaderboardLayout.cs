@@ -36,19 +36,45 @@ internal static class LeaderboardLayout
         }
         for (int i = 0; i < n; i++)
         {
-            row(list, i, rows[i]);
+            row(list, i, rows[i], whenOf(rows, i, n));
         }
 
         SceneObject close = Layout.box(panel, "btn_close", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(320f, 120f));
         Button closeButton = Layout.button(close, "ui_button_orange", Palette.ORANGE, true, Layout.upper("leaderboard.close", "Close"), 44,
             Palette.WHITE, pressCaption: true, captionShadow: Palette.SHADOW_ORANGE);
+        // Escape closes it, as it does every dialog with a close button.
+        closeButton.isCancel = true;
+        closeButton.preferFocus = true;
 
         LeaderboardScreen screen = canvas.AddComponent<LeaderboardScreen>();
         closeButton.onClick.AddListener(screen.onClose);
         return screen;
     }
 
-    private static void row(SceneObject list, int index, LeaderboardRow r)
+    /// <summary>
+    /// When row <paramref name="i"/> was swum, in local time: the day and the minute ("2027-01-02 15:42"), with the
+    /// seconds when another row shows would show the same; empty when not known.
+    /// </summary>
+    internal static string whenOf(IReadOnlyList<LeaderboardRow> rows, int i, int n)
+    {
+        if (rows[i].date is not DateTimeOffset date)
+        {
+            return "";
+        }
+        const string minute = "yyyy-MM-dd HH:mm";
+        string when = date.ToLocalTime().ToString(minute, CultureInfo.InvariantCulture);
+        for (int j = 0; j < n; j++)
+        {
+            if (j != i && rows[j].date is DateTimeOffset other
+                && other.ToLocalTime().ToString(minute, CultureInfo.InvariantCulture) == when)
+            {
+                return date.ToLocalTime().ToString(minute + ":ss", CultureInfo.InvariantCulture);
+            }
+        }
+        return when;
+    }
+
+    private static void row(SceneObject list, int index, LeaderboardRow r, string when)
     {
         SceneObject obj = Layout.rect(list, "row" + index.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(1f, 1f),
             new Vector2(0f, -(index + 1) * ROW_HEIGHT), new Vector2(0f, -index * ROW_HEIGHT));
@@ -60,10 +86,9 @@ internal static class LeaderboardLayout
         Layout.label(Layout.rect(obj, "rank", Vector2.Zero, new Vector2(0.16f, 1f), new Vector2(16f, 0f), Vector2.Zero),
             "#" + r.rank.ToString(CultureInfo.InvariantCulture), 38, FontWeight.Black, ink, TextAnchor.MiddleLeft);
         string who = r.name.Length > 0 ? r.name : "";
-        if (r.date is DateTimeOffset date)
+        if (when.Length > 0)
         {
-            string day = date.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-            who = who.Length > 0 ? who + "  " + day : day;
+            who = who.Length > 0 ? who + "  " + when : when;
         }
         Layout.label(Layout.rect(obj, "who", new Vector2(0.16f, 0f), new Vector2(0.7f, 1f), Vector2.Zero, Vector2.Zero),
             who, 34, FontWeight.Bold, r.own ? ink : Palette.INK_SOFT, TextAnchor.MiddleLeft);

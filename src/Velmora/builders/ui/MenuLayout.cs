@@ -28,7 +28,9 @@ internal static class MenuLayout
         var centre = new Vector2(0.5f, 0.5f);
         SceneObject middle = Layout.box(menu, "middle", centre, Vector2.Zero, new Vector2(1200f, 1000f));
         // Wide windows are short in canvas units: the group shrinks so the play button clears the lower bank's hills.
-        middle.AddComponent<RatioScaler>();
+        // On a portrait window the group, laid out 1200 wide for landscape, takes 90% of the width: its side buttons
+        // (the daily run's the farthest, 630 units right of the middle) stay inside.
+        middle.AddComponent<RatioScaler>().portraitShare = 0.9f;
         Layout.image(Layout.box(middle, "picture", centre, new Vector2(0f, 50f), new Vector2(540f, 360f)), "title_duck", Palette.SUN);
         SceneObject title = Layout.box(middle, "title", centre, new Vector2(0f, 300f), new Vector2(1100f, 170f));
         Layout.label(Layout.rect(title, "shadow", Vector2.Zero, Vector2.One, new Vector2(0f, -8f), new Vector2(0f, -8f)),

@@ -1,0 +1,125 @@
+#!/usr/bin/env bash
+# Every screen of the real game in a window launched at each shape (720x1280 and 2560x1080 unless SHAPES says
+# otherwise, with --size, so the first layout is already that shape's), played with the keyboard alone:
+#   menu -> settings -> leaderboard -> offer -> run -> pause panel -> resume -> continue -> game-over with a new best
+#   (its banner) -> then a second launch with a remote configuration demanding 1.2: the upgrade popup.
+# Screenshots go to tests/e2e/out/shapes/<shape>-*.png, for a person to look at; the checks are that each screen came.
+set -euo pipefail
+
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
+OUT="$ROOT/tests/e2e/out/shapes"
+CONFIG=${CONFIG:-Release}
+TITLE="Velmora"
+SHAPES=${SHAPES:-"720x1280 2560x1080"}
+mkdir -p "$OUT"
+rm -f "$OUT"/*.png "$OUT"/*.txt
+WORK=$(mktemp -d)
+APP_PID=""
+XVFB_PID=""
+PASSED=0
+FAILED=0
+E2E_NAME="shapes test"
+# shellcheck source=tests/e2e/lib.sh
+. "$ROOT/tests/e2e/lib.sh"
+
+cleanup() {
+    stop_pid "$APP_PID"
+    stop_pid "$XVFB_PID"
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
+
+seen() { grep -qs "\"$1\"" "$DATA"/analytics/events-*.jsonl; }
+seen_count() { cat "$DATA"/analytics/events-*.jsonl 2>/dev/null | grep -c "\"$1\"" || true; }
+shot() { import -window root -crop "${W}x${H}+0+0" +repage "$OUT/$TAG-$1.png" 2>/dev/null; }
+key() {
+    for k in "$@"; do
+        xdotool key "$k"
+        sleep 0.15
+    done
+    sleep 0.55
+}
+
+launch() {
+    ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
+        dotnet "$APP" --size "${W}x${H}" >"$WORK/app-$TAG-$1.log" 2>&1 </dev/null &
+    APP_PID=$!
+    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
+    [ -n "$WIN" ] || { cat "$WORK/app-$TAG-$1.log"; fail_now "no window within 60 s"; }
+    # No window manager: keys go to the window under the pointer, kept at the left edge, off every button.
+    xdotool windowmove "$WIN" 0 0
+    xdotool mousemove 2 $((H / 2))
+    sleep 6
+}
+
+for SHAPE in $SHAPES; do
+    TAG=$SHAPE
+    W=${SHAPE%x*}
+    H=${SHAPE#*x}
+    stop_pid "$XVFB_PID"
+    rm -f "$WORK/display"
+    start_xvfb "$SHAPE"
+    rm -rf "$WORK/home"
+    make_home
+    DATA="$WORK/home/.local/share/Velmora"
+    consent_given "$DATA"
+    python3 - "$DATA/data" <<'EOF'
+import sys
+text = b'{"gold":2500,"best_gold":0,"best_dist":3,"music":true,"sound":true,"tuto":false,"rateus":99}'
+key = bytes([0x5A, 0xC3, 0x17, 0x9E])
+open(sys.argv[1], "wb").write(bytes(b ^ key[i & 3] for i, b in enumerate(text)))
+EOF
+    echo '{"video": "always ready", "video_seconds": 6}' >"$DATA/services.json"
+
+    echo "$E2E_NAME: $TAG"
+    launch 1
+    check "$TAG: the window opened at the size asked for" grep -q "first frame at ${W}x${H}" "$WORK/app-$TAG-1.log"
+    shot 01-menu
+    key Tab Left Return
+    shot 02-settings
+    check "$TAG: settings" seen screen_settings
+    key Escape
+    key Right Return
+    sleep 0.5
+    shot 03-leaderboard
+    key Escape
+    key Return
+    sleep 0.5
+    shot 04-offer
+    check "$TAG: the offer" seen screen_offer
+    key Escape
+    sleep 2
+    shot 05-run
+    key Escape
+    sleep 0.5
+    shot 06-pause
+    key Return
+    sleep 0.4
+    shot 07-resume-count
+    check "$TAG: the run ends in the continue" wait_for 90 seen screen_continue
+    sleep 3.5
+    shot 08-continue
+    key Escape
+    sleep 0.6
+    shot 09-new-best
+    sleep 2
+    shot 10-gameover
+    check "$TAG: game-over" seen screen_gameover
+    stop_pid "$APP_PID"
+    APP_PID=""
+    cp "$WORK/app-$TAG-1.log" "$OUT/app-$TAG-1.txt"
+
+    echo '{"force_update_required": true, "force_update_version": "1.2"}' >"$DATA/remote-config.json"
+    launch 2
+    shot 11-upgrade
+    stop_pid "$APP_PID"
+    APP_PID=""
+    cp "$WORK/app-$TAG-2.log" "$OUT/app-$TAG-2.txt"
+    check "$TAG: no exception logged" bash -c "! grep -qi 'exception' '$OUT/app-$TAG-1.txt' '$OUT/app-$TAG-2.txt'"
+done
+
+echo "$E2E_NAME: screenshots in $OUT"
+echo "$E2E_NAME: $PASSED passed, $FAILED failed"
+[ "$FAILED" -eq 0 ]
