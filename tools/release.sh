@@ -112,7 +112,7 @@ server_linux() {
     cp -R "$ROOT/tools/release/server/." "$WORK/$dir/"
     chmod 755 "$WORK/$dir/Velmora.Server" "$WORK/$dir/install-server.sh"
     mkdir -p "$WORK/$dir/docs"
-    cp "$ROOT"/docs/server*.md "$WORK/$dir/docs/"
+    cp "$ROOT"/docs/server*.md "$ROOT/docs/scaling.md" "$WORK/$dir/docs/"
     tar_gz "$OUT/$dir.tar.gz" "$WORK" "$dir"
     report "$OUT/$dir.tar.gz"
 }

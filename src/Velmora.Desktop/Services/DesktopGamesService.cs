@@ -112,7 +112,7 @@ public sealed class DesktopGamesService : IGamesService
         }
         if (m_server == null || !m_server.ShowDaily(day))
         {
-            m_show(new List<LeaderboardRow>(), "Daily run: offline, your best stays on this machine");
+            m_show(new List<LeaderboardRow>(), "Daily run: offline");
         }
     }
 

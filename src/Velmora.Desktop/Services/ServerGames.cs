@@ -126,7 +126,7 @@ internal sealed class ServerGames
             if (!page.TryGetValue(out DailyPage? board))
             {
                 DebugLog.Write("games service: the daily board could not be loaded: " + page);
-                m_post(() => m_show(new List<LeaderboardRow>(), "Daily run: the board cannot be reached"));
+                m_post(() => m_show(new List<LeaderboardRow>(), "Daily run: unreachable"));
                 return;
             }
             var rows = new List<LeaderboardRow>();
@@ -148,10 +148,16 @@ internal sealed class ServerGames
                 }
                 rows.Add(new LeaderboardRow(board.Rank, "You", null, board.Score, true));
             }
-            string title = board.Yesterday is { } y
-                ? "Today's run - yesterday: " + DesktopGamesService.CleanName(y.DisplayName) + ", "
-                  + y.Score.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m"
-                : "Today's run";
+            // Yesterday's winner closes the list, under its own heading row.
+            if (board.Yesterday is { } y)
+            {
+                if (rows.Count == DesktopGamesService.TOP_ROWS)
+                {
+                    rows.RemoveAt(rows.Count - 1);
+                }
+                rows.Add(new LeaderboardRow(1, "Yesterday: " + DesktopGamesService.CleanName(y.DisplayName), null, Math.Max(0, y.Score), false));
+            }
+            const string title = "Today's run";
             m_post(() => m_show(rows, title));
         });
         return true;
