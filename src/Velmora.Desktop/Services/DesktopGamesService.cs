@@ -132,7 +132,7 @@ public sealed class DesktopGamesService : IGamesService
     {
         if (m_server == null || !m_server.ShowLeaderboard())
         {
-            m_show(LocalRows(), "Your best runs");
+            m_show(LocalRows(), LeaderboardTitles.mine);
         }
     }
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Microsoft.Extensions.Options;
 using Velmora.Platform.Diagnostics;
 using Velmora.Replay;
+using Velmora.Server.Config;
 
 namespace Velmora.Server.Replays;
 

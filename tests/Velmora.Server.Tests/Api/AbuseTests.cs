@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using Velmora.Server.Client;
+using Velmora.Server.Config;
 using Velmora.Server.Storage;
 using Velmora.Server.Tests.Support;
 
