@@ -1,3 +1,4 @@
+using Velmora.Playback;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
