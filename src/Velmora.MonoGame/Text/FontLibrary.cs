@@ -56,7 +56,13 @@ public sealed class FontLibrary : IDisposable
             }
             if (!byPath.TryGetValue(key, out FontSystem? system))
             {
-                system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = ATLAS_SIZE, TextureHeight = ATLAS_SIZE });
+                system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = ATLAS_SIZE, TextureHeight = ATLAS_SIZE })
+                {
+                    // The rasteriser reads pair kerning from every positioning lookup of the face, not only its kerning
+                    // feature: in the shipped face that pulls V back 6 px at 56 px behind any letter, so "IV" overlapped.
+                    // Advances alone keep capitals evenly spaced; titles add their letter spacing on top.
+                    UseKernings = false,
+                };
                 // The first face added draws every glyph it has; the next ones only what the first lacks.
                 int faces = (own != null && TryAdd(system, own, (FontWeight)w) ? 1 : 0) + (path != null && TryAdd(system, path, (FontWeight)w) ? 1 : 0);
                 if (faces == 0)

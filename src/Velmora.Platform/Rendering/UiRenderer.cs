@@ -209,9 +209,27 @@ internal sealed class UiRenderer
             float w = lines.Width(i);
             float x = column == 0 ? rect.x : column == 1 ? rect.x + (rect.width - w) * 0.5f : rect.xMax - w;
             float y = top - i * lineHeight - inset;
-            Vector2 p = Vector2.Transform(new Vector2(x, y), toCanvas);
-            var topLeft = new Vector2(MathF.Round(p.X * m_scale), MathF.Round(m_screen_height - p.Y * m_scale));
-            m_renderer.DrawText(text.text, lines.Start(i), lines.Length(i), text.activeFont, pixelSize, topLeft, color);
+            if (lines.spacing == 0f)
+            {
+                DrawRun(text, lines.Start(i), lines.Length(i), pixelSize, new Vector2(x, y), toCanvas, color);
+                continue;
+            }
+            // Spaced text goes one character at a time, each where the layout measured it.
+            int start = lines.Start(i);
+            for (int c = 0; c < lines.Length(i); c++)
+            {
+                if (text.text[start + c] != ' ')
+                {
+                    DrawRun(text, start + c, 1, pixelSize, new Vector2(x + lines.Offset(i, c), y), toCanvas, color);
+                }
+            }
         }
+    }
+
+    private void DrawRun(Ui.Text text, int start, int length, float pixelSize, Vector2 local, in Matrix3x2 toCanvas, ColorF color)
+    {
+        Vector2 p = Vector2.Transform(local, toCanvas);
+        var topLeft = new Vector2(MathF.Round(p.X * m_scale), MathF.Round(m_screen_height - p.Y * m_scale));
+        m_renderer.DrawText(text.text, start, length, text.activeFont, pixelSize, topLeft, color);
     }
 }

@@ -16,6 +16,7 @@ public sealed class Text : Graphic
     private string m_text = "";
     private FontFace? m_font;
     private int m_font_size = 14;
+    private float m_letter_spacing;
     private HorizontalWrapMode m_horizontal = HorizontalWrapMode.Wrap;
     private readonly TextLines m_unwrapped = new();
     private bool m_dirty = true;
@@ -67,6 +68,23 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// Canvas units added between two characters of a line, on top of the font's advances; widths and wrapping
+    /// count it, so a rect fitted to <see cref="preferredWidth"/> still holds the spaced text.
+    /// </summary>
+    public float letterSpacing
+    {
+        get => m_letter_spacing;
+        set
+        {
+            if (value != m_letter_spacing)
+            {
+                m_letter_spacing = value;
+                Invalidate();
+            }
+        }
+    }
+
     /// <summary>Multiplier of the font's line height.</summary>
     public float lineSpacing { get; set; } = 1f;
 
@@ -101,7 +119,7 @@ public sealed class Text : Graphic
             ITextMeasurer m = engine.textMeasurer;
             if (m_unwrapped_dirty || m != m_unwrapped_measurer)
             {
-                m_unwrapped.Build(m, activeFont, m_font_size, m_text, float.PositiveInfinity);
+                m_unwrapped.Build(m, activeFont, m_font_size, m_letter_spacing, m_text, float.PositiveInfinity);
                 m_unwrapped_measurer = m;
                 m_unwrapped_dirty = false;
             }
@@ -142,7 +160,7 @@ public sealed class Text : Graphic
         {
             return;
         }
-        m_lines.Build(measurer, activeFont, m_font_size, m_text, wrap ? MathF.Max(0f, width) : float.PositiveInfinity);
+        m_lines.Build(measurer, activeFont, m_font_size, m_letter_spacing, m_text, wrap ? MathF.Max(0f, width) : float.PositiveInfinity);
         m_layout_measurer = measurer;
         m_layout_width = width;
         m_dirty = false;

@@ -18,6 +18,7 @@ internal sealed class TextLines
     private ITextMeasurer m_measurer = null!;
     private FontFace m_font = null!;
     private float m_size;
+    private float m_spacing;
     private string m_text = "";
 
     public int count { get; private set; }
@@ -31,12 +32,16 @@ internal sealed class TextLines
     /// <summary>Widest line, canvas units.</summary>
     public float maxWidth { get; private set; }
 
-    /// <summary>Lays <paramref name="text"/> out; <paramref name="wrapWidth"/> is infinite for no wrapping.</summary>
-    public void Build(ITextMeasurer measurer, FontFace font, float size, string text, float wrapWidth)
+    /// <summary>
+    /// Lays <paramref name="text"/> out; <paramref name="wrapWidth"/> is infinite for no wrapping. <paramref name="spacing"/>
+    /// is added between every two characters of a line, canvas units.
+    /// </summary>
+    public void Build(ITextMeasurer measurer, FontFace font, float size, float spacing, string text, float wrapWidth)
     {
         m_measurer = measurer;
         m_font = font;
         m_size = size;
+        m_spacing = spacing;
         m_text = text;
         count = 0;
         maxWidth = 0f;
@@ -133,7 +138,18 @@ internal sealed class TextLines
         return end;
     }
 
-    private float Measure(int start, int length) => length <= 0 ? 0f : m_measurer.MeasureWidth(m_font, m_size, m_text, start, length);
+    private float Measure(int start, int length) => Advance(start, length) + (length > 1 ? (length - 1) * m_spacing : 0f);
+
+    /// <summary>
+    /// Where character <paramref name="index"/> of <paramref name="line"/> starts, from the line's left edge, canvas
+    /// units: the advances of the characters before it plus their letter spacing.
+    /// </summary>
+    public float Offset(int line, int index) => Advance(m_start[line], index) + index * m_spacing;
+
+    /// <summary>Canvas units between two characters beyond the font's advances.</summary>
+    public float spacing => m_spacing;
+
+    private float Advance(int start, int length) => length <= 0 ? 0f : m_measurer.MeasureWidth(m_font, m_size, m_text, start, length);
 
     private void Add(int start, int length)
     {

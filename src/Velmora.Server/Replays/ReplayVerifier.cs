@@ -1,3 +1,4 @@
+using Velmora.Playback;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.Extensions.Options;

@@ -97,6 +97,39 @@ public sealed class UiRendererTests
     }
 
     [Fact]
+    public void Draw_LetterSpacingPlacesEveryCharacterEvenlyAndCountsInWidthAndWrap()
+    {
+        using var ui = new UiWorld(1280, 720);
+        RectTransform rt = ui.Box("title", new Vector2(1, 0), new Vector2(300, 120));
+        Text t = rt.gameObject.AddComponent<Text>();
+        t.fontSize = 30;
+        t.text = "AB C";
+        t.alignment = TextAnchor.MiddleCenter;
+        t.letterSpacing = 6f;
+
+        // 4 characters of 15 and 3 gaps of 6: 78 wide, centred from x 1 + 111; each character 21 after the last,
+        // the space kept in the measure but not drawn.
+        Assert.Equal(78f, t.preferredWidth, 4);
+        UiDrawLog log = ui.Draw();
+        Assert.Equal(new[] { "A", "B", "C" }, log.order);
+        int[] slots = { 0, 1, 3 };
+        for (int i = 0; i < slots.Length; i++)
+        {
+            Assert.Equal(MathF.Round((112f + slots[i] * 21f) * 2f / 3f), log.texts[i].topLeft.X);
+            Assert.Equal(log.texts[0].topLeft.Y, log.texts[i].topLeft.Y);
+        }
+
+        // "AB CD" is 75 wide unspaced and fits 80; spaced it is 99 and wraps.
+        rt.sizeDelta = new Vector2(80, 120);
+        t.text = "AB CD";
+        t.letterSpacing = 0f;
+        Assert.Equal(new[] { "AB CD" }, ui.Draw().order);
+        t.letterSpacing = 6f;
+        Assert.Equal(new[] { "A", "B", "C", "D" }, ui.Draw().order);
+        Assert.Equal(2, t.preferredHeight / t.lineHeight, 4);
+    }
+
+    [Fact]
     public void Draw_ButtonStatesSwapSpritesOrTint()
     {
         using var ui = new UiWorld();

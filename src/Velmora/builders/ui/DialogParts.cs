@@ -34,6 +34,9 @@ internal static class DialogParts
     /// </summary>
     public const float HEADER_END = 130f + 44f;
 
+    /// <summary>Canvas units between two letters of a ribbon title: capitals in the black weight read crowded without it.</summary>
+    public const float TITLE_SPACING = 3f;
+
     /// <summary>The ribbon across the panel's top edge with the title on it; a long title widens the ribbon.</summary>
     public static void header(SceneObject panel, string title)
     {
@@ -41,6 +44,7 @@ internal static class DialogParts
         Layout.image(header, "dialog_header", Palette.RED, sliced: true);
         Text text = Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
             title, 56, FontWeight.Black, Palette.WHITE);
+        text.letterSpacing = TITLE_SPACING;
         float width = MathF.Max(HEADER_WIDTH, text.preferredWidth + 2f * HEADER_END);
         ((RectTransform)header.transform).SetSizeWithCurrentAnchors(Axis.Horizontal, width);
     }
