@@ -1,7 +1,7 @@
-using Velmora.Playback;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using Velmora.Playback;
 using Velmora.Replay;
 using Velmora.Server;
 using Velmora.Server.Client;

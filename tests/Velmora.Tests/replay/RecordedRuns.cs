@@ -1,6 +1,6 @@
-using Velmora.Playback;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
+using Velmora.Playback;
 using Velmora.Records;
 using Velmora.Replay;
 using Velmora.Services;
