@@ -3,7 +3,7 @@ using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
-using Velmora.Replay;
+using Velmora.Run;
 
 namespace Velmora.Playfield;
 
