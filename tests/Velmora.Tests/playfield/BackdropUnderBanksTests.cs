@@ -7,7 +7,7 @@ namespace Velmora.Tests.Playfield;
 public sealed class BackdropUnderBanksTests
 {
     /// <summary>Window shapes one after the other, each a resize of the one before.</summary>
-    private static readonly (int width, int height)[] SHAPES =
+    private static readonly (int width, int height)[] Shapes =
     {
         (1280, 720), (800, 600), (2560, 1080), (720, 1280), (1000, 3000), (1920, 1080),
     };
@@ -16,7 +16,7 @@ public sealed class BackdropUnderBanksTests
     public void Draw_BackdropEndsAtTheBanksInnerEdgesAtEveryShapeAndOnResize()
     {
         using var field = new FieldWorld();
-        foreach ((int width, int height) in SHAPES)
+        foreach ((int width, int height) in Shapes)
         {
             field.engine.screen.Resize(width, height);
             field.Step(2);
@@ -34,7 +34,7 @@ public sealed class BackdropUnderBanksTests
                 {
                     continue;
                 }
-                (float top, float bottom, float texel) = _rows(c);
+                (float top, float bottom, float texel) = Rows(c);
                 if (c.sprite.name == "water_backdrop")
                 {
                     backdropTop = MathF.Min(backdropTop, top);
@@ -63,10 +63,10 @@ public sealed class BackdropUnderBanksTests
     }
 
     /// <summary>The drawn rect's top and bottom on the screen (pixels, y down) and the screen height of one texel.</summary>
-    private static (float top, float bottom, float texel) _rows(DrawCall a_call)
+    private static (float top, float bottom, float texel) Rows(DrawCall call)
     {
-        Matrix3x2 m = a_call.spriteToScreen;
-        float h = a_call.sprite!.rect.height;
+        Matrix3x2 m = call.spriteToScreen;
+        float h = call.sprite!.rect.height;
         float y0 = m.M32;
         float y1 = Vector2.Transform(new Vector2(0f, h), m).Y;
         return (MathF.Min(y0, y1), MathF.Max(y0, y1), MathF.Abs(y1 - y0) / h);
