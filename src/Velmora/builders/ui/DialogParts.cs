@@ -46,6 +46,7 @@ internal static class DialogParts
         Text text = Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
             title, 56, FontWeight.Black, Palette.WHITE);
         text.letterSpacing = TITLE_SPACING;
+        text.outlineColor = Palette.OUTLINE;
         float width = MathF.Max(HEADER_WIDTH, text.preferredWidth + 2f * HEADER_END);
         ((RectTransform)header.transform).SetSizeWithCurrentAnchors(Axis.Horizontal, width);
     }
