@@ -75,6 +75,9 @@ public sealed partial class Main
             Text title = label(titleObj, a_title.ToUpperInvariant(), data.font_black, TITLE_SIZE, 1.1f, data.color_dialog_title);
             title.horizontalOverflow = HorizontalWrapMode.Overflow;
             title.verticalOverflow = VerticalWrapMode.Overflow;
+            // Spaced and outlined as every ribbon title.
+            title.letterSpacing = Builders.Ui.DialogParts.TITLE_SPACING;
+            title.outlineColor = Palette.OUTLINE;
             headerRect.SetSizeWithCurrentAnchors(Axis.Horizontal, title.preferredWidth + 350f);
         }
 

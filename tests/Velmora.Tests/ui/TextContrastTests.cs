@@ -20,7 +20,7 @@ public sealed class TextContrastTests
     private const int SAMPLES_X = 12;
     private const int SAMPLES_Y = 4;
 
-    public static TheoryData<string> Screens() => new() { "menu", "settings", "gameover", "rateus", "offer", "continue", "pause", "hud", "tuto", "save_notice" };
+    public static TheoryData<string> Screens() => new() { "menu", "settings", "gameover", "rateus", "offer", "continue", "pause", "hud", "tuto", "save_notice", "consent", "leaderboard", "video" };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -39,6 +39,20 @@ public sealed class TextContrastTests
             SceneObject panel = w.canvas.transform.GetChild(i).gameObject;
             panel.SetActive(Array.IndexOf(shown, panel.name) >= 0);
         }
+        switch (screen)
+        {
+            case "leaderboard":
+                var rows = new List<LeaderboardRow>
+                {
+                    new(1, "Ada", DateTimeOffset.UnixEpoch, 1200, false),
+                    new(2, "You", DateTimeOffset.UnixEpoch.AddDays(1), 800, true),
+                };
+                Velmora.Builders.Ui.LeaderboardLayout.build(rows, "Your best runs");
+                break;
+            case "video":
+                Velmora.Builders.Ui.VideoOverlayLayout.build();
+                break;
+        }
         if (screen is "tuto" or "save_notice")
         {
             // Both wait hidden until the run or a failed save calls for them: every part shown, the notice with words.
@@ -52,6 +66,13 @@ public sealed class TextContrastTests
             }
         }
         w.Run(0.5f);
+        if (screen == "consent")
+        {
+            SceneObject consent = Velmora.Builders.Ui.ConsentLayout.instantiate();
+            consent.transform.SetParent(w.canvas.transform, false);
+            consent.GetComponent<PopupConsent>()!.show();
+            w.Run(1f);
+        }
         var rec = new RecordingRenderer();
         w.host.Render(rec);
         ColorF field = Average(Path.Combine(w.engine.assets.spritesFolder, "water_backdrop.png"));
