@@ -1,3 +1,4 @@
+using Velmora.Playback;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
@@ -20,6 +21,8 @@ internal static class Program
     private static async Task<int> Main(string[] args)
     {
         int seconds = args.Length > 0 && int.TryParse(args[0], out int s) ? s : 20;
+        // The game's own log lines (a save with no file store, a pause) would drown the figures.
+        Velmora.Platform.Diagnostics.DebugLog.writeToStderr = false;
         var runs = new List<(string name, RunReplay run, byte[] bytes)>();
         foreach (string name in RecordedRuns.NAMES)
         {
@@ -76,6 +79,7 @@ internal static class Program
         WebApplication app = ServerApp.Build([
             "--urls=http://127.0.0.1:0", $"--Velmora:DataFolder={folder}", "--Velmora:RateLimits=false",
             "--Velmora:UnverifiedScoresOnBoard=true", "--Velmora:ScoreGraceDistance=100000000",
+            "--Velmora:MaxConnectionsPerAddress=1000",
             $"--Velmora:ReplayQueueCapacity={queue}", "--Logging:LogLevel:Default=Warning",
         ]);
         await app.StartAsync();

@@ -12,6 +12,8 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLine parsed = CommandLine.Parse(args);
+        // Until the player picks a language in the settings, the game speaks the system's where it has a table.
+        Velmora.Frame.Strings.systemLanguage = SystemLanguage.Find();
         DesktopHostOptions options = GameHostOptions.create();
         options.frameLimit = parsed.frameLimit;
         if (parsed.size is (int width, int height))

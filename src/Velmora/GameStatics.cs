@@ -30,6 +30,9 @@ internal static class GameStatics
         LeaderboardScreen.resetInstance();
         DataAudio.resetInstance();
         SceneBase.resetStatics();
+        Strings.resetStatics();
+        LaunchSettings.resetStatics();
+        Velmora.Base.Motion.resetStatics();
         Core.resetInstance();
         DataMain.resetInstance();
         Game.resetInstance();

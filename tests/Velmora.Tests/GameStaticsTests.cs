@@ -9,8 +9,9 @@ public sealed class GameStaticsTests
     /// <summary>Writable statics of the game that a fresh engine may find as they were, each with why.</summary>
     private static readonly string[] KEPT =
     {
-        // The heart's loss effect: built from constants alone, the same for every engine.
+        // The heart's loss effects, full and calm: built from constants alone, the same for every engine.
         typeof(HeartTemplate).FullName + ".s_controller",
+        typeof(HeartTemplate).FullName + ".s_calm_controller",
     };
 
     [Fact]

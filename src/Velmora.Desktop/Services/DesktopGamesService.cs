@@ -114,7 +114,17 @@ public sealed class DesktopGamesService : IGamesService
         }
         if (m_server == null || !m_server.ShowDaily(day))
         {
-            m_show(new List<LeaderboardRow>(), "Daily run: offline");
+            // Offline, the board is this machine's record of the day's best.
+            var rows = new List<LeaderboardRow>();
+            if (Velmora.Persistence.PlayerData.hasInstance && Velmora.Persistence.PlayerData.instance.ready)
+            {
+                Velmora.Persistence.PlayerData record = Velmora.Persistence.PlayerData.instance;
+                if (record.daily_day == day && record.daily_best > 0)
+                {
+                    rows.Add(new LeaderboardRow(1, "You", null, record.daily_best, true));
+                }
+            }
+            m_show(rows, "Daily run: offline");
         }
     }
 
@@ -134,7 +144,7 @@ public sealed class DesktopGamesService : IGamesService
     {
         if (m_server == null || !m_server.ShowLeaderboard())
         {
-            m_show(LocalRows(), "Your best runs");
+            m_show(LocalRows(), LeaderboardTitles.mine);
         }
     }
 

@@ -208,11 +208,11 @@ internal sealed class ServerGames
             if (!top.TryGetValue(out TopPage? page))
             {
                 DebugLog.Write("games service: the public board could not be loaded: " + top);
-                m_post(() => m_show(m_local_rows(), "Your best runs"));
+                m_post(() => m_show(m_local_rows(), LeaderboardTitles.mine));
                 return;
             }
             List<LeaderboardRow> rows = DesktopGamesService.PublicRows(page, me.Value);
-            m_post(() => m_show(rows, "Leaderboard"));
+            m_post(() => m_show(rows, LeaderboardTitles.board));
         });
         return true;
     }

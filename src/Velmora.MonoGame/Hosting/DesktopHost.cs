@@ -26,6 +26,7 @@ public class DesktopHost : Game
     private readonly GraphicsDeviceManager m_graphics;
     private readonly DesktopHostOptions m_options;
     private readonly InputPump m_input = new();
+    private GamepadPump? m_pads;
     private bool m_hand_cursor;
     private MonoGameRenderer? m_renderer;
     private SdlWindow? m_sdl;
@@ -307,6 +308,8 @@ public class DesktopHost : Game
         SyncScreenSize();
         FitCamera();
         m_input.Poll(engine.input, IsActive, engine.screen.height);
+        // Made on the first frame: MonoGame's gamepad support is there once the window is.
+        (m_pads ??= new GamepadPump()).Poll(engine.input, IsActive);
         if (m_input.fullscreenToggled)
         {
             ToggleFullscreen();

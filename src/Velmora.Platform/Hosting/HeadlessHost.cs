@@ -124,6 +124,20 @@ public sealed class HeadlessHost
         m_script.Add(new ScriptedInput { frame = framesRun + 1, kind = ScriptedInputKind.KeyUp, key = key });
     }
 
+    /// <summary>The pad control goes down in the next frame and up in the frame after.</summary>
+    public void PadPress(PadButton button)
+    {
+        m_script.Add(new ScriptedInput { frame = framesRun, kind = ScriptedInputKind.PadDown, pad = button });
+        m_script.Add(new ScriptedInput { frame = framesRun + 1, kind = ScriptedInputKind.PadUp, pad = button });
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> pads are connected from the next frame on; fewer than before reports a pad pulled out
+    /// in that frame.
+    /// </summary>
+    public void SetPads(int count) =>
+        m_script.Add(new ScriptedInput { frame = framesRun, kind = ScriptedInputKind.PadCount, count = count });
+
     private void ApplyScript()
     {
         InputState input = engine.input;
@@ -154,6 +168,19 @@ public sealed class HeadlessHost
                     break;
                 case ScriptedInputKind.KeyUp:
                     input.SetKey(s.key, false);
+                    break;
+                case ScriptedInputKind.PadDown:
+                    input.SetPadButton(s.pad, true);
+                    break;
+                case ScriptedInputKind.PadUp:
+                    input.SetPadButton(s.pad, false);
+                    break;
+                case ScriptedInputKind.PadCount:
+                    if (s.count < input.padCount)
+                    {
+                        input.ReportPadRemoved();
+                    }
+                    input.padCount = s.count;
                     break;
                 default:
                     input.AddTouch(s.touch);

@@ -10,6 +10,10 @@ internal struct ScriptedInput
     public ScriptedInputKind kind;
     public Vector2 position;
     public Key key;
+    public PadButton pad;
+
+    /// <summary>Pads connected, for <see cref="ScriptedInputKind.PadCount"/>.</summary>
+    public int count;
     public Touch touch;
 
     /// <summary>A release where the pointer is at that time, not where it was when scripted.</summary>

@@ -7,4 +7,7 @@ internal enum ScriptedInputKind
     KeyDown,
     KeyUp,
     Touch,
+    PadDown,
+    PadUp,
+    PadCount,
 }

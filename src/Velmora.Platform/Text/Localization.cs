@@ -82,6 +82,9 @@ public sealed class Localization
     /// <summary>Number of texts in the current table.</summary>
     public int count => m_table.Count;
 
+    /// <summary>The keys of the current table (a table is never changed once loaded; a switch replaces it).</summary>
+    public IEnumerable<string> keys => m_table.Keys;
+
     /// <summary>Switches to the language <paramref name="code"/> and loads its table (an empty one when there is none).</summary>
     /// <exception cref="ContentException">the table is there but is not a flat JSON object of texts; the language is unchanged</exception>
     public void SetLanguage(string code)

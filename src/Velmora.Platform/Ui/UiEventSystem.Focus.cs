@@ -18,7 +18,8 @@ namespace Velmora.Platform.Ui;
 /// centre now, so a dialog's veil takes every control under it out of reach and only the top screen's remain.
 /// Tab and Shift+Tab move through them in reading order (rows from the top, then left to right) and wrap; the arrow
 /// keys move to the nearest control in their direction; Enter and Space press the focused control; Escape presses a
-/// reachable control marked <see cref="Selectable.isCancel"/>. The first key shows the ring on the preferred control
+/// reachable control marked <see cref="Selectable.isCancel"/>. A gamepad does the same: its D-pad and stick are the
+/// arrow keys, A is Enter and B is Escape. The first key shows the ring on the preferred control
 /// of the screen (<see cref="Selectable.preferFocus"/>) or its first in reading order; a first Enter or Space also
 /// presses the preferred control, the screen's default. When the focused control goes
 /// out of reach while the ring shows, the focus moves to the new top screen. A mouse press hides the ring.
@@ -106,12 +107,12 @@ public sealed partial class UiEventSystem
     private void ProcessKeys(InputState input)
     {
         bool tab = input.GetKeyDown(Key.Tab);
-        bool left = input.GetKeyDown(Key.Left);
-        bool right = input.GetKeyDown(Key.Right);
-        bool up = input.GetKeyDown(Key.Up);
-        bool down = input.GetKeyDown(Key.Down);
-        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
-        bool cancel = input.GetKeyDown(Key.Escape);
+        bool left = input.GetKeyDown(Key.Left) || input.padLeftDown;
+        bool right = input.GetKeyDown(Key.Right) || input.padRightDown;
+        bool up = input.GetKeyDown(Key.Up) || input.padUpDown;
+        bool down = input.GetKeyDown(Key.Down) || input.padDownDown;
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
+        bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B);
         bool any = tab || left || right || up || down || submit || cancel;
         if (!any && !focusVisible)
         {

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using Velmora.Server.Config;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Api;

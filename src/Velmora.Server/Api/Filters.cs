@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.Extensions.Options;
 using Velmora.Server.Auth;
 using Velmora.Server.Client;
+using Velmora.Server.Config;
 using Velmora.Server.Storage;
 
 namespace Velmora.Server.Api;

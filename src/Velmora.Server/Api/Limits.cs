@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Velmora.Server.Config;
 
 namespace Velmora.Server.Api;
 

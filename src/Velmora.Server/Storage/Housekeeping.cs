@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using Velmora.Server.Config;
 
 namespace Velmora.Server.Storage;
 

@@ -25,6 +25,8 @@ public static class LandingScene
 
     public static void build()
     {
+        // The player's language and motion, before anything is built with them.
+        LaunchSettings.apply();
         Engine engine = Engine.Current;
         AssetStore assets = engine.assets;
         // The records first: the controller's creation brings up the audio service, which reads the audio record.

@@ -1,3 +1,4 @@
+using Velmora.Frame;
 using Velmora.Base;
 using Velmora.Builders.Ui;
 using Velmora.Platform.Core;
@@ -13,6 +14,8 @@ public static class MainScene
 
     public static void build()
     {
+        // The player's language and motion, before anything is built with them.
+        LaunchSettings.apply();
         Engine engine = Engine.Current;
         // The records first (see GameScenes): the controller's creation may bring up the audio service.
         DataAudio audio = DataAudio.loaded(engine.assets.contentRoot);

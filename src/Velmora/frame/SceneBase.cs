@@ -34,6 +34,8 @@ public abstract class SceneBase : Behaviour
         isFirstLaunch = false;
         Main.staticInit(!isFirstScene);
         Strings.initLanguageManager();
+        // Its builder applied them already, before building; a scene made otherwise gets them here.
+        LaunchSettings.apply();
     }
 
     protected override void OnEnable()

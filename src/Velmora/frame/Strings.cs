@@ -1,11 +1,15 @@
 using System.Globalization;
+using Velmora.Base;
+using Velmora.Persistence;
 using Velmora.Platform.Text;
 
 namespace Velmora.Frame;
 
 /// <summary>
-/// The game's access to its user-visible texts, kept by the platform's localization service (one table per language;
-/// the game always runs in English). Every case conversion is culture-invariant.
+/// The game's access to its user-visible texts, kept by the platform's localization service (one table per language).
+/// The service starts in English; the player's language is applied after it: the one chosen in the settings (kept in
+/// the preferences under <see cref="KEY_LANGUAGE"/>), or until one is chosen the system's own where a table exists.
+/// Every case conversion is culture-invariant.
 /// </summary>
 public static class Strings
 {
@@ -20,6 +24,99 @@ public static class Strings
     }
 
     public const string LANGUAGE = "en";
+
+    /// <summary>The languages with a table, in the order the settings go through them.</summary>
+    public static readonly string[] LANGUAGES = { "en", "de", "fr", "es", "pt-BR", "it", "pl" };
+
+    /// <summary>Preference key of the language the player chose; absent until one is chosen.</summary>
+    public const string KEY_LANGUAGE = "language";
+
+    private static string s_system_language = CultureInfo.CurrentUICulture.Name;
+
+    /// <summary>The system's interface language as a culture name ("de-DE", "pt-BR"); a harness sets its own.</summary>
+    public static string systemLanguage
+    {
+        get => s_system_language;
+        set => s_system_language = value ?? "";
+    }
+
+    /// <summary>A harness runs in English unless it sets a system language.</summary>
+    internal static void resetStatics() => s_system_language = LANGUAGE;
+
+    /// <summary>
+    /// The table for the culture <paramref name="a_culture"/> ("pt-BR", "de_AT", "pl"): the table of that exact name,
+    /// else the first of its language ("pt-PT" reads Brazilian Portuguese), else English.
+    /// </summary>
+    public static string languageFor(string a_culture)
+    {
+        string name = (a_culture ?? "").Replace('_', '-');
+        int dot = name.IndexOf('.', StringComparison.Ordinal);
+        if (dot >= 0)
+        {
+            name = name.Substring(0, dot);
+        }
+        foreach (string code in LANGUAGES)
+        {
+            if (string.Equals(code, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return code;
+            }
+        }
+        int dash = name.IndexOf('-', StringComparison.Ordinal);
+        string language = dash >= 0 ? name.Substring(0, dash) : name;
+        if (language.Length > 0)
+        {
+            foreach (string code in LANGUAGES)
+            {
+                if (code.StartsWith(language, StringComparison.OrdinalIgnoreCase)
+                    && (code.Length == language.Length || code[language.Length] == '-'))
+                {
+                    return code;
+                }
+            }
+        }
+        return LANGUAGE;
+    }
+
+    /// <summary>The language to run in: the player's choice when it names a table, else the system's.</summary>
+    public static string preferredLanguage()
+    {
+        string chosen = LaunchSettings.preference(KEY_LANGUAGE);
+        if (Array.IndexOf(LANGUAGES, chosen) >= 0)
+        {
+            return chosen;
+        }
+        return languageFor(s_system_language);
+    }
+
+    /// <summary>Switches to the player's language (after <see cref="initLanguageManager"/>); nothing when it runs already.</summary>
+    public static void applyPreferredLanguage()
+    {
+        initLanguageManager();
+        string code = preferredLanguage();
+        if (code != Localization.instance.language)
+        {
+            Localization.instance.SetLanguage(code);
+            Log._log("language " + code);
+        }
+    }
+
+    /// <summary>The player chose <paramref name="a_code"/>: kept in the preferences and switched to; an unknown code changes nothing.</summary>
+    public static bool chooseLanguage(string a_code)
+    {
+        if (Array.IndexOf(LANGUAGES, a_code) < 0)
+        {
+            return false;
+        }
+        Persistent.instance?.setString(KEY_LANGUAGE, a_code);
+        initLanguageManager();
+        if (a_code != Localization.instance.language)
+        {
+            Localization.instance.SetLanguage(a_code);
+            Log._log("language " + a_code);
+        }
+        return true;
+    }
 
     /// <summary>Starts the localization service in English, once; later calls leave it as it is.</summary>
     public static void initLanguageManager()

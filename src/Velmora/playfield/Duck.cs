@@ -69,7 +69,8 @@ public sealed class Duck : Behaviour
     public void gotoY(float a_y)
     {
         m_animator?.SetTrigger("jump");
-        transform.TweenLocalY(a_y, Global.FX_DUCK_MOVE_DURATION).SetEase(Ease.QuadInOut);
+        // Reduced motion glides evenly, without the ease's surge in the middle.
+        transform.TweenLocalY(a_y, Global.FX_DUCK_MOVE_DURATION).SetEase(Motion.reduced ? Ease.Linear : Ease.QuadInOut);
     }
 
     public void hit() => m_animator?.SetTrigger("hit");

@@ -1,3 +1,4 @@
+using Velmora.Run;
 using System.Numerics;
 using Velmora.Base;
 using Velmora.Platform.Core;

@@ -6,7 +6,9 @@ namespace Velmora.Playfield;
 /// <summary>
 /// Turns touches, or mouse clicks where no finger is on the screen, into at most one <see cref="tap"/> per frame
 /// carrying the tap's height: -1 at the bottom edge, 0 in the middle, +1 at the top. On the desktop the Up and W
-/// keys tap the upper half and Down and S the lower half, so every rule that applies to taps applies to them.
+/// keys tap the upper half and Down and S the lower half, and so do a gamepad's D-pad, left stick and shoulder buttons
+/// (up, or the left shoulder, for the upper half; down, or the right shoulder, for the lower), so every rule that
+/// applies to taps applies to them.
 /// </summary>
 public sealed class ManagerInput : Behaviour
 {
@@ -50,12 +52,12 @@ public sealed class ManagerInput : Behaviour
             report = true;
             y = input.mousePosition.Y * 2f / height - 1f;
         }
-        else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W))
+        else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.padUpDown || input.GetPadButtonDown(PadButton.LeftShoulder))
         {
             report = true;
             y = KEY_TAP_Y;
         }
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S))
+        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.padDownDown || input.GetPadButtonDown(PadButton.RightShoulder))
         {
             report = true;
             y = -KEY_TAP_Y;

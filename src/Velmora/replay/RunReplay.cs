@@ -3,7 +3,7 @@ namespace Velmora.Replay;
 /// <summary>
 /// What decides one run, from the frame it started in to its end: the build, the seed of the run's random numbers,
 /// the record's values the run reads, every frame's time step and everything that reached the run, with the result
-/// the game saw. Played through the game again (<see cref="ReplayPlayer"/>), it gives the same run frame for frame.
+/// the game saw. Played through the game again on the headless host, it gives the same run frame for frame.
 /// </summary>
 public sealed class RunReplay
 {

@@ -19,7 +19,13 @@ public sealed partial class Game
         Sequence seq = Tween.Sequence();
         m_hit_seq = seq;
         Material? material = m_duck?.material;
-        if (material != null)
+        if (material != null && Motion.reduced)
+        {
+            // No flash and no blinking: the duck stays see-through while it cannot be hit.
+            seq.Insert(0f, material.TweenColor(COLOR, new ColorF(1f, 1f, 1f, Motion.INVULNERABLE_ALPHA), Motion.FADE));
+            seq.Insert(HIT_ANIM_DURATION - Motion.FADE, material.TweenColor(COLOR, ColorF.White, Motion.FADE));
+        }
+        else if (material != null)
         {
             seq.Insert(0f, material.TweenFloat(FLASH, 1f, 0.06f).SetEase(Ease.QuadIn));
             seq.Insert(0.06f, material.TweenFloat(FLASH, 0f, Global.FX_FLASH_DURATION).SetEase(Ease.QuadOut));
@@ -38,6 +44,9 @@ public sealed partial class Game
     }
 
     public void _hitAnimComplete() => Core.instance.invulnerability = false;
+
+    /// <summary>Seconds from the stop to the end of its flash.</summary>
+    private const float STOP_FLASH_END = 0.12f + Global.FX_FLASH_DURATION;
 
     /// <summary>The last heart was lost: the result is stored, the field freezes and shakes, then continue or game over.</summary>
     public void stop()
@@ -65,12 +74,21 @@ public sealed partial class Game
 
         Sequence seq = Tween.Sequence();
         Material? material = m_duck?.material;
-        if (material != null)
+        if (Motion.reduced)
+        {
+            // No flash and no shake: the duck dims instead, and the rest comes as late as after the flash.
+            if (material != null)
+            {
+                seq.Insert(0f, material.TweenColor(COLOR, new ColorF(1f, 1f, 1f, Motion.INVULNERABLE_ALPHA), Motion.FADE));
+            }
+            seq.AppendInterval(STOP_FLASH_END - seq.duration);
+        }
+        else if (material != null)
         {
             seq.Insert(0f, material.TweenFloat(FLASH, 1f, 0.06f).SetEase(Ease.QuadIn));
-            seq.Insert(0.12f, material.TweenFloat(FLASH, 0f, Global.FX_FLASH_DURATION).SetEase(Ease.QuadOut));
+            seq.Insert(STOP_FLASH_END - Global.FX_FLASH_DURATION, material.TweenFloat(FLASH, 0f, Global.FX_FLASH_DURATION).SetEase(Ease.QuadOut));
         }
-        if (m_game != null)
+        if (m_game != null && !Motion.reduced)
         {
             float x0 = m_game.position.X;
             float x = x0;

@@ -8,10 +8,10 @@ using Velmora.Ui;
 namespace Velmora.Run;
 
 /// <summary>
-/// Pausing a run. Escape or P pauses it, and so does the window losing the focus or being minimised; outside a run
-/// nothing pauses. A paused run is held where it is: the time factor is 0, the distance stands, the duck's moves, every
-/// animation and the invulnerability after a hit wait, and the music is ducked. A click, a tap, Escape, P or Space asks
-/// to go on; a count of <see cref="PAUSE_COUNT"/> then runs before it does, and the run pauses again if the window
+/// Pausing a run. Escape, P or a gamepad's Start pauses it, and so does the window losing the focus or being
+/// minimised, or a gamepad being pulled out; outside a run nothing pauses. A paused run is held where it is: the time factor is 0, the distance stands, the duck's moves, every
+/// animation and the invulnerability after a hit wait, and the music is ducked. A click, a tap, Escape, P, Space, or a
+/// pad's Start or A asks to go on; a count of <see cref="PAUSE_COUNT"/> then runs before it does, and the run pauses again if the window
 /// goes or Escape or P comes during the count. Taps are not passed on while held, so the one that resumes moves nothing.
 /// </summary>
 public sealed partial class Game
@@ -119,10 +119,11 @@ public sealed partial class Game
         }
         InputState input = engine.input;
         bool away = !engine.screen.hasFocus || engine.screen.isMinimised;
-        bool pauseKey = (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) && engine.time.frameCount != m_play_frame;
+        bool pauseKey = (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start))
+            && engine.time.frameCount != m_play_frame;
         if (!m_paused)
         {
-            if (away || pauseKey)
+            if (away || pauseKey || input.padRemoved)
             {
                 pauseRun();
             }
@@ -130,7 +131,7 @@ public sealed partial class Game
         }
         if (m_resume_left > 0f)
         {
-            if (away || pauseKey)
+            if (away || pauseKey || input.padRemoved)
             {
                 pauseRun();
                 return;
@@ -150,7 +151,8 @@ public sealed partial class Game
             return;
         }
         bool onControl = engine.ui.IsPointerOverControl(input.mousePosition);
-        bool space = input.GetKeyDown(Key.Space) && !engine.ui.focusVisible;
+        // Space and a pad's A press the focused button while the ring shows; otherwise they go on.
+        bool space = (input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A)) && !engine.ui.focusVisible;
         if (!away && (pauseKey || space || (input.mouseDown && !onControl) || _touchBegan(input)))
         {
             resumeRun();

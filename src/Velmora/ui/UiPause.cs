@@ -1,4 +1,6 @@
+using Velmora.Frame;
 using Velmora.Platform.Core;
+using Velmora.Platform.Input;
 using Velmora.Platform.Ui;
 using Velmora.Run;
 using Velmora.Services;
@@ -8,7 +10,8 @@ namespace Velmora.Ui;
 /// <summary>
 /// The overlay of a paused run: a veil over the frozen field with a panel saying how to go on, then, once the player
 /// has asked to go on, the count before the run does. The veil takes the pointer, so the click that resumes reaches
-/// nothing under it. Driven by the game scene.
+/// nothing under it. How to go on names the pad's buttons while a pad was the last thing pressed, the pointer and
+/// keys otherwise. Driven by the game scene.
 /// </summary>
 public sealed class UiPause : Behaviour
 {
@@ -18,15 +21,22 @@ public sealed class UiPause : Behaviour
     private readonly SceneObject m_count;
     private readonly Text m_count_text;
     private int m_shown_count = -1;
+    private readonly Text m_message;
+    private readonly Text m_keys;
+    private bool m_pad_prompt;
 
     /// <param name="a_panel">The panel saying how to resume.</param>
     /// <param name="a_count">The count before the run goes on.</param>
     /// <param name="a_count_text">The count's number.</param>
-    public UiPause(SceneObject a_panel, SceneObject a_count, Text a_count_text)
+    /// <param name="a_message">How to resume.</param>
+    /// <param name="a_keys">The keys that resume too.</param>
+    public UiPause(SceneObject a_panel, SceneObject a_count, Text a_count_text, Text a_message, Text a_keys)
     {
         m_panel = a_panel;
         m_count = a_count;
         m_count_text = a_count_text;
+        m_message = a_message;
+        m_keys = a_keys;
     }
 
     public static UiPause? instance { get; private set; }
@@ -44,6 +54,28 @@ public sealed class UiPause : Behaviour
         gameObject.SetActive(false);
     }
 
+    /// <summary>Whether the prompt names the pad's buttons.</summary>
+    public bool showsPadPrompt => m_pad_prompt;
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        _followDevice();
+    }
+
+    /// <summary>Names the buttons of what was pressed last; the texts change only when the device does.</summary>
+    private void _followDevice()
+    {
+        bool pad = engine.input.lastDevice == InputDevice.Pad;
+        if (pad == m_pad_prompt)
+        {
+            return;
+        }
+        m_pad_prompt = pad;
+        m_message.text = Strings.getString(pad ? "pause.pad.message" : "pause.message");
+        m_keys.text = Strings.getString(pad ? "pause.pad.keys" : "pause.keys");
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this)
@@ -59,6 +91,7 @@ public sealed class UiPause : Behaviour
         m_panel.SetActive(true);
         m_count.SetActive(false);
         m_shown_count = -1;
+        _followDevice();
         if (!gameObject.activeSelf || ScreenFade.isFadingOut(gameObject))
         {
             ScreenFade.fadeIn(gameObject);

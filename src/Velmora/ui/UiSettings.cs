@@ -1,6 +1,8 @@
 using Velmora.Base;
+using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
+using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
 using Velmora.Services;
 
@@ -8,25 +10,32 @@ namespace Velmora.Ui;
 
 /// <summary>
 /// The settings screen opened from the menu: the music, sounds and tutorial switches, stored in the player's record
-/// and applied at once, and the links to the maker's site, terms and privacy notice. While it is open the menu and
-/// the gold counter are hidden.
+/// and applied at once; the reduced-motion switch and the language, kept in the preferences (the language applies at
+/// once, reduced motion stops flashes at once and calms the rest from the next launch); and the links to the maker's
+/// site, terms and privacy notice. While it is open the menu and the gold counter are hidden.
 /// </summary>
 public sealed class UiSettings : Behaviour
 {
     private readonly ToggleButton m_music;
     private readonly ToggleButton m_sound;
     private readonly Toggle m_tutorial;
+    private readonly Toggle m_motion;
+    private readonly Text m_language;
     private readonly Toggle? m_ghost;
 
     /// <param name="a_music">The music switch "music" (under "audio").</param>
     /// <param name="a_sound">The sounds switch "sound" (under "audio").</param>
     /// <param name="a_tutorial">The tutorial switch (child 0 of "tutorial").</param>
+    /// <param name="a_motion">The reduced-motion switch (child 0 of "motion").</param>
+    /// <param name="a_language">The caption naming the language, on the button that goes on to the next.</param>
     /// <param name="a_ghost">The ghost switch (child 0 of "ghost"), or none.</param>
-    public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial, Toggle? a_ghost = null)
+    public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial, Toggle a_motion, Text a_language, Toggle? a_ghost = null)
     {
         m_music = a_music;
         m_sound = a_sound;
         m_tutorial = a_tutorial;
+        m_motion = a_motion;
+        m_language = a_language;
         m_ghost = a_ghost;
     }
 
@@ -41,6 +50,12 @@ public sealed class UiSettings : Behaviour
 
     /// <summary>The tutorial switch.</summary>
     public Toggle tutorial => m_tutorial;
+
+    /// <summary>The reduced-motion switch.</summary>
+    public Toggle motion => m_motion;
+
+    /// <summary>The caption naming the current language.</summary>
+    public Text languageName => m_language;
 
     /// <summary>The switch of the best run's ghost.</summary>
     public Toggle? ghost => m_ghost;
@@ -57,6 +72,7 @@ public sealed class UiSettings : Behaviour
         m_music.toggle.onValueChanged.AddListener(_ => _onMusic());
         m_sound.toggle.onValueChanged.AddListener(_ => _onSound());
         m_tutorial.onValueChanged.AddListener(_ => _onTutorial());
+        m_motion.onValueChanged.AddListener(_ => _onMotion());
         m_ghost?.onValueChanged.AddListener(_ => _onGhost());
     }
 
@@ -79,6 +95,8 @@ public sealed class UiSettings : Behaviour
         m_music.toggle.isOn = player.music;
         m_sound.toggle.isOn = player.sound;
         m_tutorial.isOn = player.tuto;
+        m_motion.isOn = Persistent.instance?.getBool(Motion.KEY_REDUCED, false) ?? Motion.reduced;
+        m_language.text = Strings.getString("language.name");
         if (m_ghost != null)
         {
             m_ghost.isOn = player.ghost;
@@ -122,6 +140,31 @@ public sealed class UiSettings : Behaviour
     {
         PlayerData.instance.sound = m_sound.toggle.isOn;
         Persistent.instance?.savePlayerDataImmediate();
+        ManagerAudio.instance?.playClick();
+    }
+
+    /// <summary>Reduced motion on or off: kept for the next launch; flashes, shakes and blinks follow at once.</summary>
+    public void _onMotion()
+    {
+        bool on = m_motion.isOn;
+        Persistent.instance?.setBool(Motion.KEY_REDUCED, on);
+        Motion.reduced = on;
+        ManagerAudio.instance?.playClick();
+    }
+
+    /// <summary>Goes on to the next language: kept in the preferences, and every screen's texts change to it.</summary>
+    public void onLanguage()
+    {
+        string current = Localization.HasInstance ? Localization.instance.language : Strings.LANGUAGE;
+        int i = Array.IndexOf(Strings.LANGUAGES, current);
+        string next = Strings.LANGUAGES[(i + 1) % Strings.LANGUAGES.Length];
+        Dictionary<string, (string key, bool upper)> before = LanguageRelabel.snapshot();
+        if (Strings.chooseLanguage(next))
+        {
+            Transform root = transform.parent ?? transform;
+            LanguageRelabel.apply(root, before);
+            m_language.text = Strings.getString("language.name");
+        }
         ManagerAudio.instance?.playClick();
     }
 

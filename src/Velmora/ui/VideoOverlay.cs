@@ -1,3 +1,4 @@
+using Velmora.Base;
 using Velmora.Services;
 using System.Numerics;
 using Velmora.Builders.Ui;
@@ -91,12 +92,12 @@ public sealed class VideoOverlay : Behaviour
 
     private void animate(float t)
     {
-        // Across the window once per video, bobbing about twice a second.
+        // Across the window once per video, bobbing about twice a second (level under reduced motion).
         float x = -760f + 1520f * t;
-        float y = -40f + 14f * MathF.Sin(m_time * 12f);
+        float y = Motion.reduced ? -40f : -40f + 14f * MathF.Sin(m_time * 12f);
         m_duck.anchoredPosition = new Vector2(x, y);
         float drift = -(m_time * 180f % 480f);
-        m_coins.anchoredPosition = new Vector2(drift, 10f * MathF.Sin(m_time * 5f));
+        m_coins.anchoredPosition = new Vector2(drift, Motion.reduced ? 0f : 10f * MathF.Sin(m_time * 5f));
     }
 
     private void _end(VideoShowResult a_result)

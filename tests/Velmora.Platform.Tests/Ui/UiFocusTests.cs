@@ -48,7 +48,49 @@ public sealed class UiFocusTests
             return ui.engine.ui.focusVisible ? ui.engine.ui.focused?.gameObject.name : null;
         }
 
+        public string? Pad(PadButton button)
+        {
+            InputState input = ui.engine.input;
+            input.SetPadButton(button, true);
+            ui.engine.Frame(0.016f);
+            input.SetPadButton(button, false);
+            ui.engine.Frame(0.016f);
+            return ui.engine.ui.focusVisible ? ui.engine.ui.focused?.gameObject.name : null;
+        }
+
         public void Dispose() => ui.Dispose();
+    }
+
+    /// <summary>The pad on a screen: from the focused control, what each control moves the focus to or presses.</summary>
+    [Theory]
+    [InlineData("a", PadButton.DPadRight, "b", "")]
+    [InlineData("a", PadButton.StickRight, "b", "")]
+    [InlineData("a", PadButton.DPadDown, "c", "")]
+    [InlineData("a", PadButton.StickDown, "c", "")]
+    [InlineData("d", PadButton.DPadUp, "b", "")]
+    [InlineData("d", PadButton.StickUp, "b", "")]
+    [InlineData("d", PadButton.DPadLeft, "c", "")]
+    [InlineData("d", PadButton.StickLeft, "c", "")]
+    [InlineData("b", PadButton.A, "b", "b")]
+    [InlineData("a", PadButton.B, "a", "d")] // d is the cancel control
+    [InlineData("a", PadButton.Start, "a", "")]
+    [InlineData("a", PadButton.LeftShoulder, "a", "")]
+    public void Pad_MovesTheFocusAndPressesLikeTheKeys(string from, PadButton button, string to, string pressed)
+    {
+        using var g = new Grid();
+        g.buttons["d"].isCancel = true;
+        g.ui.engine.ui.SetFocus(g.buttons[from]);
+        Assert.Equal(to, g.Pad(button));
+        Assert.Equal(pressed, string.Join(",", g.pressed));
+    }
+
+    [Fact]
+    public void Pad_FirstPressOnlyShowsTheRing()
+    {
+        using var g = new Grid();
+        Assert.Equal("a", g.Pad(PadButton.A));
+        Assert.Empty(g.pressed);
+        Assert.Equal(InputDevice.Pad, g.ui.engine.input.lastDevice);
     }
 
     [Fact]

@@ -1,8 +1,9 @@
-using System.Net;
 using System.Net.Http.Json;
-using System.Text;
+using System.Net;
 using System.Text.Json;
+using System.Text;
 using Velmora.Server.Client;
+using Velmora.Server.Config;
 using Velmora.Server.Storage;
 using Velmora.Server.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Npgsql;
 using Velmora.Server.Client;
+using Velmora.Server.Config;
 using Velmora.Server.Storage;
 using Velmora.Server.Tests.Support;
 

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using Velmora.Replay;
 using Velmora.Server.Client;
+using Velmora.Server.Config;
 using Velmora.Server.Replays;
 using Velmora.Server.Tests.Support;
 

@@ -8,6 +8,8 @@ using Velmora.Platform.Storage;
 using Velmora.Services;
 using Velmora.Ui;
 
+using Velmora.Platform.Text;
+
 namespace Velmora.Tests.Support;
 
 /// <summary>
@@ -20,12 +22,12 @@ public sealed class GameWorld : IDisposable
 
     private readonly Action<string> m_sink;
 
-    public GameWorld(int width = 1920, int height = 1080, bool withStores = true, IAudioDevice? audioDevice = null)
+    public GameWorld(int width = 1920, int height = 1080, bool withStores = true, IAudioDevice? audioDevice = null, ITextMeasurer? textMeasurer = null)
     {
         ResetStatics();
         dataDirectory = Path.Combine(Path.GetTempPath(), "velmora-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
-        engine = new Engine(new EngineOptions { screenWidth = width, screenHeight = height, seed = 1, audioDevice = audioDevice });
+        engine = new Engine(new EngineOptions { screenWidth = width, screenHeight = height, seed = 1, audioDevice = audioDevice, textMeasurer = textMeasurer });
         if (withStores)
         {
             engine.files = new FileStore(dataDirectory);

@@ -84,6 +84,40 @@ public sealed class ManagerInputTests : IDisposable
         Assert.Equal(new[] { a_expected }, m_taps);
     }
 
+    /// <summary>The pad in a run: what each control taps, through the engine's input; 0 for none.</summary>
+    [Theory]
+    [InlineData(PadButton.DPadUp, 0.5f)]
+    [InlineData(PadButton.StickUp, 0.5f)]
+    [InlineData(PadButton.LeftShoulder, 0.5f)]
+    [InlineData(PadButton.DPadDown, -0.5f)]
+    [InlineData(PadButton.StickDown, -0.5f)]
+    [InlineData(PadButton.RightShoulder, -0.5f)]
+    [InlineData(PadButton.DPadLeft, 0f)]
+    [InlineData(PadButton.StickRight, 0f)]
+    [InlineData(PadButton.A, 0f)]
+    [InlineData(PadButton.B, 0f)]
+    [InlineData(PadButton.Start, 0f)]
+    public void OnFrame_PadControlsTapTheirHalfLikeKeys(PadButton a_button, float a_expected)
+    {
+        m_host.PadPress(a_button);
+        m_host.RunFrames(3, 0.02f);
+        Assert.Equal(a_expected == 0f ? Array.Empty<float>() : new[] { a_expected }, m_taps);
+    }
+
+    [Fact]
+    public void OnFrame_AHeldPadControlTapsOnceAndASecondPadPressingItTapsAgain()
+    {
+        InputState input = m_world.engine.input;
+        input.SetPadButton(PadButton.DPadUp, true, pressed: true);
+        m_host.RunFrames(1, 0.02f);
+        input.SetPadButton(PadButton.DPadUp, true);
+        m_host.RunFrames(1, 0.02f);
+        // Another pad presses up while the first still holds it.
+        input.SetPadButton(PadButton.DPadUp, true, pressed: true);
+        m_host.RunFrames(1, 0.02f);
+        Assert.Equal(new[] { 0.5f, 0.5f }, m_taps);
+    }
+
     [Fact]
     public void OnFrame_WithoutSubscribersTapsAreDropped()
     {

@@ -1,3 +1,4 @@
+using Velmora.Playback;
 using Velmora.Records;
 using Velmora.Replay;
 using Velmora.Tests.Support;

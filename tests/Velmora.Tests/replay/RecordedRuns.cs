@@ -1,3 +1,4 @@
+using Velmora.Playback;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 using Velmora.Records;

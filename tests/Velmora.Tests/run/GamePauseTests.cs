@@ -33,6 +33,15 @@ public sealed class GamePauseTests : IDisposable
             case "minimise":
                 m_field.engine.screen.isMinimised = true;
                 break;
+            case "start":
+                m_field.host.PadPress(PadButton.Start);
+                break;
+            case "unplug":
+                m_field.host.SetPads(2);
+                m_field.Step();
+                Assert.False(game.isPaused, "a pad plugged in pauses nothing");
+                m_field.host.SetPads(1);
+                break;
         }
         m_field.Step();
     }
@@ -49,6 +58,8 @@ public sealed class GamePauseTests : IDisposable
     [InlineData("p")]
     [InlineData("focus")]
     [InlineData("minimise")]
+    [InlineData("start")]
+    [InlineData("unplug")]
     public void Pause_HoldsTheRunWhereItIsUntilAClickAndTheCount(string a_how)
     {
         m_field.StartRun();
@@ -177,6 +188,51 @@ public sealed class GamePauseTests : IDisposable
         m_field.Run(countSeconds + 1f);
         Assert.True(game.isPaused, "the count starts again only when asked");
     }
+
+    [Theory]
+    [InlineData(PadButton.Start)]
+    [InlineData(PadButton.A)]
+    public void Resume_ByPadStartOrA(PadButton a_button)
+    {
+        m_field.StartRun();
+        m_field.Run(1f);
+        _trigger("start");
+        Assert.True(game.isPaused);
+        m_field.host.PadPress(PadButton.B);
+        m_field.host.PadPress(PadButton.DPadUp);
+        m_field.Run(1f);
+        Assert.False(game.isResuming, "B and the D-pad do not resume");
+        m_field.host.PadPress(a_button);
+        m_field.Step();
+        Assert.True(game.isResuming);
+        m_field.Run(countSeconds + 0.1f);
+        Assert.False(game.isPaused);
+    }
+
+    [Fact]
+    public void PausePrompt_NamesThePadsButtonsWhileThePadWasUsedLast()
+    {
+        m_field.StartRun();
+        m_field.Run(1f);
+        _trigger("escape");
+        UiPause pause = UiPause.instance!;
+        Assert.False(pause.showsPadPrompt);
+        string pointer = _pauseMessage();
+        Assert.Equal(Velmora.Frame.Strings.getString("pause.message"), pointer);
+
+        m_field.host.PadPress(PadButton.DPadDown);
+        m_field.Step();
+        Assert.True(pause.showsPadPrompt);
+        Assert.Equal(Velmora.Frame.Strings.getString("pause.pad.message"), _pauseMessage());
+
+        m_field.host.KeyPress(Key.Left);
+        m_field.Step();
+        Assert.False(pause.showsPadPrompt);
+        Assert.Equal(pointer, _pauseMessage());
+    }
+
+    private string _pauseMessage() =>
+        UiPause.instance!.transform.GetChild(0).Find("message")!.gameObject.GetComponent<Velmora.Platform.Ui.Text>()!.text;
 
     [Fact]
     public void Pause_HoldsTheInvulnerabilityAfterAHit()

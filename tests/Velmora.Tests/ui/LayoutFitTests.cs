@@ -1,4 +1,6 @@
 using Velmora.Platform.Core;
+using Velmora.Platform.Text;
+using Velmora.Tests.Support;
 using Velmora.Platform.Ui;
 using Velmora.Ui;
 
@@ -7,7 +9,7 @@ namespace Velmora.Tests.Ui;
 /// <summary>Every screen on every window shape: nothing drawn outside the window, captions inside their buttons, text large enough.</summary>
 public sealed class LayoutFitTests
 {
-    private static readonly string[] PANELS = ["menu", "settings", "gameover", "rateus", "offer", "continue", "main", "gold", "hearts_anchor"];
+    private static readonly string[] PANELS = ["menu", "settings", "gameover", "rateus", "offer", "continue", "pause", "main", "gold", "hearts_anchor"];
 
     /// <summary>Screen rects (top-left origin) of what <paramref name="root"/> draws: images, and the glyphs of non-empty labels.</summary>
     private static IEnumerable<(string name, RectF rect)> Drawn(Transform root)
@@ -49,25 +51,31 @@ public sealed class LayoutFitTests
 
     private static string Path(Transform t) => t.parent == null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
 
-    private static ScreensWorld Shown(int width, int height, string panel)
+    private static ScreensWorld Shown(int width, int height, string panel, string language = "en", ITextMeasurer? measurer = null)
     {
-        var w = new ScreensWorld(gold: 1500, width: width, height: height);
+        var w = new ScreensWorld(gold: 1500, width: width, height: height, language: language, textMeasurer: measurer);
+        if (panel == CONSENT)
+        {
+            // The consent popup is a template the privacy service makes when it asks.
+            Velmora.Builders.Ui.ConsentLayout.instantiate().transform.SetParent(w.canvas.transform, false);
+        }
         w.core.newGame(false);
         w.core.hearts = 4;
-        foreach (string name in PANELS)
+        foreach (string name in PANELS.Append(CONSENT))
         {
-            w.canvas.transform.Find(name)!.gameObject.SetActive(name == panel);
+            w.canvas.transform.Find(name)?.gameObject.SetActive(name == panel);
         }
         UiHearts.instance!.show();
         w.Run(0.1f);
         return w;
     }
 
+    private static readonly int[][] SHAPES = [[1280, 720], [1280, 800], [1024, 768], [800, 600], [2560, 1080], [720, 1280]];
+
     public static TheoryData<int, int, string> Cases()
     {
         var data = new TheoryData<int, int, string>();
-        int[][] shapes = [[1280, 720], [1280, 800], [1024, 768], [800, 600], [2560, 1080], [720, 1280]];
-        foreach (int[] s in shapes)
+        foreach (int[] s in SHAPES)
         {
             foreach (string panel in PANELS)
             {
@@ -82,6 +90,11 @@ public sealed class LayoutFitTests
     public void everyScreen_DrawsNothingOutsideTheWindow(int width, int height, string panel)
     {
         using ScreensWorld w = Shown(width, height, panel);
+        Assert.Empty(Outside(w, panel, width, height));
+    }
+
+    private static List<string> Outside(ScreensWorld w, string panel, int width, int height)
+    {
         var outside = new List<string>();
         var drawn = Drawn(w.canvas.transform.Find(panel)!).ToList();
         Assert.NotEmpty(drawn);
@@ -93,7 +106,7 @@ public sealed class LayoutFitTests
                 outside.Add(name + " " + r);
             }
         }
-        Assert.Empty(outside);
+        return outside;
     }
 
     [Theory]
@@ -101,6 +114,73 @@ public sealed class LayoutFitTests
     public void everyButton_CaptionFitsInside(int width, int height, string panel)
     {
         using ScreensWorld w = Shown(width, height, panel);
+        Assert.Empty(Overflowing(w, panel));
+    }
+
+    private const string CONSENT = "consent";
+
+    public static TheoryData<string, int, int> LanguageCases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (string language in Velmora.Frame.Strings.LANGUAGES)
+        {
+            foreach (int[] s in SHAPES)
+            {
+                data.Add(language, s[0], s[1]);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>Every screen in every language, measured with the shipped typefaces: captions inside their buttons, nothing outside the window.</summary>
+    [Theory]
+    [MemberData(nameof(LanguageCases))]
+    public void everyScreen_InEveryLanguage_FitsItsTexts(string language, int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (string panel in PANELS.Append(CONSENT))
+        {
+            using ScreensWorld w = Shown(width, height, panel, language, new ShippedFontMeasurer());
+            faults.AddRange(Outside(w, panel, width, height));
+            faults.AddRange(Overflowing(w, panel));
+            faults.AddRange(OutsideDialog(w, panel));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Canvas units at each end of a title ribbon that its folded tail covers.</summary>
+    private const float RIBBON_FOLD = 70f;
+
+    /// <summary>Texts of a dialog wider than its panel, which would stick out of the frame, or a title longer than its ribbon.</summary>
+    private static List<string> OutsideDialog(ScreensWorld w, string panel)
+    {
+        var outside = new List<string>();
+        foreach (Transform t in Walk(w.canvas.transform.Find(panel)!))
+        {
+            bool ribbon = t.gameObject.name == "header";
+            if ((t.gameObject.name != "panel" && !ribbon) || t is not RectTransform frame || !t.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+            RectF box = frame.GetScreenRect()!.Value;
+            if (ribbon)
+            {
+                float ends = RIBBON_FOLD * box.width / frame.rect.width;
+                box = new RectF(box.x + ends, box.y, box.width - 2f * ends, box.height);
+            }
+            foreach ((string name, RectF r) in Drawn(t))
+            {
+                if (name.EndsWith('"') && (r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f))
+                {
+                    outside.Add(name + " " + r + " out of " + box);
+                }
+            }
+        }
+        return outside;
+    }
+
+    private static List<string> Overflowing(ScreensWorld w, string panel)
+    {
         var overflowing = new List<string>();
         foreach (Transform t in Walk(w.canvas.transform.Find(panel)!))
         {
@@ -109,15 +189,19 @@ public sealed class LayoutFitTests
                 continue;
             }
             RectF button = ((RectTransform)t).GetScreenRect()!.Value;
-            foreach ((string name, RectF r) in Drawn(t.GetChild(1)))
+            // The caption is child 1; a button may hold more texts after it (a price, an icon button's own caption).
+            for (int c = 1; c < t.childCount; c++)
             {
-                if (r.x < button.x - 0.5f || r.xMax > button.xMax + 0.5f)
+                foreach ((string name, RectF r) in Drawn(t.GetChild(c)))
                 {
-                    overflowing.Add(name + " " + r + " in " + button);
+                    if (name.EndsWith('"') && (r.x < button.x - 0.5f || r.xMax > button.xMax + 0.5f))
+                    {
+                        overflowing.Add(name + " " + r + " in " + button);
+                    }
                 }
             }
         }
-        Assert.Empty(overflowing);
+        return overflowing;
     }
 
     [Theory]
@@ -144,6 +228,57 @@ public sealed class LayoutFitTests
         }
         Assert.Empty(small);
     }
+
+    /// <summary>The tutorial's hints with a pad: the hand gives way to a line naming the pad's controls, which fits its pill in every language.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void tutorialHints_WithAPad_NameItsControlsInsideTheirPill(string language)
+    {
+        using var w = new ScreensWorld(width: 1280, height: 720, language: language, textMeasurer: new ShippedFontMeasurer());
+        Transform tuto = w.canvas.transform.Find("tuto")!;
+        var faults = new List<string>();
+        foreach (string hint in new[] { "tap_up", "tap_down" })
+        {
+            Transform t = tuto.Find(hint)!;
+            t.gameObject.SetActive(true);
+            w.Step();
+            Assert.True(t.gameObject.GetComponent<Image>()!.enabled, "the hand shows until a pad is used");
+            Assert.False(t.Find("pad")!.gameObject.activeSelf);
+            Transform words = t.Find("words")!;
+            RectF wordsBox = ((RectTransform)words).GetScreenRect()!.Value;
+            foreach ((string name, RectF r) in Drawn(words))
+            {
+                if (name.EndsWith('"') && (r.x < wordsBox.x - 0.5f || r.xMax > wordsBox.xMax + 0.5f))
+                {
+                    faults.Add(name + " " + r + " out of " + wordsBox);
+                }
+            }
+            w.engine.input.SetPadButton(Velmora.Platform.Input.PadButton.DPadUp, true);
+            w.Step();
+            w.engine.input.SetPadButton(Velmora.Platform.Input.PadButton.DPadUp, false);
+            w.Step();
+            Assert.False(t.gameObject.GetComponent<Image>()!.enabled);
+            Assert.False(words.gameObject.activeSelf, "the words give way to the pad's line");
+            Transform pill = t.Find("pad")!;
+            Assert.True(pill.gameObject.activeSelf);
+            RectF box = ((RectTransform)pill).GetScreenRect()!.Value;
+            foreach ((string name, RectF r) in Drawn(pill.Find("text")!))
+            {
+                if (r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f)
+                {
+                    faults.Add(name + " " + r + " out of " + box);
+                }
+            }
+            w.engine.input.SetKey(Velmora.Platform.Input.Key.Up, true);
+            w.Step();
+            w.engine.input.SetKey(Velmora.Platform.Input.Key.Up, false);
+            w.Step();
+            Assert.True(t.gameObject.GetComponent<Image>()!.enabled, "a key brings the hand back");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    public static TheoryData<string> Languages() => new(Velmora.Frame.Strings.LANGUAGES);
 
     [Theory]
     [InlineData("settings")]

@@ -1,3 +1,4 @@
+using Velmora.Platform.Text;
 using System.Numerics;
 using Velmora.Builders.Ui;
 using Velmora.Persistence;
@@ -23,9 +24,13 @@ internal sealed class ScreensWorld : IDisposable
     /// <param name="content">The main content record is built from the real sprites first, as the game scene does.</param>
     /// <param name="width">Window width, pixels; with <paramref name="height"/> the window's shape.</param>
     /// <param name="height">Window height, pixels.</param>
-    public ScreensWorld(int gold = 0, bool ready = true, bool content = false, int width = 1920, int height = 1080)
+    /// <param name="language">The string table the screens are built in.</param>
+    /// <param name="textMeasurer">How text is measured; null for the fixed headless rule.</param>
+    public ScreensWorld(int gold = 0, bool ready = true, bool content = false, int width = 1920, int height = 1080,
+        string language = "en", ITextMeasurer? textMeasurer = null)
     {
-        m_world = new GameWorld(width, height);
+        m_world = new GameWorld(width, height, textMeasurer: textMeasurer);
+        Localization.instance.SetLanguage(language);
         _ = TestLevels.middleFree();
         // Without the content's record the switches get no pictures, as in a scene whose sprites are missing.
         DataMain data = content ? Velmora.Builders.DataMainBuilder.build(m_world.engine.assets) : new DataMain();

@@ -47,6 +47,74 @@ public sealed class UiSettingsTests
         Assert.False(ManagerAudio.instance!.musics[(int)ManagerAudio.enum_music_index.BG_MAIN]!.isPlaying);
     }
 
+    /// <summary>Every text of the game's canvas, in walking order.</summary>
+    private static List<string> _texts(Velmora.Platform.Core.Transform a_root)
+    {
+        var texts = new List<string>();
+        void walk(Velmora.Platform.Core.Transform t)
+        {
+            if (t.gameObject.GetComponent<Velmora.Platform.Ui.Text>() is { } text)
+            {
+                texts.Add(text.text);
+            }
+            for (int i = 0; i < t.childCount; i++)
+            {
+                walk(t.GetChild(i));
+            }
+        }
+        walk(a_root);
+        return texts;
+    }
+
+    [Fact]
+    public void language_GoesThroughEveryTable_RelabelsEveryScreen_AndIsKept()
+    {
+        using var f = new FieldWorld();
+        f.Run(0.5f);
+        UiSettings settings = UiSettings.instance!;
+        UiMenu.instance!.onSettings();
+        f.Run(0.4f);
+        var canvas = settings.transform.parent!;
+        List<string> english = _texts(canvas);
+        Assert.Equal("English", settings.languageName.text);
+
+        settings.onLanguage();
+        Assert.Equal("de", Velmora.Platform.Text.Localization.instance.language);
+        Assert.Equal("de", Velmora.Persistence.Persistent.instance!.getString(Velmora.Frame.Strings.KEY_LANGUAGE, ""));
+        Assert.Equal("Deutsch", settings.languageName.text);
+        List<string> german = _texts(canvas);
+        Assert.Contains("EINSTELLUNGEN", german);
+        Assert.Contains("Weniger Bewegung", german);
+        Assert.Contains("Video ansehen", german);
+        Assert.DoesNotContain("Watch a video", german);
+
+        // Once round every table and back: every text is English again, as built.
+        for (int i = 1; i < Velmora.Frame.Strings.LANGUAGES.Length; i++)
+        {
+            settings.onLanguage();
+        }
+        Assert.Equal("en", Velmora.Platform.Text.Localization.instance.language);
+        Assert.Equal(english, _texts(canvas));
+    }
+
+    [Fact]
+    public void motion_IsKeptForTheNextLaunch_AndStopsFlashesAtOnce()
+    {
+        using var f = new FieldWorld();
+        f.Run(0.5f);
+        UiSettings settings = UiSettings.instance!;
+        UiMenu.instance!.onSettings();
+        f.Run(0.4f);
+        Assert.False(settings.motion.isOn);
+
+        settings.motion.isOn = true;
+        Assert.True(Motion.reduced);
+        Assert.True(Velmora.Persistence.Persistent.instance!.getBool(Motion.KEY_REDUCED, false));
+        settings.motion.isOn = false;
+        Assert.False(Motion.reduced);
+        Assert.False(Velmora.Persistence.Persistent.instance.getBool(Motion.KEY_REDUCED, true));
+    }
+
     [Fact]
     public void links_OpenTheMakersPagesThroughTheSystemsHandler()
     {

@@ -22,6 +22,13 @@ public static class Parts
     /// <summary>Cut only when it leaves out at least this share of the image's pixels.</summary>
     private const float MIN_SAVING = 0.3f;
 
+    /// <summary>
+    /// Pixels each rect must leave out, on average, to be worth its quad: the batch builds it and the rasteriser bins
+    /// it on the frame's own thread, which a few hundred small rects a frame (every tile of a wave strip) would slow
+    /// more than the pixels they save.
+    /// </summary>
+    private const int MIN_SAVED_PER_PART = 512;
+
     /// <summary>The rects (x, y, width, height from the image's top-left), or null when the picture is not worth cutting.</summary>
     public static List<SKRectI>? cut(SKBitmap a_bitmap)
     {
@@ -44,7 +51,8 @@ public static class Parts
                 bestArea = area;
             }
         }
-        return best != null && bestArea <= whole * (1f - MIN_SAVING) ? best : null;
+        return best != null && bestArea <= whole * (1f - MIN_SAVING) && whole - bestArea >= (long)best.Count * MIN_SAVED_PER_PART
+            ? best : null;
     }
 
     /// <summary>For each pixel, whether it is within one pixel (diagonals included) of one that is not wholly clear.</summary>

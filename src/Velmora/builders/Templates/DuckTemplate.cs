@@ -1,3 +1,4 @@
+using Velmora.Base;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
@@ -29,7 +30,7 @@ public static class DuckTemplate
         Sprite wing = a_assets.GetSprite("duck_wing");
         Sprite ripple = a_assets.GetSprite("duck_ripple");
         Sprite splash = a_assets.GetSprite("duck_splash");
-        AnimatorController controller = _controller(a_assets);
+        AnimatorController controller = Motion.reduced ? _calmController(a_assets) : _controller(a_assets);
 
         return () =>
         {
@@ -51,6 +52,47 @@ public static class DuckTemplate
             return root;
         };
     }
+
+    /// <summary>
+    /// Reduced motion: the same states without the bob, the rock, the hop, the shudder and the splash; the head and
+    /// wing pictures still tell a jump, a hit and a loss.
+    /// </summary>
+    private static AnimatorController _calmController(AssetStore a_assets)
+    {
+        Sprite head = a_assets.GetSprite("duck_head");
+        Sprite blink = a_assets.GetSprite("duck_head_blink");
+        Sprite hitHead = a_assets.GetSprite("duck_head_hit");
+        Sprite loseHead = a_assets.GetSprite("duck_head_lose");
+        Sprite wing = a_assets.GetSprite("duck_wing");
+        Sprite wingUp = a_assets.GetSprite("duck_wing_up");
+        AnimationClip swim = _still(new AnimationClipBuilder("swim").Loop())
+            .Sprite("head", 0f, head).Sprite("head", 1.0f, blink).Sprite("head", 1.1f, head)
+            .Sprite("wing", 0f, wing)
+            .Length(1.2f).Build();
+        AnimationClip jump = _still(new AnimationClipBuilder("jump"))
+            .Sprite("head", 0f, head)
+            .Sprite("wing", 0f, wingUp).Sprite("wing", 0.22f, wing)
+            .Length(0.3f).Build();
+        AnimationClip hit = _still(new AnimationClipBuilder("hit"))
+            .Sprite("head", 0f, hitHead)
+            .Sprite("wing", 0f, wing)
+            .Length(0.5f).Build();
+        AnimationClip loose = _still(new AnimationClipBuilder("loose"))
+            .Sprite("head", 0f, loseHead)
+            .Sprite("wing", 0f, wing)
+            .Length(0.3f).Build();
+        return new AnimatorControllerBuilder()
+            .Trigger("jump").Trigger("hit").Bool("loose")
+            .State("swim", swim).State("jump", jump).State("hit", hit).State("loose", loose, hold: true)
+            .AnyWhen("loose", true, "loose").When("loose", "loose", false, "swim")
+            .AnyOnTrigger("hit", "hit").AnyOnTrigger("jump", "jump")
+            .Build();
+    }
+
+    /// <summary>Every moving part at rest: what the full clips move, held where they start.</summary>
+    private static AnimationClipBuilder _still(AnimationClipBuilder a_clip) =>
+        a_clip.Key("", AnimatedProperty.PositionY, 0f, 0f).Rotation("", 0f, 0f).Rotation("wing", 0f, 0f)
+            .Scale("ripple", 0f, 1f, 1f).Scale("splash", 0f, 0f, 0f);
 
     private static AnimatorController _controller(AssetStore a_assets)
     {

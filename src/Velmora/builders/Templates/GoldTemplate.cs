@@ -1,3 +1,4 @@
+using Velmora.Base;
 using Velmora.Platform.Animation;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
@@ -32,7 +33,7 @@ public static class GoldTemplate
         Sprite face = a_assets.GetSprite(a_face);
         Sprite shine = a_assets.GetSprite(a_shine);
         Sprite burst = a_assets.GetSprite(a_burst);
-        AnimatorController controller = _controller();
+        AnimatorController controller = Motion.reduced ? _calmController() : _controller();
 
         return () =>
         {
@@ -53,6 +54,25 @@ public static class GoldTemplate
             root.AddComponent<Gold>();
             return root;
         };
+    }
+
+    /// <summary>Reduced motion: the coin rests without bob or shine, and a collected one fades where it is, with no burst.</summary>
+    private static AnimatorController _calmController()
+    {
+        AnimationClip idle = new AnimationClipBuilder("idle").Loop()
+            .Key("", AnimatedProperty.PositionY, 0f, COIN_Y).Scale("", 0f, S, S)
+            .Alpha("shine", 0f, 0f).Alpha("burst", 0f, 0f)
+            .Length(1.6f).Build();
+        AnimationClip collected = new AnimationClipBuilder("collected")
+            .Key("", AnimatedProperty.PositionY, 0f, COIN_Y).Scale("", 0f, S, S)
+            .Alpha("", 0f, 1f).Alpha("", Motion.FADE, 0f)
+            .Alpha("shine", 0f, 0f).Alpha("burst", 0f, 0f)
+            .Length(0.45f).Build();
+        return new AnimatorControllerBuilder()
+            .Trigger("collected")
+            .State("idle", idle).State("collected", collected, hold: true)
+            .AnyOnTrigger("collected", "collected")
+            .Build();
     }
 
     private static AnimatorController _controller()

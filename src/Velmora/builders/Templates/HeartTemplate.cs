@@ -28,9 +28,10 @@ public static class HeartTemplate
     private static readonly ColorF FALLBACK_HEART = Palette.HEART;
 
     private static AnimatorController? s_controller;
+    private static AnimatorController? s_calm_controller;
 
-    /// <summary>The loss effect, shared by every icon.</summary>
-    public static AnimatorController controller => s_controller ??= buildController();
+    /// <summary>The loss effect, shared by every icon; under reduced motion the heart only fades.</summary>
+    public static AnimatorController controller => Motion.reduced ? s_calm_controller ??= buildCalmController() : s_controller ??= buildController();
 
     /// <summary>A new icon at the origin, unparented, its loss effect waiting.</summary>
     public static SceneObject instantiate()
@@ -50,6 +51,16 @@ public static class HeartTemplate
         animator.controller = controller;
         animator.enabled = false;
         return root;
+    }
+
+    private static AnimatorController buildCalmController()
+    {
+        AnimationClip loss = new AnimationClipBuilder("loss")
+            .Scale("icon", 0f, 1f, 1f).Alpha("icon", 0f, 1f).Alpha("icon", Motion.FADE, 0f)
+            .Alpha("break", 0f, 0f).Alpha("burst", 0f, 0f)
+            .Length(LOSS_DURATION)
+            .Build();
+        return new AnimatorControllerBuilder().State("loss", loss, hold: true).Build();
     }
 
     private static AnimatorController buildController()

@@ -26,9 +26,9 @@ internal static class PauseLayout
         SceneObject root = DialogParts.root(canvas, Names.UI_PAUSE);
         SceneObject panel = DialogParts.panel(root, new Vector2(760f, 440f), 30f);
         DialogParts.header(panel, Layout.upper("pause.title", "Paused"));
-        Layout.label(Layout.box(panel, "message", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(700f, 60f)),
+        Text message = Layout.label(Layout.box(panel, "message", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(700f, 60f)),
             Layout.text("pause.message", "Click or tap to swim on"), 44, FontWeight.Bold, Palette.INK);
-        Layout.label(Layout.box(panel, "keys", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(700f, 50f)),
+        Text keys = Layout.label(Layout.box(panel, "keys", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(700f, 50f)),
             Layout.text("pause.keys", "or press Escape, P or Space"), 34, FontWeight.Bold, Palette.INK_SOFT);
 
         SceneObject count = Layout.box(root, "count", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 240f));
@@ -36,7 +36,7 @@ internal static class PauseLayout
         Text value = Layout.label(Layout.rect(count, "value", Vector2.Zero, Vector2.One, new Vector2(0f, 8f), new Vector2(0f, 8f)),
             "3", 150, FontWeight.Black, Palette.WHITE);
         count.SetActive(false);
-        UiPause screen = root.AddComponent(new UiPause(panel, count, value));
+        UiPause screen = root.AddComponent(new UiPause(panel, count, value, message, keys));
 
         // Resume, home (the run ends as at game over) and quit, for a hand with only a mouse.
         Vector2 bottom = new(0.5f, 0f);

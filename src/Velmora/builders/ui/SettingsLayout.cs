@@ -11,14 +11,19 @@ namespace Velmora.Builders.Ui;
 /// <summary>
 /// "settings": on the panel, rows stacked under the title (<see cref="SettingsRows"/>): "audio" with the music and
 /// sounds switches ("music", "sound"), each a dialog button with its picture as child 0 and caption as child 1, then
-/// "tutorial" and "ghost" (the best run's ghost), each with its switch as child 0 and its caption. "links" holds the maker's, terms and privacy links along the
-/// bottom, with the game's version in small type under them ("version"); "close" sits in the top-right corner. A new setting is one more row in <see cref="build"/> (a switch row is
+/// "tutorial", "ghost" (the best run's ghost) and "motion" (reduced motion), each with its switch as child 0 and its
+/// caption, then "language" with its caption and the button naming the language (child 0), which goes on to the next.
+/// "links" holds the maker's, terms and privacy links along the bottom, with the game's version in small type under
+/// them ("version"); "close" sits in the top-right corner. A new setting is one more row in <see cref="build"/> (a switch row is
 /// <see cref="switchRow"/>), handed to the screen with the others.
 /// </summary>
 internal static class SettingsLayout
 {
     /// <summary>Canvas units across the panel.</summary>
     private const float PANEL_WIDTH = 900f;
+
+    /// <summary>Canvas units of a switch or choice row: the switch's 84 and a little air, so six rows fit a 16:9 window.</summary>
+    private const float SWITCH_ROW_HEIGHT = 88f;
 
     /// <param name="canvas">The scene's "UI".</param>
     /// <param name="a_data">The main content record: the switches' on and off pictures.</param>
@@ -36,6 +41,9 @@ internal static class SettingsLayout
         ToggleButton sound = audioSwitch(audio, "sound", 200f, "ui_icon_sound", Layout.upper("settings.sound", "Sounds"), pictures);
         Toggle tutorial = switchRow(rows, "tutorial", Layout.text("settings.tutorial", "Tutorial"));
         Toggle ghost = switchRow(rows, "ghost", Layout.text("settings.ghost", "Ghost of your best run"));
+        Toggle motion = switchRow(rows, "motion", Layout.text("settings.motion", "Reduced motion"));
+        (Button language, Text languageName) = choiceRow(rows, "language", Layout.text("settings.language", "Language"),
+            Layout.text("language.name", "English"));
         rows.fit(PANEL_WIDTH);
 
         SceneObject links = Layout.box(panel, "links", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(820f, 80f));
@@ -50,7 +58,8 @@ internal static class SettingsLayout
         Button close = Layout.iconButton(panel, "close", "ui_btn_close", Palette.RED, new Vector2(1f, 1f), new Vector2(-20f, -20f));
         close.isCancel = true;
 
-        UiSettings screen = root.AddComponent(new UiSettings(music, sound, tutorial, ghost));
+        UiSettings screen = root.AddComponent(new UiSettings(music, sound, tutorial, motion, languageName, ghost));
+        language.onClick.AddListener(screen.onLanguage);
         close.onClick.AddListener(screen.onClose);
         maker.onClick.AddListener(screen.onKelvaro);
         tos.onClick.AddListener(screen.onTos);
@@ -64,7 +73,7 @@ internal static class SettingsLayout
     /// </summary>
     public static Toggle switchRow(SettingsRows rows, string name, string caption)
     {
-        SceneObject row = rows.add(name, 600f, 100f);
+        SceneObject row = rows.add(name, 600f, SWITCH_ROW_HEIGHT);
         SceneObject switchObj = Layout.box(row, "switch", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), new Vector2(150f, 84f));
         Image off = Layout.image(Layout.fill(switchObj, "off"), "ui_toggle_off", Palette.PILL, raycast: true);
         Image on = Layout.image(Layout.fill(switchObj, "on"), "ui_toggle_on", Palette.GREEN);
@@ -76,6 +85,21 @@ internal static class SettingsLayout
         Layout.label(Layout.rect(row, "caption", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-200f, 0f)),
             caption, 44, FontWeight.Bold, Palette.INK, TextAnchor.MiddleLeft);
         return toggle;
+    }
+
+    /// <summary>
+    /// A row with <paramref name="caption"/> at the left and, at the right, a button showing the current choice
+    /// (<paramref name="value"/>, its caption) that goes on to the next one when pressed.
+    /// </summary>
+    public static (Button button, Text value) choiceRow(SettingsRows rows, string name, string caption, string value)
+    {
+        SceneObject row = rows.add(name, 600f, SWITCH_ROW_HEIGHT);
+        SceneObject obj = Layout.box(row, "choice", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(320f, 84f));
+        Button button = Layout.button(obj, "ui_button_blue", Palette.BLUE, true, value, 34, Palette.WHITE, pressCaption: true,
+            captionInset: new Vector4(12f, 4f, -12f, 0f), captionShadow: Palette.SHADOW_BLUE);
+        Layout.label(Layout.rect(row, "caption", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-340f, 0f)),
+            caption, 44, FontWeight.Bold, Palette.INK, TextAnchor.MiddleLeft);
+        return (button, obj.transform.Find("label")!.gameObject.GetComponent<Text>()!);
     }
 
     /// <summary>

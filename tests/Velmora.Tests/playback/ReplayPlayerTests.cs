@@ -1,6 +1,8 @@
+using Velmora.Playback;
 using Velmora.Replay;
+using Velmora.Tests.Replay;
 
-namespace Velmora.Tests.Replay;
+namespace Velmora.Tests.Playback;
 
 /// <summary>Recorded runs played again through the game give the same run; a changed one does not pass for it.</summary>
 public sealed class ReplayPlayerTests

@@ -1,6 +1,7 @@
 using Velmora.Base;
+using Velmora.Replay;
 
-namespace Velmora.Replay;
+namespace Velmora.Run;
 
 /// <summary>
 /// The lines of a recorded run against its swimming time: the seconds of frames in which it moved (from the heart
@@ -9,7 +10,7 @@ namespace Velmora.Replay;
 /// </summary>
 public sealed class GhostTrack
 {
-    private const float PAUSE_COUNT_SECONDS = Run.Game.PAUSE_COUNT * Run.Game.PAUSE_COUNT_STEP; // the count after a resume
+    private const float PAUSE_COUNT_SECONDS = Game.PAUSE_COUNT * Game.PAUSE_COUNT_STEP; // the count after a resume
 
     private readonly double[] m_times;
     private readonly int[] m_lines;

@@ -3,11 +3,12 @@ using Velmora.Builders;
 using Velmora.Persistence;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
+using Velmora.Replay;
 using Velmora.Run;
 using Velmora.Services;
 using Velmora.Ui;
 
-namespace Velmora.Replay;
+namespace Velmora.Playback;
 
 /// <summary>
 /// Plays a replay through the game itself, headless: a fresh engine with the game scene on the content, a record

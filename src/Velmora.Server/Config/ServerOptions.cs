@@ -1,6 +1,6 @@
 using Velmora.Server.Client;
 
-namespace Velmora.Server;
+namespace Velmora.Server.Config;
 
 /// <summary>
 /// The server's settings, from the "Velmora" section of the configuration (appsettings.json, environment variables

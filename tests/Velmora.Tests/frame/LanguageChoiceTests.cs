@@ -1,0 +1,65 @@
+using Velmora.Frame;
+using Velmora.Persistence;
+using Velmora.Platform.Text;
+using Velmora.Tests.Support;
+
+namespace Velmora.Tests.Frame;
+
+/// <summary>Which language the game runs in: the player's choice, else the system's where a table exists, else English.</summary>
+public sealed class LanguageChoiceTests : IDisposable
+{
+    private readonly GameWorld m_world = new();
+
+    public LanguageChoiceTests() => m_world.StartFrame();
+
+    public void Dispose() => m_world.Dispose();
+
+    [Theory]
+    [InlineData("de-DE", "de")]
+    [InlineData("de_AT.UTF-8", "de")]
+    [InlineData("fr-CA", "fr")]
+    [InlineData("es-MX", "es")]
+    [InlineData("pt-BR", "pt-BR")]
+    [InlineData("pt-PT", "pt-BR")]
+    [InlineData("it", "it")]
+    [InlineData("pl_PL", "pl")]
+    [InlineData("en-GB", "en")]
+    [InlineData("nl-NL", "en")]
+    [InlineData("", "en")]
+    [InlineData("C", "en")]
+    public void languageFor_TheSystemsTableOrEnglish(string a_culture, string a_expected) =>
+        Assert.Equal(a_expected, Strings.languageFor(a_culture));
+
+    [Fact]
+    public void applyPreferredLanguage_UntilOneIsChosenFollowsTheSystem()
+    {
+        Strings.systemLanguage = "pl-PL";
+        Strings.applyPreferredLanguage();
+        Assert.Equal("pl", Localization.instance.language);
+        Assert.Equal("Graj", Strings.getString("menu.play"));
+        Assert.False(Persistent.instance!.hasKey(Strings.KEY_LANGUAGE), "following the system writes nothing");
+
+        Strings.systemLanguage = "nl-NL";
+        Strings.applyPreferredLanguage();
+        Assert.Equal("en", Localization.instance.language);
+    }
+
+    [Fact]
+    public void chooseLanguage_IsKeptAndBeatsTheSystem_AnUnknownCodeChangesNothing()
+    {
+        Strings.systemLanguage = "pl-PL";
+        Assert.True(Strings.chooseLanguage("de"));
+        Assert.Equal("de", Localization.instance.language);
+        Assert.Equal("de", Persistent.instance!.getString(Strings.KEY_LANGUAGE, ""));
+        Strings.applyPreferredLanguage();
+        Assert.Equal("de", Localization.instance.language);
+
+        Assert.False(Strings.chooseLanguage("../en"));
+        Assert.False(Strings.chooseLanguage("xx"));
+        Assert.Equal("de", Localization.instance.language);
+
+        // A damaged or foreign value in the preferences falls back to the system's language.
+        Persistent.instance.setString(Strings.KEY_LANGUAGE, "klingon");
+        Assert.Equal("pl", Strings.preferredLanguage());
+    }
+}

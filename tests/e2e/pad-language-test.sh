@@ -1,0 +1,228 @@
+#!/usr/bin/env bash
+# The gamepad and the languages in the real window, under Xvfb.
+#   Pad (1280x720): the game with a virtual controller made by SDL's own virtual joystick driver, in the game's process
+#   (tests/Velmora.PadHost; bare Xvfb has no input devices and no uinput here). The D-pad moves the focus ring over
+#   the menu, A presses play, B closes the heart offer, the D-pad, the stick and a shoulder move the duck, Start pauses
+#   (the prompt names the pad's buttons) and A goes on; pulling the pad out pauses the run.
+#   Languages: the menu, the settings, the heart offer and a run in German and in Polish at 1280x720 and 800x600, the
+#   language kept in prefs.json, the screens reached with the pad; Polish at 800x600 with reduced motion, on before
+#   the first frame.
+# Screenshots and logs are kept in tests/e2e/out/pad-language/ for a person to look at.
+#
+#   tests/e2e/pad-language-test.sh            # builds Release, runs, exits non-zero on any failed check
+set -euo pipefail
+
+ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
+OUT="$ROOT/tests/e2e/out/pad-language"
+CONFIG=${CONFIG:-Release}
+TITLE="Velmora"
+COMPARE=$(command -v compare)
+
+mkdir -p "$OUT"
+rm -f "$OUT"/*.png "$OUT"/*.txt
+WORK=$(mktemp -d)
+APP_PID=""
+XVFB_PID=""
+PASSED=0
+FAILED=0
+
+E2E_NAME="pad and language test"
+# shellcheck source=tests/e2e/lib.sh
+. "$ROOT/tests/e2e/lib.sh"
+
+stop_app() {
+    stop_pid "$APP_PID"
+    APP_PID=""
+}
+
+cleanup() {
+    stop_app
+    stop_pid "$XVFB_PID"
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+build_app "$ROOT/tests/Velmora.PadHost/Velmora.PadHost.csproj"
+
+SHOT="$WORK/shot.png"
+shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
+keep() { cp "$SHOT" "$OUT/$1"; }
+
+mean_rgb() {
+    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage \
+        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
+}
+
+near() { # near X Y W H R G B [TOL]
+    local rgb tol=${8:-30}
+    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
+    set -- $rgb "$5" "$6" "$7"
+    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
+    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
+}
+
+not_near() { ! near "$@"; }
+
+# rmse A B: how far two kept screenshots are apart, per mille.
+rmse() {
+    { "$COMPARE" -metric RMSE "$OUT/$1" "$OUT/$2" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}'
+}
+
+# launch TAG WxH LANGUAGE [MOTION]: a fresh home (a returning player, the language kept in the preferences, none
+# when empty; reduced motion when MOTION is 1), the pad host on its own display of that size, the system's language
+# SYSTEM_LANG (C.UTF-8 by default); sets WIN and its geometry.
+launch() {
+    local tag=$1 size=$2 language=$3 motion=${4:-0}
+    stop_app
+    stop_pid "$XVFB_PID"
+    # start_xvfb waits for the display file: the last display's number must not be read for the new one.
+    rm -f "$WORK/display"
+    start_xvfb "$size"
+    HOME_DIR="$WORK/home-$tag"
+    DATA="$HOME_DIR/.local/share/Velmora"
+    mkdir -p "$DATA"
+    local strings=""
+    [ -n "$language" ] && strings="\"language\":\"$language\""
+    printf '{"ints":{"velmora_privacy_consent":1,"reduced_motion":%s},"floats":{},"strings":{%s}}' "$motion" "$strings" >"$DATA/prefs.json"
+    PAD="$WORK/pad-$tag"
+    : >"$PAD"
+    LANG="${SYSTEM_LANG:-C.UTF-8}" LANGUAGE="" LC_ALL="" LC_MESSAGES="" ALSOFT_DRIVERS=null HOME="$HOME_DIR" XDG_DATA_HOME="$HOME_DIR/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
+        dotnet "$APP" "$PAD" >"$OUT/app-$tag.txt" 2>&1 </dev/null &
+    APP_PID=$!
+    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
+    [ -n "$WIN" ] || { cat "$OUT/app-$tag.txt"; fail_now "no window titled '$TITLE' within 60 s"; }
+    # No window manager: the window is sized to the screen by hand.
+    xdotool windowmove "$WIN" 0 0 windowsize "$WIN" "${size%x*}" "${size#*x}"
+    sleep 1
+    eval "$(xdotool getwindowgeometry --shell "$WIN")"
+    timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
+    wait_for 30 grep -q "gamepad 0 connected" "$DATA/velmora.log" || { cat "$OUT/app-$tag.txt"; fail_now "the virtual pad was not seen"; }
+}
+
+# pad COMMAND...: one line for the pad host, then time for the frame to show it.
+pad() {
+    echo "$*" >>"$PAD"
+    sleep 0.5
+}
+
+keep_log() { [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora-$1.txt"; }
+
+# At 1280x720: the world is 16 units across (80 px a unit), lines at y = +2, 0, -2 (200, 360, 520 px).
+PANEL="390 230 60 40"              # the dialogs' cream panel, left of the hearts
+CREAM="255 248 234"
+duck_on() { # duck_on LINE: the duck's body (yellow, little blue) is on that line at x = -3 (400 px)
+    local y=$((160 + 160 * $1)) b
+    b=$(mean_rgb 372 "$y" 30 16 | cut -d' ' -f3)
+    [ "$b" -le 170 ] && return 0
+    b=$(mean_rgb 372 $((y + 25)) 30 16 | cut -d' ' -f3)
+    [ "$b" -le 170 ]
+}
+menu_shown() { shot && near 590 500 20 20 121 217 98 40; }
+
+ONLY=${ONLY:-all}
+if [ "$ONLY" != languages ]; then
+echo "$E2E_NAME: a run with the pad, 1280x720"
+launch pad 1280x720 en
+wait_for 60 menu_shown || { keep 01-menu.png; fail_now "the menu did not appear (see out/pad-language/01-menu.png)"; }
+sleep 0.5
+shot && keep 01-menu.png
+pad press down
+shot && keep 02-focus-play.png
+pad press right
+shot && keep 03-focus-leaderboard.png
+pad press left
+pad press left
+shot && keep 04-focus-settings.png
+check "the D-pad shows the focus ring (RMSE $(rmse 01-menu.png 02-focus-play.png) per mille)" test "$(rmse 01-menu.png 02-focus-play.png)" -ge 3
+check "the D-pad moves it right (RMSE $(rmse 02-focus-play.png 03-focus-leaderboard.png))" test "$(rmse 02-focus-play.png 03-focus-leaderboard.png)" -ge 3
+check "and left, past play (RMSE $(rmse 03-focus-leaderboard.png 04-focus-settings.png))" test "$(rmse 03-focus-leaderboard.png 04-focus-settings.png)" -ge 3
+pad stick right
+pad press a
+offer_shown() { shot && near $PANEL $CREAM 25; }
+wait_for 10 offer_shown || true
+keep 05-offer.png
+check "the stick back to play and A press it: the heart offer" near $PANEL $CREAM 25
+pad press b
+sleep 2.2
+shot && keep 06-run.png
+check "B closes the offer and the run starts on the middle line" duck_on 1
+pad press up
+shot && keep 07-dpad-up.png
+check "the D-pad's up takes the duck to the top line" duck_on 0
+pad stick down
+shot && keep 08-stick-down.png
+check "the stick down brings it back to the middle" duck_on 1
+pad press rb
+shot && keep 09-shoulder.png
+check "the right shoulder takes it to the bottom line" duck_on 2
+pad press start
+shot && keep 10-paused.png
+check "Start pauses the run" grep -q "run paused" "$DATA/velmora.log"
+pad press a
+sleep 2.2
+shot && keep 11-resumed.png
+check "A goes on after the count" grep -q "run resumed" "$DATA/velmora.log"
+pad unplug
+shot && keep 12-unplugged.png
+check "pulling the pad out pauses the run" test "$(grep -c "run paused" "$DATA/velmora.log")" -ge 2
+check "the log names the pad pulled out" grep -q "gamepad 0 disconnected" "$DATA/velmora.log"
+check "the app is still running" kill -0 "$APP_PID"
+keep_log pad
+fi
+
+for language in de pl; do
+    for size in 1280x720 800x600; do
+        tag="$language-$size"
+        echo "$E2E_NAME: $language at $size"
+        # Polish at 800x600 with reduced motion: it is on before the first frame.
+        motion=0
+        [ "$tag" = pl-800x600 ] && motion=1
+        launch "$tag" "$size" "$language" "$motion"
+        wait_for 60 grep -q "first frame" "$DATA/velmora.log" || fail_now "no first frame in $language at $size"
+        if [ "$motion" = 1 ]; then
+            calm=$(grep -n "reduced motion" "$DATA/velmora.log" | head -n1 | cut -d: -f1)
+            first=$(grep -n "first frame" "$DATA/velmora.log" | head -n1 | cut -d: -f1)
+            check "$tag: reduced motion is on before the first frame" test "${calm:-999999}" -lt "$first"
+        fi
+        sleep 2.5
+        shot && keep "$tag-1-menu.png"
+        check "$tag: the game runs in its language" grep -q "language $language" "$DATA/velmora.log"
+        pad press down
+        pad press left
+        pad press a
+        sleep 0.5
+        shot && keep "$tag-2-settings.png"
+        pad press b
+        sleep 0.8
+        # Back on the menu, wherever the ring went: down to the bottom row, its left end (settings), then play.
+        pad press down
+        pad press down
+        pad press left
+        pad press left
+        pad press right
+        pad press a
+        sleep 0.5
+        shot && keep "$tag-3-offer.png"
+        pad press b
+        sleep 2.5
+        shot && keep "$tag-4-run.png"
+        pad press start
+        shot && keep "$tag-5-paused.png"
+        check "$tag: the app is still running" kill -0 "$APP_PID"
+        check "$tag: no exception logged" bash -c "! grep -q 'Exception' '$DATA/velmora.log'"
+        keep_log "$tag"
+    done
+done
+
+# No language chosen yet: the system's (LANG) where a table exists.
+echo "$E2E_NAME: a first launch on a Polish system"
+SYSTEM_LANG=pl_PL.UTF-8 launch system 1280x720 ""
+wait_for 60 grep -q "first frame" "$DATA/velmora.log" || fail_now "no first frame on a Polish system"
+sleep 2
+shot && keep system-pl-menu.png
+check "a first launch on a Polish system speaks Polish" grep -q "language pl" "$DATA/velmora.log"
+SYSTEM_LANG=""
+keep_log system
+
+echo "$E2E_NAME: $PASSED passed, $FAILED failed"
+[ "$FAILED" -eq 0 ]
