@@ -47,6 +47,13 @@ internal static class DialogParts
             title, 56, FontWeight.Black, Palette.WHITE);
         text.letterSpacing = TITLE_SPACING;
         text.outlineColor = Palette.OUTLINE;
+        // A title whose spaced ribbon would outgrow the panel gives up as much of its spacing as that takes.
+        float excess = text.preferredWidth + 2f * HEADER_END - ((RectTransform)panel.transform).rect.width;
+        int gaps = title.Length - 1;
+        if (excess > 0f && gaps > 0)
+        {
+            text.letterSpacing = MathF.Max(0f, TITLE_SPACING - excess / gaps);
+        }
         float width = MathF.Max(HEADER_WIDTH, text.preferredWidth + 2f * HEADER_END);
         ((RectTransform)header.transform).SetSizeWithCurrentAnchors(Axis.Horizontal, width);
     }
