@@ -105,6 +105,8 @@ public sealed partial class Main
             button.targetGraphic = picture;
             SceneObject labelObj = rect(buttonObj, "label", Vector2.Zero, Vector2.One, new Vector2(0f, 20f), Vector2.Zero);
             Text text = label(labelObj, caption, data.font_black, 50, 1f, data.color_button_text);
+            // White on the orange and light blue buttons needs the art's outline to read.
+            text.outlineColor = Palette.OUTLINE;
             text.horizontalOverflow = HorizontalWrapMode.Overflow;
             text.verticalOverflow = VerticalWrapMode.Overflow;
             buttonRect.SetSizeWithCurrentAnchors(Axis.Horizontal, text.preferredWidth + 60f);

@@ -20,7 +20,7 @@ public sealed class TextContrastTests
     private const int SAMPLES_X = 12;
     private const int SAMPLES_Y = 4;
 
-    public static TheoryData<string> Screens() => new() { "menu", "settings", "gameover", "rateus", "offer", "continue", "pause", "hud", "tuto", "save_notice", "consent", "leaderboard", "video" };
+    public static TheoryData<string> Screens() => new() { "menu", "settings", "gameover", "rateus", "offer", "continue", "pause", "hud", "tuto", "save_notice", "consent", "leaderboard", "video", "upgrade" };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -66,6 +66,14 @@ public sealed class TextContrastTests
             }
         }
         w.Run(0.5f);
+        if (screen == "upgrade")
+        {
+            // The forced-upgrade prompt, as the remote configuration raises it, over the game's canvas.
+            Velmora.Frame.Main.staticInit(false);
+            Velmora.Frame.Main.instance!.ui_canvas = w.canvas;
+            Velmora.Frame.Main.instance._message(true, "A new version is out.", "Update", "Update", "Quit", null, false);
+            w.Run(0.5f);
+        }
         if (screen == "consent")
         {
             SceneObject consent = Velmora.Builders.Ui.ConsentLayout.instantiate();
