@@ -15,7 +15,6 @@ internal sealed class BareWindow : Game
 {
     private const int LAYER_TEXTURE = 2048;
     private const float LAYER_SCALE = 0.625f; // the game's art: 128 px a unit drawn at 80
-    private readonly GraphicsDeviceManager m_graphics;
     private readonly int m_layers;
     private SpriteBatch? m_batch;
     private Texture2D? m_opaque;
@@ -24,7 +23,8 @@ internal sealed class BareWindow : Game
     private BareWindow(int layers)
     {
         m_layers = layers;
-        m_graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
+        // The manager registers itself with the game, which keeps it.
+        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
         Window.Title = "Bare MonoGame";
     }
 

@@ -30,21 +30,21 @@ internal sealed class LaunchProbe : DesktopHost
 
     public LaunchProbe(DesktopHostOptions options) : base(options)
     {
-        m_created_ms = sinceStart();
+        m_created_ms = SinceStart();
     }
 
     protected override void LoadContent()
     {
-        m_content_ms = sinceStart();
+        m_content_ms = SinceStart();
         base.LoadContent();
-        m_loaded_ms = sinceStart();
+        m_loaded_ms = SinceStart();
     }
 
     /// <summary>Milliseconds the boot scene's builder took (clips, sprites, layout).</summary>
     private static double s_boot_build_ms;
 
     /// <summary>The game's scenes, with the boot scene's build timed.</summary>
-    public static void registerTimed(Velmora.Platform.Core.Engine engine)
+    public static void RegisterTimed(Velmora.Platform.Core.Engine engine)
     {
         GameScenes.register(engine);
         engine.scenes.Register(LandingScene.NAME, () =>
@@ -55,14 +55,14 @@ internal sealed class LaunchProbe : DesktopHost
         });
     }
 
-    private double sinceStart() => (DateTime.UtcNow - m_process_start).TotalMilliseconds;
+    private double SinceStart() => (DateTime.UtcNow - m_process_start).TotalMilliseconds;
 
     protected override void Draw(GameTime gameTime)
     {
         base.Draw(gameTime);
         if (m_first_frame_ms < 0)
         {
-            m_first_frame_ms = sinceStart();
+            m_first_frame_ms = SinceStart();
             m_since_first.Start();
             m_engine_at_first = engine.time.time;
         }
@@ -78,7 +78,7 @@ internal sealed class LaunchProbe : DesktopHost
         }
         if (m_game_ready >= 0 && now > m_game_ready + SETTLE_SECONDS)
         {
-            report();
+            Report();
             Exit();
         }
         else if (now > 30)
@@ -88,7 +88,7 @@ internal sealed class LaunchProbe : DesktopHost
         }
     }
 
-    private void report()
+    private void Report()
     {
         using Process self = Process.GetCurrentProcess();
         self.Refresh();

@@ -11,8 +11,8 @@ internal static class Program
 {
     private static int Main()
     {
-        DesktopHostOptions options = GameHostOptions.create();
-        options.registerScenes = LaunchProbe.registerTimed;
+        DesktopHostOptions options = GameHostOptions.Create();
+        options.registerScenes = LaunchProbe.RegisterTimed;
         return DesktopHost.Run(options, o => new LaunchProbe(o));
     }
 }

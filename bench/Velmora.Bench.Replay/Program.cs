@@ -1,8 +1,7 @@
-using Velmora.Playback;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
-using Microsoft.AspNetCore.Builder;
+using Velmora.Playback;
 using Velmora.Replay;
 using Velmora.Server;
 using Velmora.Server.Client;
@@ -26,7 +25,7 @@ internal static class Program
         var runs = new List<(string name, RunReplay run, byte[] bytes)>();
         foreach (string name in RecordedRuns.NAMES)
         {
-            RunReplay run = RecordedRuns.record(name);
+            RunReplay run = RecordedRuns.Record(name);
             runs.Add((name, run, ReplayFormat.write(run)));
         }
 

@@ -4,7 +4,6 @@ using Microsoft.Xna.Framework.Graphics;
 using Velmora.MonoGame.Hosting;
 using Velmora.MonoGame.Rendering;
 using Velmora.Platform.Assets;
-using Velmora.Platform.Core;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 using Texture = Velmora.Platform.Assets.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;

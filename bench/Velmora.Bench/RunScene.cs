@@ -24,7 +24,7 @@ internal sealed class RunScene
 
     public RunScene()
     {
-        reset();
+        Reset();
         m_data = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_data);
         host = new HeadlessHost(options: new EngineOptions { seed = 7, screenWidth = 1280, screenHeight = 720 });
@@ -32,7 +32,7 @@ internal sealed class RunScene
         host.engine.preferences = new PreferenceStore(host.engine.files);
         if (!File.Exists(Path.Combine(host.engine.assets.contentRoot, DataLDLoader.FOLDER, DataLDLoader.DESIGN_FILE)))
         {
-            BenchLevels.design();
+            BenchLevels.Design();
         }
         GameScenes.register(host.engine);
         host.engine.scenes.LoadNow(MainScene.NAME);
@@ -68,7 +68,7 @@ internal sealed class RunScene
     public void Dispose()
     {
         host.engine.Quit();
-        reset();
+        Reset();
         try
         {
             Directory.Delete(m_data, true);
@@ -78,5 +78,5 @@ internal sealed class RunScene
         }
     }
 
-    private static void reset() => GameStatics.resetAll();
+    private static void Reset() => GameStatics.resetAll();
 }

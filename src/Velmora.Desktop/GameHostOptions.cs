@@ -13,30 +13,30 @@ public static class GameHostOptions
     /// The game's window and scenes, starting at the boot scene; the scene controllers size the camera themselves.
     /// A caller that times the boot wraps <see cref="DesktopHostOptions.registerScenes"/>.
     /// </summary>
-    public static DesktopHostOptions create() => new()
+    public static DesktopHostOptions Create() => new()
     {
         title = Global.BUNDLE_NAME,
-        build = Global.BUNDLE_VERSION + ", " + buildName(),
+        build = Global.BUNDLE_VERSION + ", " + BuildName(),
         dataFolderName = Global.BUNDLE_NAME,
         logFileName = Global.LOG_FILE_NAME,
-        registerScenes = registerScenes,
+        registerScenes = RegisterScenes,
         bootScene = GameScenes.BOOT,
         worldWidth = 0f,
-        fonts = shippedFonts(),
+        fonts = ShippedFonts(),
     };
 
     /// <summary>
     /// The outside services chosen by <c>services.json</c>, then the scenes. The data folder is known here: the host
     /// sets the engine's files up before it registers the scenes.
     /// </summary>
-    private static void registerScenes(Engine engine)
+    private static void RegisterScenes(Engine engine)
     {
         DesktopServices.Install(engine);
         GameScenes.register(engine);
     }
 
     /// <summary>The commit the executable was built from (the informational version's part after "+"), and Debug for a debug build.</summary>
-    private static string buildName()
+    private static string BuildName()
     {
         System.Reflection.Assembly assembly = typeof(GameHostOptions).Assembly;
         string version = System.Reflection.CustomAttributeExtensions
@@ -51,7 +51,7 @@ public static class GameHostOptions
     }
 
     /// <summary>The game's rounded typeface (Fredoka, SIL Open Font License, content/fonts/OFL.txt) by weight: regular, bold, black.</summary>
-    private static string?[] shippedFonts()
+    private static string?[] ShippedFonts()
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         return [Path.Combine(folder, "Fredoka-Medium.ttf"), Path.Combine(folder, "Fredoka-SemiBold.ttf"), Path.Combine(folder, "Fredoka-Bold.ttf")];

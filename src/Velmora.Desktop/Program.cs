@@ -14,7 +14,7 @@ public static class Program
         CommandLine parsed = CommandLine.Parse(args);
         // Until the player picks a language in the settings, the game speaks the system's where it has a table.
         Velmora.Frame.Strings.systemLanguage = SystemLanguage.Find();
-        DesktopHostOptions options = GameHostOptions.create();
+        DesktopHostOptions options = GameHostOptions.Create();
         options.frameLimit = parsed.frameLimit;
         if (parsed.size is (int width, int height))
         {

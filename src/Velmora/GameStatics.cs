@@ -1,7 +1,7 @@
-using Velmora.Playfield;
 using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Hosting;
+using Velmora.Playfield;
 using Velmora.Records;
 using Velmora.Run;
 using Velmora.Services;

@@ -2,7 +2,7 @@ namespace Velmora.DepCheck.Tests;
 
 public sealed class CheckerTests
 {
-    const string NeverEngineToGame = "never Eng -> Game\n";
+    const string NEVER_ENGINE_TO_GAME = "never Eng -> Game\n";
 
     [Fact]
     public void Check_PassesCleanLayering()
@@ -10,7 +10,7 @@ public sealed class CheckerTests
         using var tree = new FixtureTree();
         tree.File("Game/run/Core.cs", "namespace Game.run; public class Core { public int tick() => Eng.Core.Engine.frame; }");
 
-        Checker.Result result = tree.Check(NeverEngineToGame);
+        Checker.Result result = tree.Check(NEVER_ENGINE_TO_GAME);
 
         Assert.Empty(result.Refused);
         Assert.Contains(result.Lines, l => l.Contains("Game -> Eng: Engine, Engine.frame", StringComparison.Ordinal));
@@ -24,7 +24,7 @@ public sealed class CheckerTests
         tree.Project("Eng", "<ProjectReference Include=\"../Game/Game.csproj\" />");
         tree.File("Eng/Core/Peek.cs", "namespace Eng.Core; public class Peek { public int read() => Game.run.Core.gold; }");
 
-        Checker.Result result = tree.Check(NeverEngineToGame);
+        Checker.Result result = tree.Check(NEVER_ENGINE_TO_GAME);
 
         Assert.Contains("Eng references project Game", result.Refused);
         Assert.Contains("Eng reads Game's code", result.Refused);
@@ -40,7 +40,7 @@ public sealed class CheckerTests
         tree.File("Game/run/Core.cs", "namespace Game.run; public class Core { public static int gold; }");
         tree.File("Eng/Core/Peek.cs", source);
 
-        Checker.Result result = tree.Check(NeverEngineToGame);
+        Checker.Result result = tree.Check(NEVER_ENGINE_TO_GAME);
 
         Assert.Equal(["Eng names Game's namespaces"], result.Refused);
     }
@@ -52,7 +52,7 @@ public sealed class CheckerTests
         tree.File("Game/run/Core.cs", "namespace Game.run; public class Core { }");
         tree.Project("Eng", "<Compile Include=\"../Game/run/Core.cs\" />");
 
-        Checker.Result result = tree.Check(NeverEngineToGame);
+        Checker.Result result = tree.Check(NEVER_ENGINE_TO_GAME);
 
         Assert.Contains("Eng compiles Game's files", result.Refused);
     }

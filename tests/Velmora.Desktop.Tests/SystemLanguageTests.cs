@@ -1,4 +1,3 @@
-using Velmora.Desktop;
 
 namespace Velmora.Desktop.Tests;
 

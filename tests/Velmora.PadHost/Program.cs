@@ -23,7 +23,7 @@ public static class Program
         }
         string commands = args[0];
         Velmora.Frame.Strings.systemLanguage = SystemLanguage.Find();
-        DesktopHostOptions options = GameHostOptions.create();
+        DesktopHostOptions options = GameHostOptions.Create();
         Action<Engine>? inner = options.registerScenes;
         options.registerScenes = engine =>
         {

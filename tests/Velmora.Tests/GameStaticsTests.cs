@@ -15,7 +15,7 @@ public sealed class GameStaticsTests
     };
 
     [Fact]
-    public void resetAll_LeavesNoStaticOfTheGameSet()
+    public void ResetAll_LeavesNoStaticOfTheGameSet()
     {
         try
         {

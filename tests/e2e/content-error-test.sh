@@ -10,31 +10,15 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/content-error"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-DATA="$WORK/home/.local/share/Velmora"
-
-E2E_NAME="content error test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
+e2e_init "content error test" content-error
+TITLE="Velmora"
 
-cleanup() {
-    stop_pid "$APP_PID"
-    stop_pid "$XVFB_PID"
+keep_logs() {
     [ -f "$WORK/app.log" ] && cp "$WORK/app.log" "$OUT/app.txt"
     [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora.txt"
-    rm -rf "$WORK"
 }
-trap cleanup EXIT
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 # A copy of the build, so the broken file never touches the real one.
@@ -60,17 +44,9 @@ eval "$(xdotool getwindowgeometry --shell "$WIN")" # X, Y, WIDTH, HEIGHT
 
 SHOT="$WORK/shot.png"
 screenshot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
-mean_rgb() {
-    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage \
-        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
-}
-near() {
-    local rgb tol=${8:-16}
-    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
-    set -- $rgb "$5" "$6" "$7"
-    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
-    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
-}
+mean_rgb() { region_rgb "$SHOT" "$@"; }
+# near X Y W H R G B [TOL]: the region's mean colour within TOL of R G B.
+near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4")" "$5" "$6" "$7" "${8:-16}"; }
 # per_mille X Y W H EXPR: share of the region's pixels for which the fx expression holds.
 per_mille() { "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage -fx "$5" -format '%[fx:int(1000*mean)]' info:; }
 

@@ -11,35 +11,12 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/game"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-COMPARE=$(command -v compare)
-
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt "$OUT"/*.wav
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-DATA="$WORK/home/.local/share/Velmora"
-
-E2E_NAME="game test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
-
-stop_app() {
-    stop_pid "$APP_PID"
-    APP_PID=""
-}
-
-cleanup() {
-    stop_app
-    stop_pid "$XVFB_PID"
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+e2e_init "game test" game
+rm -f "$OUT"/*.wav
+TITLE="Velmora"
+COMPARE=$(command -v compare)
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
@@ -62,8 +39,7 @@ EOF
         LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
         dotnet "$APP" >"$WORK/app-$n.log" 2>&1 </dev/null &
     APP_PID=$!
-    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-    [ -n "$WIN" ] || { cat "$WORK/app-$n.log"; fail_now "no window titled '$TITLE' within 60 s"; }
+    game_window "$WORK/app-$n.log"
     WIN_AT=$(date +%s.%N)
     eval "$(xdotool getwindowgeometry --shell "$WIN")"
 }
@@ -71,19 +47,10 @@ EOF
 shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$1" 2>/dev/null; }
 
 # mean_rgb FILE X Y W H: mean colour "r g b" (0-255) of a region.
-mean_rgb() {
-    "$IM" "$1" -crop "$4x$5+$2+$3" +repage \
-        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
-}
+mean_rgb() { region_rgb "$@"; }
 
 # near FILE X Y W H R G B [TOL]
-near() {
-    local rgb tol=${9:-30}
-    rgb=$(mean_rgb "$1" "$2" "$3" "$4" "$5")
-    set -- $rgb "$6" "$7" "$8"
-    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
-    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
-}
+near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4" "$5")" "$6" "$7" "$8" "${9:-30}"; }
 
 brightness() { "$IM" "$1" -colorspace Gray -format '%[fx:int(1000*mean)]' info:; }
 

@@ -1,8 +1,73 @@
-# Shared by the window tests: sourced after the script sets E2E_NAME (the prefix of its lines), WORK (its temporary
-# folder) and PASSED/FAILED (and SKIPPED, when it reports skips).
+# Shared by the window tests: sourced once ROOT is set; e2e_init then does the set-up every test shares. A test that
+# reports skips sets SKIPPED=0 after it.
 
 # The real ImageMagick; another "convert" may come first on PATH.
 if [ -x /usr/bin/convert ]; then IM=/usr/bin/convert; else IM=$(command -v magick || command -v convert); fi
+
+# e2e_init NAME [OUT_FOLDER]: sets E2E_NAME (the prefix of the test's lines), CONFIG (Release unless set), OUT
+# (tests/e2e/out/OUT_FOLDER, emptied of the last run's screenshots and logs), WORK (a temporary folder), DATA (the
+# game's data folder in the throw-away home WORK/home), the counts, and the exit trap (e2e_cleanup).
+e2e_init() {
+    E2E_NAME=$1
+    OUT="$ROOT/tests/e2e/out${2:+/$2}"
+    CONFIG=${CONFIG:-Release}
+    mkdir -p "$OUT"
+    rm -f "$OUT"/*.png "$OUT"/*.txt
+    WORK=$(mktemp -d)
+    DATA="$WORK/home/.local/share/Velmora"
+    PASSED=0
+    FAILED=0
+    APP_PID=""
+    XVFB_PID=""
+    trap e2e_cleanup EXIT
+}
+
+# The variables holding the processes e2e_cleanup stops, in that order; a test with more sets its own list.
+E2E_PIDS="APP_PID XVFB_PID"
+
+# At exit: stops the processes, lets the test copy what it keeps (its keep_logs, when it has one) and removes WORK.
+e2e_cleanup() {
+    local var
+    for var in $E2E_PIDS; do stop_pid "${!var:-}"; done
+    if declare -F keep_logs >/dev/null; then keep_logs || true; fi
+    rm -rf "$WORK"
+}
+
+# keep_launch_logs: each launch's output (WORK/app-N.log) and the game's own log, as .txt files in OUT.
+keep_launch_logs() {
+    local f
+    for f in "$WORK"/app-*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
+    [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora.txt"
+    return 0
+}
+
+stop_app() {
+    stop_pid "$APP_PID"
+    APP_PID=""
+}
+
+skip() { echo "  skip $1"; SKIPPED=$((SKIPPED + 1)); }
+
+# region_rgb FILE X Y W H: mean colour "r g b" (0-255) of a region of a screenshot.
+region_rgb() {
+    "$IM" "$1" -crop "$4x$5+$2+$3" +repage \
+        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
+}
+
+# rgb_within "R G B" R G B TOL: every channel of the first colour within TOL of the second.
+rgb_within() {
+    # shellcheck disable=SC2086 # the first argument is three words on purpose
+    set -- $1 "$2" "$3" "$4" "$5"
+    [ "$#" -eq 7 ] || return 1 # no colour read
+    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
+    [ ${dr#-} -le "$7" ] && [ ${dg#-} -le "$7" ] && [ ${db#-} -le "$7" ]
+}
+
+# game_window LOG: waits up to 60 s for the visible window titled TITLE and sets WIN; without one, shows LOG and stops.
+game_window() {
+    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
+    [ -n "$WIN" ] || { cat "$1"; fail_now "no window titled '$TITLE' within 60 s"; }
+}
 
 # stop_pid PID: asks a process to end, waits up to 5 s, then kills it.
 stop_pid() {

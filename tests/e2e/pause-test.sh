@@ -11,40 +11,18 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/pause"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-COMPARE=$(command -v compare)
-
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-WM_PID=""
-OTHER_PID=""
-PASSED=0
-FAILED=0
-SKIPPED=0
-DATA="$WORK/home/.local/share/Velmora"
-LOG="$DATA/velmora.log"
-
-E2E_NAME="pause test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
+e2e_init "pause test" pause
+TITLE="Velmora"
+COMPARE=$(command -v compare)
+WM_PID=""
+OTHER_PID=""
+E2E_PIDS="APP_PID OTHER_PID WM_PID XVFB_PID"
+SKIPPED=0
+LOG="$DATA/velmora.log"
 
-skip() { echo "  skip $1"; SKIPPED=$((SKIPPED + 1)); }
-
-cleanup() {
-    stop_pid "$APP_PID"
-    stop_pid "$OTHER_PID"
-    stop_pid "$WM_PID"
-    stop_pid "$XVFB_PID"
-    for f in "$WORK"/app-*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
-    [ -f "$LOG" ] && cp "$LOG" "$OUT/velmora.txt"
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+keep_logs() { keep_launch_logs; }
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
@@ -66,8 +44,7 @@ launch() {
     HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe ALSOFT_DRIVERS=null \
         dotnet "$APP" >"$WORK/app-$n.log" 2>&1 </dev/null &
     APP_PID=$!
-    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-    [ -n "$WIN" ] || { cat "$WORK/app-$n.log"; fail_now "no window titled '$TITLE' within 60 s"; }
+    game_window "$WORK/app-$n.log"
     timeout 5 xdotool windowmove --sync "$WIN" 0 0 2>/dev/null || true
     timeout 5 xdotool windowactivate --sync "$WIN" 2>/dev/null || timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
     eval "$(xdotool getwindowgeometry --shell "$WIN")"
@@ -76,17 +53,9 @@ launch() {
 SHOT="$WORK/shot.png"
 shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
 keep() { cp "$SHOT" "$OUT/$1"; }
-mean_rgb() {
-    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage \
-        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
-}
-near() { # near X Y W H R G B [TOL]
-    local rgb tol=${8:-30}
-    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
-    set -- $rgb "$5" "$6" "$7"
-    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
-    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
-}
+mean_rgb() { region_rgb "$SHOT" "$@"; }
+# near X Y W H R G B [TOL]: the region's mean colour within TOL of R G B.
+near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4")" "$5" "$6" "$7" "${8:-30}"; }
 click() {
     timeout 5 xdotool mousemove --window "$WIN" "$1" "$2"
     sleep 0.05

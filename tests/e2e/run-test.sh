@@ -12,37 +12,13 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/run"
-CONFIG=${CONFIG:-Release}
+# shellcheck source=tests/e2e/lib.sh
+. "$ROOT/tests/e2e/lib.sh"
+e2e_init "run test" run
 TITLE="Velmora"
 COMPARE=$(command -v compare)
 
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-DATA="$WORK/home/.local/share/Velmora"
-
-E2E_NAME="run test"
-# shellcheck source=tests/e2e/lib.sh
-. "$ROOT/tests/e2e/lib.sh"
-
-stop_app() {
-    stop_pid "$APP_PID"
-    APP_PID=""
-}
-
-cleanup() {
-    stop_app
-    stop_pid "$XVFB_PID"
-    for f in "$WORK"/app-*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
-    [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora.txt"
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+keep_logs() { keep_launch_logs; }
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
@@ -55,8 +31,7 @@ launch() {
     ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
         dotnet "$APP" >"$WORK/app-$n.log" 2>&1 </dev/null &
     APP_PID=$!
-    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-    [ -n "$WIN" ] || { cat "$WORK/app-$n.log"; fail_now "no window titled '$TITLE' within 60 s"; }
+    game_window "$WORK/app-$n.log"
     eval "$(xdotool getwindowgeometry --shell "$WIN")"
     timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
 }
@@ -66,18 +41,10 @@ shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT
 keep() { cp "$SHOT" "$OUT/$1"; }
 
 # mean_rgb X Y W H: mean colour "r g b" (0-255) of a region of the last screenshot.
-mean_rgb() {
-    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage \
-        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
-}
+mean_rgb() { region_rgb "$SHOT" "$@"; }
 
-near() { # near X Y W H R G B [TOL]
-    local rgb tol=${8:-30}
-    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
-    set -- $rgb "$5" "$6" "$7"
-    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
-    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
-}
+# near X Y W H R G B [TOL]: the region's mean colour within TOL of R G B.
+near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4")" "$5" "$6" "$7" "${8:-30}"; }
 
 not_near() { ! near "$@"; }
 

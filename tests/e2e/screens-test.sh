@@ -14,27 +14,11 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/screens"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-SHAPES=${SHAPES:-"1280x720 1280x800 2560x1080"}
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-E2E_NAME="screens test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
-
-cleanup() {
-    stop_pid "$APP_PID"
-    stop_pid "$XVFB_PID"
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+e2e_init "screens test" screens
+TITLE="Velmora"
+SHAPES=${SHAPES:-"1280x720 1280x800 2560x1080"}
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 EARN=earn_virtual_currency

@@ -8,24 +8,14 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/server"
-CONFIG=${CONFIG:-Release}
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.html "$OUT"/*.txt
-WORK=$(mktemp -d)
-SERVER_PID=""
-PASSED=0
-FAILED=0
-E2E_NAME="server browser test"
 # shellcheck source=tests/e2e/lib.sh
-source "$ROOT/tests/e2e/lib.sh"
+. "$ROOT/tests/e2e/lib.sh"
+e2e_init "server browser test" server
+rm -f "$OUT"/*.html
+SERVER_PID=""
+E2E_PIDS="SERVER_PID"
 
-cleanup() {
-    stop_pid "$SERVER_PID"
-    cp "$WORK/server.log" "$OUT/server.log.txt" 2>/dev/null || true
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+keep_logs() { cp "$WORK/server.log" "$OUT/server.log.txt" 2>/dev/null; }
 
 CHROME=$(command -v chromium || command -v chromium-browser || true)
 [ -n "$CHROME" ] || fail_now "chromium not found (apt-get install chromium)"

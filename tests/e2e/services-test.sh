@@ -11,38 +11,16 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/services"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-DATA="$WORK/home/.local/share/Velmora"
-EVENTS="$DATA/analytics"
-
-E2E_NAME="services test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
+e2e_init "services test" services
+TITLE="Velmora"
+EVENTS="$DATA/analytics"
 
-stop_app() {
-    stop_pid "$APP_PID"
-    APP_PID=""
-}
-
-cleanup() {
-    stop_app
-    stop_pid "$XVFB_PID"
-    for f in "$WORK"/app-*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
-    [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora.txt"
+keep_logs() {
+    keep_launch_logs
     cat "$EVENTS"/events-*.jsonl >"$OUT/events.txt" 2>/dev/null || true
-    rm -rf "$WORK"
 }
-trap cleanup EXIT
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
@@ -64,19 +42,10 @@ launch() {
 
 shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$1" 2>/dev/null; }
 
-mean_rgb() {
-    "$IM" "$1" -crop "$4x$5+$2+$3" +repage \
-        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
-}
+mean_rgb() { region_rgb "$@"; }
 
 # near FILE X Y W H R G B [TOL]
-near() {
-    local rgb tol=${9:-30}
-    rgb=$(mean_rgb "$1" "$2" "$3" "$4" "$5")
-    set -- $rgb "$6" "$7" "$8"
-    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
-    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
-}
+near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4" "$5")" "$6" "$7" "$8" "${9:-30}"; }
 
 # shown NAME X Y W H R G B: takes screenshots until the region has that colour (10 s at most).
 shown() {
@@ -107,6 +76,7 @@ GAMEOVER_BOARD_X=640; GAMEOVER_BOARD_Y=560
 PANEL_RGB="255 248 233"
 OVERLAY_SKY_RGB="120 196 240"
 OWN_ROW_RGB="255 214 64"
+# The green of the upgrade popup's update button, left of its quit button.
 UPGRADE_BUTTON_RGB="199 241 187"
 
 echo "services test: first launch"
@@ -143,7 +113,7 @@ stop_app
 echo "services test: second launch with a remote configuration demanding 1.2"
 printf '{"force_update_required": true, "force_update_version": "1.2"}' >"$DATA/remote-config.json"
 launch 2
-check "the forced-upgrade popup is up" shown 06-upgrade 600 395 80 15 $UPGRADE_BUTTON_RGB
+check "the forced-upgrade popup is up" shown 06-upgrade 510 395 80 15 $UPGRADE_BUTTON_RGB
 check "the attribution tracker recorded the install once" test -s "$DATA/install.json"
 stop_app
 

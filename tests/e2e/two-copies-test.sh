@@ -8,31 +8,19 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/two-copies"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-SECOND_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-DATA="$WORK/home/.local/share/Velmora"
-E2E_NAME="two-copies test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
+e2e_init "two-copies test" two-copies
+TITLE="Velmora"
+SECOND_PID=""
+E2E_PIDS="SECOND_PID APP_PID XVFB_PID"
 
-cleanup() {
-    stop_pid "$SECOND_PID"
-    stop_pid "$APP_PID"
-    stop_pid "$XVFB_PID"
+keep_logs() {
+    local f
     for f in "$WORK"/app-*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
     for f in "$DATA"/velmora*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
-    rm -rf "$WORK"
+    return 0
 }
-trap cleanup EXIT
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720

@@ -17,41 +17,23 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/window-state"
-CONFIG=${CONFIG:-Release}
+# shellcheck source=tests/e2e/lib.sh
+. "$ROOT/tests/e2e/lib.sh"
+e2e_init "window state test" window-state
 TITLE="Velmora"
 SCREEN_W=1600
 SCREEN_H=900
-
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
 WM_PID=""
 OTHER_PID=""
-PASSED=0
-FAILED=0
+E2E_PIDS="APP_PID OTHER_PID WM_PID XVFB_PID"
 SKIPPED=0
-DATA="$WORK/home/.local/share/Velmora"
 LOG="$DATA/velmora.log"
 
-E2E_NAME="window state test"
-# shellcheck source=tests/e2e/lib.sh
-. "$ROOT/tests/e2e/lib.sh"
-
-cleanup() {
-    stop_pid "$APP_PID"
-    stop_pid "$OTHER_PID"
-    stop_pid "$WM_PID"
-    stop_pid "$XVFB_PID"
+keep_logs() {
     [ -f "$WORK/app.log" ] && cp "$WORK/app.log" "$OUT/app.txt"
     [ -f "$LOG" ] && cp "$LOG" "$OUT/velmora.txt"
-    rm -rf "$WORK"
 }
-trap cleanup EXIT
 
-skip() { echo "  skip $1"; SKIPPED=$((SKIPPED + 1)); }
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb "${SCREEN_W}x${SCREEN_H}"

@@ -9,30 +9,15 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora demo"
-
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-
-E2E_NAME="window test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
+e2e_init "window test"
+TITLE="Velmora demo"
 
-cleanup() {
-    stop_pid "$APP_PID"
-    stop_pid "$XVFB_PID"
+keep_logs() {
     [ -f "$WORK/app.log" ] && cp "$WORK/app.log" "$OUT/app-stderr.txt"
-    [ -f "$WORK/home/.local/share/Velmora/velmora.log" ] && cp "$WORK/home/.local/share/Velmora/velmora.log" "$OUT/velmora.log"
-    rm -rf "$WORK"
+    [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora.log"
 }
-trap cleanup EXIT
 
 app_alive() { kill -0 "$APP_PID" 2>/dev/null; }
 
@@ -55,19 +40,10 @@ SHOT="$WORK/shot.png"
 screenshot() { import -window root "$SHOT" 2>/dev/null; }
 
 # mean_rgb X Y W H: mean colour (0-255 "r g b") of a window region of the last screenshot.
-mean_rgb() {
-    "$IM" "$SHOT" -crop "$3x$4+$((X + $1))+$((Y + $2))" +repage \
-        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
-}
+mean_rgb() { region_rgb "$SHOT" $((X + $1)) $((Y + $2)) "$3" "$4"; }
 
 # near X Y W H R G B [TOLERANCE]: the region's mean colour is within TOLERANCE of R G B on each channel.
-near() {
-    local rgb tol=${8:-24}
-    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
-    set -- $rgb "$5" "$6" "$7"
-    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
-    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
-}
+near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4")" "$5" "$6" "$7" "${8:-24}"; }
 
 # dark_fraction X Y W H: share of the region's pixels darker than 40 % grey, in per mille.
 dark_permille() {

@@ -13,10 +13,10 @@ namespace Velmora.DepCheck;
 internal sealed class DependencyGraph
 {
     /// <summary>The folder of a project's files that lie directly in its folder.</summary>
-    public const string RootFolder = "(root)";
+    public const string ROOT_FOLDER = "(root)";
 
     /// <summary>The folder of a file a project compiles from outside its own folder.</summary>
-    public const string LinkedFolder = "(linked)";
+    public const string LINKED_FOLDER = "(linked)";
 
     readonly Dictionary<string, ProjectInfo> _byAssembly = new(StringComparer.Ordinal);
 
@@ -132,10 +132,10 @@ internal sealed class DependencyGraph
         string relative = Path.GetRelativePath(project.Directory, file);
         if (relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative))
         {
-            return LinkedFolder;
+            return LINKED_FOLDER;
         }
         int slash = relative.IndexOfAny(['/', '\\']);
-        return slash < 0 ? RootFolder : relative[..slash];
+        return slash < 0 ? ROOT_FOLDER : relative[..slash];
     }
 
     void Walk(ProjectInfo project, CSharpCompilation compilation, Dictionary<string, ProjectInfo> byPath, IReadOnlyCollection<(string From, string To)> watched)

@@ -104,9 +104,9 @@ internal static class ProjectLoader
     }
 
     /// <summary>A Compile item's paths: a plain path, or a folder with a "*.cs" or "**/*.cs" pattern.</summary>
-    static IEnumerable<string> Expand(string dir, string spec)
+    static IEnumerable<string> Expand(string dir, string items)
     {
-        foreach (string part in spec.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (string part in items.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             string path = Slashes(part);
             int star = path.IndexOf('*', StringComparison.Ordinal);

@@ -1,9 +1,7 @@
-using Velmora.Ui;
 using System.Text;
-using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
 using Velmora.Server.Client;
-using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Desktop.Services;
 

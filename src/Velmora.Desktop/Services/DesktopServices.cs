@@ -1,4 +1,3 @@
-using Velmora.Ui;
 using System.Security.Cryptography;
 using System.Text;
 using Velmora.Base;
@@ -7,7 +6,7 @@ using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
 using Velmora.Server.Client;
-using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Desktop.Services;
 

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Velmora.Platform.Services;
 
 namespace Velmora.Desktop.Services;

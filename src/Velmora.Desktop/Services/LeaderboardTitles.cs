@@ -6,12 +6,12 @@ namespace Velmora.Desktop.Services;
 internal static class LeaderboardTitles
 {
     /// <summary>The player's own best runs, kept on this machine.</summary>
-    public static string mine => text("leaderboard.mine", "Your best runs");
+    public static string mine => Text("leaderboard.mine", "Your best runs");
 
     /// <summary>The public board of the online service.</summary>
-    public static string board => text("leaderboard.title", "Leaderboard");
+    public static string board => Text("leaderboard.title", "Leaderboard");
 
-    private static string text(string key, string fallback)
+    private static string Text(string key, string fallback)
     {
         string found = Strings.getString(key);
         return found.Length > 0 ? found : fallback;

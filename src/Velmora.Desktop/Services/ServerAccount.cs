@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Storage;
 using Velmora.Server.Client;

@@ -1,8 +1,7 @@
-using Velmora.Platform.Services;
-using Velmora.Ui;
 using Velmora.Platform.Diagnostics;
+using Velmora.Platform.Services;
 using Velmora.Server.Client;
-using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Desktop.Services;
 

@@ -134,7 +134,7 @@ public sealed class InputPump
         // Shift never waits in the queue: it is down with the press it was held for, or as polled.
         m_down[s_shift] = m_polled[s_shift] || m_keys.pressWithShift;
         bool enterPressed = m_down[s_enter] && !m_enter_was_down;
-        m_down[s_enter] = enterForGame(m_down[s_enter], alt || (enterPressed && m_keys.pressWithAlt));
+        m_down[s_enter] = EnterForGame(m_down[s_enter], alt || (enterPressed && m_keys.pressWithAlt));
         for (int i = 0; i < s_keys.Length; i++)
         {
             input.SetKey(s_engine_keys[i], m_down[i]);
@@ -146,7 +146,7 @@ public sealed class InputPump
     /// Alt+Enter toggles fullscreen and is not an Enter for the game: that press is kept from the engine until the key
     /// is released, so it presses no focused button.
     /// </summary>
-    private bool enterForGame(bool a_down, bool a_alt)
+    private bool EnterForGame(bool a_down, bool a_alt)
     {
         if (m_enter_swallowed)
         {

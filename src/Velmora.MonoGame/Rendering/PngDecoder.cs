@@ -128,7 +128,7 @@ public static class PngDecoder
     /// </summary>
     private static bool Unfilter(byte filter, ReadOnlySpan<byte> prior, Span<byte> row)
     {
-        const int BPP = 4;
+        const int bpp = 4;
         bool first = prior.IsEmpty;
         switch (filter)
         {
@@ -137,7 +137,7 @@ public static class PngDecoder
             case 1:
                 for (int i = 0; i < row.Length; i++)
                 {
-                    row[i] = (byte)(row[i] + (i >= BPP ? row[i - BPP] : 0));
+                    row[i] = (byte)(row[i] + (i >= bpp ? row[i - bpp] : 0));
                 }
                 return true;
             case 2:
@@ -149,7 +149,7 @@ public static class PngDecoder
             case 3:
                 for (int i = 0; i < row.Length; i++)
                 {
-                    int left = i >= BPP ? row[i - BPP] : 0;
+                    int left = i >= bpp ? row[i - bpp] : 0;
                     int up = first ? 0 : prior[i];
                     row[i] = (byte)(row[i] + ((left + up) >> 1));
                 }
@@ -157,9 +157,9 @@ public static class PngDecoder
             case 4:
                 for (int i = 0; i < row.Length; i++)
                 {
-                    int a = i >= BPP ? row[i - BPP] : 0;
+                    int a = i >= bpp ? row[i - bpp] : 0;
                     int b = first ? 0 : prior[i];
-                    int c = i >= BPP && !first ? prior[i - BPP] : 0;
+                    int c = i >= bpp && !first ? prior[i - bpp] : 0;
                     int p = a + b - c;
                     int pa = Math.Abs(p - a);
                     int pb = Math.Abs(p - b);

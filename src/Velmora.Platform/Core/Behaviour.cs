@@ -1,4 +1,3 @@
-using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 

@@ -1,12 +1,12 @@
 using Velmora.Platform.Assets;
 using Velmora.Platform.Audio;
-using Velmora.Platform.Services;
-using Velmora.Platform.Storage;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Input;
 using Velmora.Platform.Physics;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Scheduling;
+using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
 using Velmora.Platform.Text;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.Ui;

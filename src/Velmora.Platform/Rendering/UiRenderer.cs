@@ -94,7 +94,7 @@ internal sealed class UiRenderer
         float pad = m_ui.focusRingPadding;
         RectF screen = ToScreen(new RectF(b.x - pad, b.y - pad, b.width + 2f * pad, b.height + 2f * pad));
         ColorF color = m_ui.focusRingColor;
-        float borderScale = m_scale * (Canvas.referencePixelsPerUnit / sprite.pixelsPerUnit);
+        float borderScale = m_scale * (Canvas.ReferencePixelsPerUnit / sprite.pixelsPerUnit);
         m_renderer.DrawImage(sprite, screen, color.WithAlpha(color.a * alpha), true, borderScale);
     }
 
@@ -118,7 +118,7 @@ internal sealed class UiRenderer
         if (sliced)
         {
             // Border pixels are canvas units at the reference pixels per unit, then screen pixels.
-            borderScale = m_scale * (Canvas.referencePixelsPerUnit / sprite!.pixelsPerUnit)
+            borderScale = m_scale * (Canvas.ReferencePixelsPerUnit / sprite!.pixelsPerUnit)
                 * MathF.Min(UiSpace.ScaleX(toCanvas), UiSpace.ScaleY(toCanvas));
             Vector4 b = sprite.border;
             // Borders wider than the rect shrink together, as a nine-patch can show no less than its corners.

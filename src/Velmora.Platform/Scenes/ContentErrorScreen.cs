@@ -62,8 +62,8 @@ public static class ContentErrorScreen
     /// <summary>A text spanning the screen's width less a margin, between the heights <paramref name="bottom"/> and <paramref name="top"/> (0 to 1).</summary>
     private static void Label(SceneObject root, string name, string text, float bottom, float top, int size, FontFace? font, ColorF color, TextAnchor alignment)
     {
-        const float MARGIN = 120f;
-        RectTransform rt = Place(root, name, new Vector2(0f, bottom), new Vector2(1f, top), MARGIN, 0f);
+        const float margin = 120f;
+        RectTransform rt = Place(root, name, new Vector2(0f, bottom), new Vector2(1f, top), margin, 0f);
         Ui.Text label = rt.gameObject.AddComponent<Ui.Text>();
         label.text = text;
         label.fontSize = size;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Velmora.Platform.Core;
-using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Scheduling;
 

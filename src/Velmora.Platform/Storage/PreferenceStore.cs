@@ -4,7 +4,7 @@ using Velmora.Platform.Serialization;
 namespace Velmora.Platform.Storage;
 
 /// <summary>
-/// Key-value preferences kept as one JSON file in the data directory (<see cref="defaultFileName"/>).
+/// Key-value preferences kept as one JSON file in the data directory (<see cref="DefaultFileName"/>).
 /// <para>
 /// A key holds one value of one type (int, float or string); setting it with another type replaces it,
 /// and reading it as another type answers the caller's default. Changes stay in memory until <see cref="FlushLater"/>
@@ -21,7 +21,7 @@ namespace Velmora.Platform.Storage;
 public sealed class PreferenceStore
 {
     /// <summary>Name of the preference file in the data directory.</summary>
-    public const string defaultFileName = "prefs.json";
+    public const string DefaultFileName = "prefs.json";
 
     /// <summary>Largest preference file read, bytes; a handful of settings take a few hundred.</summary>
     public const int MAX_FILE_BYTES = 1 << 20;
@@ -40,7 +40,7 @@ public sealed class PreferenceStore
     private bool m_warned_no_path;
 
     /// <summary>Creates the store over <paramref name="files"/> and loads its file.</summary>
-    public PreferenceStore(FileStore files, string fileName = defaultFileName)
+    public PreferenceStore(FileStore files, string fileName = DefaultFileName)
     {
         m_files = files;
         path = files.PathOf(fileName);

@@ -17,7 +17,7 @@ namespace Velmora.Platform.Ui;
 public sealed class Canvas : Component
 {
     /// <summary>Canvas units per sprite unit for native sizes: a 100-pixels-per-unit sprite is 1 unit per pixel.</summary>
-    public const float referencePixelsPerUnit = 100f;
+    public const float ReferencePixelsPerUnit = 100f;
 
     internal int m_serial;
 

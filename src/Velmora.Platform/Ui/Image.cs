@@ -1,6 +1,5 @@
-using System.Numerics;
-using Velmora.Platform.Assets;
 using Velmora.Platform.Animation;
+using Velmora.Platform.Assets;
 
 namespace Velmora.Platform.Ui;
 
@@ -31,7 +30,7 @@ public sealed class Image : Graphic, ISpriteGraphic
         {
             return;
         }
-        float k = Canvas.referencePixelsPerUnit / s.pixelsPerUnit;
+        float k = Canvas.ReferencePixelsPerUnit / s.pixelsPerUnit;
         rt.anchorMax = rt.anchorMin;
         rt.sizeDelta = s.frameSize * k;
     }

@@ -1,5 +1,4 @@
 using Velmora.Platform.Core;
-using Velmora.Platform.Diagnostics;
 
 namespace Velmora.Platform.Ui;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using Velmora.Platform.Core;
-using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Input;
 
 namespace Velmora.Platform.Ui;

@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http.HttpResults;
-using Velmora.Server.Client.Protocol;
 using Velmora.Server.Client;
+using Velmora.Server.Client.Protocol;
 using Velmora.Server.Config;
 using Velmora.Server.Storage;
 

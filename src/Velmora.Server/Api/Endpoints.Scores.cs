@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.HttpResults;
-using Velmora.Server.Client.Protocol;
 using Velmora.Server.Client;
+using Velmora.Server.Client.Protocol;
 using Velmora.Server.Config;
 using Velmora.Server.Net;
 using Velmora.Server.Replays;

@@ -1,8 +1,8 @@
-using Velmora.Playback;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.Extensions.Options;
 using Velmora.Platform.Diagnostics;
+using Velmora.Playback;
 using Velmora.Replay;
 using Velmora.Server.Config;
 

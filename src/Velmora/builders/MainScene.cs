@@ -1,6 +1,6 @@
-using Velmora.Frame;
 using Velmora.Base;
 using Velmora.Builders.Ui;
+using Velmora.Frame;
 using Velmora.Platform.Core;
 using Velmora.Records;
 using Velmora.Run;

@@ -1,9 +1,7 @@
-using Velmora.Records;
-using Velmora.Base;
 using System.Numerics;
-using Velmora.Builders;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
+using Velmora.Records;
 
 namespace Velmora.Frame;
 

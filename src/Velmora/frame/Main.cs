@@ -1,4 +1,3 @@
-using Velmora.Playfield;
 using System.Numerics;
 using Velmora.Base;
 using Velmora.Persistence;
@@ -7,6 +6,7 @@ using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.Ui;
+using Velmora.Playfield;
 using Velmora.Services;
 
 namespace Velmora.Frame;

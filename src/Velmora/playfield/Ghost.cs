@@ -1,10 +1,9 @@
-using Velmora.Run;
 using System.Numerics;
 using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Rendering;
 using Velmora.Platform.Tweening;
-using Velmora.Replay;
+using Velmora.Run;
 
 namespace Velmora.Playfield;
 

@@ -1,5 +1,4 @@
 using Velmora.Base;
-using Velmora.Platform.Core;
 using Velmora.Platform.Input;
 using Velmora.Platform.Tweening;
 using Velmora.Services;

@@ -1,6 +1,5 @@
 using Velmora.Base;
 using Velmora.Persistence;
-using Velmora.Playfield;
 using Velmora.Replay;
 
 namespace Velmora.Run;

@@ -1,8 +1,8 @@
-using Velmora.Ui;
 using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Records;
+using Velmora.Ui;
 
 namespace Velmora.Services;
 

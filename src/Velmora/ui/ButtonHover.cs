@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
 

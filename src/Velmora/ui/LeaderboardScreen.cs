@@ -1,7 +1,6 @@
-using Velmora.Services;
 using Velmora.Builders.Ui;
 using Velmora.Platform.Core;
-using Velmora.Ui;
+using Velmora.Services;
 
 namespace Velmora.Ui;
 

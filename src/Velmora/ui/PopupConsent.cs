@@ -1,9 +1,7 @@
-using Velmora.Services;
 using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Platform.Core;
-using Velmora.Platform.Ui;
-using Velmora.Ui;
+using Velmora.Services;
 
 namespace Velmora.Ui;
 

@@ -112,7 +112,7 @@ public sealed class UiGetHearts : Behaviour
 
     public void show()
     {
-        ManagerFirebase.instance?.trackScreen(_name);
+        ManagerFirebase.instance?.trackScreen(screenName);
         _addListeners();
         ScreenFade.fadeIn(gameObject);
         m_shown = true;
@@ -174,7 +174,7 @@ public sealed class UiGetHearts : Behaviour
         }
         else
         {
-            analytics?.trackEvent("continue_watch", "gold", gold, "timeout", _timeout, "skip", skip);
+            analytics?.trackEvent("continue_watch", "gold", gold, "timeout", timedOut, "skip", skip);
         }
         if (a_result == 1)
         {
@@ -202,9 +202,9 @@ public sealed class UiGetHearts : Behaviour
         }
         else
         {
-            analytics?.trackEvent("continue_buy", "gold", gold, "timeout", _timeout);
+            analytics?.trackEvent("continue_buy", "gold", gold, "timeout", timedOut);
         }
-        analytics?.trackEventSpendVirtualCurrency(_name, "gold", m_cost);
+        analytics?.trackEventSpendVirtualCurrency(screenName, "gold", m_cost);
         ManagerAudio.instance?.playClick();
         Game.instance?.recordEvent(m_offer ? ReplayEventKind.offerGold : ReplayEventKind.continueGold);
         Core.instance.spendGold(m_cost);
@@ -246,10 +246,10 @@ public sealed class UiGetHearts : Behaviour
     }
 
     /// <summary>"offer" or "continue": the screen view, the spend's item and the first part of the event names.</summary>
-    private string _name => m_offer ? OFFER_NAME : CONTINUE_NAME;
+    private string screenName => m_offer ? OFFER_NAME : CONTINUE_NAME;
 
     /// <summary>The countdown is over: the close button shows.</summary>
-    private bool _timeout => m_btn_close.gameObject.activeSelf;
+    private bool timedOut => m_btn_close.gameObject.activeSelf;
 
     /// <summary>The pay button is usable when the record is ready and holds at least the price.</summary>
     private void _checkGold()

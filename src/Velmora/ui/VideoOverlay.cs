@@ -1,10 +1,10 @@
-using Velmora.Base;
-using Velmora.Services;
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Builders.Ui;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
 using Velmora.Platform.Ui;
+using Velmora.Services;
 
 namespace Velmora.Ui;
 

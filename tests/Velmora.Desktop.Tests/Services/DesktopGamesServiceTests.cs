@@ -1,8 +1,7 @@
-using Velmora.Ui;
 using Velmora.Desktop.Services;
 using Velmora.Platform.Services;
 using Velmora.Server.Client;
-using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Desktop.Tests.Services;
 

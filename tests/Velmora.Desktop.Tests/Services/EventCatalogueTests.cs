@@ -7,7 +7,6 @@ using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Storage;
 using Velmora.Run;
-using Velmora.Services;
 using Velmora.Ui;
 
 namespace Velmora.Desktop.Tests.Services;

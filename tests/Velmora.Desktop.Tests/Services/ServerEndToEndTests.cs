@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
-using Microsoft.AspNetCore.Builder;
 using Velmora.Builders;
 using Velmora.Desktop.Services;
 using Velmora.Platform.Core;
@@ -9,9 +8,7 @@ using Velmora.Platform.Hosting;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Ui;
 using Velmora.Run;
-using Velmora.Server;
 using Velmora.Server.Client;
-using Velmora.Services;
 using Velmora.Ui;
 
 namespace Velmora.Desktop.Tests.Services;
@@ -55,11 +52,11 @@ public sealed class ServerEndToEndTests : IDisposable
     [Fact]
     public async Task TwoPlayers_OneServer_OnTheBoardInOrder_EachGameOverShowsItsRank()
     {
-        Uri server = await startServerAsync(0);
+        Uri server = await StartServerAsync(0);
         // Each run swims untouched until the water takes its hearts; the seeds make them different runs. The server
         // ranks each only once it has played the run's replay again.
-        (int firstDistance, string firstRank) = await playAsync(Path.Combine(m_root, "first"), server, seed: 5);
-        (int secondDistance, string secondRank) = await playAsync(Path.Combine(m_root, "second"), server, seed: 12);
+        (int firstDistance, string firstRank) = await PlayAsync(Path.Combine(m_root, "first"), server, seed: 5);
+        (int secondDistance, string secondRank) = await PlayAsync(Path.Combine(m_root, "second"), server, seed: 12);
         bool secondAhead = secondDistance > firstDistance;
         int farDistance = secondAhead ? secondDistance : firstDistance;
         int nearDistance = secondAhead ? firstDistance : secondDistance;
@@ -70,7 +67,7 @@ public sealed class ServerEndToEndTests : IDisposable
         using var client = new VelmoraServerClient(server);
         TopPage top = (await client.GetTopAsync()).Value!;
         Assert.Equal([(1, (long)farDistance), (2, (long)nearDistance)], top.Rows.Select(r => (r.Rank, r.Score)));
-        Assert.True(await eventsOnServerAsync(server) > 0);
+        Assert.True(await EventsOnServerAsync(server) > 0);
     }
 
     [Fact]
@@ -78,15 +75,15 @@ public sealed class ServerEndToEndTests : IDisposable
     {
         int port = LoopbackServer.FreePort();
         var address = new Uri($"http://127.0.0.1:{port}/");
-        (int distance, string rank) = await playAsync(Path.Combine(m_root, "offline"), address, seed: 5, keepServices: true);
+        (int distance, string rank) = await PlayAsync(Path.Combine(m_root, "offline"), address, seed: 5, keepServices: true);
         Assert.True(distance > 0);
         Assert.Equal("-", rank);
         Assert.True(m_kept!.queue!.count > 0, "events wait in the queue");
 
-        await startServerAsync(port);
+        await StartServerAsync(port);
         Assert.Equal(SendOutcome.Sent, await m_kept.queue.FlushAsync());
         Assert.Equal(0, m_kept.queue.count);
-        Assert.True(await eventsOnServerAsync(address) > 0);
+        Assert.True(await EventsOnServerAsync(address) > 0);
         m_kept.Dispose();
     }
 
@@ -95,7 +92,7 @@ public sealed class ServerEndToEndTests : IDisposable
     // One launch of the game for one player: consent, a run swum for swimSeconds of game time, lost, the continue
     // declined, the game-over screen; answers the run's distance and the rank the screen shows once the board has
     // answered (or "-" when it cannot).
-    private async Task<(int distance, string rank)> playAsync(string folder, Uri server, int seed, bool keepServices = false)
+    private async Task<(int distance, string rank)> PlayAsync(string folder, Uri server, int seed, bool keepServices = false)
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, ServicesSettings.FILE_NAME), JsonSerializer.Serialize(new Dictionary<string, string>
@@ -116,24 +113,24 @@ public sealed class ServerEndToEndTests : IDisposable
             host.RunSeconds(0.5f, FRAME);
             SceneObject.Find("consent")!.GetComponent<PopupConsent>()!.onOk();
             host.RunSeconds(0.5f, FRAME);
-            bool online = await untilAsync(host, () => engine.services.games.isSignedIn, TimeSpan.FromSeconds(10));
+            bool online = await UntilAsync(host, () => engine.services.games.isSignedIn, TimeSpan.FromSeconds(10));
 
             UiMenu.instance!.onPlay();
-            int distance = playOneRun(host);
-            string rank = shownRank();
+            int distance = PlayOneRun(host);
+            string rank = ShownRank();
             if (online)
             {
                 // The provider runs its calls in order, so the rank asked for at game over already counts the
                 // score reported just before it: the very first game-over screen shows the public rank.
                 using var client = new VelmoraServerClient(server);
-                Assert.True(await untilAsync(host, async () => (await client.GetTopAsync(ServerLimits.TopMax)).Value?.Rows
+                Assert.True(await UntilAsync(host, async () => (await client.GetTopAsync(ServerLimits.TopMax)).Value?.Rows
                     .Any(r => r.Score == distance) == true, TimeSpan.FromSeconds(10)), "the run reaches the board");
-                await untilAsync(host, () => (rank = shownRank()) != "-", TimeSpan.FromSeconds(10));
+                await UntilAsync(host, () => (rank = ShownRank()) != "-", TimeSpan.FromSeconds(10));
             }
             else
             {
                 host.RunSeconds(1f, FRAME);
-                rank = shownRank();
+                rank = ShownRank();
             }
             if (services.queue != null && online) await services.queue.FlushAsync();
             if (keepServices) m_kept = services;
@@ -149,33 +146,33 @@ public sealed class ServerEndToEndTests : IDisposable
 
     // From the offer (closed) to the game-over screen: swims on the middle line until the obstacles have taken every
     // heart, declines the continue. Nothing touches the run from outside: its replay must play to the same end.
-    private static int playOneRun(HeadlessHost host)
+    private static int PlayOneRun(HeadlessHost host)
     {
-        frames(host, () => Game.instance!.m_ui_offer!.gameObject.activeSelf, 2f, "the offer opens");
+        Frames(host, () => Game.instance!.m_ui_offer!.gameObject.activeSelf, 2f, "the offer opens");
         host.RunSeconds(0.5f, FRAME);
         Game.instance!.m_ui_offer!.onClose();
-        frames(host, () => Game.instance.isPlaying, 3f, "the run starts");
-        frames(host, () => Game.instance.m_ui_continue!.gameObject.activeSelf, 300f, "the continue dialog opens");
+        Frames(host, () => Game.instance.isPlaying, 3f, "the run starts");
+        Frames(host, () => Game.instance.m_ui_continue!.gameObject.activeSelf, 300f, "the continue dialog opens");
         host.RunSeconds(0.5f, FRAME);
         Game.instance.m_ui_continue!.onClose();
-        frames(host, () => UiGameover.instance!.gameObject.activeSelf, 3f, "game over");
+        Frames(host, () => UiGameover.instance!.gameObject.activeSelf, 3f, "game over");
         return Core.instance.dist;
     }
 
-    private static string shownRank() =>
+    private static string ShownRank() =>
         UiGameover.instance!.transform.GetChild(0).Find("frame2")!.Find("info_lead")!.GetChild(1).gameObject.GetComponent<Text>()!.text;
 
-    private static void frames(HeadlessHost host, Func<bool> done, float seconds, string what)
+    private static void Frames(HeadlessHost host, Func<bool> done, float seconds, string what)
     {
         for (int i = 0; i < seconds / FRAME && !done(); i++) host.Step(FRAME);
         Assert.True(done(), what);
     }
 
     // Frames while real time passes, for answers from the server (they come back through the main-thread queue).
-    private static Task<bool> untilAsync(HeadlessHost host, Func<bool> done, TimeSpan limit) =>
-        untilAsync(host, () => Task.FromResult(done()), limit);
+    private static Task<bool> UntilAsync(HeadlessHost host, Func<bool> done, TimeSpan limit) =>
+        UntilAsync(host, () => Task.FromResult(done()), limit);
 
-    private static async Task<bool> untilAsync(HeadlessHost host, Func<Task<bool>> done, TimeSpan limit)
+    private static async Task<bool> UntilAsync(HeadlessHost host, Func<Task<bool>> done, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
         while (!await done() && clock.Elapsed < limit)
@@ -189,7 +186,7 @@ public sealed class ServerEndToEndTests : IDisposable
     // A process of its own: the server plays the reported runs again through the game, whose state is process-wide,
     // so it cannot share this test's process with the game being played. The headless game swims far faster than the
     // wall clock, so the top-speed bound of bare distances gets room.
-    private async Task<Uri> startServerAsync(int port)
+    private async Task<Uri> StartServerAsync(int port)
     {
         if (port == 0)
         {
@@ -242,7 +239,7 @@ public sealed class ServerEndToEndTests : IDisposable
         throw new TimeoutException("the server did not answer within 30 s");
     }
 
-    private static async Task<long> eventsOnServerAsync(Uri server)
+    private static async Task<long> EventsOnServerAsync(Uri server)
     {
         using var http = new HttpClient { BaseAddress = server };
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", OPERATOR_KEY);

@@ -1,5 +1,4 @@
 using Velmora.MonoGame.Hosting;
-using Xunit;
 
 namespace Velmora.MonoGame.Tests.Hosting;
 

@@ -1,7 +1,6 @@
 using FontStashSharp;
 using Velmora.MonoGame.Text;
 using Velmora.Platform.Text;
-using Xunit;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Velmora.MonoGame.Tests.Text;

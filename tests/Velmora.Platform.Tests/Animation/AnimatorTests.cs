@@ -159,7 +159,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void enabled_FalsePausesAndAnAnimatorThatStartsDisabledPlaysFromTheStartWhenEnabled()
+    public void Enabled_FalsePausesAndAnAnimatorThatStartsDisabledPlaysFromTheStartWhenEnabled()
     {
         m_animator.enabled = false;
         m_animator.SetTrigger("hit");
@@ -194,7 +194,7 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void enabled_PlaysADisabledUiAnimationOnItsImageWhenSwitchedOn()
+    public void Enabled_PlaysADisabledUiAnimationOnItsImageWhenSwitchedOn()
     {
         // The heart icon's loss: a one-shot that fades, grows and lifts the icon, held at the end.
         var heart = new SceneObject("heart", new RectTransform());

@@ -4,7 +4,7 @@ using Velmora.Platform.Tests.Support;
 
 namespace Velmora.Platform.Tests.Audio;
 
-[Collection(SerialCollection.name)]
+[Collection(SerialCollection.Name)]
 public sealed class AudioSourceTests : IDisposable
 {
     private readonly Engine m_engine;

@@ -54,20 +54,20 @@ public sealed class LogFileTests : IDisposable
     public void Write_FromManyThreadsKeepsLinesWhole()
     {
         using LogFile file = LogFile.Open(m_dir.Combine("t.log"))!;
-        const int THREADS = 8;
-        const int LINES = 250;
+        const int threads = 8;
+        const int linesPerThread = 250;
         string payload = new('x', 100);
 
-        Parallel.For(0, THREADS, t =>
+        Parallel.For(0, threads, t =>
         {
-            for (int i = 0; i < LINES; i++)
+            for (int i = 0; i < linesPerThread; i++)
             {
                 file.Write(t + ":" + i + ":" + payload);
             }
         });
 
         string[] lines = ReadShared(file.path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(THREADS * LINES, lines.Length);
+        Assert.Equal(threads * linesPerThread, lines.Length);
         Assert.All(lines, l => Assert.EndsWith(":" + payload, l));
     }
 

@@ -14,7 +14,7 @@ public sealed class FrameSignatureTests
     private static readonly FontFace s_other_font = new("sans", FontWeight.Black);
 
     /// <summary>One frame: a sprite, an image and a text, with one thing changed by <paramref name="change"/>.</summary>
-    private static ulong _frame(string change)
+    private static ulong Frame(string change)
     {
         var sig = new FrameSignature();
         sig.BeginFrame(change == "screen" ? 1281 : 1280, 720, change == "clear" ? ColorF.White : ColorF.Black);
@@ -30,13 +30,13 @@ public sealed class FrameSignatureTests
     [Fact]
     public void Value_IsTheSameForTheSameFrameAndChangesWithAnythingDrawn()
     {
-        ulong same = _frame("");
-        Assert.Equal(same, _frame(""));
+        ulong same = Frame("");
+        Assert.Equal(same, Frame(""));
         string[] changes = { "screen", "clear", "move", "sprite", "alpha", "flash", "size", "sliced", "text", "font", "text y" };
         var seen = new HashSet<ulong> { same };
         foreach (string change in changes)
         {
-            Assert.True(seen.Add(_frame(change)), change + " leaves the signature as it was");
+            Assert.True(seen.Add(Frame(change)), change + " leaves the signature as it was");
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed class SpriteRendererTests : EngineTest
     [InlineData(0.5f, 0.5f, 1f, 0f, 3f, 1f, 4f, 2f)]
     [InlineData(0.5f, 0.5f, -1f, 0f, 3f, 1f, 4f, 2f)]
     [InlineData(0.5f, 0.5f, 1f, 90f, 4f, 0f, 2f, 4f)]
-    public void bounds_AreWorldUnitsThroughParentScaleAndRotation(float px, float py, float scaleX, float rotation, float x, float y, float w, float h)
+    public void Bounds_AreWorldUnitsThroughParentScaleAndRotation(float px, float py, float scaleX, float rotation, float x, float y, float w, float h)
     {
         var parent = new SceneObject("parent");
         parent.transform.localPosition = new Vector3(3f, 0f, 0f);
@@ -35,7 +35,7 @@ public sealed class SpriteRendererTests : EngineTest
     }
 
     [Fact]
-    public void bounds_WithoutSpriteIsAnEmptyBoxAtThePosition()
+    public void Bounds_WithoutSpriteIsAnEmptyBoxAtThePosition()
     {
         var obj = new SceneObject("s");
         obj.transform.localPosition = new Vector3(2f, -1f, 0f);

@@ -3,7 +3,7 @@ using Velmora.Platform.Tests.Support;
 
 namespace Velmora.Platform.Tests.Storage;
 
-[Collection(SerialCollection.name)]
+[Collection(SerialCollection.Name)]
 public sealed class DataDirectoryTests
 {
     [Fact]

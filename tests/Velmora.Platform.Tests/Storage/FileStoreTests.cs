@@ -83,9 +83,9 @@ public sealed class FileStoreTests : IDisposable
 
         files.WriteAllBytes(path, "secret"u8, ownerOnly: true);
 
-        const UnixFileMode OWNER = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        Assert.Equal(OWNER, tempMode);
-        Assert.Equal(OWNER, File.GetUnixFileMode(path));
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(owner, tempMode);
+        Assert.Equal(owner, File.GetUnixFileMode(path));
         Assert.Equal("secret", File.ReadAllText(path));
     }
 

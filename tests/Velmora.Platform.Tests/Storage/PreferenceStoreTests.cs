@@ -14,7 +14,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public void Dispose() => m_dir.Dispose();
 
-    private string prefsPath => m_dir.Combine(PreferenceStore.defaultFileName);
+    private string prefsPath => m_dir.Combine(PreferenceStore.DefaultFileName);
 
     [Fact]
     public void Flush_RoundTripsTypedValuesThroughTheFile()

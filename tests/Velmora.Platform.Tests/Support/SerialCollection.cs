@@ -4,8 +4,8 @@ namespace Velmora.Platform.Tests.Support;
 /// Tests that touch process-wide state (the current engine, the localization instance, environment variables)
 /// run in this collection, alone, after the parallel ones.
 /// </summary>
-[CollectionDefinition(name, DisableParallelization = true)]
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SerialCollection
 {
-    public const string name = "Process-wide state (storage helpers)";
+    public const string Name = "Process-wide state (storage helpers)";
 }

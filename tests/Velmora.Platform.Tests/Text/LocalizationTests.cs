@@ -5,7 +5,7 @@ using Velmora.Platform.Text;
 
 namespace Velmora.Platform.Tests.Text;
 
-[Collection(SerialCollection.name)]
+[Collection(SerialCollection.Name)]
 public sealed class LocalizationTests : IDisposable
 {
     private readonly TempFolder m_content = new();

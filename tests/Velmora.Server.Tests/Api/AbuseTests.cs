@@ -1,7 +1,7 @@
-using System.Net.Http.Json;
 using System.Net;
-using System.Text.Json;
+using System.Net.Http.Json;
 using System.Text;
+using System.Text.Json;
 using Velmora.Server.Client;
 using Velmora.Server.Config;
 using Velmora.Server.Storage;

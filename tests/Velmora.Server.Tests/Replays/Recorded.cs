@@ -14,7 +14,7 @@ internal static class Recorded
         lock (s_runs)
         {
             if (!s_runs.TryGetValue(name, out byte[]? bytes))
-                s_runs[name] = bytes = ReplayFormat.write(RecordedRuns.record(name));
+                s_runs[name] = bytes = ReplayFormat.write(RecordedRuns.Record(name));
             return bytes;
         }
     }

@@ -22,12 +22,12 @@ public sealed class DuckBot
     public DuckBot(FieldWorld a_field) => m_field = a_field;
 
     /// <summary>Plays <paramref name="a_seconds"/> keeping clear of obstacles; stops early when <paramref name="a_until"/> holds.</summary>
-    public bool Dodge(float a_seconds, Func<bool>? a_until = null) => _play(a_seconds, false, a_until);
+    public bool Dodge(float a_seconds, Func<bool>? a_until = null) => Play(a_seconds, false, a_until);
 
     /// <summary>Steers into obstacles until <paramref name="a_until"/> holds or time runs out.</summary>
-    public bool Seek(float a_seconds, Func<bool> a_until) => _play(a_seconds, true, a_until);
+    public bool Seek(float a_seconds, Func<bool> a_until) => Play(a_seconds, true, a_until);
 
-    private bool _play(float a_seconds, bool a_seek, Func<bool>? a_until)
+    private bool Play(float a_seconds, bool a_seek, Func<bool>? a_until)
     {
         int frames = (int)(a_seconds / FieldWorld.FRAME);
         for (int i = 0; i < frames; i++)
@@ -38,7 +38,7 @@ public sealed class DuckBot
             }
             if (m_field.game.isPlaying && m_frame - m_last_tap >= TAP_GAP)
             {
-                int want = a_seek ? _seekLine() : _safeLine();
+                int want = a_seek ? SeekLine() : SafeLine();
                 int line = m_field.game.line;
                 if (want != line)
                 {
@@ -53,7 +53,7 @@ public sealed class DuckBot
     }
 
     /// <summary>Nearest obstacle edge ahead of the duck on <paramref name="a_line"/> that can still touch it; +inf when none.</summary>
-    private float _danger(int a_line)
+    private float Danger(int a_line)
     {
         LoopWater? loop = m_field.game.loops[a_line].gameObject.GetComponent<LoopWater>();
         float nearest = float.PositiveInfinity;
@@ -85,22 +85,22 @@ public sealed class DuckBot
     }
 
     /// <summary>The line with the most room ahead (the nearest of equals), approached one line per tap.</summary>
-    private int _safeLine()
+    private int SafeLine()
     {
         float speed = m_field.game.loops[0].gameObject.GetComponent<LoopWater>()!.speed;
         float horizon = 0.2f + speed * 0.45f;
         int line = m_field.game.line;
-        if (_danger(line) > horizon * 2f)
+        if (Danger(line) > horizon * 2f)
         {
             return line;
         }
         int best = line;
-        float room = _danger(line);
+        float room = Danger(line);
         for (int j = 0; j < Global.NB_LINES; j++)
         {
-            float d = _danger(j);
+            float d = Danger(j);
             // The middle line must not block the way when the duck crosses it.
-            if (Math.Abs(j - line) == 2 && _danger(1) < horizon * 0.5f)
+            if (Math.Abs(j - line) == 2 && Danger(1) < horizon * 0.5f)
             {
                 continue;
             }
@@ -113,13 +113,13 @@ public sealed class DuckBot
         return best < line ? line - 1 : best > line ? line + 1 : line;
     }
 
-    private int _seekLine()
+    private int SeekLine()
     {
         int best = m_field.game.line;
         float nearest = float.PositiveInfinity;
         for (int j = 0; j < Global.NB_LINES; j++)
         {
-            float d = _danger(j);
+            float d = Danger(j);
             if (d >= 0f && d < nearest)
             {
                 nearest = d;

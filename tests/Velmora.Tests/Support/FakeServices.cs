@@ -13,7 +13,7 @@ public sealed class FakeServices
     public FakeTracker tracker { get; } = new();
 
     /// <summary>Hands these to <paramref name="engine"/>; call before the first scene.</summary>
-    public FakeServices install(Engine engine)
+    public FakeServices Install(Engine engine)
     {
         engine.services = new ServiceProviders
         {
@@ -49,7 +49,7 @@ public sealed class RecordingVideo : IRewardedVideoService
     public void Show(string placementId) => shows++;
 
     /// <summary>The service ends the video shown.</summary>
-    public void finish(VideoShowResult result)
+    public void Finish(VideoShowResult result)
     {
         foreach (IRewardedVideoListener l in listeners.ToArray())
         {

@@ -36,21 +36,21 @@ public sealed class FieldWorld : IDisposable
         host = new HeadlessHost(world.engine);
         _ = new DataAudio
         {
-            bgMain = clip("bgMain", 10f),
-            sdClick = clip("sdClick"),
-            sdClose = clip("sdClose"),
-            sdGameover = clip("sdGameover"),
-            sdGold = clip("sdGold"),
-            sdGoldPlus = clip("sdGoldPlus"),
-            sdJump1 = clip("sdJump1"),
-            sdJump0 = clip("sdJump0"),
-            sdLooseLife = clip("sdLooseLife"),
-            sdLoose = clip("sdLoose"),
-            sdHeartBuy = clip("sdHeartBuy"),
-            sdBestCross = clip("sdBestCross"),
+            bgMain = Clip("bgMain", 10f),
+            sdClick = Clip("sdClick"),
+            sdClose = Clip("sdClose"),
+            sdGameover = Clip("sdGameover"),
+            sdGold = Clip("sdGold"),
+            sdGoldPlus = Clip("sdGoldPlus"),
+            sdJump1 = Clip("sdJump1"),
+            sdJump0 = Clip("sdJump0"),
+            sdLooseLife = Clip("sdLooseLife"),
+            sdLoose = Clip("sdLoose"),
+            sdHeartBuy = Clip("sdHeartBuy"),
+            sdBestCross = Clip("sdBestCross"),
         };
         // Made only now: the world's reset forgets any level design made before it.
-        design = (a_design ?? TestLevels.middleFree)();
+        design = (a_design ?? TestLevels.MiddleFree)();
         if (a_record != null)
         {
             world.WriteRecord(a_record);
@@ -83,7 +83,7 @@ public sealed class FieldWorld : IDisposable
     public UiGetHearts continueDialog => game.m_ui_continue!;
 
     /// <summary>A record text with these values and the rest at their defaults.</summary>
-    public static string record(int a_gold = 0, int a_best_dist = 0, bool a_tuto = false, int a_best_gold = 0) =>
+    public static string Record(int a_gold = 0, int a_best_dist = 0, bool a_tuto = false, int a_best_gold = 0) =>
         "{\"gold\":" + a_gold + ",\"best_gold\":" + a_best_gold + ",\"best_dist\":" + a_best_dist
         + ",\"music\":true,\"sound\":true,\"tuto\":" + (a_tuto ? "true" : "false") + ",\"rateus\":3}";
 
@@ -124,12 +124,12 @@ public sealed class FieldWorld : IDisposable
         return a_done();
     }
 
-    public PlayerData record() => PlayerData.instance;
+    public PlayerData Record() => PlayerData.instance;
 
     public void Dispose() => world.Dispose();
 
-    private static AudioClip clip(string a_name, float a_seconds = 0.2f) => new(a_name, new short[(int)(22050 * a_seconds)], 22050, 1);
+    private static AudioClip Clip(string a_name, float a_seconds = 0.2f) => new(a_name, new short[(int)(22050 * a_seconds)], 22050, 1);
 
     /// <summary>World position of a scene object's origin.</summary>
-    public static Vector3 worldOf(SceneObject a_obj) => a_obj.transform.position;
+    public static Vector3 WorldOf(SceneObject a_obj) => a_obj.transform.position;
 }

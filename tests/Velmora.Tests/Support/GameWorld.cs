@@ -2,11 +2,8 @@ using Velmora.Frame;
 using Velmora.Persistence;
 using Velmora.Platform.Audio;
 using Velmora.Platform.Core;
-using Velmora.Run;
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Storage;
-using Velmora.Services;
-using Velmora.Ui;
 
 using Velmora.Platform.Text;
 

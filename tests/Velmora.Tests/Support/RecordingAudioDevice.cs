@@ -1,5 +1,4 @@
 using Velmora.Platform.Audio;
-using Velmora.Platform.Core;
 
 namespace Velmora.Tests.Support;
 

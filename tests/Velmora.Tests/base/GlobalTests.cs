@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Velmora.Base;
-using Velmora.Tests.Run;
 
 namespace Velmora.Tests.Base;
 

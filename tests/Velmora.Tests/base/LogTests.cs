@@ -1,5 +1,4 @@
 using Velmora.Base;
-using Velmora.Tests.Frame;
 using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Base;
@@ -7,7 +6,7 @@ namespace Velmora.Tests.Base;
 public sealed class LogTests
 {
     [Fact]
-    public void _log_WritesThePrefixDirectlyFollowedByTheMessage()
+    public void Log_WritesThePrefixDirectlyFollowedByTheMessage()
     {
         using var world = new GameWorld();
 

@@ -1,10 +1,10 @@
 using Velmora.Builders;
+using Velmora.Persistence;
 using Velmora.Platform.Assets;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.Persistence;
 using Velmora.Records;
 using Velmora.Services;
 using Velmora.Tests.Support;
@@ -37,7 +37,7 @@ public sealed class GameScenesTests : IDisposable
     }
 
     [Fact]
-    public void register_BothScenesFindAllTheirContent()
+    public void Register_BothScenesFindAllTheirContent()
     {
         Boot();
 
@@ -51,7 +51,7 @@ public sealed class GameScenesTests : IDisposable
     }
 
     [Fact]
-    public void register_SettingsSwitchesShowTheirPressedPicturesWhileHeld()
+    public void Register_SettingsSwitchesShowTheirPressedPicturesWhileHeld()
     {
         m_world.engine.preferences!.SetInt(ManagerPrivacy.PERSISTENT_PRIVACY_CONSENT, 1);
         Boot();

@@ -27,11 +27,11 @@ public sealed class LanguageChoiceTests : IDisposable
     [InlineData("nl-NL", "en")]
     [InlineData("", "en")]
     [InlineData("C", "en")]
-    public void languageFor_TheSystemsTableOrEnglish(string a_culture, string a_expected) =>
+    public void LanguageFor_TheSystemsTableOrEnglish(string a_culture, string a_expected) =>
         Assert.Equal(a_expected, Strings.languageFor(a_culture));
 
     [Fact]
-    public void applyPreferredLanguage_UntilOneIsChosenFollowsTheSystem()
+    public void ApplyPreferredLanguage_UntilOneIsChosenFollowsTheSystem()
     {
         Strings.systemLanguage = "pl-PL";
         Strings.applyPreferredLanguage();
@@ -45,7 +45,7 @@ public sealed class LanguageChoiceTests : IDisposable
     }
 
     [Fact]
-    public void chooseLanguage_IsKeptAndBeatsTheSystem_AnUnknownCodeChangesNothing()
+    public void ChooseLanguage_IsKeptAndBeatsTheSystem_AnUnknownCodeChangesNothing()
     {
         Strings.systemLanguage = "pl-PL";
         Assert.True(Strings.chooseLanguage("de"));

@@ -41,7 +41,7 @@ public sealed class MainMessageTests : IDisposable
     [InlineData(null, null, new float[0])]
     [InlineData("OK", null, new[] { 0.5f })]
     [InlineData("Yes", "No", new[] { 1f / 3f, 2f / 3f })]
-    public void _message_OneButtonPerLabelAcrossThePanelsBottom(string? btn0, string? btn1, float[] anchors)
+    public void Message_OneButtonPerLabelAcrossThePanelsBottom(string? btn0, string? btn1, float[] anchors)
     {
         SceneObject root = Popup(btn0, btn1, close: true);
         Transform frame = root.transform.Find("frame01")!;
@@ -63,7 +63,7 @@ public sealed class MainMessageTests : IDisposable
     }
 
     [Fact]
-    public void _message_PanelIs800WideAndGrowsWithTheMessage()
+    public void Message_PanelIs800WideAndGrowsWithTheMessage()
     {
         SceneObject root = Popup("OK", null, close: true);
         RectTransform frame = Rect(root, "frame01");
@@ -77,7 +77,7 @@ public sealed class MainMessageTests : IDisposable
     }
 
     [Fact]
-    public void _message_BannerIsTheTitlesWidthPlus350_AndNoTitleNoBanner()
+    public void Message_BannerIsTheTitlesWidthPlus350_AndNoTitleNoBanner()
     {
         SceneObject titled = Popup("OK", null, close: true, title: "TEN CHARS!");
         RectTransform header = Rect(titled, "frame01/header");
@@ -92,7 +92,7 @@ public sealed class MainMessageTests : IDisposable
     }
 
     [Fact]
-    public void answer_ReportsTheButtonAndClosesOnlyWhenAsked()
+    public void Answer_ReportsTheButtonAndClosesOnlyWhenAsked()
     {
         SceneObject staying = Popup("Yes", "No", close: false);
         Button ko = staying.transform.Find("frame01")!.Find("ko")!.gameObject.GetComponent<Button>()!;
@@ -112,13 +112,13 @@ public sealed class MainMessageTests : IDisposable
     [InlineData("Go !", "Go\u00A0!")]
     [InlineData("Two  ?", " \u00A0?")]
     [InlineData("Fine? Yes!", "Fine? Yes!")]
-    public void _noBreakBeforeMarks_OnlyThePlainSpaceBeforeTheMark(string text, string expectedEnd)
+    public void NoBreakBeforeMarks_OnlyThePlainSpaceBeforeTheMark(string text, string expectedEnd)
     {
         Assert.EndsWith(expectedEnd, Main._noBreakBeforeMarks(text), StringComparison.Ordinal);
     }
 
     [Fact]
-    public async Task message_FromAnotherThreadIsBuiltAtTheNextFixedStep()
+    public async Task Message_FromAnotherThreadIsBuiltAtTheNextFixedStep()
     {
         var canvas = m_main.ui_canvas!;
         await Task.Run(() => m_main.message(true, "Upgrade", "Update", "Update", null, null, false));
@@ -128,7 +128,7 @@ public sealed class MainMessageTests : IDisposable
     }
 
     [Fact]
-    public void _message_OnAPortraitWindowTakesMostOfTheWidth()
+    public void Message_OnAPortraitWindowTakesMostOfTheWidth()
     {
         m_world.engine.screen.Resize(720, 1280);
         SceneObject root = Popup("Update", "Quit", close: false);

@@ -26,7 +26,7 @@ public sealed class MainTests : IDisposable
     public void Dispose() => m_world.Dispose();
 
     [Fact]
-    public void staticInit_FirstSceneCreatesMainWithServicesInOrderAndShowsAtOnce()
+    public void StaticInit_FirstSceneCreatesMainWithServicesInOrderAndShowsAtOnce()
     {
         Main main = m_world.StartFrame();
 
@@ -50,7 +50,7 @@ public sealed class MainTests : IDisposable
     }
 
     [Fact]
-    public void staticInit_LaterSceneCreatesNothingAndFadesIn()
+    public void StaticInit_LaterSceneCreatesNothingAndFadesIn()
     {
         Main main = m_world.StartFrame();
         int components = main.gameObject.componentCount;
@@ -74,7 +74,7 @@ public sealed class MainTests : IDisposable
     [InlineData(Main.StepIndex.In, 0.1f, 0.6f)]
     [InlineData(Main.StepIndex.Out, 0f, 0f)]
     [InlineData(Main.StepIndex.In, 0f, 1f)]
-    public void nextStep_OverlayAlphaIsLinearInTime(Main.StepIndex step, float seconds, float alpha)
+    public void NextStep_OverlayAlphaIsLinearInTime(Main.StepIndex step, float seconds, float alpha)
     {
         Main main = m_world.StartFrame();
         main.m_level = "A";
@@ -91,7 +91,7 @@ public sealed class MainTests : IDisposable
     }
 
     [Fact]
-    public void nextStep_LongFrameEndsTheStepAndTheLoadFadesIntoTheNextScene()
+    public void NextStep_LongFrameEndsTheStepAndTheLoadFadesIntoTheNextScene()
     {
         Main main = m_world.StartFrame();
         main.load("A");
@@ -111,7 +111,7 @@ public sealed class MainTests : IDisposable
     }
 
     [Fact]
-    public void nextStep_WithoutUiNoOverlayButTheFadeStillLasts()
+    public void NextStep_WithoutUiNoOverlayButTheFadeStillLasts()
     {
         Main main = m_world.StartFrame();
         m_world.engine.scenes.LoadNow("NoUi");
@@ -128,7 +128,7 @@ public sealed class MainTests : IDisposable
     }
 
     [Fact]
-    public void waitAndRun_OneSlotRunsOnlyTheNewerHandlerOnce()
+    public void WaitAndRun_OneSlotRunsOnlyTheNewerHandlerOnce()
     {
         Main main = m_world.StartFrame();
         var runs = new List<(string, double)>();

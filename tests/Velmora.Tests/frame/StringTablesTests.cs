@@ -20,7 +20,7 @@ public sealed partial class StringTablesTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void everyTable_HasTheEnglishKeysWithTheirPlaceholders(string a_code)
+    public void EveryTable_HasTheEnglishKeysWithTheirPlaceholders(string a_code)
     {
         Dictionary<string, string> en = Table("en");
         Dictionary<string, string> table = Table(a_code);
@@ -44,7 +44,7 @@ public sealed partial class StringTablesTests
     }
 
     [Fact]
-    public void everyTable_UsesOnlyCharactersEveryShippedFaceHolds()
+    public void EveryTable_UsesOnlyCharactersEveryShippedFaceHolds()
     {
         SortedSet<int> used = FontJob.UsedCharacters(Path.Combine(s_content, "strings"));
         var lacking = new List<string>();
@@ -64,7 +64,7 @@ public sealed partial class StringTablesTests
     }
 
     [Fact]
-    public void everyLanguage_HasATableAndItsOwnName()
+    public void EveryLanguage_HasATableAndItsOwnName()
     {
         var names = new HashSet<string>();
         foreach (string code in Strings.LANGUAGES)

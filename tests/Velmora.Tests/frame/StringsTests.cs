@@ -26,7 +26,7 @@ public sealed class StringsTests : IDisposable
     [InlineData("lf", "a\nb")]
     [InlineData("missing", "")]
     [InlineData("empty", "")]
-    public void getString_ReplacesBackslashNAndAnswersEmptyForMissingKeys(string key, string expected)
+    public void GetString_ReplacesBackslashNAndAnswersEmptyForMissingKeys(string key, string expected)
     {
         Assert.Equal(expected, Strings.getString(key));
         Assert.Equal("en", Localization.instance.language);
@@ -39,11 +39,11 @@ public sealed class StringsTests : IDisposable
     [InlineData("mixed", Strings.enum_mode.UPPER, "HELLO WORLD")]
     [InlineData("empty", Strings.enum_mode.Upper, "")]
     [InlineData("missing", Strings.enum_mode.UPPER, "")]
-    public void getVal_ConvertsCaseInvariantly(string key, Strings.enum_mode mode, string expected) =>
+    public void GetVal_ConvertsCaseInvariantly(string key, Strings.enum_mode mode, string expected) =>
         Assert.Equal(expected, Strings.getVal(key, mode, []));
 
     [Fact]
-    public void strArgs_FillsPlaceholdersInIncreasingOrder()
+    public void StrArgs_FillsPlaceholdersInIncreasingOrder()
     {
         Assert.Equal("3 of 10", Strings.val0("args", ["3", "10"]));
         // A %1 brought in by argument 0 is itself replaced by the next step.
@@ -54,7 +54,7 @@ public sealed class StringsTests : IDisposable
     }
 
     [Fact]
-    public void initLanguageManager_SecondCallKeepsTheCurrentLanguage()
+    public void InitLanguageManager_SecondCallKeepsTheCurrentLanguage()
     {
         Strings.initLanguageManager();
         Localization.instance.SetLanguage("fr");

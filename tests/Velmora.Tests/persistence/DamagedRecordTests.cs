@@ -16,9 +16,9 @@ public sealed class DamagedRecordTests : IDisposable
 
     public void Dispose() => m_world.Dispose();
 
-    private string aside(int n) => m_world.recordPath + Persistent.DAMAGED_SUFFIX + "-" + n;
+    private string Aside(int n) => m_world.recordPath + Persistent.DAMAGED_SUFFIX + "-" + n;
 
-    private string[] files() => Directory.GetFiles(m_world.dataDirectory).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
+    private string[] Files() => Directory.GetFiles(m_world.dataDirectory).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
 
     public static TheoryData<string, byte[]> Damaged()
     {
@@ -45,7 +45,7 @@ public sealed class DamagedRecordTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void init_DamagedRecordIsKeptAsideAndTheGameStartsFromDefaults(string why, byte[] file)
+    public void Init_DamagedRecordIsKeptAsideAndTheGameStartsFromDefaults(string why, byte[] file)
     {
         File.WriteAllBytes(m_world.recordPath, file);
 
@@ -54,7 +54,7 @@ public sealed class DamagedRecordTests : IDisposable
         Assert.True(PlayerData.instance.ready, why);
         Assert.Equal(0, PlayerData.instance.gold);
         Assert.True(PlayerData.instance.tuto);
-        Assert.Equal(file, File.ReadAllBytes(aside(1)));
+        Assert.Equal(file, File.ReadAllBytes(Aside(1)));
         Assert.False(File.Exists(m_world.recordPath));
         Assert.Single(m_world.log);
         Assert.StartsWith("#VELMORA: unreadable player record kept as data.bad-1, starting from a new record", m_world.log[0]);
@@ -62,11 +62,11 @@ public sealed class DamagedRecordTests : IDisposable
         // The next save point writes a new record and leaves the kept one alone.
         Persistent.instance!.savePlayerDataImmediate();
         Assert.StartsWith("{\"gold\":0,", m_world.ReadRecord());
-        Assert.Equal(file, File.ReadAllBytes(aside(1)));
+        Assert.Equal(file, File.ReadAllBytes(Aside(1)));
     }
 
     [Fact]
-    public void init_DamagedRecordsInARowAreEachKeptUnderANameOfTheirOwnTheNewestFive()
+    public void Init_DamagedRecordsInARowAreEachKeptUnderANameOfTheirOwnTheNewestFive()
     {
         // An older build kept one copy under the plain name; nothing touches it.
         File.WriteAllText(m_world.recordPath + Persistent.DAMAGED_SUFFIX, "older build's copy");
@@ -79,13 +79,13 @@ public sealed class DamagedRecordTests : IDisposable
             Persistent.instance!.savePlayerDataImmediate();
             m_world.Drain();
 
-            Assert.Equal("damage " + n, File.ReadAllText(aside(n)));
+            Assert.Equal("damage " + n, File.ReadAllText(Aside(n)));
             Assert.Equal(n, m_world.log.Count);
             Assert.StartsWith("#VELMORA: unreadable player record kept as data.bad-" + n + ",", m_world.log[n - 1]);
         }
 
-        Assert.Equal(["data", "data.bad", "data.bad-3", "data.bad-4", "data.bad-5", "data.bad-6", "data.bad-7"], files());
-        Assert.Equal("damage 3", File.ReadAllText(aside(3)));
+        Assert.Equal(["data", "data.bad", "data.bad-3", "data.bad-4", "data.bad-5", "data.bad-6", "data.bad-7"], Files());
+        Assert.Equal("damage 3", File.ReadAllText(Aside(3)));
         Assert.Equal("older build's copy", File.ReadAllText(m_world.recordPath + Persistent.DAMAGED_SUFFIX));
     }
 
@@ -96,7 +96,7 @@ public sealed class DamagedRecordTests : IDisposable
         "best_gold -1, best_dist -99", "{\"gold\":1500,\"best_gold\":0,\"best_dist\":0,\"music\":false,\"sound\":true,\"tuto\":false,\"rateus\":-4,\"ghost\":true,\"daily_day\":0,\"daily_best\":0}")]
     [InlineData("{\"best_dist\":-2147483648,\"tuto\":false}",
         "best_dist -2147483648", "{\"gold\":0,\"best_gold\":0,\"best_dist\":0,\"music\":true,\"sound\":true,\"tuto\":false,\"rateus\":3,\"ghost\":true,\"daily_day\":0,\"daily_best\":0}")]
-    public void init_ImpossibleValuesAreKeptAsideAndOnlyThoseMembersReset(string stored, string members, string mended)
+    public void Init_ImpossibleValuesAreKeptAsideAndOnlyThoseMembersReset(string stored, string members, string mended)
     {
         m_world.WriteRecord(stored);
         byte[] original = File.ReadAllBytes(m_world.recordPath);
@@ -106,14 +106,14 @@ public sealed class DamagedRecordTests : IDisposable
         Assert.Equal(mended, PlayerData.instance.stringToSave());
         // Mended on disk at once: a game killed before its next save point keeps the members that were fine.
         Assert.Equal(mended, m_world.ReadRecord());
-        Assert.Equal(original, File.ReadAllBytes(aside(1)));
+        Assert.Equal(original, File.ReadAllBytes(Aside(1)));
         Assert.Single(m_world.log);
         Assert.Equal("#VELMORA: player record with impossible values kept as data.bad-1, resetting " + members
             + " to the defaults and keeping the rest", m_world.log[0]);
     }
 
     [Fact]
-    public void init_MissingMembersTakeTheirDefaultsAndANegativeRateUsIsKept()
+    public void Init_MissingMembersTakeTheirDefaultsAndANegativeRateUsIsKept()
     {
         m_world.WriteRecord("{\"gold\":42,\"tuto\":false,\"rateus\":-1,\"extra\":[1]}");
 
@@ -121,7 +121,7 @@ public sealed class DamagedRecordTests : IDisposable
 
         PlayerData data = PlayerData.instance;
         Assert.Equal((42, 0, 0, true, true, false, -1), (data.gold, data.best_gold, data.best_dist, data.music, data.sound, data.tuto, data.rateus));
-        Assert.Equal(["data"], files());
+        Assert.Equal(["data"], Files());
         Assert.Empty(m_world.log);
     }
 
@@ -129,7 +129,7 @@ public sealed class DamagedRecordTests : IDisposable
     private static extern int mkfifo(string path, uint mode);
 
     [Fact]
-    public void init_AFifoInPlaceOfTheRecordIsKeptAsideWithoutWaiting()
+    public void Init_AFifoInPlaceOfTheRecordIsKeptAsideWithoutWaiting()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -149,7 +149,7 @@ public sealed class DamagedRecordTests : IDisposable
     }
 
     [Fact]
-    public void init_RecordCutAtEveryOffsetNeverCrashes()
+    public void Init_RecordCutAtEveryOffsetNeverCrashes()
     {
         byte[] good = Persistent._xor(Encoding.UTF8.GetBytes(RECORD));
         for (int n = 0; n <= good.Length; n++)
@@ -165,7 +165,7 @@ public sealed class DamagedRecordTests : IDisposable
     }
 
     [Fact]
-    public void init_RandomBytesNeverCrash()
+    public void Init_RandomBytesNeverCrash()
     {
         var random = new RandomSource(20261223);
         for (int i = 0; i < 1000; i++)

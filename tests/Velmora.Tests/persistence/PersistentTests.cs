@@ -19,7 +19,7 @@ public sealed class PersistentTests : IDisposable
 
     public void Dispose() => m_world.Dispose();
 
-    private string prefsPath => Path.Combine(m_world.dataDirectory, PreferenceStore.defaultFileName);
+    private string prefsPath => Path.Combine(m_world.dataDirectory, PreferenceStore.DefaultFileName);
 
     [Theory]
     [InlineData(1, false, true)]
@@ -28,7 +28,7 @@ public sealed class PersistentTests : IDisposable
     [InlineData(-1, true, false)]
     [InlineData(null, true, true)]
     [InlineData(null, false, false)]
-    public void getBool_OnlyAStoredOneIsTrue(int? stored, bool fallback, bool expected)
+    public void GetBool_OnlyAStoredOneIsTrue(int? stored, bool fallback, bool expected)
     {
         if (stored is int v)
         {
@@ -39,7 +39,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void setBool_StoresOneOrZero()
+    public void SetBool_StoresOneOrZero()
     {
         m_store.setBool("t", true);
         m_store.setBool("f", false);
@@ -49,7 +49,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void save_ThreeWritesTwoSecondsApartFlushOnceTenSecondsAfterTheLast()
+    public void Save_ThreeWritesTwoSecondsApartFlushOnceTenSecondsAfterTheLast()
     {
         m_store.setFloat("vol_music", 0.1f);
         m_world.Run(2f, 0.05f);
@@ -84,7 +84,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void _recordKey_ComesFromTheBuildSettingAndSurvivesABadOne()
+    public void RecordKey_ComesFromTheBuildSettingAndSurvivesABadOne()
     {
         // The key is a build setting, not a literal in the code; the default build keeps the key older records were written with.
         Assert.Equal(new byte[] { 0x5A, 0xC3, 0x17, 0x9E }, Persistent._recordKey(Velmora.Base.Global._buildSetting("Velmora.RecordKey")));
@@ -94,7 +94,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void _xor_UsesTheKeyBytePerPositionModuloFour()
+    public void Xor_UsesTheKeyBytePerPositionModuloFour()
     {
         byte[] text = Encoding.UTF8.GetBytes("abcde");
         byte[] scrambled = Persistent._xor((byte[])text.Clone());
@@ -111,7 +111,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void savePlayerDataImmediate_RoundTripsAndTheFileHoldsOnlyTheScrambledUtf8()
+    public void SavePlayerDataImmediate_RoundTripsAndTheFileHoldsOnlyTheScrambledUtf8()
     {
         const string text = "{\"gold\":5,\"name\":\"Canard é ü ✓\"}";
 
@@ -126,7 +126,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void savePlayerDataImmediate_SkippedWhileTheRecordIsNotReady()
+    public void SavePlayerDataImmediate_SkippedWhileTheRecordIsNotReady()
     {
         m_store.savePlayerData();
 
@@ -152,7 +152,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void savePlayerDataImmediate_SavesThenAQuitLeaveTheLastRecordOnDisk()
+    public void SavePlayerDataImmediate_SavesThenAQuitLeaveTheLastRecordOnDisk()
     {
         PlayerData.instance.init();
         for (int gold = 1; gold <= 30; gold++)
@@ -170,7 +170,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void savePlayerData_WritesTenSecondsAfterTheLastRequest()
+    public void SavePlayerData_WritesTenSecondsAfterTheLastRequest()
     {
         PlayerData.instance.init();
         m_store.savePlayerData();
@@ -186,7 +186,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void savePlayerDataImmediate_FailedWriteIsLoggedAndTheGameGoesOn()
+    public void SavePlayerDataImmediate_FailedWriteIsLoggedAndTheGameGoesOn()
     {
         string blocker = Path.Combine(m_world.dataDirectory, "file");
         File.WriteAllText(blocker, "");
@@ -215,7 +215,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void getConfig_FileThenResourceThenNoBytes()
+    public void GetConfig_FileThenResourceThenNoBytes()
     {
         Assert.Equal([], m_store.getConfig("nothing"));
         Assert.Equal([], m_store.getConfig("../escape"));
@@ -227,7 +227,7 @@ public sealed class PersistentTests : IDisposable
     }
 
     [Fact]
-    public void setConfig_FailureIsLogged()
+    public void SetConfig_FailureIsLogged()
     {
         m_world.engine.files = new FileStore("");
 

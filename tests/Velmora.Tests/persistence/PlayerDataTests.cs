@@ -26,7 +26,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void init_FirstLaunchGivesTheDefaultRecordAndOneReadyEvent()
+    public void Init_FirstLaunchGivesTheDefaultRecordAndOneReadyEvent()
     {
         PlayerData data = PlayerData.instance;
         int ready = 0;
@@ -43,7 +43,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void stringToSave_RoundTripsThroughTheFile()
+    public void StringToSave_RoundTripsThroughTheFile()
     {
         PlayerData data = PlayerData.instance;
         data.init();
@@ -61,7 +61,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void gold_EveryWriteRaisesGoldUpdateEvenUnchanged()
+    public void Gold_EveryWriteRaisesGoldUpdateEvenUnchanged()
     {
         PlayerData data = PlayerData.instance;
         data.init();
@@ -75,7 +75,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void ready_RaisesOnEveryChangeOnly()
+    public void Ready_RaisesOnEveryChangeOnly()
     {
         PlayerData data = PlayerData.instance;
         int events = 0;

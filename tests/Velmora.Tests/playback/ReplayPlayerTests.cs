@@ -7,7 +7,7 @@ namespace Velmora.Tests.Playback;
 /// <summary>Recorded runs played again through the game give the same run; a changed one does not pass for it.</summary>
 public sealed class ReplayPlayerTests
 {
-    public static TheoryData<string> runs()
+    public static TheoryData<string> Runs()
     {
         var data = new TheoryData<string>();
         foreach (string name in RecordedRuns.NAMES)
@@ -18,10 +18,10 @@ public sealed class ReplayPlayerTests
     }
 
     [Theory]
-    [MemberData(nameof(runs))]
+    [MemberData(nameof(Runs))]
     public void Play_GivesTheRecordedDistanceGoldAndEnd(string a_run)
     {
-        RunReplay live = RecordedRuns.record(a_run);
+        RunReplay live = RecordedRuns.Record(a_run);
         Assert.True(live.dist > 10, a_run + ": distance " + live.dist);
         byte[] bytes = ReplayFormat.write(live);
         RunReplay stored = ReplayFormat.read(bytes);
@@ -34,10 +34,10 @@ public sealed class ReplayPlayerTests
         Assert.Equal(a_run == "quit" ? ReplayEnd.quit : ReplayEnd.gameover, result.end);
     }
 
-    public static TheoryData<string> tamperings() => new() { "press-moved", "step-changed", "seed-changed", "cut", "flipped", "check-changed" };
+    public static TheoryData<string> Tamperings() => new() { "press-moved", "step-changed", "seed-changed", "cut", "flipped", "check-changed" };
 
     [Theory]
-    [MemberData(nameof(tamperings))]
+    [MemberData(nameof(Tamperings))]
     public void Play_AChangedReplayIsRefusedOrDoesNotMatch(string a_how)
     {
         RunReplay live = s_pause.Value;
@@ -74,7 +74,7 @@ public sealed class ReplayPlayerTests
         Assert.False(ReplayPlayer.play(copy, RecordedRuns.contentRoot).matches(copy), a_how);
     }
 
-    private static readonly Lazy<RunReplay> s_pause = new(() => RecordedRuns.record("pause"));
+    private static readonly Lazy<RunReplay> s_pause = new(() => RecordedRuns.Record("pause"));
 
     [Theory]
     [InlineData(new byte[] { 0x56, 0x52, 0x50, 0x4C, 9, 0 }, "version 9")]

@@ -9,20 +9,20 @@ namespace Velmora.Tests.Playfield;
 
 public sealed class LoopTests : IDisposable
 {
-    private readonly FieldWorld m_field = new(a_record: FieldWorld.record());
+    private readonly FieldWorld m_field = new(a_record: FieldWorld.Record());
 
     public void Dispose() => m_field.Dispose();
 
-    private LoopWater water(int a_line) => m_field.game.loops[a_line].gameObject.GetComponent<LoopWater>()!;
+    private LoopWater Water(int a_line) => m_field.game.loops[a_line].gameObject.GetComponent<LoopWater>()!;
 
-    private LoopBackground background(int a_strip) => m_field.game.loops[3 + a_strip].gameObject.GetComponent<LoopBackground>()!;
+    private LoopBackground Background(int a_strip) => m_field.game.loops[3 + a_strip].gameObject.GetComponent<LoopBackground>()!;
 
     [Fact]
-    public void _update_AtTimeFactorZeroNothingMovesOrTicks()
+    public void Update_AtTimeFactorZeroNothingMovesOrTicks()
     {
         m_field.StartRun();
         m_field.Run(3f);
-        LoopWater loop = water(1);
+        LoopWater loop = Water(1);
         int ticks = loop.tickCount;
         float dist = loop.distSinceTick;
         float[] xs = loop.items.Select(i => i.localPosition.X).ToArray();
@@ -37,9 +37,9 @@ public sealed class LoopTests : IDisposable
     }
 
     [Fact]
-    public void _update_FiveUnitsAtOnceRunTwoTicksAndLeaveOne()
+    public void Update_FiveUnitsAtOnceRunTwoTicksAndLeaveOne()
     {
-        LoopWater loop = water(0);
+        LoopWater loop = Water(0);
         int ticks = loop.tickCount;
         float before = loop.distSinceTick;
         loop._update(1.25f); // 4 units/s
@@ -48,11 +48,11 @@ public sealed class LoopTests : IDisposable
     }
 
     [Fact]
-    public void _update_APiecePlacedAtFourteenGoesOnTheFirstFrameBelowMinusEleven()
+    public void Update_APiecePlacedAtFourteenGoesOnTheFirstFrameBelowMinusEleven()
     {
         m_field.StartRun();
-        Assert.True(m_field.RunUntil(() => water(1).items.Count > 0, 3f));
-        LoopWater loop = water(1);
+        Assert.True(m_field.RunUntil(() => Water(1).items.Count > 0, 3f));
+        LoopWater loop = Water(1);
         Transform piece = loop.items[^1];
         Assert.True(piece.localPosition.X > 13f);
         piece.localPosition = new Vector3(-10.99f, 0f, 0f);
@@ -65,18 +65,18 @@ public sealed class LoopTests : IDisposable
     }
 
     [Fact]
-    public void tick_PlacesPiecesAtFourteenOnlyWhileARunIsOn()
+    public void Tick_PlacesPiecesAtFourteenOnlyWhileARunIsOn()
     {
         m_field.Run(3f);
-        Assert.All(new[] { 0, 1, 2 }, i => Assert.Empty(water(i).items));
-        Assert.True(water(0).tickCount > 0);
+        Assert.All(new[] { 0, 1, 2 }, i => Assert.Empty(Water(i).items));
+        Assert.True(Water(0).tickCount > 0);
 
         m_field.StartRun();
         m_field.Step();
-        Assert.True(m_field.RunUntil(() => water(1).items.Count > 0, 2f));
-        Transform piece = water(1).items[0];
+        Assert.True(m_field.RunUntil(() => Water(1).items.Count > 0, 2f));
+        Transform piece = Water(1).items[0];
         Assert.InRange(piece.localPosition.X, 13f, 14f);
-        Assert.Same(water(1).transform, piece.parent);
+        Assert.Same(Water(1).transform, piece.parent);
         Gold? gold = piece.gameObject.GetComponent<Gold>();
         Assert.NotNull(gold?.floating);
     }
@@ -85,34 +85,34 @@ public sealed class LoopTests : IDisposable
     public void LoopBackground_TenUnitPicturesGiveFiftyTwoPreScrollSteps()
     {
         Assert.Equal(10f, m_field.game.loops.Count > 3 ? DataMain.instance!.sprite_backgrounds.Max(s => s.worldSize.X) : 0f);
-        Assert.Equal(52, background(0).startSteps);
-        Assert.Equal(52, background(0).tickCount);
+        Assert.Equal(52, Background(0).startSteps);
+        Assert.Equal(52, Background(0).tickCount);
         // The pre-scroll filled the strip: some picture already covers the left edge of the field.
-        Assert.NotEmpty(background(0).items);
-        Assert.Contains(background(0).items, t => t.localPosition.X < -3f);
+        Assert.NotEmpty(Background(0).items);
+        Assert.Contains(Background(0).items, t => t.localPosition.X < -3f);
     }
 
     [Fact]
-    public void speed_FollowsTheRunAndRestartsItsTweenOnlyWhenTheTargetMoves()
+    public void Speed_FollowsTheRunAndRestartsItsTweenOnlyWhenTheTargetMoves()
     {
-        Assert.Equal(0.5f, background(0).speed);
+        Assert.Equal(0.5f, Background(0).speed);
         m_field.StartRun();
         m_field.Run(0.1f);
         // Speed factor 1: the water already scrolls at 4, so nothing is tweened for it.
         Assert.Equal(0, Tweens.Kill("LoopWater_water0"));
         m_field.Run(1f);
-        Assert.Equal(4f, background(0).speed, 3);
+        Assert.Equal(4f, Background(0).speed, 3);
         Assert.Equal(0, Tweens.Kill("LoopBackground_background0"));
         m_field.Run(1f);
         Assert.Equal(0, Tweens.Kill("LoopBackground_background0"));
     }
 
     [Fact]
-    public void hide_FadesEveryPieceButKeepsItOnTheLoop()
+    public void Hide_FadesEveryPieceButKeepsItOnTheLoop()
     {
         m_field.StartRun();
-        Assert.True(m_field.RunUntil(() => water(1).items.Count > 1, 4f));
-        LoopWater loop = water(1);
+        Assert.True(m_field.RunUntil(() => Water(1).items.Count > 1, 4f));
+        LoopWater loop = Water(1);
         int count = loop.items.Count;
         loop.hide();
         m_field.Run(0.25f);

@@ -1,7 +1,6 @@
-using Velmora.Playfield;
 using Velmora.Platform.Hosting;
 using Velmora.Platform.Input;
-using Velmora.Services;
+using Velmora.Playfield;
 using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Playfield;
@@ -22,7 +21,7 @@ public sealed class ManagerInputTests : IDisposable
     public void Dispose() => m_world.Dispose();
 
     [Fact]
-    public void staticInit_AddsTheInputAfterTheStoreAndBeforeAudio()
+    public void StaticInit_AddsTheInputAfterTheStoreAndBeforeAudio()
     {
         var names = new List<string>();
         var root = ManagerInput.instance!.gameObject;

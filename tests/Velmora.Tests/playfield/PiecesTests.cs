@@ -11,12 +11,12 @@ namespace Velmora.Tests.Playfield;
 
 public sealed class PiecesTests : IDisposable
 {
-    private FieldWorld m_field = new(a_record: FieldWorld.record());
+    private FieldWorld m_field = new(a_record: FieldWorld.Record());
 
     public void Dispose() => m_field.Dispose();
 
     /// <summary>A piece of <paramref name="a_template"/> put on the duck's spot, touched at the next fixed step.</summary>
-    private SceneObject touch(Func<SceneObject> a_template, Floating a_cell)
+    private SceneObject Touch(Func<SceneObject> a_template, Floating a_cell)
     {
         SceneObject piece = a_template();
         if (piece.GetComponent<Gold>() is Gold gold)
@@ -47,7 +47,7 @@ public sealed class PiecesTests : IDisposable
         m_field.audio.played.Clear();
         int gold = m_field.core.gold;
         var cell = new Floating { type = FloatingType.gold, appearance = a_appearance, value = a_value };
-        SceneObject coin = touch(DataMain.instance!.template_gold[a_appearance], cell);
+        SceneObject coin = Touch(DataMain.instance!.template_gold[a_appearance], cell);
 
         // Leave and come back: a second contact begins, and still nothing more is added.
         coin.transform.position = new System.Numerics.Vector3(100f, 0f, 0f);
@@ -68,7 +68,7 @@ public sealed class PiecesTests : IDisposable
         Running();
         m_field.core.invulnerability = true;
         var cell = new Floating { type = FloatingType.obstacle };
-        SceneObject rock = touch(DataMain.instance!.template_obstacle[0], cell);
+        SceneObject rock = Touch(DataMain.instance!.template_obstacle[0], cell);
         Assert.True(rock.GetComponent<Obstacle>()!.hit);
         m_field.core.invulnerability = false;
         rock.transform.position = new System.Numerics.Vector3(100f, 0f, 0f);
@@ -85,12 +85,12 @@ public sealed class PiecesTests : IDisposable
         m_field.core.hearts = 1;
         m_field.core.hit();
         int gold = m_field.core.gold;
-        touch(DataMain.instance!.template_gold[0], new Floating { type = FloatingType.gold, value = 1 });
-        SceneObject rock = touch(DataMain.instance.template_obstacle[0], new Floating { type = FloatingType.obstacle });
+        Touch(DataMain.instance!.template_gold[0], new Floating { type = FloatingType.gold, value = 1 });
+        SceneObject rock = Touch(DataMain.instance.template_obstacle[0], new Floating { type = FloatingType.obstacle });
         m_field.Run(0.6f);
 
         Assert.Equal(gold, m_field.core.gold);
-        Assert.Equal(m_field.record().gold, m_field.core.totalGold);
+        Assert.Equal(m_field.Record().gold, m_field.core.totalGold);
         Assert.False(rock.GetComponent<Obstacle>()!.hit);
         Assert.Equal(1, m_field.audio.Count("sdLooseLife"));
         Assert.Equal(1, m_field.audio.Count("sdGameover"));
@@ -117,7 +117,7 @@ public sealed class PiecesTests : IDisposable
     public void Best_ShownOnlyForABestAboveFourAndPlacedAtTheDuckWhenReached(int a_best, bool a_shown)
     {
         m_field.Dispose();
-        m_field = new FieldWorld(a_record: FieldWorld.record(a_best_dist: a_best));
+        m_field = new FieldWorld(a_record: FieldWorld.Record(a_best_dist: a_best));
         Best best = m_field.game.best!;
         best.show();
         Assert.Equal(a_shown, best.gameObject.activeSelf);

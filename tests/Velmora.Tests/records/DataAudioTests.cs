@@ -6,7 +6,7 @@ namespace Velmora.Tests.Records;
 public sealed class DataAudioTests
 {
     [Fact]
-    public void load_ReadsTheTwelveClipsOfTheContentFolder()
+    public void Load_ReadsTheTwelveClipsOfTheContentFolder()
     {
         using var world = new GameWorld();
 

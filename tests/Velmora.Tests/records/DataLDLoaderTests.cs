@@ -1,5 +1,4 @@
 using Velmora.Records;
-using Velmora.Tests.Run;
 
 namespace Velmora.Tests.Records;
 
@@ -27,9 +26,9 @@ public sealed class DataLDLoaderTests : IDisposable
     }
 
     [Fact]
-    public void load_BuildsTheRecordAndRegistersIt()
+    public void Load_BuildsTheRecordAndRegistersIt()
     {
-        _write(DESIGN, LEVEL);
+        Write(DESIGN, LEVEL);
         DataLD ld = DataLDLoader.load(m_root);
         Assert.Same(ld, DataLD.instance);
         Assert.Equal(new[] { 0, 50 }, ld.distance);
@@ -58,7 +57,7 @@ public sealed class DataLDLoaderTests : IDisposable
     [InlineData("level0.json", "\"o#<>\"", "\"o#.<\"", "levels/level0.json: level 0, pattern 0 'a', column 3, line 0: '<' starts a two-column obstacle")]
     [InlineData("level0.json", "\"....\", \"....\" ]", "\"....\", \"...>\" ]", "levels/level0.json: level 0, pattern 0 'a', column 3, line 2: '>' ends a two-column obstacle")]
     [InlineData("level0.json", "[ \"..\", \".#\", \"..\" ]", "[ \"\", \"\", \"\" ]", "levels/level0.json: level 0, pattern 1 'b': has no columns")]
-    public void load_NamesTheFileLevelPatternAndColumnOfAFault(string a_file, string a_find, string a_replace, string a_message)
+    public void Load_NamesTheFileLevelPatternAndColumnOfAFault(string a_file, string a_find, string a_replace, string a_message)
     {
         string design = DESIGN;
         string level = LEVEL;
@@ -72,7 +71,7 @@ public sealed class DataLDLoaderTests : IDisposable
             Assert.Contains(a_find, level);
             level = level.Replace(a_find, a_replace);
         }
-        _write(design, level);
+        Write(design, level);
         LevelDesignException e = Assert.Throws<LevelDesignException>(() => DataLDLoader.load(m_root));
         Assert.StartsWith(a_message, e.Message);
     }
@@ -81,21 +80,21 @@ public sealed class DataLDLoaderTests : IDisposable
     [InlineData("{ \"name\": \"l\", \"patterns\": [] }", "levels/level0.json: level 0: no patterns")]
     [InlineData("{ \"name\": \"l\" }", "levels/level0.json: level 0: 'patterns' is missing")]
     [InlineData("null", "levels/level0.json: holds null instead of an object")]
-    public void load_RejectsALevelWithoutPatterns(string a_level, string a_message)
+    public void Load_RejectsALevelWithoutPatterns(string a_level, string a_message)
     {
-        _write(DESIGN, a_level);
+        Write(DESIGN, a_level);
         LevelDesignException e = Assert.Throws<LevelDesignException>(() => DataLDLoader.load(m_root));
         Assert.StartsWith(a_message, e.Message);
     }
 
     [Fact]
-    public void load_ReportsAMissingFolder()
+    public void Load_ReportsAMissingFolder()
     {
         LevelDesignException e = Assert.Throws<LevelDesignException>(() => DataLDLoader.load(m_root));
         Assert.StartsWith("levels/design.json: cannot be read", e.Message);
     }
 
-    private void _write(string a_design, string a_level)
+    private void Write(string a_design, string a_level)
     {
         string folder = Path.Combine(m_root, DataLDLoader.FOLDER);
         Directory.CreateDirectory(folder);

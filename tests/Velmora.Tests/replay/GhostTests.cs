@@ -8,7 +8,7 @@ namespace Velmora.Tests.Replay;
 /// <summary>The ghost of the best run, in the real game scene on a level whose middle line is free.</summary>
 public sealed class GhostTests : IDisposable
 {
-    private readonly FieldWorld m_field = new(a_record: FieldWorld.record(a_gold: 10));
+    private readonly FieldWorld m_field = new(a_record: FieldWorld.Record(a_gold: 10));
 
     public void Dispose() => m_field.Dispose();
 
@@ -16,10 +16,10 @@ public sealed class GhostTests : IDisposable
 
     /// <summary>A first run with presses and a pause, ended by game over: its line in every frame it swam. It is kept
     /// from harm (the outer lines have obstacles): the ghost follows lines, not hearts.</summary>
-    private List<int> _bestRun()
+    private List<int> BestRun()
     {
         var lines = new List<int>();
-        _start();
+        Start();
         int[] presses = { 50, 90, 140, 200, 260, 300, 380, 450, 520 };
         bool[] upper = { true, true, false, false, false, true, false, true, true };
         for (int f = 0; f < 600; f++)
@@ -48,20 +48,20 @@ public sealed class GhostTests : IDisposable
         m_field.core.hearts = 0;
         game.stop();
         Assert.True(m_field.RunUntil(() => m_field.continueDialog.shown, 3f));
-        _inFrame(() => m_field.continueDialog.onClose());
+        InFrame(() => m_field.continueDialog.onClose());
         Assert.NotNull(game.lastReplay);
         return lines;
     }
 
-    private void _start()
+    private void Start()
     {
         game.play();
         m_field.Step(2);
-        _inFrame(() => m_field.offer.onClose());
+        InFrame(() => m_field.offer.onClose());
         Assert.True(game.isPlaying);
     }
 
-    private void _inFrame(Action a_action)
+    private void InFrame(Action a_action)
     {
         m_field.engine.beforeFrameStep = () =>
         {
@@ -74,16 +74,16 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void Ghost_FollowsTheBestRunsLinesFrameForFrame()
     {
-        List<int> best = _bestRun();
+        List<int> best = BestRun();
         Assert.Contains(0, best);
         Assert.Contains(2, best);
         Assert.NotNull(game.ghostTrack);
         game.home();
         m_field.Step(10);
 
-        _start();
+        Start();
         Ghost ghost = game.ghost!;
-        Assert.True(ghost.gameObject.activeSelf, "ghost setting " + m_field.record().ghost + ", mode " + game.mode + ", track " + (game.ghostTrack != null) + ", gone " + ghost.gone + ", line " + ghost.line);
+        Assert.True(ghost.gameObject.activeSelf, "ghost setting " + m_field.Record().ghost + ", mode " + game.mode + ", track " + (game.ghostTrack != null) + ", gone " + ghost.gone + ", line " + ghost.line);
         int compared = 0;
         for (int f = 0; f < 700 && !ghost.gone; f++)
         {
@@ -102,10 +102,10 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void Ghost_OffInTheSettingsShowsAndRunsNothing()
     {
-        _bestRun();
+        BestRun();
         game.home();
-        m_field.record().ghost = false;
-        _start();
+        m_field.Record().ghost = false;
+        Start();
         m_field.Run(3f);
         Assert.False(game.ghost!.gameObject.activeSelf);
         Assert.Equal(-1, game.ghost.line);
@@ -114,12 +114,12 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void BestReplay_IsKeptOnDiskAndReadAtTheNextLaunch()
     {
-        _bestRun();
+        BestRun();
         m_field.Step();
         m_field.world.Drain();
         string file = Path.Combine(m_field.world.dataDirectory, Game.BEST_REPLAY_FILE);
         byte[] bytes = File.ReadAllBytes(file);
-        using var next = new FieldWorld(a_record: FieldWorld.record(a_best_dist: 5), a_services: e => File.WriteAllBytes(e.files!.PathOf(Game.BEST_REPLAY_FILE), bytes));
+        using var next = new FieldWorld(a_record: FieldWorld.Record(a_best_dist: 5), a_services: e => File.WriteAllBytes(e.files!.PathOf(Game.BEST_REPLAY_FILE), bytes));
         Assert.NotNull(next.game.ghostTrack);
         Assert.Equal(game.ghostTrack!.changes, next.game.ghostTrack!.changes);
 

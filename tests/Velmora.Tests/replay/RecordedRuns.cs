@@ -1,6 +1,6 @@
-using Velmora.Playback;
 using Velmora.Platform.Core;
 using Velmora.Platform.Input;
+using Velmora.Playback;
 using Velmora.Records;
 using Velmora.Replay;
 using Velmora.Services;
@@ -23,18 +23,18 @@ public static class RecordedRuns
     public static string contentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Plays the run <paramref name="a_name"/> and returns its replay.</summary>
-    public static RunReplay record(string a_name)
+    public static RunReplay Record(string a_name)
     {
         lock (ReplayPlayer.gate)
         {
-            return _record(a_name);
+            return RecordLocked(a_name);
         }
     }
 
-    private static RunReplay _record(string a_name)
+    private static RunReplay RecordLocked(string a_name)
     {
         bool rich = a_name is "offer-gold" or "continue-gold";
-        using var field = new FieldWorld(() => DataLDLoader.load(contentRoot), FieldWorld.record(a_gold: rich ? 2500 : 40, a_best_dist: 30, a_tuto: a_name == "taps"));
+        using var field = new FieldWorld(() => DataLDLoader.load(contentRoot), FieldWorld.Record(a_gold: rich ? 2500 : 40, a_best_dist: 30, a_tuto: a_name == "taps"));
         var bot = new DuckBot(field);
         if (a_name == "daily")
         {
@@ -48,14 +48,14 @@ public static class RecordedRuns
         switch (a_name)
         {
             case "offer-gold":
-                _inFrame(field, () => field.offer.onBuy());
+                InFrame(field, () => field.offer.onBuy());
                 break;
             case "offer-video":
                 field.engine.serviceAnswers.Enqueue(() => field.offer._onRewardedComplete(ManagerAds.RESULT_FINISHED));
                 field.Step();
                 break;
             default:
-                _inFrame(field, () => field.offer.onClose());
+                InFrame(field, () => field.offer.onClose());
                 break;
         }
         Assert.True(field.game.isPlaying, a_name + ": the run did not start");
@@ -93,14 +93,14 @@ public static class RecordedRuns
         switch (a_name)
         {
             case "continue-gold":
-                _inFrame(field, () => field.continueDialog.onBuy());
+                InFrame(field, () => field.continueDialog.onBuy());
                 break;
             case "continue-video":
                 field.engine.serviceAnswers.Enqueue(() => field.continueDialog._onRewardedComplete(ManagerAds.RESULT_FINISHED));
                 field.Step();
                 break;
             default:
-                _inFrame(field, () => field.continueDialog.onClose());
+                InFrame(field, () => field.continueDialog.onClose());
                 break;
         }
         if (field.game.isPlaying)
@@ -114,7 +114,7 @@ public static class RecordedRuns
     }
 
     /// <summary>Runs <paramref name="a_action"/> in the next frame, after its interface events, as a click would.</summary>
-    private static void _inFrame(FieldWorld a_field, Action a_action)
+    private static void InFrame(FieldWorld a_field, Action a_action)
     {
         a_field.engine.beforeFrameStep = () =>
         {

@@ -8,7 +8,7 @@ namespace Velmora.Tests.Run;
 /// <summary>The content's own level design, played in the real scene by the scripted player from a new player's tutorial on.</summary>
 public sealed class ContentRunTests : IDisposable
 {
-    private readonly FieldWorld m_field = new(() => DataLDLoader.load(Engine.Current.assets.contentRoot), FieldWorld.record(a_tuto: true));
+    private readonly FieldWorld m_field = new(() => DataLDLoader.load(Engine.Current.assets.contentRoot), FieldWorld.Record(a_tuto: true));
 
     public void Dispose() => m_field.Dispose();
 
@@ -22,13 +22,13 @@ public sealed class ContentRunTests : IDisposable
 
         new DuckBot(m_field).Dodge(60f, () => m_field.core.hearts < hearts);
 
-        Assert.True(m_field.core.hearts == hearts, "hit at distance " + m_field.core.dist + " on line " + m_field.game.line + ": " + _pieces());
+        Assert.True(m_field.core.hearts == hearts, "hit at distance " + m_field.core.dist + " on line " + m_field.game.line + ": " + Pieces());
         Assert.True(m_field.game.isPlaying);
         Assert.True(m_field.core.dist > 100, "distance " + m_field.core.dist);
         Assert.True(m_field.core.gold > 5, "gold " + m_field.core.gold);
     }
 
-    private string _pieces()
+    private string Pieces()
     {
         var seen = new System.Text.StringBuilder();
         for (int j = 0; j < 3; j++)

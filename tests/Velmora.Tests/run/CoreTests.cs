@@ -11,9 +11,9 @@ namespace Velmora.Tests.Run;
 public sealed class CoreTests : RunTestBase
 {
     // Three segments whose levels can be told apart by their one column, whatever the flips.
-    private static DataLD threeSegments() => design(
+    private static DataLD ThreeSegments() => Design(
         new[] { 0, 100, 200 }, new[] { 1.0f, 2.0f, 3.0f }, new[] { 0, 1, 2 },
-        new[] { Patterns.level(".|.|."), Patterns.level("o|o|o"), Patterns.level(".|#|.") });
+        new[] { Patterns.Level(".|.|."), Patterns.Level("o|o|o"), Patterns.Level(".|#|.") });
 
     [Theory]
     [InlineData(0, 1.0f, "...")]
@@ -21,65 +21,65 @@ public sealed class CoreTests : RunTestBase
     [InlineData(100, 2.0f, "ooo")]
     [InlineData(150, 2.5f, "ooo")]
     [InlineData(250, 3.0f, ".#.")] // a continue beyond the last breakpoint takes the last speed, not speed[0]
-    public void tick_FindsTheSegmentOfTheDistanceFromMinusOne(int a_dist, float a_speed, string a_column)
+    public void Tick_FindsTheSegmentOfTheDistanceFromMinusOne(int a_dist, float a_speed, string a_column)
     {
-        Core core = start(threeSegments());
+        Core core = Start(ThreeSegments());
         core.dist = a_dist;
         Assert.Equal(1.0f, core.speedFactor); // speed[0] until the first tick
-        Assert.Equal(a_column, column(core, 1));
+        Assert.Equal(a_column, Column(core, 1));
         Assert.Equal(a_speed, core.speedFactor, 4);
     }
 
     [Fact]
-    public void tick_InterpolatesAndHoldsTheSpeedBeyondTheLastBreakpoint()
+    public void Tick_InterpolatesAndHoldsTheSpeedBeyondTheLastBreakpoint()
     {
-        Core core = start(design(new[] { 0, 100 }, new[] { 1.0f, 2.0f }, new[] { 0, 0 }, new[] { Patterns.level(".|.|.") }));
+        Core core = Start(Design(new[] { 0, 100 }, new[] { 1.0f, 2.0f }, new[] { 0, 0 }, new[] { Patterns.Level(".|.|.") }));
         int tick = 1;
         foreach ((int dist, float speed) in new[] { (0, 1.0f), (50, 1.5f), (99, 1.99f), (100, 1.99f), (400, 1.99f) })
         {
             core.dist = dist;
-            column(core, tick++);
+            Column(core, tick++);
             Assert.Equal(speed, core.speedFactor, 4);
         }
     }
 
     [Fact]
-    public void tick_HoldsTutorialSpeedUnflippedUntilTheTutorialHasPassed()
+    public void Tick_HoldsTutorialSpeedUnflippedUntilTheTutorialHasPassed()
     {
         // Tutorial of 10 columns: its phase lasts while the distance is below 18.
-        DataLD ld = design(new[] { 0, 100 }, new[] { 2.0f, 3.0f }, new[] { 0, 0 },
-            new[] { Patterns.level("o..|.#.|..<") }, "o.........|.#........|..........");
-        Core core = start(ld, a_tuto: true);
-        Assert.Equal("o..", column(core, 1));
+        DataLD ld = Design(new[] { 0, 100 }, new[] { 2.0f, 3.0f }, new[] { 0, 0 },
+            new[] { Patterns.Level("o..|.#.|..<") }, "o.........|.#........|..........");
+        Core core = Start(ld, a_tuto: true);
+        Assert.Equal("o..", Column(core, 1));
         Assert.Equal(1.0f, core.speedFactor);
         int tick = 2;
         for (; tick <= 10; tick++)
         {
-            column(core, tick);
+            Column(core, tick);
         }
         core.dist = 8; // past 7: the next pattern comes from the level, still unflipped
         for (int i = 0; i < 30; i++, tick++)
         {
-            Assert.Equal((i % 3) switch { 0 => "o..", 1 => ".#.", _ => "..<" }, column(core, tick));
+            Assert.Equal((i % 3) switch { 0 => "o..", 1 => ".#.", _ => "..<" }, Column(core, tick));
             Assert.Equal(1.0f, core.speedFactor);
         }
         core.dist = 17;
-        column(core, tick++);
+        Column(core, tick++);
         Assert.Equal(1.0f, core.speedFactor);
         core.dist = 18;
-        column(core, tick++);
+        Column(core, tick++);
         Assert.Equal(2.18f, core.speedFactor, 4);
     }
 
     [Fact]
-    public void tick_RepeatsAShortTutorialWhileTheDistanceIsAtMostSeven()
+    public void Tick_RepeatsAShortTutorialWhileTheDistanceIsAtMostSeven()
     {
-        Core core = start(design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.level("o|o|o") }, "#|.|."), a_tuto: true);
-        Assert.Equal("#..", column(core, 1));
+        Core core = Start(Design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.Level("o|o|o") }, "#|.|."), a_tuto: true);
+        Assert.Equal("#..", Column(core, 1));
         core.dist = 7;
-        Assert.Equal("#..", column(core, 2));
+        Assert.Equal("#..", Column(core, 2));
         core.dist = 8;
-        Assert.Equal("ooo", column(core, 3));
+        Assert.Equal("ooo", Column(core, 3));
     }
 
     [Theory]
@@ -88,26 +88,26 @@ public sealed class CoreTests : RunTestBase
     [InlineData("#|.|.", ".|#|#", true)] // line 0 blocked before, lines 1 and 2 after
     [InlineData("#|.|.", "#|.|.", false)] // lines 1 and 2 free on both sides
     [InlineData(".<>|...|...", "#|#|.", false)] // the seam rule sees a log's tail as free (the level checker does not)
-    public void tick_PutsAFillerColumnOnlyWhereNoLineIsFreeAcrossTheSeam(string? a_before, string a_next, bool a_filler)
+    public void Tick_PutsAFillerColumnOnlyWhereNoLineIsFreeAcrossTheSeam(string? a_before, string a_next, bool a_filler)
     {
         // The tutorial phase keeps patterns unflipped; a first pattern shorter than 8 is the tutorial itself.
-        DataLD ld = design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.level(a_next) }, a_before ?? a_next);
-        Core core = start(ld, a_tuto: true);
+        DataLD ld = Design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.Level(a_next) }, a_before ?? a_next);
+        Core core = Start(ld, a_tuto: true);
         int tick = 1;
         if (a_before != null)
         {
             for (int i = 0; i < ld.tuto.cols.Length; i++)
             {
-                column(core, tick++);
+                Column(core, tick++);
             }
             core.dist = 8;
         }
-        string first = column(core, tick);
-        string expected = Patterns.pattern(a_next).cols[0].type.Aggregate("", (s, t) => s + ".o#<"[t]);
+        string first = Column(core, tick);
+        string expected = Patterns.Pattern(a_next).cols[0].type.Aggregate("", (s, t) => s + ".o#<"[t]);
         if (a_filler)
         {
             Assert.Matches("^[.o]{3}$", first);
-            Assert.Equal(expected, column(core, tick + 1));
+            Assert.Equal(expected, Column(core, tick + 1));
         }
         else
         {
@@ -116,14 +116,14 @@ public sealed class CoreTests : RunTestBase
     }
 
     [Fact]
-    public void tick_FlipsPatternsFourWaysAndMovesTheTwoColumnMark()
+    public void Tick_FlipsPatternsFourWaysAndMovesTheTwoColumnMark()
     {
         // Line 1 holds a log from column 0; the big-coin draw cannot change a cell's type.
-        Core core = start(design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.level("o..|<>.|.#.") }));
+        Core core = Start(Design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.Level("o..|<>.|.#.") }));
         var seen = new HashSet<string>();
         for (int tick = 1; tick <= 3 * 200; tick += 3)
         {
-            seen.Add(column(core, tick) + "|" + column(core, tick + 1) + "|" + column(core, tick + 2));
+            seen.Add(Column(core, tick) + "|" + Column(core, tick + 1) + "|" + Column(core, tick + 2));
         }
         // Columns as the duck meets them, line 0 first in each.
         Assert.Equal(new HashSet<string>
@@ -141,7 +141,7 @@ public sealed class CoreTests : RunTestBase
     /// value is a function of the generator's draws, so the same draws give these same cells.
     /// </summary>
     [Fact]
-    public void tick_GivesTheSameCellsForTheSameDraws()
+    public void Tick_GivesTheSameCellsForTheSameDraws()
     {
         var data = new DataMain();
         for (int i = 0; i < 3; i++)
@@ -152,11 +152,11 @@ public sealed class CoreTests : RunTestBase
         {
             data.template_obstacle2.Add(() => new SceneObject("log"));
         }
-        Core core = start(design(new[] { 0, 60 }, new[] { 1.0f, 1.5f }, new[] { 0, 1 },
+        Core core = Start(Design(new[] { 0, 60 }, new[] { 1.0f, 1.5f }, new[] { 0, 1 },
             new[]
             {
-                Patterns.level("o<>.#|.#oo.|#.o<>", "###o|.o.#|o<>#"),
-                Patterns.level("<>o.#.|oo#<>.|.o.#o#", "#..|#o.|#.o", "o.o|<>.|.#o"),
+                Patterns.Level("o<>.#|.#oo.|#.o<>", "###o|.o.#|o<>#"),
+                Patterns.Level("<>o.#.|oo#<>.|.o.#o#", "#..|#o.|#.o", "o.o|<>.|.#o"),
             }, "...o....|.o...#..|...#..o."), a_tuto: true);
         var cells = new System.Text.StringBuilder();
         for (int tick = 1; tick <= 2000; tick++)
@@ -174,15 +174,15 @@ public sealed class CoreTests : RunTestBase
     }
 
     [Fact]
-    public void tick_DropsAMarkInTheLastColumnWhenReversed()
+    public void Tick_DropsAMarkInTheLastColumnWhenReversed()
     {
         var pattern = new DataPattern { cols = new[] { new DataCol(), new DataCol { type = new[] { 0, 3, 2 } } } };
-        Core core = start(new DataLD(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { new DataLevel { patterns = new[] { pattern } } },
-            Patterns.pattern(".|.|.")));
+        Core core = Start(new DataLD(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { new DataLevel { patterns = new[] { pattern } } },
+            Patterns.Pattern(".|.|.")));
         var seen = new HashSet<string>();
         for (int tick = 1; tick <= 2 * 100; tick += 2)
         {
-            seen.Add(column(core, tick) + "|" + column(core, tick + 1));
+            seen.Add(Column(core, tick) + "|" + Column(core, tick + 1));
         }
         Assert.Contains("..#|...", seen); // reversed: the log is gone, the rock stays
         Assert.Contains("#..|...", seen); // reversed and mirrored
@@ -190,9 +190,9 @@ public sealed class CoreTests : RunTestBase
     }
 
     [Fact]
-    public void tick_MakesAboutOneCoinInTwentyABigOne()
+    public void Tick_MakesAboutOneCoinInTwentyABigOne()
     {
-        Core core = start(design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.level("oooooooooo|oooooooooo|oooooooooo") }));
+        Core core = Start(Design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.Level("oooooooooo|oooooooooo|oooooooooo") }));
         int coins = 0;
         int big = 0;
         for (int tick = 1; tick <= 10_000; tick++)
@@ -210,10 +210,10 @@ public sealed class CoreTests : RunTestBase
     }
 
     [Fact]
-    public void tick_FillsWithOrdinaryCoinsOnly()
+    public void Tick_FillsWithOrdinaryCoinsOnly()
     {
         // A one-column wall as the tutorial is chosen again and again, each time behind a filler column.
-        Core core = start(design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.level(".|.|.") }, "#|#|#"), a_tuto: true);
+        Core core = Start(Design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.Level(".|.|.") }, "#|#|#"), a_tuto: true);
         int gold = 0;
         for (int tick = 1; tick <= 2000; tick += 2)
         {
@@ -225,21 +225,21 @@ public sealed class CoreTests : RunTestBase
                 Assert.Equal(0, filler.appearance);
                 gold += filler.type == FloatingType.gold ? 1 : 0;
             }
-            Assert.Equal("###", column(core, tick + 1));
+            Assert.Equal("###", Column(core, tick + 1));
         }
         Assert.InRange(gold, 1350, 1650); // half of 3000
     }
 
     [Fact]
-    public void tick_HandsOutNothingAndKeepsItsQueuesWhileNoRunIsOn()
+    public void Tick_HandsOutNothingAndKeepsItsQueuesWhileNoRunIsOn()
     {
-        Core core = start(design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.level(".|.|.") }, "o.|.#|.."), a_tuto: true);
-        Assert.Equal("o..", column(core, 5));
+        Core core = Start(Design(new[] { 0 }, new[] { 1.0f }, new[] { 0 }, new[] { Patterns.Level(".|.|.") }, "o.|.#|.."), a_tuto: true);
+        Assert.Equal("o..", Column(core, 5));
         game.stop();
         Assert.Null(core.tick(0, 6));
         game._play(false);
-        Assert.Equal(".#.", column(core, 6));
-        Assert.Equal("???", column(core, 5)); // older than the queue: nothing, and the lines stay in step
+        Assert.Equal(".#.", Column(core, 6));
+        Assert.Equal("???", Column(core, 5)); // older than the queue: nothing, and the lines stay in step
     }
 
     [Theory]
@@ -247,9 +247,9 @@ public sealed class CoreTests : RunTestBase
     [InlineData(1, false, 0, true, true)] // the last heart: the run stops
     [InlineData(0, false, 0, false, true)] // no heart left: stop without a heart event
     [InlineData(2, true, 2, false, false)] // invulnerable: nothing
-    public void hit_TakesAHeartBlinksOrStops(int a_hearts, bool a_invulnerable, int a_left, bool a_event, bool a_stopped)
+    public void Hit_TakesAHeartBlinksOrStops(int a_hearts, bool a_invulnerable, int a_left, bool a_event, bool a_stopped)
     {
-        Core core = start(threeSegments());
+        Core core = Start(ThreeSegments());
         core.hearts = a_hearts;
         core.invulnerability = a_invulnerable;
         int events = 0;
@@ -265,9 +265,9 @@ public sealed class CoreTests : RunTestBase
     }
 
     [Fact]
-    public void newGame_StartsAFreshRunOrContinuesOne()
+    public void NewGame_StartsAFreshRunOrContinuesOne()
     {
-        Core core = start(threeSegments());
+        Core core = Start(ThreeSegments());
         PlayerData.instance.gold = 40;
         core.newGame(false);
         Assert.Equal((0, 0, 2, 2, 0, 40), (core.gold, core.dist, core.hearts, core.heartsUsed, core.continueDone, core.totalGold));
@@ -287,9 +287,9 @@ public sealed class CoreTests : RunTestBase
     }
 
     [Fact]
-    public void counters_RaiseTheirNotificationsAfterTheChange()
+    public void Counters_RaiseTheirNotificationsAfterTheChange()
     {
-        Core core = start(threeSegments());
+        Core core = Start(ThreeSegments());
         var log = new List<string>();
         core.totalGoldUpdate += () => log.Add("gold " + core.totalGold);
         core.distUpdate += () => log.Add("dist " + core.dist);

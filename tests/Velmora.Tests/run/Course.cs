@@ -22,7 +22,7 @@ internal sealed class Course
     public int patternStart;
 
     /// <summary>The cells of <paramref name="a_pattern"/> as the generator flips them.</summary>
-    public static FloatingType[][] cells(DataPattern a_pattern, bool a_reversed, bool a_mirrored)
+    public static FloatingType[][] Cells(DataPattern a_pattern, bool a_reversed, bool a_mirrored)
     {
         DataCol[] cols = a_pattern.cols;
         int n = cols.Length;
@@ -53,11 +53,11 @@ internal sealed class Course
     }
 
     /// <summary>Whether the generator's seam rule puts a filler column between <paramref name="a_last"/> and <paramref name="a_first"/>.</summary>
-    public static bool needsFiller(FloatingType[] a_last, FloatingType[] a_first)
+    public static bool NeedsFiller(FloatingType[] a_last, FloatingType[] a_first)
     {
         for (int j = 0; j < Global.NB_LINES; j++)
         {
-            if (_free(a_last[j]) && _free(a_first[j]))
+            if (Free(a_last[j]) && Free(a_first[j]))
             {
                 return false;
             }
@@ -66,11 +66,11 @@ internal sealed class Course
     }
 
     /// <summary>A pattern arriving on empty water (start of a run, after a continue).</summary>
-    public static Course alone(FloatingType[][] a_pattern)
+    public static Course Alone(FloatingType[][] a_pattern)
     {
         var course = new Course();
         FloatingType[] none = new FloatingType[Global.NB_LINES];
-        if (needsFiller(none, a_pattern[0]))
+        if (NeedsFiller(none, a_pattern[0]))
         {
             course.columns.Add(new FloatingType[Global.NB_LINES]);
         }
@@ -80,7 +80,7 @@ internal sealed class Course
     }
 
     /// <summary><paramref name="a_next"/> after <paramref name="a_previous"/>, with the filler the seam rule would insert.</summary>
-    public static Course seam(FloatingType[][] a_previous, FloatingType[][] a_next)
+    public static Course Seam(FloatingType[][] a_previous, FloatingType[][] a_next)
     {
         var course = new Course();
         int n = a_previous.Length;
@@ -91,7 +91,7 @@ internal sealed class Course
         course.columns.Add(a_previous[n - 1]);
         course.prefixColumns = course.columns.Count;
         course.reactColumn = course.columns.Count;
-        if (needsFiller(a_previous[n - 1], a_next[0]))
+        if (NeedsFiller(a_previous[n - 1], a_next[0]))
         {
             course.columns.Add(new FloatingType[Global.NB_LINES]);
         }
@@ -101,7 +101,7 @@ internal sealed class Course
     }
 
     /// <summary>Lines the duck may be resting on when the pattern comes: free in the last column before it.</summary>
-    public IEnumerable<int> startLines()
+    public IEnumerable<int> StartLines()
     {
         for (int j = 0; j < Global.NB_LINES; j++)
         {
@@ -112,12 +112,12 @@ internal sealed class Course
             }
             FloatingType last = columns[prefixColumns - 1][j];
             bool covered = prefixColumns >= 2 && columns[prefixColumns - 2][j] == FloatingType.obstacle2;
-            if (_free(last) && !covered)
+            if (Free(last) && !covered)
             {
                 yield return j;
             }
         }
     }
 
-    private static bool _free(FloatingType a_type) => a_type == FloatingType.none || a_type == FloatingType.gold;
+    private static bool Free(FloatingType a_type) => a_type == FloatingType.none || a_type == FloatingType.gold;
 }

@@ -64,7 +64,7 @@ internal static class DuckModel
     /// Runs the course at <paramref name="a_speed_factor"/> with the duck resting on <paramref name="a_start_line"/>.
     /// Returns -1 when the duck gets through, else the course column at which every tap sequence has hit something.
     /// </summary>
-    public static int firstDeadColumn(Course a_course, int a_start_line, float a_speed_factor)
+    public static int FirstDeadColumn(Course a_course, int a_start_line, float a_speed_factor)
     {
         float v = a_speed_factor * Global.SPEED_GAME_DEFAULT;
         float period = Global.TICK_DIST_WATER / v;
@@ -104,7 +104,7 @@ internal static class DuckModel
             }
         }
 
-        var states = new List<DuckState> { DuckState.rest(a_start_line) };
+        var states = new List<DuckState> { DuckState.Rest(a_start_line) };
         var next = new List<DuckState>();
         var seen = new HashSet<int>();
         int decisions = (samples - 1) / SAMPLES_PER_TAP;
@@ -115,15 +115,15 @@ internal static class DuckModel
             int m = n * SAMPLES_PER_TAP;
             foreach (DuckState s in states)
             {
-                _offer(s, taken, m, next, seen);
-                float y = s.y(0f);
+                Offer(s, taken, m, next, seen);
+                float y = s.Y(0f);
                 if (s.target > 0)
                 {
-                    _offer(DuckState.move(y, s.target - 1), taken, m, next, seen);
+                    Offer(DuckState.Move(y, s.target - 1), taken, m, next, seen);
                 }
                 if (s.target < Global.NB_LINES - 1)
                 {
-                    _offer(DuckState.move(y, s.target + 1), taken, m, next, seen);
+                    Offer(DuckState.Move(y, s.target + 1), taken, m, next, seen);
                 }
             }
             if (next.Count == 0)
@@ -135,14 +135,14 @@ internal static class DuckModel
             (states, next) = (next, states);
             for (int i = 0; i < states.Count; i++)
             {
-                states[i] = states[i].advanced();
+                states[i] = states[i].Advanced();
             }
         }
         return -1;
     }
 
     /// <summary>Keeps <paramref name="a_state"/> when it touches nothing during the next lock-out interval.</summary>
-    private static void _offer(DuckState a_state, byte[] a_taken, int a_sample, List<DuckState> a_out, HashSet<int> a_seen)
+    private static void Offer(DuckState a_state, byte[] a_taken, int a_sample, List<DuckState> a_out, HashSet<int> a_seen)
     {
         if (!a_seen.Add(a_state.key))
         {
@@ -156,7 +156,7 @@ internal static class DuckModel
             {
                 continue;
             }
-            float y = a_state.y(i * SAMPLE_STEP);
+            float y = a_state.Y(i * SAMPLE_STEP);
             for (int j = 0; j < Global.NB_LINES; j++)
             {
                 if ((mask & (1 << j)) != 0 && MathF.Abs(y - j) < reach)
@@ -174,12 +174,12 @@ internal static class DuckModel
     /// </summary>
     private readonly record struct DuckState(int from20, int target, int steps)
     {
-        public static DuckState rest(int a_line) => new(a_line * 20, a_line, MOVE_STEPS);
+        public static DuckState Rest(int a_line) => new(a_line * 20, a_line, MOVE_STEPS);
 
-        public static DuckState move(float a_from, int a_target) => new((int)MathF.Round(a_from * 20f), a_target, 0);
+        public static DuckState Move(float a_from, int a_target) => new((int)MathF.Round(a_from * 20f), a_target, 0);
 
         /// <summary>Height in lines (0 the top line) a little after the state's moment.</summary>
-        public float y(float a_after)
+        public float Y(float a_after)
         {
             float u = (steps * Global.INPUT_WAIT + a_after) / Global.FX_DUCK_MOVE_DURATION;
             if (u >= 1f)
@@ -191,7 +191,7 @@ internal static class DuckModel
             return from + (target - from) * e;
         }
 
-        public DuckState advanced() => steps >= MOVE_STEPS ? this : new DuckState(from20, target, steps + 1);
+        public DuckState Advanced() => steps >= MOVE_STEPS ? this : new DuckState(from20, target, steps + 1);
 
         public int key => steps >= MOVE_STEPS ? target * 1000 + MOVE_STEPS * 100 : target * 1000 + steps * 100 + from20;
     }

@@ -9,7 +9,7 @@ namespace Velmora.Tests.Run;
 /// <summary>Pausing a run in the real game scene: what pauses it, what it holds, and how it goes on.</summary>
 public sealed class GamePauseTests : IDisposable
 {
-    private readonly FieldWorld m_field = new(TestLevels.slalom, FieldWorld.record(a_gold: 10));
+    private readonly FieldWorld m_field = new(TestLevels.Slalom, FieldWorld.Record(a_gold: 10));
 
     public void Dispose() => m_field.Dispose();
 
@@ -17,7 +17,7 @@ public sealed class GamePauseTests : IDisposable
 
     private float countSeconds => Game.PAUSE_COUNT * Game.PAUSE_COUNT_STEP;
 
-    private void _trigger(string a_how)
+    private void Trigger(string a_how)
     {
         switch (a_how)
         {
@@ -46,7 +46,7 @@ public sealed class GamePauseTests : IDisposable
         m_field.Step();
     }
 
-    private void _comeBack()
+    private void ComeBack()
     {
         m_field.engine.screen.hasFocus = true;
         m_field.engine.screen.isMinimised = false;
@@ -67,7 +67,7 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(game.isPlaying);
         int hearts = m_field.core.hearts;
 
-        _trigger(a_how);
+        Trigger(a_how);
         Assert.True(game.isPaused);
         Assert.Equal(0f, game.timeFactor);
         Assert.Equal(0f, m_field.engine.animationSpeed);
@@ -77,7 +77,7 @@ public sealed class GamePauseTests : IDisposable
         float pieceX = m_field.game.loops[0].GetChild(0).localPosition.X;
         float duckY = m_field.duckY;
         m_field.Run(8f);
-        _comeBack();
+        ComeBack();
         m_field.Run(2f);
         Assert.True(game.isPaused, "coming back does not resume by itself");
         Assert.Equal(dist, m_field.core.dist);
@@ -108,7 +108,7 @@ public sealed class GamePauseTests : IDisposable
     }
 
     /// <summary>A click at the centre of the control named <paramref name="a_name"/> under the scene's interface.</summary>
-    private void _clickOn(string a_name)
+    private void ClickOn(string a_name)
     {
         var control = (Velmora.Platform.Ui.RectTransform)Velmora.Platform.Core.SceneObject.Find(a_name)!.transform;
         Velmora.Platform.Core.RectF r = control.GetScreenRect()!.Value;
@@ -124,7 +124,7 @@ public sealed class GamePauseTests : IDisposable
         int line = game.line;
         float duckY = m_field.duckY;
 
-        _clickOn("btn_pause");
+        ClickOn("btn_pause");
 
         Assert.True(game.isPaused);
         Assert.False(game.isResuming);
@@ -132,7 +132,7 @@ public sealed class GamePauseTests : IDisposable
         Assert.Equal(duckY, m_field.duckY);
 
         // The panel's resume button starts the count, as any click does.
-        _clickOn("btn_resume");
+        ClickOn("btn_resume");
         Assert.True(game.isResuming);
         m_field.Run(countSeconds + 0.1f);
         Assert.False(game.isPaused);
@@ -151,15 +151,15 @@ public sealed class GamePauseTests : IDisposable
         m_field.host.KeyPress(Key.Escape);
         m_field.Step();
 
-        _clickOn("btn_home");
+        ClickOn("btn_home");
         m_field.Run(0.5f);
 
         Assert.False(game.isPlaying);
         Assert.False(game.isPaused);
         Assert.True(UiMenu.instance!.gameObject.activeSelf);
         Assert.False(UiPause.instance!.gameObject.activeSelf);
-        Assert.Equal(dist, m_field.record().best_dist);
-        Assert.Equal(total, m_field.record().gold);
+        Assert.Equal(dist, m_field.Record().best_dist);
+        Assert.Equal(total, m_field.Record().gold);
         string saved = m_field.world.ReadRecord();
         Assert.Contains("\"best_dist\":" + dist, saved, StringComparison.Ordinal);
         Assert.Contains("\"gold\":" + total, saved, StringComparison.Ordinal);
@@ -173,7 +173,7 @@ public sealed class GamePauseTests : IDisposable
     {
         m_field.StartRun();
         m_field.Run(1f);
-        _trigger("escape");
+        Trigger("escape");
         m_field.host.KeyPress(a_key);
         m_field.Step();
         Assert.True(game.isResuming);
@@ -184,7 +184,7 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(game.isPaused);
         Assert.False(game.isResuming);
         Assert.Equal(0, UiPause.instance!.shownCount);
-        _comeBack();
+        ComeBack();
         m_field.Run(countSeconds + 1f);
         Assert.True(game.isPaused, "the count starts again only when asked");
     }
@@ -196,7 +196,7 @@ public sealed class GamePauseTests : IDisposable
     {
         m_field.StartRun();
         m_field.Run(1f);
-        _trigger("start");
+        Trigger("start");
         Assert.True(game.isPaused);
         m_field.host.PadPress(PadButton.B);
         m_field.host.PadPress(PadButton.DPadUp);
@@ -214,24 +214,24 @@ public sealed class GamePauseTests : IDisposable
     {
         m_field.StartRun();
         m_field.Run(1f);
-        _trigger("escape");
+        Trigger("escape");
         UiPause pause = UiPause.instance!;
         Assert.False(pause.showsPadPrompt);
-        string pointer = _pauseMessage();
+        string pointer = PauseMessage();
         Assert.Equal(Velmora.Frame.Strings.getString("pause.message"), pointer);
 
         m_field.host.PadPress(PadButton.DPadDown);
         m_field.Step();
         Assert.True(pause.showsPadPrompt);
-        Assert.Equal(Velmora.Frame.Strings.getString("pause.pad.message"), _pauseMessage());
+        Assert.Equal(Velmora.Frame.Strings.getString("pause.pad.message"), PauseMessage());
 
         m_field.host.KeyPress(Key.Left);
         m_field.Step();
         Assert.False(pause.showsPadPrompt);
-        Assert.Equal(pointer, _pauseMessage());
+        Assert.Equal(pointer, PauseMessage());
     }
 
-    private string _pauseMessage() =>
+    private string PauseMessage() =>
         UiPause.instance!.transform.GetChild(0).Find("message")!.gameObject.GetComponent<Velmora.Platform.Ui.Text>()!.text;
 
     [Fact]
@@ -241,7 +241,7 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(new DuckBot(m_field).Seek(20f, () => m_field.core.hearts == 1));
         m_field.Run(0.5f);
         Assert.True(m_field.core.invulnerability);
-        _trigger("p");
+        Trigger("p");
         m_field.Run(5f);
         Assert.True(m_field.core.invulnerability, "the blink waits while paused");
         m_field.host.KeyPress(Key.Space);
@@ -258,14 +258,14 @@ public sealed class GamePauseTests : IDisposable
     public void Pause_NothingPausesOutsideARun()
     {
         // The menu, the heart offer, the continue dialog: Escape, P and a lost focus leave everything as it was.
-        _trigger("escape");
-        _trigger("focus");
+        Trigger("escape");
+        Trigger("focus");
         Assert.False(game.isPaused);
         Assert.Equal(1f, game.timeFactor);
-        _comeBack();
+        ComeBack();
 
         game.play();
-        _trigger("p");
+        Trigger("p");
         Assert.False(game.isPaused);
         m_field.offer.onClose();
         m_field.Step();
@@ -273,8 +273,8 @@ public sealed class GamePauseTests : IDisposable
         Assert.True(new DuckBot(m_field).Seek(30f, () => !game.isPlaying));
         m_field.Run(0.6f);
         Assert.True(m_field.continueDialog.shown);
-        _trigger("escape");
-        _trigger("minimise");
+        Trigger("escape");
+        Trigger("minimise");
         Assert.False(game.isPaused);
         Assert.False(UiPause.instance!.gameObject.activeSelf);
     }
@@ -291,7 +291,7 @@ public sealed class GamePauseTests : IDisposable
 
         // The next Escape, in a later frame, is a pause as usual.
         m_field.Run(0.5f);
-        _trigger("escape");
+        Trigger("escape");
         Assert.True(game.isPaused);
     }
 }

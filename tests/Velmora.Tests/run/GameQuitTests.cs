@@ -11,7 +11,7 @@ public sealed class GameQuitTests : IDisposable
     private const int START_BEST_DIST = 3;
     private const int START_BEST_GOLD = 2;
 
-    private readonly FieldWorld m_field = new(TestLevels.slalom, FieldWorld.record(a_gold: START_GOLD, a_best_dist: START_BEST_DIST, a_best_gold: START_BEST_GOLD));
+    private readonly FieldWorld m_field = new(TestLevels.Slalom, FieldWorld.Record(a_gold: START_GOLD, a_best_dist: START_BEST_DIST, a_best_gold: START_BEST_GOLD));
     private readonly DuckBot m_bot;
 
     public GameQuitTests() => m_bot = new DuckBot(m_field);
@@ -20,7 +20,7 @@ public sealed class GameQuitTests : IDisposable
 
     private Game game => m_field.game;
 
-    private (int gold, int bestDist, int bestGold) _fileAfterQuit()
+    private (int gold, int bestDist, int bestGold) FileAfterQuit()
     {
         m_field.engine.Quit();
         using JsonDocument doc = JsonDocument.Parse(m_field.world.ReadRecord());
@@ -67,7 +67,7 @@ public sealed class GameQuitTests : IDisposable
         int total = m_field.core.totalGold;
         Assert.True(dist > START_BEST_DIST && gold > START_BEST_GOLD, "distance " + dist + ", gold " + gold);
 
-        (int fileGold, int fileBestDist, int fileBestGold) = _fileAfterQuit();
+        (int fileGold, int fileBestDist, int fileBestGold) = FileAfterQuit();
         Assert.Equal(total, fileGold);
         Assert.Equal(dist, fileBestDist);
         Assert.Equal(gold, fileBestGold);
@@ -92,7 +92,7 @@ public sealed class GameQuitTests : IDisposable
             Assert.True(m_field.offer.shown);
         }
         string before = m_field.world.ReadRecord();
-        m_field.record().best_dist = 0; // in memory only: a save at quit would write it
+        m_field.Record().best_dist = 0; // in memory only: a save at quit would write it
 
         m_field.engine.Quit();
         Assert.Equal(before, m_field.world.ReadRecord());

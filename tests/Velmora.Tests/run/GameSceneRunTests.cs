@@ -7,7 +7,7 @@ namespace Velmora.Tests.Run;
 /// <summary>Whole runs in the real game scene, played by a scripted player through clicks, checked against the record afterwards.</summary>
 public sealed class GameSceneRunTests : IDisposable
 {
-    private readonly FieldWorld m_field = new(TestLevels.slalom, FieldWorld.record(a_gold: 1500, a_best_gold: 3));
+    private readonly FieldWorld m_field = new(TestLevels.Slalom, FieldWorld.Record(a_gold: 1500, a_best_gold: 3));
     private readonly DuckBot m_bot;
 
     public GameSceneRunTests() => m_bot = new DuckBot(m_field);
@@ -47,7 +47,7 @@ public sealed class GameSceneRunTests : IDisposable
         m_bot.Dodge(2.5f);
         Assert.True(m_bot.Seek(20f, () => !game.isPlaying));
         int goldFirst = core.gold;
-        Assert.Equal(1500 + goldFirst, m_field.record().gold);
+        Assert.Equal(1500 + goldFirst, m_field.Record().gold);
         m_field.Run(0.6f);
         Assert.True(m_field.continueDialog.shown);
 
@@ -58,7 +58,7 @@ public sealed class GameSceneRunTests : IDisposable
         Assert.Equal(distance, core.dist);
         m_field.Step();
         Assert.Equal(2, core.hearts);
-        Assert.Equal(500 + goldFirst, m_field.record().gold);
+        Assert.Equal(500 + goldFirst, m_field.Record().gold);
         m_bot.Dodge(5f);
         Assert.Equal(2, core.hearts);
 

@@ -9,7 +9,7 @@ namespace Velmora.Tests.Run;
 
 public sealed class GameTests : IDisposable
 {
-    private FieldWorld m_field = new(a_record: FieldWorld.record());
+    private FieldWorld m_field = new(a_record: FieldWorld.Record());
 
     public void Dispose() => m_field.Dispose();
 
@@ -62,7 +62,7 @@ public sealed class GameTests : IDisposable
         try
         {
             _ = new Velmora.Records.DataAudio();
-            TestLevels.middleFree();
+            TestLevels.MiddleFree();
             world.engine.scenes.Register("Main", Velmora.Builders.MainScene.build);
             world.engine.scenes.LoadNow("Main");
             world.engine.Frame(FieldWorld.FRAME);
@@ -72,12 +72,12 @@ public sealed class GameTests : IDisposable
         finally
         {
             world.Dispose();
-            m_field = new FieldWorld(a_record: FieldWorld.record());
+            m_field = new FieldWorld(a_record: FieldWorld.Record());
         }
     }
 
     [Fact]
-    public void _play_DuckSwimsInOnTheMiddleLine()
+    public void Play_DuckSwimsInOnTheMiddleLine()
     {
         m_field.StartRun();
         Assert.True(m_field.game.isPlaying);
@@ -92,7 +92,7 @@ public sealed class GameTests : IDisposable
     [InlineData(false, 1, 2, "sdJump1")]
     [InlineData(true, 0, 0, "sdJump0")]
     [InlineData(false, 2, 2, "sdJump0")]
-    public void _onTap_MovesOneLineOrJumpsInPlaceAtTheEdge(bool a_upper, int a_from, int a_to, string a_sound)
+    public void OnTap_MovesOneLineOrJumpsInPlaceAtTheEdge(bool a_upper, int a_from, int a_to, string a_sound)
     {
         Running();
         Game game = m_field.game;
@@ -109,7 +109,7 @@ public sealed class GameTests : IDisposable
     }
 
     [Fact]
-    public void _onTap_MiddleOfTheScreenCountsAsUpperHalf()
+    public void OnTap_MiddleOfTheScreenCountsAsUpperHalf()
     {
         Running();
         m_field.game._onTap(0f);
@@ -117,7 +117,7 @@ public sealed class GameTests : IDisposable
     }
 
     [Fact]
-    public void _onTap_EdgeTapStillStartsTheLockOut()
+    public void OnTap_EdgeTapStillStartsTheLockOut()
     {
         Running();
         m_field.game.m_line = 0;
@@ -127,7 +127,7 @@ public sealed class GameTests : IDisposable
     }
 
     [Fact]
-    public void _onTap_ASecondClickWithinTheLockOutIsDropped()
+    public void OnTap_ASecondClickWithinTheLockOutIsDropped()
     {
         Running();
         m_field.Click(true);
@@ -145,7 +145,7 @@ public sealed class GameTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void _play_TapsAreIgnoredForTheFirstHalfSecond(bool a_continue)
+    public void Play_TapsAreIgnoredForTheFirstHalfSecond(bool a_continue)
     {
         m_field.StartRun();
         if (a_continue)
@@ -183,7 +183,7 @@ public sealed class GameTests : IDisposable
     [Fact]
     public void OnFrame_BestSoundPlaysOnceWhenTheCounterReachesTheBestAndAgainAfterAContinue()
     {
-        Restart(FieldWorld.record(a_gold: 1000, a_best_dist: 12));
+        Restart(FieldWorld.Record(a_gold: 1000, a_best_dist: 12));
         m_field.StartRun();
         Assert.True(m_field.RunUntil(() => m_field.core.dist >= 11, 10f));
         Assert.Equal(0, m_field.audio.Count("sdBestCross"));
@@ -211,7 +211,7 @@ public sealed class GameTests : IDisposable
     }
 
     [Fact]
-    public void hit_CostsOneHeartThenProtectsForTheBlink()
+    public void Hit_CostsOneHeartThenProtectsForTheBlink()
     {
         Running();
         Core core = m_field.core;
@@ -232,9 +232,9 @@ public sealed class GameTests : IDisposable
     }
 
     [Fact]
-    public void stop_StoresTheGoldFreezesTheFieldAndOffersAContinueAfterTheShake()
+    public void Stop_StoresTheGoldFreezesTheFieldAndOffersAContinueAfterTheShake()
     {
-        Restart(FieldWorld.record(a_gold: 50, a_best_dist: 3, a_best_gold: 1));
+        Restart(FieldWorld.Record(a_gold: 50, a_best_dist: 3, a_best_gold: 1));
         Running();
         Game game = m_field.game;
         Core core = m_field.core;
@@ -248,9 +248,9 @@ public sealed class GameTests : IDisposable
 
         Assert.False(game.isPlaying);
         Assert.Equal(0f, game.timeFactor);
-        Assert.Equal(57, m_field.record().gold);
-        Assert.Equal(7, m_field.record().best_gold);
-        Assert.Equal(3, m_field.record().best_dist);
+        Assert.Equal(57, m_field.Record().gold);
+        Assert.Equal(7, m_field.Record().best_gold);
+        Assert.Equal(3, m_field.Record().best_dist);
         Assert.Contains("\"gold\":57", m_field.world.ReadRecord());
         Assert.Equal(new[] { "sdLooseLife" }, m_field.audio.played.Skip(m_field.audio.played.Count - 1));
 
@@ -268,13 +268,13 @@ public sealed class GameTests : IDisposable
         Assert.True(m_field.continueDialog.shown);
         Assert.Equal(x0, game.m_game.localPosition.X);
         Assert.Equal(1, m_field.audio.Count("sdGameover"));
-        Assert.Equal(3, m_field.record().best_dist);
+        Assert.Equal(3, m_field.Record().best_dist);
     }
 
     [Fact]
-    public void _afterContinue_WithBoughtHeartsGoesOnFromTheSameDistanceOnce()
+    public void AfterContinue_WithBoughtHeartsGoesOnFromTheSameDistanceOnce()
     {
-        Restart(FieldWorld.record(a_gold: 1200));
+        Restart(FieldWorld.Record(a_gold: 1200));
         Running();
         Game game = m_field.game;
         Core core = m_field.core;
@@ -294,7 +294,7 @@ public sealed class GameTests : IDisposable
         Assert.Equal(4, core.heartsUsed);
         Assert.Equal(1, core.continueDone);
         Assert.Equal(distance, core.dist);
-        Assert.Equal(200, m_field.record().gold);
+        Assert.Equal(200, m_field.Record().gold);
         Assert.NotSame(oldWater, game.loops[0]);
         Assert.Empty(game.loops[0].gameObject.GetComponent<LoopWater>()!.items);
 
@@ -306,29 +306,29 @@ public sealed class GameTests : IDisposable
 
         Assert.False(m_field.continueDialog.shown);
         Assert.True(game.m_ui_gameover!.shown);
-        Assert.Equal(core.dist, m_field.record().best_dist);
+        Assert.Equal(core.dist, m_field.Record().best_dist);
     }
 
     [Fact]
-    public void _afterContinue_ClosedWithoutHeartsIsGameOver()
+    public void AfterContinue_ClosedWithoutHeartsIsGameOver()
     {
         Running();
         m_field.Run(2f);
         m_field.core.hearts = 1;
         m_field.core.hit();
         m_field.Run(0.6f);
-        Assert.Equal(0, m_field.record().best_dist);
+        Assert.Equal(0, m_field.Record().best_dist);
 
         m_field.continueDialog.onClose();
 
         Assert.True(m_field.game.m_ui_gameover!.shown);
         Assert.False(m_field.game.isPlaying);
-        Assert.Equal(m_field.core.dist, m_field.record().best_dist);
+        Assert.Equal(m_field.core.dist, m_field.Record().best_dist);
         Assert.Contains("\"best_dist\":" + m_field.core.dist, m_field.world.ReadRecord());
     }
 
     [Fact]
-    public void home_ClearsTheWaterAndShowsTheMenuWithTheFieldScrolling()
+    public void Home_ClearsTheWaterAndShowsTheMenuWithTheFieldScrolling()
     {
         Running();
         m_field.Run(3f);
@@ -349,7 +349,7 @@ public sealed class GameTests : IDisposable
     }
 
     [Fact]
-    public void play_WhileARunIsOnDoesNothing()
+    public void Play_WhileARunIsOnDoesNothing()
     {
         Running();
         m_field.Run(2f);
@@ -360,9 +360,9 @@ public sealed class GameTests : IDisposable
     }
 
     [Fact]
-    public void _updateTuto_HintsStartAtDistanceFiveAndEndAfterTheTutorialHasPassed()
+    public void UpdateTuto_HintsStartAtDistanceFiveAndEndAfterTheTutorialHasPassed()
     {
-        Restart(FieldWorld.record(a_tuto: true));
+        Restart(FieldWorld.Record(a_tuto: true));
         m_field.StartRun();
         Game game = m_field.game;
         Assert.Equal(10, m_field.design.tuto.cols.Length);
@@ -391,9 +391,9 @@ public sealed class GameTests : IDisposable
     [InlineData("#.........", "..........", "#.........", 0, false)] // line 1 free, duck above it: the down hint
     [InlineData("..........", "#.........", "#.........", 2, true)] // only line 0 free: up
     [InlineData("#.........", "#.........", "o.........", 0, false)] // line 2 free: down
-    public void _updateTuto_PointsToTheFreeLineOfTheNextBlockedColumn(string a_line0, string a_line1, string a_line2, int a_duck, bool a_up)
+    public void UpdateTuto_PointsToTheFreeLineOfTheNextBlockedColumn(string a_line0, string a_line1, string a_line2, int a_duck, bool a_up)
     {
-        Restart(FieldWorld.record(a_tuto: true), () => TestLevels.design(TestLevels.pattern("....", "o.o.", "...."), TestLevels.pattern(a_line0, a_line1, a_line2)));
+        Restart(FieldWorld.Record(a_tuto: true), () => TestLevels.Design(TestLevels.Pattern("....", "o.o.", "...."), TestLevels.Pattern(a_line0, a_line1, a_line2)));
         m_field.StartRun();
         m_field.game.m_line = a_duck;
         m_field.core.dist = 6;

@@ -93,19 +93,19 @@ public sealed class LevelFairnessTests
     public void Tutorial_IsFairAtTutorialSpeed()
     {
         var failures = new ConcurrentBag<string>();
-        FloatingType[][] tuto = Course.cells(ld.tuto, false, false);
-        _checkAlone("tutorial", tuto, Global.SPEED_TUTO, failures);
+        FloatingType[][] tuto = Course.Cells(ld.tuto, false, false);
+        CheckAlone("tutorial", tuto, Global.SPEED_TUTO, failures);
         // Patterns generated during the tutorial phase come unflipped and at tutorial speed.
-        foreach (int l in new HashSet<int>(new LevelSchedule(ld).tutorialLevels()))
+        foreach (int l in new HashSet<int>(new LevelSchedule(ld).TutorialLevels()))
         {
-            List<(string name, FloatingType[][] cells)> plain = LevelSchedule.variants(ld.levels[l], false);
+            List<(string name, FloatingType[][] cells)> plain = LevelSchedule.Variants(ld.levels[l], false);
             foreach ((string name, FloatingType[][] cells) b in plain)
             {
-                _checkSeam("tutorial", tuto, "level " + l + " " + b.name, b.cells, Global.SPEED_TUTO, failures);
+                CheckSeam("tutorial", tuto, "level " + l + " " + b.name, b.cells, Global.SPEED_TUTO, failures);
             }
-            _checkSeams(l, plain, l, plain, Global.SPEED_TUTO, failures);
+            CheckSeams(l, plain, l, plain, Global.SPEED_TUTO, failures);
         }
-        _assertNone(failures);
+        AssertNone(failures);
     }
 
     [Fact]
@@ -115,14 +115,14 @@ public sealed class LevelFairnessTests
         var failures = new ConcurrentBag<string>();
         Parallel.For(0, ld.levels.Length, l =>
         {
-            (float slow, float fast) = schedule.speeds(l);
-            foreach ((string name, FloatingType[][] cells) v in LevelSchedule.variants(ld.levels[l]))
+            (float slow, float fast) = schedule.Speeds(l);
+            foreach ((string name, FloatingType[][] cells) v in LevelSchedule.Variants(ld.levels[l]))
             {
-                _checkAlone("level " + l + " " + v.name, v.cells, slow, failures);
-                _checkAlone("level " + l + " " + v.name, v.cells, fast, failures);
+                CheckAlone("level " + l + " " + v.name, v.cells, slow, failures);
+                CheckAlone("level " + l + " " + v.name, v.cells, fast, failures);
             }
         });
-        _assertNone(failures);
+        AssertNone(failures);
     }
 
     [Fact]
@@ -132,12 +132,12 @@ public sealed class LevelFairnessTests
         var failures = new ConcurrentBag<string>();
         Parallel.For(0, ld.levels.Length, l =>
         {
-            (float slow, float fast) = schedule.speeds(l);
-            List<(string, FloatingType[][])> all = LevelSchedule.variants(ld.levels[l]);
-            _checkSeams(l, all, l, all, slow, failures);
-            _checkSeams(l, all, l, all, fast, failures);
+            (float slow, float fast) = schedule.Speeds(l);
+            List<(string, FloatingType[][])> all = LevelSchedule.Variants(ld.levels[l]);
+            CheckSeams(l, all, l, all, slow, failures);
+            CheckSeams(l, all, l, all, fast, failures);
         });
-        _assertNone(failures);
+        AssertNone(failures);
     }
 
     [Fact]
@@ -149,12 +149,12 @@ public sealed class LevelFairnessTests
         {
             int la = ld.level[p - 1];
             int lb = ld.level[p];
-            List<(string, FloatingType[][])> a = LevelSchedule.variants(ld.levels[la]);
-            List<(string, FloatingType[][])> b = LevelSchedule.variants(ld.levels[lb]);
-            _checkSeams(la, a, lb, b, schedule.speedAt(ld.distance[p]), failures);
-            _checkSeams(la, a, lb, b, schedule.speedAt(ld.distance[p] + schedule.lead), failures);
+            List<(string, FloatingType[][])> a = LevelSchedule.Variants(ld.levels[la]);
+            List<(string, FloatingType[][])> b = LevelSchedule.Variants(ld.levels[lb]);
+            CheckSeams(la, a, lb, b, schedule.SpeedAt(ld.distance[p]), failures);
+            CheckSeams(la, a, lb, b, schedule.SpeedAt(ld.distance[p] + schedule.lead), failures);
         });
-        _assertNone(failures);
+        AssertNone(failures);
     }
 
     [Theory]
@@ -166,11 +166,11 @@ public sealed class LevelFairnessTests
     [InlineData("..#|#.#|#..", 1.0f, true)] // top to bottom through one free column at speed 1
     public void DuckModel_TellsPassableFromImpossible(string a_pattern, float a_speed, bool a_fair)
     {
-        FloatingType[][] cells = _parse(a_pattern);
+        FloatingType[][] cells = Parse(a_pattern);
         bool fair = true;
-        foreach (int s in Course.alone(cells).startLines())
+        foreach (int s in Course.Alone(cells).StartLines())
         {
-            fair &= DuckModel.firstDeadColumn(Course.alone(cells), s, a_speed) < 0;
+            fair &= DuckModel.FirstDeadColumn(Course.Alone(cells), s, a_speed) < 0;
         }
         Assert.Equal(a_fair, fair);
     }
@@ -183,11 +183,11 @@ public sealed class LevelFairnessTests
     [InlineData(".<>|.<>|...", "...|...|#..", 3.0f, false)] // the seam rule takes the logs' tails for free: no filler
     public void DuckModel_ChecksSeamsFromEveryFreeLine(string a_previous, string a_next, float a_speed, bool a_fair)
     {
-        Course course = Course.seam(_parse(a_previous), _parse(a_next));
+        Course course = Course.Seam(Parse(a_previous), Parse(a_next));
         bool fair = true;
-        foreach (int s in course.startLines())
+        foreach (int s in course.StartLines())
         {
-            fair &= DuckModel.firstDeadColumn(course, s, a_speed) < 0;
+            fair &= DuckModel.FirstDeadColumn(course, s, a_speed) < 0;
         }
         Assert.Equal(a_fair, fair);
     }
@@ -196,27 +196,27 @@ public sealed class LevelFairnessTests
     public void Course_TreatsTheTailOfATwoColumnObstacleAsTaken()
     {
         // The seam rule sees only the cell types, so a log's second cell counts as free there; the duck cannot rest on it.
-        FloatingType[][] previous = _parse(".<>|.<>|...");
-        Course course = Course.seam(previous, _parse("...|...|..."));
-        Assert.Equal(new[] { 2 }, course.startLines());
-        Assert.False(Course.needsFiller(previous[^1], _parse("..|#.|#.")[0]));
+        FloatingType[][] previous = Parse(".<>|.<>|...");
+        Course course = Course.Seam(previous, Parse("...|...|..."));
+        Assert.Equal(new[] { 2 }, course.StartLines());
+        Assert.False(Course.NeedsFiller(previous[^1], Parse("..|#.|#.")[0]));
     }
 
-    private static void _checkAlone(string a_name, FloatingType[][] a_cells, float a_speed, ConcurrentBag<string> a_failures)
+    private static void CheckAlone(string a_name, FloatingType[][] a_cells, float a_speed, ConcurrentBag<string> a_failures)
     {
-        Course course = Course.alone(a_cells);
-        foreach (int s in course.startLines())
+        Course course = Course.Alone(a_cells);
+        foreach (int s in course.StartLines())
         {
-            int dead = DuckModel.firstDeadColumn(course, s, a_speed);
+            int dead = DuckModel.FirstDeadColumn(course, s, a_speed);
             if (dead >= 0)
             {
                 a_failures.Add(a_name + " on empty water at speed " + a_speed.ToString("0.00") + " from line " + s
-                    + ": no way past column " + (dead - course.patternStart) + "\n" + LevelSchedule.render(course.columns));
+                    + ": no way past column " + (dead - course.patternStart) + "\n" + LevelSchedule.Render(course.columns));
             }
         }
     }
 
-    private static void _checkSeams(int a_level_a, List<(string name, FloatingType[][] cells)> a_first, int a_level_b,
+    private static void CheckSeams(int a_level_a, List<(string name, FloatingType[][] cells)> a_first, int a_level_b,
         List<(string name, FloatingType[][] cells)> a_second, float a_speed, ConcurrentBag<string> a_failures)
     {
         // Only the last two columns of the first pattern shape the seam.
@@ -224,33 +224,33 @@ public sealed class LevelFairnessTests
         foreach ((string name, FloatingType[][] cells) a in a_first)
         {
             FloatingType[][] tail = a.cells.Length >= 2 ? a.cells[^2..] : a.cells;
-            tails.TryAdd(LevelSchedule.render(tail), ("level " + a_level_a + " " + a.name, a.cells));
+            tails.TryAdd(LevelSchedule.Render(tail), ("level " + a_level_a + " " + a.name, a.cells));
         }
         foreach ((string name, FloatingType[][] cells) a in tails.Values)
         {
             foreach ((string name, FloatingType[][] cells) b in a_second)
             {
-                _checkSeam(a.name, a.cells, "level " + a_level_b + " " + b.name, b.cells, a_speed, a_failures);
+                CheckSeam(a.name, a.cells, "level " + a_level_b + " " + b.name, b.cells, a_speed, a_failures);
             }
         }
     }
 
-    private static void _checkSeam(string a_first_name, FloatingType[][] a_first, string a_second_name, FloatingType[][] a_second,
+    private static void CheckSeam(string a_first_name, FloatingType[][] a_first, string a_second_name, FloatingType[][] a_second,
         float a_speed, ConcurrentBag<string> a_failures)
     {
-        Course course = Course.seam(a_first, a_second);
-        foreach (int s in course.startLines())
+        Course course = Course.Seam(a_first, a_second);
+        foreach (int s in course.StartLines())
         {
-            int dead = DuckModel.firstDeadColumn(course, s, a_speed);
+            int dead = DuckModel.FirstDeadColumn(course, s, a_speed);
             if (dead >= 0)
             {
                 a_failures.Add(a_second_name + " after " + a_first_name + " at speed " + a_speed.ToString("0.00") + " from line " + s
-                    + ": no way past column " + (dead - course.patternStart) + "\n" + LevelSchedule.render(course.columns));
+                    + ": no way past column " + (dead - course.patternStart) + "\n" + LevelSchedule.Render(course.columns));
             }
         }
     }
 
-    private static void _assertNone(ConcurrentBag<string> a_failures)
+    private static void AssertNone(ConcurrentBag<string> a_failures)
     {
         if (!a_failures.IsEmpty)
         {
@@ -260,5 +260,5 @@ public sealed class LevelFairnessTests
         }
     }
 
-    private static FloatingType[][] _parse(string a_lines) => Patterns.cells(a_lines);
+    private static FloatingType[][] Parse(string a_lines) => Patterns.Cells(a_lines);
 }

@@ -33,7 +33,7 @@ internal sealed class LevelSchedule
     }
 
     /// <summary>The speed factor the run model computes at distance <paramref name="a_dist"/> outside the tutorial.</summary>
-    public float speedAt(float a_dist)
+    public float SpeedAt(float a_dist)
     {
         int last = m_ld.distance.Length - 1;
         int p = 0;
@@ -50,7 +50,7 @@ internal sealed class LevelSchedule
     }
 
     /// <summary>The slowest and the fastest speed at which patterns of level <paramref name="a_level"/> can be on the water.</summary>
-    public (float slow, float fast) speeds(int a_level)
+    public (float slow, float fast) Speeds(int a_level)
     {
         float slow = float.MaxValue;
         float fast = 0f;
@@ -62,13 +62,13 @@ internal sealed class LevelSchedule
                 continue;
             }
             slow = Math.Min(slow, m_ld.speed[p]);
-            fast = Math.Max(fast, p == last ? m_ld.speed[last] : speedAt(m_ld.distance[p + 1] + lead));
+            fast = Math.Max(fast, p == last ? m_ld.speed[last] : SpeedAt(m_ld.distance[p + 1] + lead));
         }
         return (slow, fast);
     }
 
     /// <summary>The levels the tutorial phase draws from: segments entered before the phase ends.</summary>
-    public IEnumerable<int> tutorialLevels()
+    public IEnumerable<int> TutorialLevels()
     {
         int end = m_ld.tuto.cols.Length + 8;
         for (int p = 0; p < m_ld.distance.Length && m_ld.distance[p] <= end; p++)
@@ -78,7 +78,7 @@ internal sealed class LevelSchedule
     }
 
     /// <summary>The distinct forms of a level's patterns the generator can hand out, with their names.</summary>
-    public static List<(string name, FloatingType[][] cells)> variants(DataLevel a_level, bool a_flips = true)
+    public static List<(string name, FloatingType[][] cells)> Variants(DataLevel a_level, bool a_flips = true)
     {
         var result = new List<(string, FloatingType[][])>();
         var seen = new HashSet<string>();
@@ -88,8 +88,8 @@ internal sealed class LevelSchedule
             {
                 bool reversed = (f & 1) != 0;
                 bool mirrored = (f & 2) != 0;
-                FloatingType[][] cells = Course.cells(a_level.patterns[i], reversed, mirrored);
-                if (seen.Add(i + ":" + render(cells)))
+                FloatingType[][] cells = Course.Cells(a_level.patterns[i], reversed, mirrored);
+                if (seen.Add(i + ":" + Render(cells)))
                 {
                     result.Add(("pattern " + i + (reversed ? " reversed" : "") + (mirrored ? " mirrored" : ""), cells));
                 }
@@ -99,7 +99,7 @@ internal sealed class LevelSchedule
     }
 
     /// <summary>The pattern notation of the level files, one text line per water line.</summary>
-    public static string render(IReadOnlyList<FloatingType[]> a_cells)
+    public static string Render(IReadOnlyList<FloatingType[]> a_cells)
     {
         var sb = new System.Text.StringBuilder();
         for (int j = 0; j < Global.NB_LINES; j++)

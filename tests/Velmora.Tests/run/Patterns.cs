@@ -7,7 +7,7 @@ namespace Velmora.Tests.Run;
 /// <summary>Patterns written as in the level files, lines separated by '|': ". o # &lt;&gt;".</summary>
 internal static class Patterns
 {
-    public static FloatingType[][] cells(string a_lines)
+    public static FloatingType[][] Cells(string a_lines)
     {
         string[] lines = a_lines.Split('|');
         var cells = new FloatingType[lines[0].Length][];
@@ -28,9 +28,9 @@ internal static class Patterns
         return cells;
     }
 
-    public static DataPattern pattern(string a_lines)
+    public static DataPattern Pattern(string a_lines)
     {
-        FloatingType[][] c = cells(a_lines);
+        FloatingType[][] c = Cells(a_lines);
         var cols = new DataCol[c.Length];
         for (int i = 0; i < c.Length; i++)
         {
@@ -43,12 +43,12 @@ internal static class Patterns
         return new DataPattern { cols = cols };
     }
 
-    public static DataLevel level(params string[] a_patterns)
+    public static DataLevel Level(params string[] a_patterns)
     {
         var patterns = new DataPattern[a_patterns.Length];
         for (int i = 0; i < patterns.Length; i++)
         {
-            patterns[i] = pattern(a_patterns[i]);
+            patterns[i] = Pattern(a_patterns[i]);
         }
         return new DataLevel { patterns = patterns };
     }

@@ -20,9 +20,9 @@ public sealed class ReducedMotionTests
         public int hits;
     }
 
-    private static Seen _play(bool a_reduced)
+    private static Seen Play(bool a_reduced)
     {
-        using var field = new FieldWorld(TestLevels.slalom, FieldWorld.record(a_gold: 10),
+        using var field = new FieldWorld(TestLevels.Slalom, FieldWorld.Record(a_gold: 10),
             a_services: e => e.preferences!.SetInt(Motion.KEY_REDUCED, a_reduced ? 1 : 0));
         Assert.Equal(a_reduced, Motion.reduced);
         var rec = new RecordingRenderer();
@@ -92,7 +92,7 @@ public sealed class ReducedMotionTests
     [Fact]
     public void ReducedMotion_LeavesNoFlashBobShakeBlinkOrShineRunning()
     {
-        Seen calm = _play(true);
+        Seen calm = Play(true);
         Assert.Equal(0, calm.flashFrames);
         Assert.Single(calm.duckHeights);
         Assert.Equal(0, calm.duckTurnedFrames);
@@ -106,7 +106,7 @@ public sealed class ReducedMotionTests
     [Fact]
     public void FullMotion_FlashesBobsAndBlinks_SoTheCalmRunIsMeasuredRight()
     {
-        Seen full = _play(false);
+        Seen full = Play(false);
         Assert.True(full.flashFrames > 0);
         Assert.True(full.duckHeights.Count > 3);
         Assert.True(full.duckTurnedFrames > 0);

@@ -17,7 +17,7 @@ public abstract class RunTestBase : IDisposable
     protected RunTestBase()
     {
         world = new GameWorld();
-        _ = new DataAudio { sdLoose = _clip("loose"), sdLooseLife = _clip("looseLife") };
+        _ = new DataAudio { sdLoose = Clip("loose"), sdLooseLife = Clip("looseLife") };
         game = new SceneObject("Main").AddComponent<Game>();
         world.engine.Frame(0f);
         game._play(false);
@@ -29,10 +29,10 @@ public abstract class RunTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static AudioClip _clip(string a_name) => new(a_name, new short[2205], 22050, 1);
+    private static AudioClip Clip(string a_name) => new(a_name, new short[2205], 22050, 1);
 
     /// <summary>Starts a run over <paramref name="a_ld"/> (the record constructed last) with the tutorial setting <paramref name="a_tuto"/>.</summary>
-    protected static Core start(DataLD a_ld, bool a_tuto = false)
+    protected static Core Start(DataLD a_ld, bool a_tuto = false)
     {
         Assert.Same(a_ld, DataLD.instance);
         Core.resetInstance();
@@ -42,11 +42,11 @@ public abstract class RunTestBase : IDisposable
         return core;
     }
 
-    protected static DataLD design(int[] a_distance, float[] a_speed, int[] a_level, DataLevel[] a_levels, string a_tuto = ".|.|.") =>
-        new(a_distance, a_speed, a_level, a_levels, Patterns.pattern(a_tuto));
+    protected static DataLD Design(int[] a_distance, float[] a_speed, int[] a_level, DataLevel[] a_levels, string a_tuto = ".|.|.") =>
+        new(a_distance, a_speed, a_level, a_levels, Patterns.Pattern(a_tuto));
 
     /// <summary>One column as the water loops would ask for it, line 0 first, in the level files' notation ('?' for nothing).</summary>
-    protected static string column(Core a_core, int a_tick)
+    protected static string Column(Core a_core, int a_tick)
     {
         var chars = new char[Global.NB_LINES];
         for (int j = 0; j < Global.NB_LINES; j++)

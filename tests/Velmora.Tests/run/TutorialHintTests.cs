@@ -17,14 +17,14 @@ public sealed class TutorialHintTests : IDisposable
     /// <summary>How long a newcomer takes to act on a hint, seconds.</summary>
     private const float REACTION = 1.5f;
 
-    private readonly FieldWorld m_field = new(() => DataLDLoader.load(Engine.Current.assets.contentRoot), FieldWorld.record(a_tuto: true));
+    private readonly FieldWorld m_field = new(() => DataLDLoader.load(Engine.Current.assets.contentRoot), FieldWorld.Record(a_tuto: true));
 
     public void Dispose() => m_field.Dispose();
 
     private Game game => m_field.game;
 
     /// <summary>The obstacle columns of the tutorial, in order: the moves its hints ask for.</summary>
-    private static List<int> _moveColumns()
+    private static List<int> MoveColumns()
     {
         var moves = new List<int>();
         DataCol[] cols = DataLD.instance!.tuto.cols;
@@ -47,11 +47,11 @@ public sealed class TutorialHintTests : IDisposable
     /// Plays the tutorial through: each move's hint is followed <see cref="REACTION"/> s after it appears (the move
     /// <paramref name="a_skip"/> is left out). Returns the hearts lost.
     /// </summary>
-    private int _play(int a_skip)
+    private int Play(int a_skip)
     {
         m_field.StartRun();
         int hearts = m_field.core.hearts;
-        List<int> moves = _moveColumns();
+        List<int> moves = MoveColumns();
         int length = DataLD.instance!.tuto.cols.Length;
         int current = -1;
         double due = double.MaxValue;
@@ -83,8 +83,8 @@ public sealed class TutorialHintTests : IDisposable
     [Fact]
     public void Tutorial_EveryHintComesInTimeForASlowPlayer()
     {
-        Assert.True(_moveColumns().Count >= 3, "the tutorial asks for at least three moves");
-        Assert.Equal(0, _play(-1));
+        Assert.True(MoveColumns().Count >= 3, "the tutorial asks for at least three moves");
+        Assert.Equal(0, Play(-1));
         Assert.True(game.isPlaying);
     }
 
@@ -95,10 +95,10 @@ public sealed class TutorialHintTests : IDisposable
     [InlineData(3)]
     public void Tutorial_AMoveLeftOutCostsOneHeart(int a_skip)
     {
-        if (a_skip >= _moveColumns().Count)
+        if (a_skip >= MoveColumns().Count)
         {
             return;
         }
-        Assert.Equal(1, _play(a_skip));
+        Assert.Equal(1, Play(a_skip));
     }
 }

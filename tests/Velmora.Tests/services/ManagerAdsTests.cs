@@ -12,7 +12,7 @@ public sealed class ManagerAdsTests : IDisposable
 
     public ManagerAdsTests()
     {
-        m_fakes.install(m_world.engine);
+        m_fakes.Install(m_world.engine);
         m_world.StartFrame();
         m_ads = ManagerAds.instance!;
     }
@@ -27,7 +27,7 @@ public sealed class ManagerAdsTests : IDisposable
     }
 
     [Fact]
-    public void checkRewarded_EachCallPollsEveryFrameUntilReadyThenRaisesOnce()
+    public void CheckRewarded_EachCallPollsEveryFrameUntilReadyThenRaisesOnce()
     {
         int ready = 0;
         m_ads.rewardedReady += () => ready++;
@@ -48,7 +48,7 @@ public sealed class ManagerAdsTests : IDisposable
     }
 
     [Fact]
-    public void checkRewarded_AReadyVideoNobodyListensToAnyMoreIsNotAnnouncedAgain()
+    public void CheckRewarded_AReadyVideoNobodyListensToAnyMoreIsNotAnnouncedAgain()
     {
         int ready = 0;
         ManagerAds.notifyVoidFunction handler = () => ready++;
@@ -64,7 +64,7 @@ public sealed class ManagerAdsTests : IDisposable
     }
 
     [Fact]
-    public void showRewarded_WithNoReadyVideoShowsAndRaisesNothing()
+    public void ShowRewarded_WithNoReadyVideoShowsAndRaisesNothing()
     {
         int events = 0;
         m_ads.rewardedReady += () => events++;
@@ -89,7 +89,7 @@ public sealed class ManagerAdsTests : IDisposable
         m_ads.rewardedComplete += codes.Add;
         m_fakes.video.ready = true;
         m_ads.showRewarded();
-        m_fakes.video.finish(a_result);
+        m_fakes.video.Finish(a_result);
         Assert.Equal([a_code], codes);
     }
 

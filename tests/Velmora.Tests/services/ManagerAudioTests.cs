@@ -15,10 +15,10 @@ public sealed class ManagerAudioTests : IDisposable
     {
         _ = new DataAudio
         {
-            bgMain = clip("bg", 5f),
-            sdClick = clip("click", 0.5f),
-            sdGold = clip("gold", 0.5f),
-            sdJump0 = clip("jump0", 0.5f),
+            bgMain = Clip("bg", 5f),
+            sdClick = Clip("click", 0.5f),
+            sdGold = Clip("gold", 0.5f),
+            sdJump0 = Clip("jump0", 0.5f),
         };
         m_world.StartFrame();
         PlayerData.instance.init();
@@ -27,12 +27,12 @@ public sealed class ManagerAudioTests : IDisposable
 
     public void Dispose() => m_world.Dispose();
 
-    private static AudioClip clip(string name, float seconds) => new(name, new short[(int)(22050 * seconds)], 22050, 1);
+    private static AudioClip Clip(string name, float seconds) => new(name, new short[(int)(22050 * seconds)], 22050, 1);
 
     private AudioSource music => m_audio.musics[0]!;
 
     [Fact]
-    public void init_BuildsElevenSoundSourcesAndOneLoopingMusicOnce()
+    public void Init_BuildsElevenSoundSourcesAndOneLoopingMusicOnce()
     {
         Assert.Equal(11, m_audio.sounds.Length);
         Assert.All(m_audio.sounds, s => Assert.False(s!.playOnAwake || s.loop || s.isPlaying));
@@ -48,7 +48,7 @@ public sealed class ManagerAudioTests : IDisposable
     }
 
     [Fact]
-    public void _playSound_SoundSettingGatesOnlyTheStart()
+    public void PlaySound_SoundSettingGatesOnlyTheStart()
     {
         AudioSource click = m_audio.sounds[(int)ManagerAudio.enum_sound_index.SD_CLICK]!;
         AudioSource gold = m_audio.sounds[(int)ManagerAudio.enum_sound_index.SD_GOLD]!;
@@ -69,7 +69,7 @@ public sealed class ManagerAudioTests : IDisposable
     }
 
     [Fact]
-    public void playBgMain_MusicSettingGatesTheStart()
+    public void PlayBgMain_MusicSettingGatesTheStart()
     {
         PlayerData.instance.music = false;
 
@@ -80,7 +80,7 @@ public sealed class ManagerAudioTests : IDisposable
     }
 
     [Fact]
-    public void playBgMain_TwiceStartsOnceAndAgainAfterStop()
+    public void PlayBgMain_TwiceStartsOnceAndAgainAfterStop()
     {
         m_audio.playBgMain();
         music.volume = 0.3f;
@@ -96,7 +96,7 @@ public sealed class ManagerAudioTests : IDisposable
     }
 
     [Fact]
-    public void stopMusic_FadesOutOverOneSecondThenStops()
+    public void StopMusic_FadesOutOverOneSecondThenStops()
     {
         m_audio.playBgMain();
 
@@ -112,7 +112,7 @@ public sealed class ManagerAudioTests : IDisposable
     }
 
     [Fact]
-    public void playBgMain_DuringTheFadeOutCancelsItAndRestoresTheVolume()
+    public void PlayBgMain_DuringTheFadeOutCancelsItAndRestoresTheVolume()
     {
         m_audio.playBgMain();
         m_audio.stopMusic();
@@ -127,7 +127,7 @@ public sealed class ManagerAudioTests : IDisposable
     }
 
     [Fact]
-    public void musicVol_GlidesOverOneSecondAndIsStored()
+    public void MusicVol_GlidesOverOneSecondAndIsStored()
     {
         m_audio.playBgMain();
 
@@ -141,7 +141,7 @@ public sealed class ManagerAudioTests : IDisposable
     }
 
     [Fact]
-    public void soundVol_ChangesPlayingSoundsAtOnceAndIsStored()
+    public void SoundVol_ChangesPlayingSoundsAtOnceAndIsStored()
     {
         AudioSource click = m_audio.sounds[(int)ManagerAudio.enum_sound_index.SD_CLICK]!;
         AudioSource gold = m_audio.sounds[(int)ManagerAudio.enum_sound_index.SD_GOLD]!;
@@ -157,7 +157,7 @@ public sealed class ManagerAudioTests : IDisposable
     }
 
     [Fact]
-    public void stopAll_StopsEverythingAtOnce()
+    public void StopAll_StopsEverythingAtOnce()
     {
         m_audio.playClick();
         m_audio.playBgMain();

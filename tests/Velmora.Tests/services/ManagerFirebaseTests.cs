@@ -13,7 +13,7 @@ public sealed class ManagerFirebaseTests : IDisposable
 
     public ManagerFirebaseTests()
     {
-        m_fakes.install(m_world.engine);
+        m_fakes.Install(m_world.engine);
     }
 
     public void Dispose() => m_world.Dispose();
@@ -32,7 +32,7 @@ public sealed class ManagerFirebaseTests : IDisposable
     }
 
     [Fact]
-    public void trackEvent_SendsEachPairByItsValuesTypeAndLeavesOutTheRest()
+    public void TrackEvent_SendsEachPairByItsValuesTypeAndLeavesOutTheRest()
     {
         ManagerFirebase firebase = Start();
         firebase.trackEvent("e", "i", 1, "b", true, "t", "text", "d", 2.5, "f", 0.5f, "l", 1L << 40, "no", false,
@@ -102,7 +102,7 @@ public sealed class ManagerFirebaseTests : IDisposable
     [InlineData("1.", null)]
     [InlineData("99999999999.1", null)]
     [InlineData("1.2.3.4.5.6.7.8.9.10.11.12.13.14.15", null)]
-    public void versionCode_TakesTwoDecimalPartsAndRefusesAnythingElse(string a_text, int? a_code) =>
+    public void VersionCode_TakesTwoDecimalPartsAndRefusesAnythingElse(string a_text, int? a_code) =>
         Assert.Equal(a_code, ManagerFirebase.versionCode(a_text));
 
     [Theory]
@@ -114,7 +114,7 @@ public sealed class ManagerFirebaseTests : IDisposable
     [InlineData("true", "", false)]
     [InlineData("true", "1.2beta", false)]
     [InlineData("yes", "2", false)]
-    public void checkUpgrade_DemandsAnUpgradeOnlyForAHigherVersionCode(string a_required, string a_version, bool a_upgrade)
+    public void CheckUpgrade_DemandsAnUpgradeOnlyForAHigherVersionCode(string a_required, string a_version, bool a_upgrade)
     {
         ManagerFirebase firebase = Start();
         m_fakes.config.values[ManagerFirebase.KEY_UPDATE_REQUIRED] = a_required;
@@ -129,7 +129,7 @@ public sealed class ManagerFirebaseTests : IDisposable
     }
 
     [Fact]
-    public async Task checkUpgrade_ThreeCallsBeforeReadinessLeadToThreeFetchesOnceReady()
+    public async Task CheckUpgrade_ThreeCallsBeforeReadinessLeadToThreeFetchesOnceReady()
     {
         ManagerFirebase firebase = Start(a_ready: false);
         firebase.checkUpgrade();
@@ -147,7 +147,7 @@ public sealed class ManagerFirebaseTests : IDisposable
     }
 
     [Fact]
-    public void checkUpgrade_RacingReadinessOnAnotherThreadLeadsToExactlyOneFetch()
+    public void CheckUpgrade_RacingReadinessOnAnotherThreadLeadsToExactlyOneFetch()
     {
         Start(a_ready: false);
         var root = new SceneObject("race");
@@ -189,7 +189,7 @@ public sealed class ManagerFirebaseTests : IDisposable
     }
 
     [Fact]
-    public void checkUpgrade_AFailedFetchRaisesNothingAndTheNextCallTriesAgain()
+    public void CheckUpgrade_AFailedFetchRaisesNothingAndTheNextCallTriesAgain()
     {
         ManagerFirebase firebase = Start();
         m_fakes.config.fail = true;

@@ -31,7 +31,7 @@ public sealed class ManagerPrivacyTests
     public void FirstLaunch_PopupOverTheMenuSendsNothingUntilOkThenHomeComesFirst()
     {
         var fakes = new FakeServices();
-        using var f = new FieldWorld(a_consented: false, a_services: e => fakes.install(e));
+        using var f = new FieldWorld(a_consented: false, a_services: e => fakes.Install(e));
         f.Run(0.5f);
 
         SceneObject popup = Popup()!;
@@ -59,7 +59,7 @@ public sealed class ManagerPrivacyTests
     public void Ok_PressedAgainDuringTheFadeChangesNothing()
     {
         var fakes = new FakeServices();
-        using var f = new FieldWorld(a_consented: false, a_services: e => fakes.install(e));
+        using var f = new FieldWorld(a_consented: false, a_services: e => fakes.Install(e));
         f.Run(0.5f);
         PopupConsent popup = Popup()!.GetComponent<PopupConsent>()!;
         popup.onOk();
@@ -78,7 +78,7 @@ public sealed class ManagerPrivacyTests
         var opener = new RecordingOpener();
         using var f = new FieldWorld(a_consented: false, a_services: e =>
         {
-            fakes.install(e);
+            fakes.Install(e);
             e.urlOpener = opener;
         });
         f.Run(0.5f);
@@ -96,7 +96,7 @@ public sealed class ManagerPrivacyTests
     public void LaterLaunch_NoPopupAndTheTrackerStartsOnceHoweverOftenTheGameSceneStarts()
     {
         var fakes = new FakeServices();
-        using var f = new FieldWorld(a_services: e => fakes.install(e));
+        using var f = new FieldWorld(a_services: e => fakes.Install(e));
         f.Run(0.5f);
 
         Assert.Null(Popup());
@@ -119,7 +119,7 @@ public sealed class ManagerPrivacyTests
         var fakes = new FakeServices();
         using var f = new FieldWorld(a_consented: false, a_services: e =>
         {
-            fakes.install(e);
+            fakes.Install(e);
             e.preferences!.SetInt(ManagerPrivacy.PERSISTENT_PRIVACY_CONSENT, 7);
         });
         f.Run(0.5f);

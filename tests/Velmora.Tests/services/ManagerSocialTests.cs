@@ -1,4 +1,3 @@
-using Velmora.Persistence;
 using Velmora.Platform.Services;
 using Velmora.Services;
 using Velmora.Tests.Support;
@@ -9,7 +8,7 @@ public sealed class ManagerSocialTests
 {
     /// <summary>The game scene of a returning player whose record holds <paramref name="a_best"/>, over fake services.</summary>
     private static FieldWorld World(FakeServices a_fakes, int a_best = 0) =>
-        new(a_record: FieldWorld.record(a_best_dist: a_best), a_services: e => a_fakes.install(e));
+        new(a_record: FieldWorld.Record(a_best_dist: a_best), a_services: e => a_fakes.Install(e));
 
     [Fact]
     public void SignIn_DeclinedLogsOnceAndLeavesReportsFetchesAndTheScreenUndone()
@@ -42,7 +41,7 @@ public sealed class ManagerSocialTests
 
         Assert.Equal(2, fakes.games.loads);
         Assert.Equal(0, events);
-        Assert.Equal(12, f.record().best_dist);
+        Assert.Equal(12, f.Record().best_dist);
     }
 
     [Fact]
@@ -53,19 +52,19 @@ public sealed class ManagerSocialTests
         using FieldWorld f = World(fakes, a_best: 31);
 
         // Fetched at the first frame, it is taken into the record as it loads.
-        Assert.Equal(50, f.record().best_dist);
+        Assert.Equal(50, f.Record().best_dist);
         Assert.Equal(3, ManagerSocial.instance!.GetRanking());
 
         // Fetched after the load, a higher one is saved at once.
         fakes.games.entry = new LeaderboardEntry(60, 2);
         ManagerSocial.instance.RequestScoreAndRanking();
-        Assert.Equal(60, f.record().best_dist);
+        Assert.Equal(60, f.Record().best_dist);
         Assert.Contains("\"best_dist\":60", f.world.ReadRecord());
 
         // A lower one later leaves the best alone.
         fakes.games.entry = new LeaderboardEntry(20, 9);
         ManagerSocial.instance.RequestScoreAndRanking();
-        Assert.Equal(60, f.record().best_dist);
+        Assert.Equal(60, f.Record().best_dist);
         Assert.Equal(9, ManagerSocial.instance.GetRanking());
     }
 
@@ -76,7 +75,7 @@ public sealed class ManagerSocialTests
         fakes.games.entry = new LeaderboardEntry((1L << 32) + 7, 1);
         using FieldWorld f = World(fakes);
         Assert.Equal(7, ManagerSocial.instance!.GetScore());
-        Assert.Equal(7, f.record().best_dist);
+        Assert.Equal(7, f.Record().best_dist);
     }
 
     [Fact]

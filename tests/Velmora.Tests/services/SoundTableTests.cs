@@ -49,7 +49,7 @@ public sealed class SoundTableTests : IDisposable
     [InlineData(nameof(ManagerAudio.playLoose), "sdLoose")]
     [InlineData(nameof(ManagerAudio.playHeartBuy), "sdHeartBuy")]
     [InlineData(nameof(ManagerAudio.playBestCross), "sdBestCross")]
-    public void play_StartsThePlayerOfItsOwnClip(string a_operation, string a_clip)
+    public void Play_StartsThePlayerOfItsOwnClip(string a_operation, string a_clip)
     {
         ManagerAudio audio = ManagerAudio.instance!;
 

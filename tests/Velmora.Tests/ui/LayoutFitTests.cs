@@ -1,7 +1,7 @@
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
-using Velmora.Tests.Support;
 using Velmora.Platform.Ui;
+using Velmora.Tests.Support;
 using Velmora.Ui;
 
 namespace Velmora.Tests.Ui;
@@ -87,7 +87,7 @@ public sealed class LayoutFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void everyScreen_DrawsNothingOutsideTheWindow(int width, int height, string panel)
+    public void EveryScreen_DrawsNothingOutsideTheWindow(int width, int height, string panel)
     {
         using ScreensWorld w = Shown(width, height, panel);
         Assert.Empty(Outside(w, panel, width, height));
@@ -111,7 +111,7 @@ public sealed class LayoutFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void everyButton_CaptionFitsInside(int width, int height, string panel)
+    public void EveryButton_CaptionFitsInside(int width, int height, string panel)
     {
         using ScreensWorld w = Shown(width, height, panel);
         Assert.Empty(Overflowing(w, panel));
@@ -135,7 +135,7 @@ public sealed class LayoutFitTests
     /// <summary>Every screen in every language, measured with the shipped typefaces: captions inside their buttons, nothing outside the window.</summary>
     [Theory]
     [MemberData(nameof(LanguageCases))]
-    public void everyScreen_InEveryLanguage_FitsItsTexts(string language, int width, int height)
+    public void EveryScreen_InEveryLanguage_FitsItsTexts(string language, int width, int height)
     {
         var faults = new List<string>();
         foreach (string panel in PANELS.Append(CONSENT))
@@ -207,7 +207,7 @@ public sealed class LayoutFitTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
-    public void everyLabel_AtLeast12PixelsHigh(int width, int height)
+    public void EveryLabel_AtLeast12PixelsHigh(int width, int height)
     {
         var small = new List<string>();
         foreach (string panel in PANELS)
@@ -232,7 +232,7 @@ public sealed class LayoutFitTests
     /// <summary>The tutorial's hints with a pad: the hand gives way to a line naming the pad's controls, which fits its pill in every language.</summary>
     [Theory]
     [MemberData(nameof(Languages))]
-    public void tutorialHints_WithAPad_NameItsControlsInsideTheirPill(string language)
+    public void TutorialHints_WithAPad_NameItsControlsInsideTheirPill(string language)
     {
         using var w = new ScreensWorld(width: 1280, height: 720, language: language, textMeasurer: new ShippedFontMeasurer());
         Transform tuto = w.canvas.transform.Find("tuto")!;
@@ -286,7 +286,7 @@ public sealed class LayoutFitTests
     [InlineData("rateus")]
     [InlineData("offer")]
     [InlineData("continue")]
-    public void portrait_DialogsTakeAtLeastFourFifthsOfTheWidth(string panel)
+    public void Portrait_DialogsTakeAtLeastFourFifthsOfTheWidth(string panel)
     {
         using ScreensWorld w = Shown(720, 1280, panel);
         RectF r = ((RectTransform)w.canvas.transform.Find(panel)!.Find("panel")!).GetScreenRect()!.Value;
@@ -296,7 +296,7 @@ public sealed class LayoutFitTests
     [Theory]
     [InlineData("tap_up", "Tap here to swim up", "or press Up or W")]
     [InlineData("tap_down", "Tap here to swim down", "or press Down or S")]
-    public void tutorialHints_SayTheirWordsAndKeysInsideEveryWindow(string hint, string tap, string keys)
+    public void TutorialHints_SayTheirWordsAndKeysInsideEveryWindow(string hint, string tap, string keys)
     {
         foreach ((int width, int height) in new[] { (1280, 720), (800, 600), (2560, 1080), (720, 1280) })
         {
@@ -315,7 +315,7 @@ public sealed class LayoutFitTests
     }
 
     [Fact]
-    public void ribbonTitles_KeepClearOfTheRibbonsFoldedEnds()
+    public void RibbonTitles_KeepClearOfTheRibbonsFoldedEnds()
     {
         using var w = new ScreensWorld(width: 1280, height: 720);
         var crowded = new List<string>();

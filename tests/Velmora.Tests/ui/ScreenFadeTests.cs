@@ -33,7 +33,7 @@ public sealed class ScreenFadeTests
 
     [Theory]
     [MemberData(nameof(Panels))]
-    public void show_DuringFadeOutLeavesPanelShown(string name)
+    public void Show_DuringFadeOutLeavesPanelShown(string name)
     {
         using var w = new ScreensWorld(gold: 10);
         SceneObject panel = Find(w, name);
@@ -50,7 +50,7 @@ public sealed class ScreenFadeTests
     }
 
     [Fact]
-    public void fadeOut_DeactivatesPanelWhenDone()
+    public void FadeOut_DeactivatesPanelWhenDone()
     {
         using var w = new ScreensWorld();
         SceneObject panel = Find(w, "menu");

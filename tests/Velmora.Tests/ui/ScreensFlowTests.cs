@@ -1,6 +1,6 @@
 using Velmora.Base;
-using Velmora.Platform.Services;
 using Velmora.Platform.Core;
+using Velmora.Platform.Services;
 using Velmora.Platform.Ui;
 using Velmora.Tests.Support;
 using Velmora.Ui;
@@ -40,11 +40,11 @@ public sealed class ScreensFlowTests
     }
 
     [Fact]
-    public void everyScreen_MenuSettingsOfferContinueGameoverDoubleRateUsHome()
+    public void EveryScreen_MenuSettingsOfferContinueGameoverDoubleRateUsHome()
     {
         var fakes = new FakeServices();
         RecordingVideo video = fakes.video;
-        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 2000), a_services: e => fakes.install(e));
+        using var f = new FieldWorld(a_record: FieldWorld.Record(a_gold: 2000), a_services: e => fakes.Install(e));
         f.Run(0.5f);
         UiMenu menu = f.game.m_ui_menu!;
         var settings = UiSettings.instance!;
@@ -70,7 +70,7 @@ public sealed class ScreensFlowTests
         Assert.True(f.offer.watchButton!.interactable);
         Click(f, f.offer.watchButton.transform);
         video.ready = false;
-        video.finish(VideoShowResult.Finished);
+        video.Finish(VideoShowResult.Finished);
         f.Run(0.4f);
         Assert.True(f.game.isPlaying);
         Assert.Equal(4, f.core.hearts);
@@ -82,7 +82,7 @@ public sealed class ScreensFlowTests
         Click(f, f.continueDialog.goldButton!.transform);
         f.Run(0.4f);
         Assert.True(f.game.isPlaying);
-        Assert.Equal(1037, f.record().gold);
+        Assert.Equal(1037, f.Record().gold);
 
         // Game over; double gold by a video: 74 shown, the record saved at once.
         LoseRun(f);
@@ -91,7 +91,7 @@ public sealed class ScreensFlowTests
         f.Run(0.1f);
         Click(f, Under(gameover, "panel", "frame3", "btn_double"));
         video.ready = false;
-        video.finish(VideoShowResult.Finished);
+        video.Finish(VideoShowResult.Finished);
         f.Step();
         Assert.Equal("74", Under(gameover, "panel", "frame3", "info_gold").GetChild(1).gameObject.GetComponent<Text>()!.text);
         Assert.Contains("\"gold\":1074", f.world.ReadRecord(), StringComparison.Ordinal);
@@ -111,11 +111,11 @@ public sealed class ScreensFlowTests
             f.Run(0.4f);
             Assert.True(gameover.shown);
         }
-        Assert.Equal(2, f.record().replay);
+        Assert.Equal(2, f.Record().replay);
         Click(f, Under(gameover, "panel", "btn_replay"));
         f.Run(0.4f);
         Assert.True(rate.shown);
-        Assert.Equal(Global.RATEUS_DEFAULT, f.record().rateus);
+        Assert.Equal(Global.RATEUS_DEFAULT, f.Record().rateus);
         Click(f, Under(rate, "panel", "close"));
         f.Run(0.4f);
         Assert.True(f.offer.shown);
@@ -131,7 +131,7 @@ public sealed class ScreensFlowTests
         f.Run(0.4f);
         Assert.True(menu.shown);
         Click(f, Under(menu, "middle", "btn_play"));
-        Assert.Equal(0, f.record().replay);
+        Assert.Equal(0, f.Record().replay);
 
         // What the screens told analytics on the way, in order (screen views are "screen_" events).
         string[] expected =
@@ -154,9 +154,9 @@ public sealed class ScreensFlowTests
     }
 
     [Fact]
-    public void keyboard_AloneFromTheMenuPlaysARunAndComesHome()
+    public void Keyboard_AloneFromTheMenuPlaysARunAndComesHome()
     {
-        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 0));
+        using var f = new FieldWorld(a_record: FieldWorld.Record(a_gold: 0));
         f.Run(0.5f);
         Assert.Null(f.engine.ui.focused);
 

@@ -1,11 +1,11 @@
-using Velmora.Platform.Text;
 using System.Numerics;
 using Velmora.Builders.Ui;
 using Velmora.Persistence;
-using Velmora.Records;
 using Velmora.Platform.Core;
 using Velmora.Platform.Hosting;
+using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
+using Velmora.Records;
 using Velmora.Run;
 using Velmora.Tests.Support;
 using Velmora.Ui;
@@ -31,7 +31,7 @@ internal sealed class ScreensWorld : IDisposable
     {
         m_world = new GameWorld(width, height, textMeasurer: textMeasurer);
         Localization.instance.SetLanguage(language);
-        _ = TestLevels.middleFree();
+        _ = TestLevels.MiddleFree();
         // Without the content's record the switches get no pictures, as in a scene whose sprites are missing.
         DataMain data = content ? Velmora.Builders.DataMainBuilder.build(m_world.engine.assets) : new DataMain();
         host = new HeadlessHost(m_world.engine);
@@ -41,7 +41,7 @@ internal sealed class ScreensWorld : IDisposable
         GameUiBuilder.Build(canvas, data);
         if (ready)
         {
-            makeReady(gold);
+            MakeReady(gold);
         }
         Step();
     }
@@ -58,16 +58,16 @@ internal sealed class ScreensWorld : IDisposable
 
     public PlayerData player => PlayerData.instance;
 
-    public T panel<T>(string name) where T : class => canvas.transform.Find(name)!.gameObject.GetComponent<T>()!;
+    public T Panel<T>(string name) where T : class => canvas.transform.Find(name)!.gameObject.GetComponent<T>()!;
 
-    public UiGetHearts offer => panel<UiGetHearts>("offer");
+    public UiGetHearts offer => Panel<UiGetHearts>("offer");
 
-    public UiGetHearts @continue => panel<UiGetHearts>("continue");
+    public UiGetHearts @continue => Panel<UiGetHearts>("continue");
 
     public UiHearts hearts => canvas.transform.Find("hearts_anchor")!.Find("hearts")!.gameObject.GetComponent<UiHearts>()!;
 
     /// <summary>The record loaded with <paramref name="gold"/> and announced ready.</summary>
-    public void makeReady(int gold)
+    public void MakeReady(int gold)
     {
         PlayerData p = PlayerData.instance;
         p.clear();

@@ -9,11 +9,11 @@ namespace Velmora.Tests.Ui;
 public sealed class ToggleButtonTests
 {
     [Fact]
-    public void _valueChanged_OffAndOnShowTheirRestingAndPressedPictures()
+    public void ValueChanged_OffAndOnShowTheirRestingAndPressedPictures()
     {
         using var w = new ScreensWorld(content: true);
         DataMain data = DataMain.instance!;
-        ToggleButton music = w.panel<UiSettings>("settings").music;
+        ToggleButton music = w.Panel<UiSettings>("settings").music;
 
         Assert.NotSame(data.sprite_dialog_button0, data.sprite_dialog_button_disabled0);
         music.toggle.isOn = false;
@@ -26,7 +26,7 @@ public sealed class ToggleButtonTests
     }
 
     [Fact]
-    public void pointer_CaptionDropsWhileHeld_ToggleButtonAlsoZeroesX()
+    public void Pointer_CaptionDropsWhileHeld_ToggleButtonAlsoZeroesX()
     {
         using var w = new ScreensWorld();
         RectTransform pressed = Caption<Button>(w, "pressed", (b, picture, caption) => new PressedButton(b, picture, caption));

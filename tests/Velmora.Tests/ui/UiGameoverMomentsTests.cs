@@ -27,7 +27,7 @@ public sealed class UiGameoverMomentsTests
     [InlineData(100000, false)]
     public void Gameover_ANewBestDistanceGetsItsBadgeAndSound(int a_best, bool a_new)
     {
-        using var f = new FieldWorld(a_record: FieldWorld.record(a_best_dist: a_best));
+        using var f = new FieldWorld(a_record: FieldWorld.Record(a_best_dist: a_best));
         int crossings = f.audio.Count("sdBestCross");
 
         PlayToGameover(f);
@@ -37,13 +37,13 @@ public sealed class UiGameoverMomentsTests
         Assert.True(f.core.dist > 0);
         Assert.Equal(a_new, gameover.newBestShown);
         Assert.Equal(a_new ? crossings + 1 : crossings, f.audio.Count("sdBestCross"));
-        Assert.Equal(a_new ? f.core.dist : a_best, f.record().best_dist);
+        Assert.Equal(a_new ? f.core.dist : a_best, f.Record().best_dist);
     }
 
     [Fact]
     public void Gameover_AfterTheGoldIsDoubledTheHintSaysSo()
     {
-        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 10));
+        using var f = new FieldWorld(a_record: FieldWorld.Record(a_gold: 10));
         PlayToGameover(f);
         UiGameover gameover = UiGameover.instance!;
         var hint = gameover.transform.Find("panel")!.Find("frame3")!.Find("hint")!.gameObject.GetComponent<Velmora.Platform.Ui.Text>()!;

@@ -9,14 +9,14 @@ public sealed class UiGameoverTests
         s.transform.GetChild(0).Find(frame)!.Find(info)!.GetChild(1).gameObject.GetComponent<Text>()!.text;
 
     [Fact]
-    public void show_ShowsRunDistanceGoldBestAndNoRank()
+    public void Show_ShowsRunDistanceGoldBestAndNoRank()
     {
         using var w = new ScreensWorld(gold: 50);
         w.core.newGame(false);
         w.core.collectGold(37);
         w.core.dist = 64;
         w.player.best_dist = 64;
-        var screen = w.panel<UiGameover>("gameover");
+        var screen = w.Panel<UiGameover>("gameover");
 
         screen.show();
 
@@ -29,11 +29,11 @@ public sealed class UiGameoverTests
     }
 
     [Fact]
-    public void onReplay_PressedTwiceDuringFadeOutCountsOneReplay()
+    public void OnReplay_PressedTwiceDuringFadeOutCountsOneReplay()
     {
         using var w = new ScreensWorld();
         w.core.newGame(false);
-        var screen = w.panel<UiGameover>("gameover");
+        var screen = w.Panel<UiGameover>("gameover");
         screen.show();
 
         screen.onReplay();

@@ -14,7 +14,7 @@ public sealed class UiGetHeartsTests
     [InlineData(999, true, false)]
     [InlineData(1000, true, true)]
     [InlineData(5000, false, false)] // the record not loaded yet
-    public void _checkGold_EnablesPayFromThePrice(int gold, bool ready, bool enabled)
+    public void CheckGold_EnablesPayFromThePrice(int gold, bool ready, bool enabled)
     {
         using var w = new ScreensWorld(gold, ready);
         w.offer.show();
@@ -24,7 +24,7 @@ public sealed class UiGetHeartsTests
     }
 
     [Fact]
-    public void onBuy_PayingTheLastThousandGrantsTwoHeartsAndCloses()
+    public void OnBuy_PayingTheLastThousandGrantsTwoHeartsAndCloses()
     {
         using var w = new ScreensWorld(gold: 1000);
         w.core.newGame(false);
@@ -43,7 +43,7 @@ public sealed class UiGetHeartsTests
     }
 
     [Fact]
-    public void onBuy_PressedTwiceInOneShowingSpendsOnce()
+    public void OnBuy_PressedTwiceInOneShowingSpendsOnce()
     {
         using var w = new ScreensWorld(gold: 3000);
         w.core.newGame(false);
@@ -61,7 +61,7 @@ public sealed class UiGetHeartsTests
     }
 
     [Fact]
-    public void countdown_Shows3210AndHidesCloseFor3s()
+    public void Countdown_Shows3210AndHidesCloseFor3s()
     {
         using var w = new ScreensWorld();
         UiGetHearts dialog = w.@continue;
@@ -88,7 +88,7 @@ public sealed class UiGetHeartsTests
     }
 
     [Fact]
-    public void show_OfferNeverCountsDownAndWatchWaitsDisabled()
+    public void Show_OfferNeverCountsDownAndWatchWaitsDisabled()
     {
         using var w = new ScreensWorld(gold: 2000);
         w.offer.show();
@@ -101,7 +101,7 @@ public sealed class UiGetHeartsTests
     }
 
     [Fact]
-    public void onClose_ContinueClosedKeepsNoHeartsAndRaisesClose()
+    public void OnClose_ContinueClosedKeepsNoHeartsAndRaisesClose()
     {
         using var w = new ScreensWorld(gold: 2000);
         w.core.newGame(false);
@@ -125,12 +125,12 @@ public sealed class UiGetHeartsTests
     [Theory]
     [InlineData(1f, 0)]
     [InlineData(3.1f, 1)]
-    public void continue_buy_TimeoutTellsWhetherTheCountdownWasOver(float seconds, int timeout)
+    public void Continue_buy_TimeoutTellsWhetherTheCountdownWasOver(float seconds, int timeout)
     {
         var fakes = new FakeServices();
-        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 1500), a_services: e => fakes.install(e));
+        using var f = new FieldWorld(a_record: FieldWorld.Record(a_gold: 1500), a_services: e => fakes.Install(e));
         f.StartRun();
-        f.record().gold = 1500;
+        f.Record().gold = 1500;
         f.core.hearts = 0;
         f.continueDialog.show();
         f.Run(seconds);
@@ -141,16 +141,16 @@ public sealed class UiGetHeartsTests
     }
 
     [Fact]
-    public void _onRewardedComplete_SkippedVideoGrantsNothingAndWaitsForTheNext()
+    public void OnRewardedComplete_SkippedVideoGrantsNothingAndWaitsForTheNext()
     {
         var fakes = new FakeServices();
-        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 10), a_services: e => fakes.install(e));
+        using var f = new FieldWorld(a_record: FieldWorld.Record(a_gold: 10), a_services: e => fakes.Install(e));
         f.game.play();
         fakes.video.ready = true;
         f.Run(0.1f);
         f.offer.onWatch();
         fakes.video.ready = false;
-        fakes.video.finish(Velmora.Platform.Services.VideoShowResult.Skipped);
+        fakes.video.Finish(Velmora.Platform.Services.VideoShowResult.Skipped);
         f.Step();
 
         Assert.Equal(["gold=10", "skip=1"], Sent(fakes, "offer_watch"));

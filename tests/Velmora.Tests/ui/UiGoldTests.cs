@@ -5,18 +5,18 @@ namespace Velmora.Tests.Ui;
 
 public sealed class UiGoldTests
 {
-    private static string Label(ScreensWorld w) => w.panel<UiGold>("gold").transform.GetChild(1).gameObject.GetComponent<Text>()!.text;
+    private static string Label(ScreensWorld w) => w.Panel<UiGold>("gold").transform.GetChild(1).gameObject.GetComponent<Text>()!.text;
 
     [Fact]
-    public void _playerDataReady_JumpsToSavedGoldWithoutCounting()
+    public void PlayerDataReady_JumpsToSavedGoldWithoutCounting()
     {
         using var w = new ScreensWorld(ready: false);
-        w.makeReady(537);
+        w.MakeReady(537);
         Assert.Equal("537", Label(w));
     }
 
     [Fact]
-    public void _onCoreUpdate_CountsFromShownValueIn02s()
+    public void OnCoreUpdate_CountsFromShownValueIn02s()
     {
         using var w = new ScreensWorld(gold: 100);
         w.core.newGame(false);
@@ -32,7 +32,7 @@ public sealed class UiGoldTests
     [Theory]
     [InlineData(10, 150)] // two coins: up, then further up
     [InlineData(400, -80)] // a coin, then a purchase while it still counts
-    public void countTween_TwoChangesWithin02sEndOnTheLater(int first, int second)
+    public void CountTween_TwoChangesWithin02sEndOnTheLater(int first, int second)
     {
         using var w = new ScreensWorld(gold: 1000);
         w.core.newGame(false);
@@ -50,6 +50,6 @@ public sealed class UiGoldTests
         w.Run(0.3f);
 
         Assert.Equal(expected.ToString(), Label(w));
-        Assert.Equal(expected, w.panel<UiGold>("gold").goldValue);
+        Assert.Equal(expected, w.Panel<UiGold>("gold").goldValue);
     }
 }

@@ -26,7 +26,7 @@ public sealed class UiHeartsTests
     [InlineData(2, 116f, new[] { 0f, -42f })]
     [InlineData(0, 32f, new float[0])]
     [InlineData(4, 200f, new[] { 0f, -42f, -84f, -126f })]
-    public void updateHearts_SizesRowAndPlacesIcons(int count, float width, float[] xs)
+    public void UpdateHearts_SizesRowAndPlacesIcons(int count, float width, float[] xs)
     {
         using var w = new ScreensWorld();
         w.core.hearts = count;
@@ -40,7 +40,7 @@ public sealed class UiHeartsTests
     }
 
     [Fact]
-    public void updateHearts_LossDuringRunPlaysEffectHalfSecondInPlace()
+    public void UpdateHearts_LossDuringRunPlaysEffectHalfSecondInPlace()
     {
         using var f = new FieldWorld();
         f.StartRun();
@@ -60,7 +60,7 @@ public sealed class UiHeartsTests
     }
 
     [Fact]
-    public void updateHearts_HeartsGrantedWhileLossPlaysAreAllShownAfterIt()
+    public void UpdateHearts_HeartsGrantedWhileLossPlaysAreAllShownAfterIt()
     {
         using var f = new FieldWorld();
         f.StartRun();
@@ -73,7 +73,7 @@ public sealed class UiHeartsTests
     }
 
     [Fact]
-    public void show_OnShownRowRefreshesNothing()
+    public void Show_OnShownRowRefreshesNothing()
     {
         using var w = new ScreensWorld();
         w.core.hearts = 4;
@@ -89,7 +89,7 @@ public sealed class UiHeartsTests
     }
 
     [Fact]
-    public void lossEffect_DrawsBrokenHeartWhileThePictureGoes()
+    public void LossEffect_DrawsBrokenHeartWhileThePictureGoes()
     {
         using var f = new FieldWorld();
         f.StartRun();

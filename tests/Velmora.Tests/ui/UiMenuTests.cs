@@ -16,9 +16,9 @@ public sealed class UiMenuTests
     }
 
     [Fact]
-    public void onPlay_ClicksLeadThroughOfferIntoRun()
+    public void OnPlay_ClicksLeadThroughOfferIntoRun()
     {
-        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 1200, a_best_dist: 31));
+        using var f = new FieldWorld(a_record: FieldWorld.Record(a_gold: 1200, a_best_dist: 31));
         f.Run(0.5f);
         Transform menu = f.game.m_ui_menu!.transform;
         Assert.Equal("31", menu.GetChild(0).GetChild(1).gameObject.GetComponent<Text>()!.text);
@@ -36,7 +36,7 @@ public sealed class UiMenuTests
 
         Assert.True(f.game.isPlaying);
         Assert.Equal(4, f.core.hearts);
-        Assert.Equal(200, f.record().gold);
+        Assert.Equal(200, f.Record().gold);
         Assert.True(f.game.m_ui_main!.gameObject.activeSelf);
         Assert.False(f.offer.gameObject.activeSelf);
     }

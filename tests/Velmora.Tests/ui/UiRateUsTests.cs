@@ -11,8 +11,8 @@ public sealed class UiRateUsTests
     /// </summary>
     private static List<int> Play(ScreensWorld w, string moves)
     {
-        var gameover = w.panel<UiGameover>("gameover");
-        var rate = w.panel<UiRateUs>("rateus");
+        var gameover = w.Panel<UiGameover>("gameover");
+        var rate = w.Panel<UiRateUs>("rateus");
         var shown = new List<int>();
         for (int i = 0; i < moves.Length; i++)
         {
@@ -50,7 +50,7 @@ public sealed class UiRateUsTests
     [InlineData("rrhr", new[] { 4 }, Global.RATEUS_DEFAULT)]
     [InlineData("rrsrrrrr", new[] { 3 }, Global.RATEUS_DISABLED)]
     [InlineData("rrorrr", new[] { 3 }, 17)]
-    public void count_and_check_PromptOnTheReplayThatFindsTheCounterRunOut(string moves, int[] shownAfter, int counter)
+    public void Count_and_check_PromptOnTheReplayThatFindsTheCounterRunOut(string moves, int[] shownAfter, int counter)
     {
         using var w = new ScreensWorld();
         Assert.Equal(Global.RATEUS_FIRST, w.player.rateus);
@@ -60,10 +60,10 @@ public sealed class UiRateUsTests
     }
 
     [Fact]
-    public void onClose_AnyCloseRaisesCloseOnce()
+    public void OnClose_AnyCloseRaisesCloseOnce()
     {
         using var w = new ScreensWorld();
-        var rate = w.panel<UiRateUs>("rateus");
+        var rate = w.Panel<UiRateUs>("rateus");
         int closes = 0;
         rate.closeEvent += () => closes++;
         w.player.rateus = 0;

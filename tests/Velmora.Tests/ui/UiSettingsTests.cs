@@ -16,7 +16,7 @@ public sealed class UiSettingsTests
     }
 
     [Fact]
-    public void switches_ShowTheRecord_AndEachChangeIsSavedAndAppliedAtOnce()
+    public void Switches_ShowTheRecord_AndEachChangeIsSavedAndAppliedAtOnce()
     {
         using var f = new FieldWorld(a_record: "{\"gold\":0,\"music\":false,\"sound\":true,\"tuto\":true,\"rateus\":3}");
         f.Run(0.5f);
@@ -48,10 +48,10 @@ public sealed class UiSettingsTests
     }
 
     /// <summary>Every text of the game's canvas, in walking order.</summary>
-    private static List<string> _texts(Velmora.Platform.Core.Transform a_root)
+    private static List<string> Texts(Velmora.Platform.Core.Transform a_root)
     {
         var texts = new List<string>();
-        void walk(Velmora.Platform.Core.Transform t)
+        void Walk(Velmora.Platform.Core.Transform t)
         {
             if (t.gameObject.GetComponent<Velmora.Platform.Ui.Text>() is { } text)
             {
@@ -59,15 +59,15 @@ public sealed class UiSettingsTests
             }
             for (int i = 0; i < t.childCount; i++)
             {
-                walk(t.GetChild(i));
+                Walk(t.GetChild(i));
             }
         }
-        walk(a_root);
+        Walk(a_root);
         return texts;
     }
 
     [Fact]
-    public void language_GoesThroughEveryTable_RelabelsEveryScreen_AndIsKept()
+    public void Language_GoesThroughEveryTable_RelabelsEveryScreen_AndIsKept()
     {
         using var f = new FieldWorld();
         f.Run(0.5f);
@@ -75,14 +75,14 @@ public sealed class UiSettingsTests
         UiMenu.instance!.onSettings();
         f.Run(0.4f);
         var canvas = settings.transform.parent!;
-        List<string> english = _texts(canvas);
+        List<string> english = Texts(canvas);
         Assert.Equal("English", settings.languageName.text);
 
         settings.onLanguage();
         Assert.Equal("de", Velmora.Platform.Text.Localization.instance.language);
         Assert.Equal("de", Velmora.Persistence.Persistent.instance!.getString(Velmora.Frame.Strings.KEY_LANGUAGE, ""));
         Assert.Equal("Deutsch", settings.languageName.text);
-        List<string> german = _texts(canvas);
+        List<string> german = Texts(canvas);
         Assert.Contains("EINSTELLUNGEN", german);
         Assert.Contains("Weniger Bewegung", german);
         Assert.Contains("Video ansehen", german);
@@ -94,11 +94,11 @@ public sealed class UiSettingsTests
             settings.onLanguage();
         }
         Assert.Equal("en", Velmora.Platform.Text.Localization.instance.language);
-        Assert.Equal(english, _texts(canvas));
+        Assert.Equal(english, Texts(canvas));
     }
 
     [Fact]
-    public void motion_IsKeptForTheNextLaunch_AndStopsFlashesAtOnce()
+    public void Motion_IsKeptForTheNextLaunch_AndStopsFlashesAtOnce()
     {
         using var f = new FieldWorld();
         f.Run(0.5f);
@@ -116,7 +116,7 @@ public sealed class UiSettingsTests
     }
 
     [Fact]
-    public void links_OpenTheMakersPagesThroughTheSystemsHandler()
+    public void Links_OpenTheMakersPagesThroughTheSystemsHandler()
     {
         var opener = new Opener();
         using var f = new FieldWorld(a_services: e => e.urlOpener = opener);
@@ -130,7 +130,7 @@ public sealed class UiSettingsTests
     }
 
     [Fact]
-    public void onSettings_BeforeTheRecordIsReady_OpensNothing()
+    public void OnSettings_BeforeTheRecordIsReady_OpensNothing()
     {
         using var f = new FieldWorld();
         Velmora.Persistence.PlayerData.instance.ready = false;
@@ -143,7 +143,7 @@ public sealed class UiSettingsTests
     }
 
     [Fact]
-    public void show_NamesTheGamesVersionInSmallType()
+    public void Show_NamesTheGamesVersionInSmallType()
     {
         using var f = new FieldWorld();
         f.Run(0.5f);

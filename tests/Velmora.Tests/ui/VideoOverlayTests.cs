@@ -1,9 +1,9 @@
-using Velmora.Ui;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
 using Velmora.Platform.Ui;
 using Velmora.Services;
 using Velmora.Tests.Support;
+using Velmora.Ui;
 
 namespace Velmora.Tests.Ui;
 
@@ -57,7 +57,7 @@ public sealed class VideoOverlayTests
     [Fact]
     public void Play_PressesGoToTheOverlayOnlyNotToTheDialogUnderIt()
     {
-        using var f = new FieldWorld(a_record: FieldWorld.record(a_gold: 2000));
+        using var f = new FieldWorld(a_record: FieldWorld.Record(a_gold: 2000));
         f.game.play();
         f.Run(0.5f);
         Assert.True(f.offer.shown);
@@ -69,6 +69,6 @@ public sealed class VideoOverlayTests
         f.Run(0.5f);
         Assert.True(f.offer.shown);
         Assert.Equal(2, f.core.hearts);
-        Assert.Equal(2000, f.record().gold);
+        Assert.Equal(2000, f.Record().gold);
     }
 }

@@ -25,7 +25,7 @@ public static class ArtScale
     /// The scale of a sprite's small bake against its main one; 1 when it has none: nine-sliced sprites (their insets
     /// must stay whole pixels) and art already coarser than it is drawn (the backdrop's 64 px per unit).
     /// </summary>
-    public static float smallScale(SpriteDef a_sprite)
+    public static float SmallScale(SpriteDef a_sprite)
     {
         if (a_sprite.Border[0] + a_sprite.Border[1] + a_sprite.Border[2] + a_sprite.Border[3] > 0)
         {
@@ -39,7 +39,7 @@ public static class ArtScale
     /// The whole picture shrunk by <paramref name="a_scale"/> into a bitmap of whole pixels, its top-left corner on the
     /// bitmap's; past its fractional right and bottom edges the bitmap is clear. Mitchell's filter, so nothing aliases.
     /// </summary>
-    public static SKBitmap shrink(SKBitmap a_full, float a_scale)
+    public static SKBitmap Shrink(SKBitmap a_full, float a_scale)
     {
         float fw = a_full.Width * a_scale, fh = a_full.Height * a_scale;
         int w = (int)MathF.Ceiling(fw - 0.001f), h = (int)MathF.Ceiling(fh - 0.001f);
@@ -53,7 +53,7 @@ public static class ArtScale
         var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var bitmap = new SKBitmap(straight);
         surface.ReadPixels(straight, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
-        PngBaker.bleed(bitmap);
+        PngBaker.Bleed(bitmap);
         return bitmap;
     }
 }

@@ -9,19 +9,19 @@ public static class ContactSheet
     private const int LABEL = 34;
     private const int COLUMNS = 8;
 
-    public static void write(IReadOnlyList<SpriteDef> a_sprites, IReadOnlyDictionary<string, SKBitmap> a_baked, string a_path)
+    public static void Write(IReadOnlyList<SpriteDef> a_sprites, IReadOnlyDictionary<string, SKBitmap> a_baked, string a_path)
     {
         int rows = (a_sprites.Count + COLUMNS - 1) / COLUMNS;
         var info = new SKImageInfo(COLUMNS * CELL, rows * (CELL + LABEL), SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         SKCanvas c = surface.Canvas;
         c.Clear(new SKColor(0x30, 0x30, 0x38));
-        using var light = Ink.fill(new SKColor(0xD8, 0xD8, 0xE0));
-        using var dark = Ink.fill(new SKColor(0xB8, 0xB8, 0xC4));
-        using var text = Ink.fill(SKColors.White);
-        using var pivot = Ink.fill(new SKColor(0xFF, 0x20, 0x60));
+        using var light = Ink.Fill(new SKColor(0xD8, 0xD8, 0xE0));
+        using var dark = Ink.Fill(new SKColor(0xB8, 0xB8, 0xC4));
+        using var text = Ink.Fill(SKColors.White);
+        using var pivot = Ink.Fill(new SKColor(0xFF, 0x20, 0x60));
         using var font = new SKFont(SKTypeface.Default, 13);
-        using var sampling = Ink.fill(SKColors.White);
+        using var sampling = Ink.Fill(SKColors.White);
         for (int i = 0; i < a_sprites.Count; i++)
         {
             SpriteDef s = a_sprites[i];

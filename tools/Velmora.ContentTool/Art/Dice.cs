@@ -11,7 +11,7 @@ public sealed class Dice
     }
 
     /// <summary>Uniform in [0, 1).</summary>
-    public float next()
+    public float Next()
     {
         m_state ^= m_state << 13;
         m_state ^= m_state >> 17;
@@ -19,5 +19,5 @@ public sealed class Dice
         return (m_state >> 8) * (1f / 16777216f);
     }
 
-    public float range(float a_min, float a_max) => a_min + (a_max - a_min) * next();
+    public float Range(float a_min, float a_max) => a_min + (a_max - a_min) * Next();
 }

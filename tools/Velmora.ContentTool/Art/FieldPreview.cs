@@ -8,7 +8,7 @@ public static class FieldPreview
     private const int W = 1920, H = 1080;
     private const float PX_PER_UNIT = 120f;
 
-    public static void write(IReadOnlyList<SpriteDef> a_sprites, IReadOnlyDictionary<string, SKBitmap> a_baked, string a_path)
+    public static void Write(IReadOnlyList<SpriteDef> a_sprites, IReadOnlyDictionary<string, SKBitmap> a_baked, string a_path)
     {
         var byName = new Dictionary<string, SpriteDef>(StringComparer.Ordinal);
         foreach (SpriteDef s in a_sprites)
@@ -18,7 +18,7 @@ public static class FieldPreview
         using var surface = SKSurface.Create(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
         SKCanvas c = surface.Canvas;
         c.Clear(new SKColor(0x46, 0xBF, 0xE0));
-        void put(string a_name, float a_x, float a_y, float a_scale = 1f)
+        void Put(string a_name, float a_x, float a_y, float a_scale = 1f)
         {
             if (!byName.TryGetValue(a_name, out SpriteDef? s))
             {
@@ -31,7 +31,7 @@ public static class FieldPreview
             using SKImage img = SKImage.FromBitmap(b);
             c.DrawImage(img, new SKRect(left, top, left + b.Width * k, top + b.Height * k), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
         }
-        void ui(string a_name, float a_x, float a_y)
+        void Ui(string a_name, float a_x, float a_y)
         {
             if (!byName.ContainsKey(a_name))
             {
@@ -41,7 +41,7 @@ public static class FieldPreview
             using SKImage img = SKImage.FromBitmap(b);
             c.DrawImage(img, a_x - b.Width * 0.5f, a_y - b.Height * 0.5f);
         }
-        Scene(put, ui);
+        Scene(Put, Ui);
         using SKImage snap = surface.Snapshot();
         using SKData data = snap.Encode(SKEncodedImageFormat.Png, 100);
         using FileStream f = File.Create(a_path);

@@ -10,21 +10,21 @@ public static class Glyphs
     private const float ADVANCE = 1.05f;
 
     /// <summary>The strokes of a word with its baseline at y 0 (y up), letters from x 0.</summary>
-    public static SKPath word(string a_text)
+    public static SKPath Word(string a_text)
     {
         var p = new SKPath();
         float x = 0f;
         foreach (char ch in a_text)
         {
-            letter(p, ch, x);
+            Letter(p, ch, x);
             x += ADVANCE;
         }
         return p;
     }
 
-    public static float width(string a_text) => a_text.Length * ADVANCE - (ADVANCE - 0.8f);
+    public static float Width(string a_text) => a_text.Length * ADVANCE - (ADVANCE - 0.8f);
 
-    private static void letter(SKPath p, char a_ch, float x)
+    private static void Letter(SKPath p, char a_ch, float x)
     {
         switch (a_ch)
         {
@@ -64,16 +64,16 @@ public static class Glyphs
     }
 
     /// <summary>Draws a word centred on (a_cx, a_cy) at letter height a_h: white strokes with a dark outline.</summary>
-    public static void draw(SKCanvas c, string a_text, float a_cx, float a_cy, float a_h, SKColor a_color, float a_weight = 0.24f)
+    public static void Draw(SKCanvas c, string a_text, float a_cx, float a_cy, float a_h, SKColor a_color, float a_weight = 0.24f)
     {
         float k = a_h / HEIGHT;
-        using SKPath p = word(a_text);
+        using SKPath p = Word(a_text);
         using (new SKAutoCanvasRestore(c))
         {
-            c.Translate(a_cx - width(a_text) * k * 0.5f, a_cy - a_h * 0.5f);
+            c.Translate(a_cx - Width(a_text) * k * 0.5f, a_cy - a_h * 0.5f);
             c.Scale(k, k);
-            Ink.line(c, p, Palette.Outline, a_weight * 2f);
-            Ink.line(c, p, a_color, a_weight);
+            Ink.Line(c, p, Palette.Outline, a_weight * 2f);
+            Ink.Line(c, p, a_color, a_weight);
         }
     }
 }

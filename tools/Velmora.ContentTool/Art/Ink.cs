@@ -5,9 +5,9 @@ namespace Velmora.ContentTool.Art;
 /// <summary>Drawing helpers for the outlined cartoon look: outline-behind fills, clipped shading, smooth blobs.</summary>
 public static class Ink
 {
-    public static SKPaint fill(SKColor a_color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = a_color };
+    public static SKPaint Fill(SKColor a_color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = a_color };
 
-    public static SKPaint stroke(SKColor a_color, float a_width) => new()
+    public static SKPaint Stroke(SKColor a_color, float a_width) => new()
     {
         IsAntialias = true,
         Style = SKPaintStyle.Stroke,
@@ -18,7 +18,7 @@ public static class Ink
     };
 
     /// <summary>Fills with a vertical gradient from a_top (at y a_y0) to a_bottom (at y a_y1).</summary>
-    public static SKPaint vertical(SKColor a_top, SKColor a_bottom, float a_y0, float a_y1) => new()
+    public static SKPaint Vertical(SKColor a_top, SKColor a_bottom, float a_y0, float a_y1) => new()
     {
         IsAntialias = true,
         Style = SKPaintStyle.Fill,
@@ -26,14 +26,14 @@ public static class Ink
             [a_top, a_bottom], null, SKShaderTileMode.Clamp),
     };
 
-    public static SKPaint linear(SKPoint a_p0, SKPoint a_p1, SKColor[] a_colors, float[]? a_pos = null) => new()
+    public static SKPaint Linear(SKPoint a_p0, SKPoint a_p1, SKColor[] a_colors, float[]? a_pos = null) => new()
     {
         IsAntialias = true,
         Style = SKPaintStyle.Fill,
         Shader = SKShader.CreateLinearGradient(a_p0, a_p1, a_colors, a_pos, SKShaderTileMode.Clamp),
     };
 
-    public static SKPaint radial(SKPoint a_centre, float a_radius, SKColor[] a_colors, float[]? a_pos = null) => new()
+    public static SKPaint Radial(SKPoint a_centre, float a_radius, SKColor[] a_colors, float[]? a_pos = null) => new()
     {
         IsAntialias = true,
         Style = SKPaintStyle.Fill,
@@ -41,9 +41,9 @@ public static class Ink
     };
 
     /// <summary>The outline drawn behind the fill, so a_outline is what shows outside the shape.</summary>
-    public static void outlined(SKCanvas a_canvas, SKPath a_path, SKPaint a_fill, float a_outline)
+    public static void Outlined(SKCanvas a_canvas, SKPath a_path, SKPaint a_fill, float a_outline)
     {
-        using (var o = stroke(Palette.Outline, a_outline * 2f))
+        using (var o = Stroke(Palette.Outline, a_outline * 2f))
         {
             a_canvas.DrawPath(a_path, o);
         }
@@ -51,13 +51,13 @@ public static class Ink
         a_fill.Dispose();
     }
 
-    public static void outlined(SKCanvas a_canvas, SKPath a_path, SKColor a_fill, float a_outline)
+    public static void Outlined(SKCanvas a_canvas, SKPath a_path, SKColor a_fill, float a_outline)
     {
-        outlined(a_canvas, a_path, fill(a_fill), a_outline);
+        Outlined(a_canvas, a_path, Fill(a_fill), a_outline);
     }
 
     /// <summary>Runs a_draw clipped to a_path: shading and highlights that stay inside the shape.</summary>
-    public static void inside(SKCanvas a_canvas, SKPath a_path, Action a_draw)
+    public static void Inside(SKCanvas a_canvas, SKPath a_path, Action a_draw)
     {
         a_canvas.Save();
         a_canvas.ClipPath(a_path, SKClipOperation.Intersect, true);
@@ -65,41 +65,41 @@ public static class Ink
         a_canvas.Restore();
     }
 
-    public static void draw(SKCanvas a_canvas, SKPath a_path, SKColor a_color)
+    public static void Draw(SKCanvas a_canvas, SKPath a_path, SKColor a_color)
     {
-        using var p = fill(a_color);
+        using var p = Fill(a_color);
         a_canvas.DrawPath(a_path, p);
     }
 
-    public static void line(SKCanvas a_canvas, SKPath a_path, SKColor a_color, float a_width)
+    public static void Line(SKCanvas a_canvas, SKPath a_path, SKColor a_color, float a_width)
     {
-        using var p = stroke(a_color, a_width);
+        using var p = Stroke(a_color, a_width);
         a_canvas.DrawPath(a_path, p);
     }
 
-    public static void oval(SKCanvas a_canvas, float a_cx, float a_cy, float a_rx, float a_ry, SKColor a_color)
+    public static void Oval(SKCanvas a_canvas, float a_cx, float a_cy, float a_rx, float a_ry, SKColor a_color)
     {
-        using var p = fill(a_color);
+        using var p = Fill(a_color);
         a_canvas.DrawOval(a_cx, a_cy, a_rx, a_ry, p);
     }
 
-    public static SKPath ellipse(float a_cx, float a_cy, float a_rx, float a_ry)
+    public static SKPath Ellipse(float a_cx, float a_cy, float a_rx, float a_ry)
     {
         var p = new SKPath();
         p.AddOval(new SKRect(a_cx - a_rx, a_cy - a_ry, a_cx + a_rx, a_cy + a_ry));
         return p;
     }
 
-    public static SKPath circle(float a_cx, float a_cy, float a_r) => ellipse(a_cx, a_cy, a_r, a_r);
+    public static SKPath Circle(float a_cx, float a_cy, float a_r) => Ellipse(a_cx, a_cy, a_r, a_r);
 
-    public static SKPath rounded(float a_x0, float a_y0, float a_x1, float a_y1, float a_r)
+    public static SKPath Rounded(float a_x0, float a_y0, float a_x1, float a_y1, float a_r)
     {
         var p = new SKPath();
         p.AddRoundRect(new SKRect(MathF.Min(a_x0, a_x1), MathF.Min(a_y0, a_y1), MathF.Max(a_x0, a_x1), MathF.Max(a_y0, a_y1)), a_r, a_r);
         return p;
     }
 
-    public static SKPath polygon(params float[] a_xy)
+    public static SKPath Polygon(params float[] a_xy)
     {
         var p = new SKPath();
         p.MoveTo(a_xy[0], a_xy[1]);
@@ -111,7 +111,7 @@ public static class Ink
         return p;
     }
 
-    public static SKPath polyline(params float[] a_xy)
+    public static SKPath Polyline(params float[] a_xy)
     {
         var p = new SKPath();
         p.MoveTo(a_xy[0], a_xy[1]);
@@ -123,11 +123,11 @@ public static class Ink
     }
 
     /// <summary>A smooth curve through the points (Catmull-Rom turned into cubics); closed when a_closed.</summary>
-    public static SKPath smooth(bool a_closed, params float[] a_xy)
+    public static SKPath Smooth(bool a_closed, params float[] a_xy)
     {
         int n = a_xy.Length / 2;
         var p = new SKPath();
-        SKPoint at(int i)
+        SKPoint At(int i)
         {
             if (a_closed)
             {
@@ -139,11 +139,11 @@ public static class Ink
             }
             return new SKPoint(a_xy[i * 2], a_xy[i * 2 + 1]);
         }
-        p.MoveTo(at(0));
+        p.MoveTo(At(0));
         int segments = a_closed ? n : n - 1;
         for (int i = 0; i < segments; i++)
         {
-            SKPoint p0 = at(i - 1), p1 = at(i), p2 = at(i + 1), p3 = at(i + 2);
+            SKPoint p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
             var c1 = new SKPoint(p1.X + (p2.X - p0.X) / 6f, p1.Y + (p2.Y - p0.Y) / 6f);
             var c2 = new SKPoint(p2.X - (p3.X - p1.X) / 6f, p2.Y - (p3.Y - p1.Y) / 6f);
             p.CubicTo(c1, c2, p2);
@@ -156,7 +156,7 @@ public static class Ink
     }
 
     /// <summary>A star or burst with a_points tips between radii a_inner and a_outer, first tip straight up (y up).</summary>
-    public static SKPath star(float a_cx, float a_cy, int a_points, float a_outer, float a_inner, float a_turn = 0f)
+    public static SKPath Star(float a_cx, float a_cy, int a_points, float a_outer, float a_inner, float a_turn = 0f)
     {
         var p = new SKPath();
         for (int i = 0; i < a_points * 2; i++)
@@ -179,7 +179,7 @@ public static class Ink
     }
 
     /// <summary>A four-point twinkle with concave sides.</summary>
-    public static SKPath twinkle(float a_cx, float a_cy, float a_r, float a_waist)
+    public static SKPath Twinkle(float a_cx, float a_cy, float a_r, float a_waist)
     {
         var p = new SKPath();
         p.MoveTo(a_cx, a_cy + a_r);
@@ -192,9 +192,9 @@ public static class Ink
     }
 
     /// <summary>A soft blurred blob, for drop shadows and glows.</summary>
-    public static void glow(SKCanvas a_canvas, SKPath a_path, SKColor a_color, float a_sigma)
+    public static void Glow(SKCanvas a_canvas, SKPath a_path, SKColor a_color, float a_sigma)
     {
-        using var p = fill(a_color);
+        using var p = Fill(a_color);
         p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, a_sigma);
         a_canvas.DrawPath(a_path, p);
     }

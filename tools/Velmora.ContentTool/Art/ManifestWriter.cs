@@ -13,7 +13,7 @@ public static class ManifestWriter
     /// Writes the list of one bake. A trimmed sprite also gives its whole picture's <c>size</c> and where its image lies
     /// in it (<c>offset</c>); the main list names the smaller bakes in <c>variants</c>.
     /// </summary>
-    public static void write(IReadOnlyList<BakedSprite> a_sprites, string a_path, IReadOnlyList<Variant> a_variants)
+    public static void Write(IReadOnlyList<BakedSprite> a_sprites, string a_path, IReadOnlyList<Variant> a_variants)
     {
         var sb = new StringBuilder();
         sb.Append('{');
@@ -36,8 +36,8 @@ public static class ManifestWriter
             SpriteDef s = b.Def;
             sb.Append("  {\"name\":\"").Append(s.Name)
               .Append("\",\"file\":\"").Append(s.Name).Append(".png\"")
-              .Append(",\"pivot\":[").Append(number(s.PivotX)).Append(',').Append(number(s.PivotY)).Append(']')
-              .Append(",\"ppu\":").Append(fine(b.Ppu))
+              .Append(",\"pivot\":[").Append(Number(s.PivotX)).Append(',').Append(Number(s.PivotY)).Append(']')
+              .Append(",\"ppu\":").Append(Fine(b.Ppu))
               .Append(",\"border\":[")
               .Append(s.Border[0].ToString(CultureInfo.InvariantCulture)).Append(',')
               .Append(s.Border[1].ToString(CultureInfo.InvariantCulture)).Append(',')
@@ -45,7 +45,7 @@ public static class ManifestWriter
               .Append(s.Border[3].ToString(CultureInfo.InvariantCulture)).Append(']');
             if (b.Trimmed)
             {
-                sb.Append(",\"size\":[").Append(fine(b.FrameWidth)).Append(',').Append(fine(b.FrameHeight)).Append(']')
+                sb.Append(",\"size\":[").Append(Fine(b.FrameWidth)).Append(',').Append(Fine(b.FrameHeight)).Append(']')
                   .Append(",\"offset\":[").Append(b.OffsetX.ToString(CultureInfo.InvariantCulture)).Append(',')
                   .Append(b.OffsetY.ToString(CultureInfo.InvariantCulture)).Append(']');
             }
@@ -69,7 +69,7 @@ public static class ManifestWriter
     }
 
     /// <summary>Sizes and densities of a smaller bake are fractions of the main art's: six places keep them exact in a float.</summary>
-    private static string fine(float a_value) => a_value.ToString("0.######", CultureInfo.InvariantCulture);
+    private static string Fine(float a_value) => a_value.ToString("0.######", CultureInfo.InvariantCulture);
 
-    private static string number(float a_value) => a_value.ToString("0.####", CultureInfo.InvariantCulture);
+    private static string Number(float a_value) => a_value.ToString("0.####", CultureInfo.InvariantCulture);
 }

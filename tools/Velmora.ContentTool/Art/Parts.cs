@@ -30,16 +30,16 @@ public static class Parts
     private const int MIN_SAVED_PER_PART = 512;
 
     /// <summary>The rects (x, y, width, height from the image's top-left), or null when the picture is not worth cutting.</summary>
-    public static List<SKRectI>? cut(SKBitmap a_bitmap)
+    public static List<SKRectI>? Cut(SKBitmap a_bitmap)
     {
         int w = a_bitmap.Width, h = a_bitmap.Height;
-        bool[] near = coverage(a_bitmap);
+        bool[] near = Coverage(a_bitmap);
         long whole = (long)w * h;
         List<SKRectI>? best = null;
         long bestArea = whole;
         foreach (int band in BANDS)
         {
-            List<SKRectI> rects = cutInBands(near, w, h, band);
+            List<SKRectI> rects = CutInBands(near, w, h, band);
             long area = 0;
             foreach (SKRectI r in rects)
             {
@@ -56,7 +56,7 @@ public static class Parts
     }
 
     /// <summary>For each pixel, whether it is within one pixel (diagonals included) of one that is not wholly clear.</summary>
-    private static bool[] coverage(SKBitmap a_bitmap)
+    private static bool[] Coverage(SKBitmap a_bitmap)
     {
         int w = a_bitmap.Width, h = a_bitmap.Height, stride = a_bitmap.RowBytes;
         byte[] px = new byte[stride * h];
@@ -82,7 +82,7 @@ public static class Parts
         return near;
     }
 
-    private static List<SKRectI> cutInBands(bool[] a_near, int a_w, int a_h, int a_band)
+    private static List<SKRectI> CutInBands(bool[] a_near, int a_w, int a_h, int a_band)
     {
         var rects = new List<SKRectI>();
         var column = new bool[a_w];
@@ -109,7 +109,7 @@ public static class Parts
                     }
                     else if (x - lastOn > GAP)
                     {
-                        rects.Add(tight(a_near, a_w, start, lastOn + 1, y0, y1));
+                        rects.Add(Tight(a_near, a_w, start, lastOn + 1, y0, y1));
                         start = x;
                     }
                     lastOn = x;
@@ -117,14 +117,14 @@ public static class Parts
             }
             if (start >= 0)
             {
-                rects.Add(tight(a_near, a_w, start, lastOn + 1, y0, y1));
+                rects.Add(Tight(a_near, a_w, start, lastOn + 1, y0, y1));
             }
         }
-        return merge(rects);
+        return Merge(rects);
     }
 
     /// <summary>Columns x0..x1 of the band y0..y1, cut down to the rows that hold anything.</summary>
-    private static SKRectI tight(bool[] a_near, int a_w, int a_x0, int a_x1, int a_y0, int a_y1)
+    private static SKRectI Tight(bool[] a_near, int a_w, int a_x0, int a_x1, int a_y0, int a_y1)
     {
         int top = a_y1, bottom = a_y0;
         for (int y = a_y0; y < a_y1; y++)
@@ -143,7 +143,7 @@ public static class Parts
     }
 
     /// <summary>Joins a rect to the one below it when they share their columns and meet.</summary>
-    private static List<SKRectI> merge(List<SKRectI> a_rects)
+    private static List<SKRectI> Merge(List<SKRectI> a_rects)
     {
         var merged = new List<SKRectI>();
         foreach (SKRectI r in a_rects)

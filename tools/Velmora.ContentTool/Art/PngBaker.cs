@@ -10,7 +10,7 @@ public static class PngBaker
     private const int BLEED_PASSES = 4;
 
     /// <summary>Draws the sprite into a straight-alpha RGBA bitmap. The caller owns the bitmap.</summary>
-    public static SKBitmap render(SpriteDef a_sprite)
+    public static SKBitmap Render(SpriteDef a_sprite)
     {
         var premul = new SKImageInfo(a_sprite.Width, a_sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(premul);
@@ -25,11 +25,11 @@ public static class PngBaker
         var straight = new SKImageInfo(a_sprite.Width, a_sprite.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var bitmap = new SKBitmap(straight);
         surface.ReadPixels(straight, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
-        bleed(bitmap);
+        Bleed(bitmap);
         return bitmap;
     }
 
-    public static void write(SKBitmap a_bitmap, string a_path)
+    public static void Write(SKBitmap a_bitmap, string a_path)
     {
         using SKData data = a_bitmap.Encode(SKEncodedImageFormat.Png, 100);
         using FileStream file = File.Create(a_path);
@@ -37,7 +37,7 @@ public static class PngBaker
     }
 
     /// <summary>Gives fully clear pixels the mean colour of their opaque-ish neighbours (alpha stays 0).</summary>
-    public static void bleed(SKBitmap a_bitmap)
+    public static void Bleed(SKBitmap a_bitmap)
     {
         int w = a_bitmap.Width, h = a_bitmap.Height;
         int stride = a_bitmap.RowBytes;

@@ -3,19 +3,19 @@ namespace Velmora.ContentTool.Art;
 /// <summary>Every sprite of the game, in manifest order.</summary>
 public static class SpriteCatalog
 {
-    public static IReadOnlyList<SpriteDef> all()
+    public static IReadOnlyList<SpriteDef> All()
     {
         var list = new List<SpriteDef>();
-        list.AddRange(DuckArt.sprites());
-        list.AddRange(CoinArt.sprites());
-        list.AddRange(ObstacleArt.sprites());
-        list.AddRange(MarkerArt.sprites());
-        list.AddRange(WaterArt.sprites());
-        list.AddRange(BackgroundArt.sprites());
-        list.AddRange(HudArt.sprites());
-        list.AddRange(DialogArt.sprites());
-        list.AddRange(ButtonArt.sprites());
-        list.AddRange(TitleArt.sprites());
+        list.AddRange(DuckArt.Sprites());
+        list.AddRange(CoinArt.Sprites());
+        list.AddRange(ObstacleArt.Sprites());
+        list.AddRange(MarkerArt.Sprites());
+        list.AddRange(WaterArt.Sprites());
+        list.AddRange(BackgroundArt.Sprites());
+        list.AddRange(HudArt.Sprites());
+        list.AddRange(DialogArt.Sprites());
+        list.AddRange(ButtonArt.Sprites());
+        list.AddRange(TitleArt.Sprites());
         return list;
     }
 }

@@ -12,7 +12,7 @@ public static class Trim
     private const int KEEP = 1;
 
     /// <summary>The box of pixels to keep (x, y, width, height, top-left origin); the whole bitmap when nothing is clear.</summary>
-    public static SKRectI box(SKBitmap a_bitmap)
+    public static SKRectI Box(SKBitmap a_bitmap)
     {
         int w = a_bitmap.Width, h = a_bitmap.Height, stride = a_bitmap.RowBytes;
         byte[] px = new byte[stride * h];
@@ -45,7 +45,7 @@ public static class Trim
     }
 
     /// <summary>A copy of the pixels in <paramref name="a_box"/>. The caller owns it.</summary>
-    public static SKBitmap cut(SKBitmap a_bitmap, SKRectI a_box)
+    public static SKBitmap Cut(SKBitmap a_bitmap, SKRectI a_box)
     {
         var part = new SKBitmap(new SKImageInfo(a_box.Width, a_box.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         int stride = a_bitmap.RowBytes, partStride = part.RowBytes;

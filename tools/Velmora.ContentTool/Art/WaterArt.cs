@@ -17,27 +17,27 @@ public static class WaterArt
     /// <summary>Half the height of a lane band, world units.</summary>
     private const float LANE_HALF = 0.6f;
 
-    public static IEnumerable<SpriteDef> sprites()
+    public static IEnumerable<SpriteDef> Sprites()
     {
         // A soft gradient needs no more than 64 px per unit; it covers 16 x 13 units plus a margin.
-        yield return SpriteDef.World("water_backdrop", -8.5f, -6.5f, 8.5f, 6.5f, 0f, 0f, backdrop, 64);
-        yield return SpriteDef.World("water_line", -LINE_TILE * 0.5f, -0.6f, LINE_TILE * 0.5f, 0.6f, 0f, 0f, lane);
-        yield return SpriteDef.World("wave_strip_a", -WAVE_TILE * 0.5f, -0.2f, WAVE_TILE * 0.5f, 0.2f, 0f, 0f, crests);
-        yield return SpriteDef.World("wave_strip_b", -WAVE_TILE * 0.5f, -0.16f, WAVE_TILE * 0.5f, 0.16f, 0f, 0f, ripples);
-        yield return SpriteDef.World("wave_glint", -0.5f, -0.14f, 0.5f, 0.14f, 0f, 0f, glint);
+        yield return SpriteDef.World("water_backdrop", -8.5f, -6.5f, 8.5f, 6.5f, 0f, 0f, Backdrop, 64);
+        yield return SpriteDef.World("water_line", -LINE_TILE * 0.5f, -0.6f, LINE_TILE * 0.5f, 0.6f, 0f, 0f, Lane);
+        yield return SpriteDef.World("wave_strip_a", -WAVE_TILE * 0.5f, -0.2f, WAVE_TILE * 0.5f, 0.2f, 0f, 0f, Crests);
+        yield return SpriteDef.World("wave_strip_b", -WAVE_TILE * 0.5f, -0.16f, WAVE_TILE * 0.5f, 0.16f, 0f, 0f, Ripples);
+        yield return SpriteDef.World("wave_glint", -0.5f, -0.14f, 0.5f, 0.14f, 0f, 0f, Glint);
     }
 
     /// <summary>Draws a_draw at the offsets -w, 0 and +w, so a strip of width w tiles without a seam.</summary>
-    public static void tiled(SKCanvas c, float a_w, Action<float> a_draw)
+    public static void Tiled(SKCanvas c, float a_w, Action<float> a_draw)
     {
         a_draw(-a_w);
         a_draw(0f);
         a_draw(a_w);
     }
 
-    private static void backdrop(SKCanvas c)
+    private static void Backdrop(SKCanvas c)
     {
-        using (var p = Ink.linear(new SKPoint(0, 6.5f), new SKPoint(0, -6.5f),
+        using (var p = Ink.Linear(new SKPoint(0, 6.5f), new SKPoint(0, -6.5f),
             [Palette.WaterDeep, Palette.Water, Palette.Water, Palette.WaterDeep], [0f, 0.35f, 0.6f, 1f]))
         {
             c.DrawRect(-8.5f, -6.5f, 17f, 13f, p);
@@ -45,10 +45,10 @@ public static class WaterArt
         var dice = new Dice(101);
         for (int i = 0; i < 70; i++)
         {
-            float x = dice.range(-8.5f, 8.5f), y = dice.range(-6f, 6f);
-            float w = dice.range(0.25f, 0.9f);
-            using SKPath dash = Ink.rounded(x - w, y - 0.035f, x + w, y + 0.035f, 0.035f);
-            Ink.glow(c, dash, Palette.WithAlpha(Palette.WaterLight, dice.range(0.18f, 0.4f)), 0.02f);
+            float x = dice.Range(-8.5f, 8.5f), y = dice.Range(-6f, 6f);
+            float w = dice.Range(0.25f, 0.9f);
+            using SKPath dash = Ink.Rounded(x - w, y - 0.035f, x + w, y + 0.035f, 0.035f);
+            Ink.Glow(c, dash, Palette.WithAlpha(Palette.WaterLight, dice.Range(0.18f, 0.4f)), 0.02f);
         }
         // The lane bands are the same all along, so they lie in the backdrop, drawn over it as they were when they
         // scrolled by themselves: a screen-wide translucent layer less for the rasteriser to blend every frame. Only
@@ -57,15 +57,15 @@ public static class WaterArt
         {
             c.Save();
             c.Translate(0f, y);
-            laneBand(c, -8.5f, 17f);
+            LaneBand(c, -8.5f, 17f);
             c.Restore();
         }
     }
 
     /// <summary>The soft band along a water line, from x0 over w world units, centred on y = 0.</summary>
-    private static void laneBand(SKCanvas c, float a_x0, float a_w)
+    private static void LaneBand(SKCanvas c, float a_x0, float a_w)
     {
-        using var p = Ink.linear(new SKPoint(0, LANE_HALF), new SKPoint(0, -LANE_HALF),
+        using var p = Ink.Linear(new SKPoint(0, LANE_HALF), new SKPoint(0, -LANE_HALF),
             [Palette.WithAlpha(Palette.WaterLight, 0f), Palette.WithAlpha(Palette.WaterLight, 0.42f),
              Palette.WithAlpha(Palette.WaterLight, 0.5f), Palette.WithAlpha(Palette.WaterLight, 0.3f),
              Palette.WithAlpha(Palette.WaterDeep, 0.22f), Palette.WithAlpha(Palette.WaterDeep, 0f)],
@@ -73,7 +73,7 @@ public static class WaterArt
         c.DrawRect(a_x0, -LANE_HALF, a_w, 2f * LANE_HALF, p);
     }
 
-    private static void lane(SKCanvas c)
+    private static void Lane(SKCanvas c)
     {
         float h = LINE_TILE * 0.5f;
         // Light current streaks drifting along the lane (its band is in the backdrop).
@@ -81,41 +81,41 @@ public static class WaterArt
         var streaks = new float[24];
         for (int i = 0; i < 8; i++)
         {
-            streaks[i * 3] = -h + (i + dice.next() * 0.5f) * LINE_TILE / 8f;
-            streaks[i * 3 + 1] = dice.range(-0.3f, 0.3f);
-            streaks[i * 3 + 2] = dice.range(0.12f, 0.3f);
+            streaks[i * 3] = -h + (i + dice.Next() * 0.5f) * LINE_TILE / 8f;
+            streaks[i * 3 + 1] = dice.Range(-0.3f, 0.3f);
+            streaks[i * 3 + 2] = dice.Range(0.12f, 0.3f);
         }
-        tiled(c, LINE_TILE, o =>
+        Tiled(c, LINE_TILE, o =>
         {
             for (int i = 0; i < 8; i++)
             {
                 float x = streaks[i * 3] + o, y = streaks[i * 3 + 1], w = streaks[i * 3 + 2];
-                using SKPath s = Ink.rounded(x - w, y - 0.022f, x + w, y + 0.022f, 0.022f);
-                Ink.draw(c, s, Palette.WithAlpha(Palette.WaterFoam, 0.45f));
+                using SKPath s = Ink.Rounded(x - w, y - 0.022f, x + w, y + 0.022f, 0.022f);
+                Ink.Draw(c, s, Palette.WithAlpha(Palette.WaterFoam, 0.45f));
             }
         });
     }
 
-    private static void crests(SKCanvas c)
+    private static void Crests(SKCanvas c)
     {
         // Five little curling crests per tile, evenly spaced so the tile repeats cleanly.
-        tiled(c, WAVE_TILE, o =>
+        Tiled(c, WAVE_TILE, o =>
         {
             for (int i = 0; i < 5; i++)
             {
                 float x = o - WAVE_TILE * 0.5f + (i + 0.5f) * WAVE_TILE / 5f;
                 float y = (i % 2 == 0) ? 0.03f : -0.05f;
-                using SKPath crest = Ink.smooth(false, x - 0.2f, y - 0.05f, x - 0.08f, y + 0.05f, x + 0.06f, y + 0.06f, x + 0.14f, y - 0.01f);
-                Ink.line(c, crest, Palette.WithAlpha(Palette.WaterDeep, 0.5f), 0.075f);
-                Ink.line(c, crest, Palette.WithAlpha(Palette.WaterFoam, 0.95f), 0.045f);
+                using SKPath crest = Ink.Smooth(false, x - 0.2f, y - 0.05f, x - 0.08f, y + 0.05f, x + 0.06f, y + 0.06f, x + 0.14f, y - 0.01f);
+                Ink.Line(c, crest, Palette.WithAlpha(Palette.WaterDeep, 0.5f), 0.075f);
+                Ink.Line(c, crest, Palette.WithAlpha(Palette.WaterFoam, 0.95f), 0.045f);
             }
         });
     }
 
-    private static void ripples(SKCanvas c)
+    private static void Ripples(SKCanvas c)
     {
         // One sine period per tile keeps the ends level.
-        tiled(c, WAVE_TILE, o =>
+        Tiled(c, WAVE_TILE, o =>
         {
             using var p = new SKPath();
             for (int i = 0; i <= 60; i++)
@@ -132,17 +132,17 @@ public static class WaterArt
                     p.LineTo(x, y);
                 }
             }
-            using var dashed = Ink.stroke(Palette.WithAlpha(Palette.WaterLight, 0.75f), 0.04f);
+            using var dashed = Ink.Stroke(Palette.WithAlpha(Palette.WaterLight, 0.75f), 0.04f);
             dashed.PathEffect = SKPathEffect.CreateDash([0.35f, 0.15f], 0f);
             c.DrawPath(p, dashed);
         });
     }
 
-    private static void glint(SKCanvas c)
+    private static void Glint(SKCanvas c)
     {
-        using SKPath a = Ink.smooth(false, -0.42f, -0.02f, -0.26f, 0.06f, -0.1f, -0.02f, 0.06f, 0.06f, 0.22f, -0.02f);
-        Ink.line(c, a, Palette.WithAlpha(Palette.WaterFoam, 0.9f), 0.045f);
-        using SKPath b = Ink.smooth(false, 0.02f, -0.08f, 0.16f, -0.02f, 0.3f, -0.08f, 0.42f, -0.03f);
-        Ink.line(c, b, Palette.WithAlpha(Palette.WaterFoam, 0.7f), 0.035f);
+        using SKPath a = Ink.Smooth(false, -0.42f, -0.02f, -0.26f, 0.06f, -0.1f, -0.02f, 0.06f, 0.06f, 0.22f, -0.02f);
+        Ink.Line(c, a, Palette.WithAlpha(Palette.WaterFoam, 0.9f), 0.045f);
+        using SKPath b = Ink.Smooth(false, 0.02f, -0.08f, 0.16f, -0.02f, 0.3f, -0.08f, 0.42f, -0.03f);
+        Ink.Line(c, b, Palette.WithAlpha(Palette.WaterFoam, 0.7f), 0.035f);
     }
 }

@@ -40,7 +40,7 @@ public static class IconArt
         float outline = Math.Max(1f, size / 64f);
         using var tile = new SKPath();
         tile.AddRoundRect(new SKRect(x0, x0, x1, x1), radius, radius);
-        using (SKPaint sky = Ink.vertical(Palette.WaterFoam, Palette.WaterLight, x0, size * 0.62f))
+        using (SKPaint sky = Ink.Vertical(Palette.WaterFoam, Palette.WaterLight, x0, size * 0.62f))
         {
             c.DrawPath(tile, sky);
         }
@@ -50,15 +50,15 @@ public static class IconArt
         using (new SKAutoCanvasRestore(c))
         {
             c.ClipPath(tile, SKClipOperation.Intersect, true);
-            using SKPaint lake = Ink.vertical(Palette.Water, Palette.WaterDeepest, waterline, x1);
+            using SKPaint lake = Ink.Vertical(Palette.Water, Palette.WaterDeepest, waterline, x1);
             c.DrawRect(x0, waterline, x1 - x0, x1 - waterline, lake);
-            UiInk.yUp(c, size * 0.5f - DUCK_CX * k, size * 0.5f + (DUCK_CY - 0.1f) * k, k, () =>
+            UiInk.YUp(c, size * 0.5f - DUCK_CX * k, size * 0.5f + (DUCK_CY - 0.1f) * k, k, () =>
             {
-                DuckArt.whole(c, false);
-                WaterTouch.foam(c, -0.95f, 0.75f, 91);
+                DuckArt.Whole(c, false);
+                WaterTouch.Foam(c, -0.95f, 0.75f, 91);
             });
         }
-        using SKPaint rim = Ink.stroke(Palette.WaterDeepest, outline);
+        using SKPaint rim = Ink.Stroke(Palette.WaterDeepest, outline);
         c.DrawPath(tile, rim);
     }
 }

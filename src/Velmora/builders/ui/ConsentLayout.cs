@@ -1,9 +1,8 @@
-using Velmora.Ui;
 using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Builders.Ui;
 

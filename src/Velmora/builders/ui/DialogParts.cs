@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.Ui;
 
 namespace Velmora.Builders.Ui;
 

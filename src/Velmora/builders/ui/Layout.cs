@@ -112,7 +112,7 @@ internal static class Layout
     public static Button iconButton(SceneObject parent, string name, string spriteName, ColorF fallback, Vector2 anchor, Vector2 position)
     {
         Sprite? s = sprite(spriteName);
-        Vector2 size = s != null ? new Vector2(s.rect.width, s.rect.height) * (Canvas.referencePixelsPerUnit / s.pixelsPerUnit) : new Vector2(160f, 172f);
+        Vector2 size = s != null ? new Vector2(s.rect.width, s.rect.height) * (Canvas.ReferencePixelsPerUnit / s.pixelsPerUnit) : new Vector2(160f, 172f);
         SceneObject obj = box(parent, name, anchor, position, size);
         return button(obj, spriteName, fallback, false, "", 32, Palette.WHITE, pressCaption: false);
     }

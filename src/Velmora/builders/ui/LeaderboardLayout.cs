@@ -1,11 +1,9 @@
-using Velmora.Ui;
 using System.Globalization;
 using System.Numerics;
-using Velmora.Builders;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Builders.Ui;
 
@@ -63,14 +61,14 @@ internal static class LeaderboardLayout
         {
             return "";
         }
-        const string MINUTE = "yyyy-MM-dd HH:mm";
-        string when = date.ToLocalTime().ToString(MINUTE, CultureInfo.InvariantCulture);
+        const string minute = "yyyy-MM-dd HH:mm";
+        string when = date.ToLocalTime().ToString(minute, CultureInfo.InvariantCulture);
         for (int j = 0; j < n; j++)
         {
             if (j != i && rows[j].date is DateTimeOffset other
-                && other.ToLocalTime().ToString(MINUTE, CultureInfo.InvariantCulture) == when)
+                && other.ToLocalTime().ToString(minute, CultureInfo.InvariantCulture) == when)
             {
-                return date.ToLocalTime().ToString(MINUTE + ":ss", CultureInfo.InvariantCulture);
+                return date.ToLocalTime().ToString(minute + ":ss", CultureInfo.InvariantCulture);
             }
         }
         return when;

@@ -1,11 +1,9 @@
-using Velmora.Ui;
 using System.Globalization;
 using System.Numerics;
-using Velmora.Builders;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
-using Velmora.Services;
+using Velmora.Ui;
 
 namespace Velmora.Builders.Ui;
 

@@ -13,7 +13,7 @@ namespace Velmora.Tests.Builders.Templates;
 /// </summary>
 public sealed class TemplateAreasTests : IDisposable
 {
-    private readonly FieldWorld m_field = new(a_record: FieldWorld.record());
+    private readonly FieldWorld m_field = new(a_record: FieldWorld.Record());
 
     public void Dispose() => m_field.Dispose();
 
