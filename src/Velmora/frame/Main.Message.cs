@@ -75,7 +75,7 @@ public sealed partial class Main
             title.verticalOverflow = VerticalWrapMode.Overflow;
             // Spaced and outlined as every ribbon title.
             title.letterSpacing = Builders.Ui.DialogParts.TITLE_SPACING;
-            title.outlineColor = Palette.OUTLINE;
+            title.outlineColor = Builders.Palette.OUTLINE;
             headerRect.SetSizeWithCurrentAnchors(Axis.Horizontal, title.preferredWidth + 350f);
         }
 
@@ -104,7 +104,7 @@ public sealed partial class Main
             SceneObject labelObj = rect(buttonObj, "label", Vector2.Zero, Vector2.One, new Vector2(0f, 20f), Vector2.Zero);
             Text text = label(labelObj, caption, data.font_black, 50, 1f, data.color_button_text);
             // White on the orange and light blue buttons needs the art's outline to read.
-            text.outlineColor = Palette.OUTLINE;
+            text.outlineColor = Builders.Palette.OUTLINE;
             text.horizontalOverflow = HorizontalWrapMode.Overflow;
             text.verticalOverflow = VerticalWrapMode.Overflow;
             buttonRect.SetSizeWithCurrentAnchors(Axis.Horizontal, text.preferredWidth + 60f);

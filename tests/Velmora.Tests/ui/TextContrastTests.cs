@@ -24,7 +24,7 @@ public sealed class TextContrastTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void everyText_AtLeast4Point5To1AgainstWhatIsBehindIt(string screen)
+    public void EveryText_AtLeast4Point5To1AgainstWhatIsBehindIt(string screen)
     {
         using var w = new ScreensWorld(gold: 1500, content: true);
         w.core.newGame(false);
