@@ -48,7 +48,8 @@ public static class GameFieldBuilder
             Parts.empty(lines, "line" + i.ToString(CultureInfo.InvariantCulture), 0f, LINE_Y[i]);
         }
 
-        Parts.sprite(game, "backdrop", assets.GetSprite("water_backdrop"), 0f, 0f, SortingOrders.BACKDROP);
+        Parts.sprite(game, "backdrop", assets.GetSprite("water_backdrop"), 0f, 0f, SortingOrders.BACKDROP)
+            .gameObject.AddComponent<BackdropUnderBanks>();
 
         for (int i = 0; i < LINE_Y.Length; i++)
         {
@@ -67,13 +68,15 @@ public static class GameFieldBuilder
         _strip(game, "bank_bottom", bankSprite, -bank, 4f, 6, SortingOrders.BANK, true).AddComponent(new SpreadWithScreen { m_side = -1f });
 
         // Windows taller than the field: the water reaches the banks (mirrored copies of the backdrop meet it
-        // seamlessly), and meadows fill the window beyond them, so no bare band shows above or below.
+        // seamlessly), and meadows fill the window beyond them, so no bare band shows above or below. Each backdrop
+        // draws only the rows between the banks.
         Sprite backdrop = assets.GetSprite("water_backdrop");
         float backdropHeight = backdrop.worldSize.Y;
         for (int side = -1; side <= 1; side += 2)
         {
             SpriteRenderer copy = Parts.sprite(game, "backdrop_far", backdrop, 0f, side * backdropHeight, SortingOrders.BACKDROP);
             copy.flipY = true;
+            copy.gameObject.AddComponent<BackdropUnderBanks>();
         }
         Sprite meadow = assets.GetSprite("land_fill");
         for (int row = 0; row < MEADOW_ROWS; row++)
