@@ -230,6 +230,29 @@ internal sealed class UiRenderer
     {
         Vector2 p = Vector2.Transform(local, toCanvas);
         var topLeft = new Vector2(MathF.Round(p.X * m_scale), MathF.Round(m_screen_height - p.Y * m_scale));
+        ColorF outline = text.outlineColor;
+        if (outline.a > 0f && text.outlineWidth > 0f)
+        {
+            // Eight copies round the glyphs, the diagonals pulled in so the outline's reach is even all round.
+            outline = outline.WithAlpha(outline.a * color.a);
+            float d = MathF.Max(1f, MathF.Round(text.outlineWidth * pixelSize / MathF.Max(1, text.fontSize)));
+            float e = MathF.Max(1f, MathF.Round(d * 0.7071f));
+            for (int k = 0; k < 8; k++)
+            {
+                var offset = k switch
+                {
+                    0 => new Vector2(-d, 0f),
+                    1 => new Vector2(d, 0f),
+                    2 => new Vector2(0f, -d),
+                    3 => new Vector2(0f, d),
+                    4 => new Vector2(-e, -e),
+                    5 => new Vector2(e, -e),
+                    6 => new Vector2(-e, e),
+                    _ => new Vector2(e, e),
+                };
+                m_renderer.DrawText(text.text, start, length, text.activeFont, pixelSize, topLeft + offset, outline);
+            }
+        }
         m_renderer.DrawText(text.text, start, length, text.activeFont, pixelSize, topLeft, color);
     }
 }

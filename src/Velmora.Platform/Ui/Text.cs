@@ -1,3 +1,4 @@
+using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 
 namespace Velmora.Platform.Ui;
@@ -84,6 +85,12 @@ public sealed class Text : Graphic
             }
         }
     }
+
+    /// <summary>Colour of the outline drawn round every glyph; clear (the default) draws none.</summary>
+    public ColorF outlineColor { get; set; } = ColorF.Clear;
+
+    /// <summary>How far the outline reaches beyond the glyphs, canvas units.</summary>
+    public float outlineWidth { get; set; } = 3f;
 
     /// <summary>Multiplier of the font's line height.</summary>
     public float lineSpacing { get; set; } = 1f;

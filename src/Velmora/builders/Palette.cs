@@ -9,7 +9,7 @@ internal static class Palette
     public static readonly ColorF INK = ColorF.FromBytes(24, 70, 112);
 
     /// <summary>Muted ink for captions above numbers.</summary>
-    public static readonly ColorF INK_SOFT = ColorF.FromBytes(72, 112, 150);
+    public static readonly ColorF INK_SOFT = ColorF.FromBytes(60, 98, 136);
 
     public static readonly ColorF WHITE = ColorF.White;
 
@@ -20,8 +20,8 @@ internal static class Palette
     public static readonly ColorF TITLE_SHADOW = ColorF.FromBytes(58, 42, 77);
 
     /// <summary>Links on the cream panels, and the faint band that takes their clicks.</summary>
-    public static readonly ColorF LINK = ColorF.FromBytes(40, 110, 190);
-    public static readonly ColorF LINK_BACK = ColorF.FromBytes(40, 110, 190, 24);
+    public static readonly ColorF LINK = ColorF.FromBytes(30, 92, 168);
+    public static readonly ColorF LINK_BACK = LINK.WithAlpha(24f / 255f);
 
     /// <summary>The boot scene's summer sky and pond, and the duck drawn when the content lacks its picture.</summary>
     public static readonly ColorF SKY = ColorF.FromBytes(142, 208, 240);
@@ -44,6 +44,11 @@ internal static class Palette
     public static readonly ColorF RED = ColorF.FromBytes(230, 80, 80);
     public static readonly ColorF COIN = ColorF.FromBytes(255, 196, 40);
     public static readonly ColorF HEART = ColorF.FromBytes(240, 78, 110);
+    /// <summary>
+    /// Outline of white text on the bright ribbons, buttons and switches, in the art's own outline colour: white alone
+    /// reads at under 2.5:1 on the red, green, orange and light blue.
+    /// </summary>
+    public static readonly ColorF OUTLINE = TITLE_SHADOW;
     /// <summary>Caption shadows of the blue and orange buttons: they keep a faded caption readable.</summary>
     public static readonly ColorF SHADOW_BLUE = ColorF.FromBytes(22, 66, 118, 200);
     public static readonly ColorF SHADOW_ORANGE = ColorF.FromBytes(128, 66, 12, 200);

@@ -73,6 +73,9 @@ public sealed partial class Main
             Text title = label(titleObj, a_title.ToUpperInvariant(), data.font_black, TITLE_SIZE, 1.1f, data.color_dialog_title);
             title.horizontalOverflow = HorizontalWrapMode.Overflow;
             title.verticalOverflow = VerticalWrapMode.Overflow;
+            // Spaced and outlined as every ribbon title.
+            title.letterSpacing = Builders.Ui.DialogParts.TITLE_SPACING;
+            title.outlineColor = Builders.Palette.OUTLINE;
             headerRect.SetSizeWithCurrentAnchors(Axis.Horizontal, title.preferredWidth + 350f);
         }
 
@@ -100,6 +103,8 @@ public sealed partial class Main
             button.targetGraphic = picture;
             SceneObject labelObj = rect(buttonObj, "label", Vector2.Zero, Vector2.One, new Vector2(0f, 20f), Vector2.Zero);
             Text text = label(labelObj, caption, data.font_black, 50, 1f, data.color_button_text);
+            // White on the orange and light blue buttons needs the art's outline to read.
+            text.outlineColor = Builders.Palette.OUTLINE;
             text.horizontalOverflow = HorizontalWrapMode.Overflow;
             text.verticalOverflow = VerticalWrapMode.Overflow;
             buttonRect.SetSizeWithCurrentAnchors(Axis.Horizontal, text.preferredWidth + 60f);

@@ -130,6 +130,38 @@ public sealed class UiRendererTests
     }
 
     [Fact]
+    public void Draw_OutlineGoesRoundTheGlyphsBeforeTheFillAtItsScaledReach()
+    {
+        using var ui = new UiWorld(1280, 720);
+        RectTransform rt = ui.Box("label", new Vector2(1, 0), new Vector2(300, 120));
+        Text t = rt.gameObject.AddComponent<Text>();
+        t.fontSize = 30;
+        t.text = "abc";
+        t.alignment = TextAnchor.MiddleCenter;
+        Assert.Single(ui.Draw().texts);
+
+        t.outlineColor = new ColorF(0.2f, 0.1f, 0.3f, 0.5f);
+        t.outlineWidth = 6f;
+        UiDrawLog log = ui.Draw();
+        Assert.Equal(9, log.texts.Count);
+        UiDrawLog.TextCall fill = log.texts[8];
+        Assert.Equal(ColorF.White, fill.color);
+        Assert.Equal(new Vector2(86, 668), fill.topLeft);
+        // 6 canvas units at 2/3: 4 px straight out, 3 px on the diagonals, at the outline's own colour.
+        var offsets = new HashSet<Vector2>();
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.Equal(t.outlineColor, log.texts[i].color);
+            Assert.Equal("abc", log.texts[i].text);
+            offsets.Add(log.texts[i].topLeft - fill.topLeft);
+        }
+        Assert.Equal(8, offsets.Count);
+        Assert.Contains(new Vector2(-4, 0), offsets);
+        Assert.Contains(new Vector2(0, 4), offsets);
+        Assert.Contains(new Vector2(3, -3), offsets);
+    }
+
+    [Fact]
     public void Draw_ButtonStatesSwapSpritesOrTint()
     {
         using var ui = new UiWorld();

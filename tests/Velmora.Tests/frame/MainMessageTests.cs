@@ -82,7 +82,8 @@ public sealed class MainMessageTests : IDisposable
         SceneObject titled = Popup("OK", null, close: true, title: "TEN CHARS!");
         RectTransform header = Rect(titled, "frame01/header");
         float titleWidth = header.Find("title")!.gameObject.GetComponent<Text>()!.preferredWidth;
-        Assert.Equal(10 * Main.TITLE_SIZE * FixedTextMeasurer.CharWidth, titleWidth, 3);
+        // Ten characters and the nine letter gaps of a ribbon title.
+        Assert.Equal(10 * Main.TITLE_SIZE * FixedTextMeasurer.CharWidth + 9 * Velmora.Builders.Ui.DialogParts.TITLE_SPACING, titleWidth, 3);
         Assert.Equal(titleWidth + 350f, header.rect.width, 3);
 
         SceneObject bare = Popup("OK", null, close: true, title: null);

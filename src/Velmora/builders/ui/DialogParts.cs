@@ -45,6 +45,14 @@ internal static class DialogParts
         Text text = Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
             title, 56, FontWeight.Black, Palette.WHITE);
         text.letterSpacing = TITLE_SPACING;
+        text.outlineColor = Palette.OUTLINE;
+        // A title whose spaced ribbon would outgrow the panel gives up as much of its spacing as that takes.
+        float excess = text.preferredWidth + 2f * HEADER_END - ((RectTransform)panel.transform).rect.width;
+        int gaps = title.Length - 1;
+        if (excess > 0f && gaps > 0)
+        {
+            text.letterSpacing = MathF.Max(0f, TITLE_SPACING - excess / gaps);
+        }
         float width = MathF.Max(HEADER_WIDTH, text.preferredWidth + 2f * HEADER_END);
         ((RectTransform)header.transform).SetSizeWithCurrentAnchors(Axis.Horizontal, width);
     }

@@ -52,6 +52,7 @@ internal static class HeartDialogLayout
         SceneObject price = Layout.rect(buy, "price", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0f, 14f), new Vector2(0f, 8f));
         SceneObject priceValue = Layout.rect(price, "value", Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(-40f, 0f));
         Text priceText = Layout.label(priceValue, "", 40, FontWeight.Black, Palette.WHITE);
+        priceText.outlineColor = Palette.OUTLINE;
         Layout.followState(priceValue, buyButton, DisabledHintMode.Ink);
         Layout.image(Layout.box(price, "coin", new Vector2(0.5f, 0.5f), new Vector2(62f, 0f), new Vector2(44f, 44f)), "ui_gold_icon", Palette.COIN);
 

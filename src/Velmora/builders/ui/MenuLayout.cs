@@ -42,7 +42,8 @@ internal static class MenuLayout
         Button settings = sideButton(middle, "btn_settings", "ui_btn_settings", Palette.BLUE, -1);
         Button leaderboard = sideButton(middle, "btn_leaderboard", "ui_btn_leaderboard", Palette.ORANGE, 1);
         Button daily = sideButton(middle, "btn_daily", "ui_btn_round", Palette.BLUE, 2);
-        Layout.label(Layout.fill(daily.gameObject, "caption"), Layout.upper("menu.daily", "Daily"), 34, FontWeight.Black, Palette.WHITE);
+        Layout.label(Layout.fill(daily.gameObject, "caption"), Layout.upper("menu.daily", "Daily"), 34, FontWeight.Black, Palette.WHITE)
+            .outlineColor = Palette.OUTLINE;
         Button quit = Layout.iconButton(menu, "btn_quit", "ui_btn_quit", Palette.RED, new Vector2(0f, 1f), new Vector2(90f, -HudLayout.TOP_MARGIN - HudLayout.PILL_HEIGHT / 2f));
         HudLayout.wide(quit.gameObject);
 

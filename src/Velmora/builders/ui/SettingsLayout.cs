@@ -111,7 +111,7 @@ internal static class SettingsLayout
         SceneObject obj = Layout.box(audio, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(340f, 124f));
         Image picture = Layout.image(Layout.fill(obj, "image"), "dialog_button0", Palette.GREEN, sliced: true, raycast: true);
         SceneObject label = Layout.rect(obj, "label", Vector2.Zero, Vector2.One, new Vector2(80f, 14f), new Vector2(-10f, 0f));
-        Layout.label(label, caption, 40, FontWeight.Black, Palette.WHITE);
+        Layout.label(label, caption, 40, FontWeight.Black, Palette.WHITE).outlineColor = Palette.OUTLINE;
         Layout.image(Layout.box(obj, "icon", new Vector2(0f, 0.5f), new Vector2(64f, 8f), new Vector2(72f, 72f)), icon, Palette.WHITE);
         Toggle toggle = obj.AddComponent<Toggle>();
         toggle.targetGraphic = picture;
