@@ -112,11 +112,12 @@ EOF
     key Left Return
     shot 03-settings
     check "$TAG: the settings opened from the keyboard" seen screen_settings
-    # Reading order on the settings: close, music, sounds, tutorial, then the maker's, terms and privacy links.
-    key Tab Tab Tab Tab Return
+    # Reading order on the settings: close, music, sounds, tutorial, ghost, reduced motion, language, then the maker's,
+    # terms and privacy links.
+    key Tab Tab Tab Tab Tab Tab Tab Return
     check "$TAG: the maker's link reached the URL handler ($(tail -n1 "$WORK/opened.txt" 2>/dev/null))" \
         grep -qx "https://www.kelvaro.com" "$WORK/opened.txt"
-    key shift+Tab shift+Tab shift+Tab
+    key shift+Tab shift+Tab shift+Tab shift+Tab shift+Tab shift+Tab
     sleep 2.5
     cp "$WORK/capture-$TAG-1.wav" "$WORK/music-on.wav"
     RMS_ON=$(tail_rms_db "$WORK/music-on.wav" 2)
