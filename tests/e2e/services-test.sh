@@ -76,8 +76,8 @@ GAMEOVER_BOARD_X=640; GAMEOVER_BOARD_Y=560
 PANEL_RGB="255 248 233"
 OVERLAY_SKY_RGB="120 196 240"
 OWN_ROW_RGB="255 214 64"
-# The green of the upgrade popup's update button, left of its quit button.
-UPGRADE_BUTTON_RGB="199 241 187"
+# The orange of the upgrade popup's update button, left of its caption (the quit button sits to its right).
+UPGRADE_BUTTON_RGB="255 183 83"
 
 echo "services test: first launch"
 launch 1
@@ -113,7 +113,7 @@ stop_app
 echo "services test: second launch with a remote configuration demanding 1.2"
 printf '{"force_update_required": true, "force_update_version": "1.2"}' >"$DATA/remote-config.json"
 launch 2
-check "the forced-upgrade popup is up" shown 06-upgrade 510 395 80 15 $UPGRADE_BUTTON_RGB
+check "the forced-upgrade popup is up" shown 06-upgrade 493 408 10 20 $UPGRADE_BUTTON_RGB
 check "the attribution tracker recorded the install once" test -s "$DATA/install.json"
 stop_app
 
