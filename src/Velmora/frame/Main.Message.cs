@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Ui;
 using Velmora.Records;
@@ -19,6 +20,9 @@ public sealed partial class Main
 
     /// <summary>Size of the title on the ribbon, canvas units: that of every dialog's title.</summary>
     public const int TITLE_SIZE = 56;
+
+    /// <summary>Canvas units between two letters of a ribbon title, here and on every dialog: capitals in the black weight read crowded without it.</summary>
+    public const float TITLE_SPACING = 3f;
 
     /// <summary>Width of the popup's panel, canvas units.</summary>
     public const float MESSAGE_WIDTH = 800f;
@@ -74,8 +78,8 @@ public sealed partial class Main
             title.horizontalOverflow = HorizontalWrapMode.Overflow;
             title.verticalOverflow = VerticalWrapMode.Overflow;
             // Spaced and outlined as every ribbon title.
-            title.letterSpacing = Builders.Ui.DialogParts.TITLE_SPACING;
-            title.outlineColor = Builders.Palette.OUTLINE;
+            title.letterSpacing = TITLE_SPACING;
+            title.outlineColor = Palette.OUTLINE;
             headerRect.SetSizeWithCurrentAnchors(Axis.Horizontal, title.preferredWidth + 350f);
         }
 
@@ -104,7 +108,7 @@ public sealed partial class Main
             SceneObject labelObj = rect(buttonObj, "label", Vector2.Zero, Vector2.One, new Vector2(0f, 20f), Vector2.Zero);
             Text text = label(labelObj, caption, data.font_black, 50, 1f, data.color_button_text);
             // White on the orange and light blue buttons needs the art's outline to read.
-            text.outlineColor = Builders.Palette.OUTLINE;
+            text.outlineColor = Palette.OUTLINE;
             text.horizontalOverflow = HorizontalWrapMode.Overflow;
             text.verticalOverflow = VerticalWrapMode.Overflow;
             buttonRect.SetSizeWithCurrentAnchors(Axis.Horizontal, text.preferredWidth + 60f);

@@ -83,7 +83,7 @@ public sealed class MainMessageTests : IDisposable
         RectTransform header = Rect(titled, "frame01/header");
         float titleWidth = header.Find("title")!.gameObject.GetComponent<Text>()!.preferredWidth;
         // Ten characters and the nine letter gaps of a ribbon title.
-        Assert.Equal(10 * Main.TITLE_SIZE * FixedTextMeasurer.CharWidth + 9 * Velmora.Builders.Ui.DialogParts.TITLE_SPACING, titleWidth, 3);
+        Assert.Equal(10 * Main.TITLE_SIZE * FixedTextMeasurer.CharWidth + 9 * Velmora.Frame.Main.TITLE_SPACING, titleWidth, 3);
         Assert.Equal(titleWidth + 350f, header.rect.width, 3);
 
         SceneObject bare = Popup("OK", null, close: true, title: null);

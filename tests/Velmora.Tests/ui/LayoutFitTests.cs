@@ -329,7 +329,7 @@ public sealed class LayoutFitTests
             Text title = header.Find("title")!.gameObject.GetComponent<Text>()!;
             float width = ((RectTransform)header).rect.width;
             // Spaced like every other title, and fitted with that spacing counted.
-            Assert.Equal(Velmora.Builders.Ui.DialogParts.TITLE_SPACING, title.letterSpacing);
+            Assert.Equal(Velmora.Frame.Main.TITLE_SPACING, title.letterSpacing);
             if (title.preferredWidth + 2f * 130f > width)
             {
                 crowded.Add(panel + " \"" + title.text + "\" " + title.preferredWidth + " in " + width);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Base;
+using Velmora.Frame;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
@@ -34,9 +36,6 @@ internal static class DialogParts
     /// </summary>
     public const float HEADER_END = 130f + 44f;
 
-    /// <summary>Canvas units between two letters of a ribbon title: capitals in the black weight read crowded without it.</summary>
-    public const float TITLE_SPACING = 3f;
-
     /// <summary>The ribbon across the panel's top edge with the title on it; a long title widens the ribbon.</summary>
     public static void header(SceneObject panel, string title)
     {
@@ -44,14 +43,14 @@ internal static class DialogParts
         Layout.image(header, "dialog_header", Palette.RED, sliced: true);
         Text text = Layout.label(Layout.rect(header, "title", Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(0f, -12f)),
             title, 56, FontWeight.Black, Palette.WHITE);
-        text.letterSpacing = TITLE_SPACING;
+        text.letterSpacing = Main.TITLE_SPACING;
         text.outlineColor = Palette.OUTLINE;
         // A title whose spaced ribbon would outgrow the panel gives up as much of its spacing as that takes.
         float excess = text.preferredWidth + 2f * HEADER_END - ((RectTransform)panel.transform).rect.width;
         int gaps = title.Length - 1;
         if (excess > 0f && gaps > 0)
         {
-            text.letterSpacing = MathF.Max(0f, TITLE_SPACING - excess / gaps);
+            text.letterSpacing = MathF.Max(0f, Main.TITLE_SPACING - excess / gaps);
         }
         float width = MathF.Max(HEADER_WIDTH, text.preferredWidth + 2f * HEADER_END);
         ((RectTransform)header.transform).SetSizeWithCurrentAnchors(Axis.Horizontal, width);

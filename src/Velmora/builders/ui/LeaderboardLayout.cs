@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;

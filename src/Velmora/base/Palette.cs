@@ -1,6 +1,6 @@
 using Velmora.Platform.Core;
 
-namespace Velmora.Builders;
+namespace Velmora.Base;
 
 /// <summary>The game's colours, for the boot scene and the game scene's panels: the pond's blues, sunny yellow and warm cream.</summary>
 internal static class Palette
