@@ -18,10 +18,10 @@ public static class DuckTemplate
     public const string NAME = "duck";
 
     // Where the rig's parts sit on the body, in world units (the art's layout).
-    private const float HEAD_X = 0.3136f;
-    private const float HEAD_Y = 0.4704f;
-    private const float WING_X = 0.0784f;
-    private const float WING_Y = 0.3136f;
+    internal const float HEAD_X = 0.3136f;
+    internal const float HEAD_Y = 0.4704f;
+    internal const float WING_X = 0.0784f;
+    internal const float WING_Y = 0.3136f;
 
     public static Func<SceneObject> create(AssetStore a_assets)
     {

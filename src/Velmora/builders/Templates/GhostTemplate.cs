@@ -4,16 +4,10 @@ using Velmora.Playfield;
 
 namespace Velmora.Builders.Templates;
 
-/// <summary>The ghost of the best run: the duck's body, head and wing, faint, just under the duck, with no area and no animation.</summary>
+/// <summary>The ghost of the best run: the duck's body, head and wing, faint, just under the duck, with no area and no animation; the head and wing sit where the duck's do.</summary>
 public static class GhostTemplate
 {
     public const string NAME = "ghost";
-
-    // The head and wing sit where the duck's do (DuckTemplate).
-    private const float HEAD_X = 0.3136f;
-    private const float HEAD_Y = 0.4704f;
-    private const float WING_X = 0.0784f;
-    private const float WING_Y = 0.3136f;
 
     public static Func<SceneObject> create(AssetStore a_assets)
     {
@@ -24,8 +18,8 @@ public static class GhostTemplate
         {
             var root = new SceneObject(NAME);
             Parts.sprite(root, "body", body, 0f, 0f, SortingOrders.DUCK - 3);
-            Parts.sprite(root, "head", head, HEAD_X, HEAD_Y, SortingOrders.DUCK - 1);
-            Parts.sprite(root, "wing", wing, WING_X, WING_Y, SortingOrders.DUCK - 2);
+            Parts.sprite(root, "head", head, DuckTemplate.HEAD_X, DuckTemplate.HEAD_Y, SortingOrders.DUCK - 1);
+            Parts.sprite(root, "wing", wing, DuckTemplate.WING_X, DuckTemplate.WING_Y, SortingOrders.DUCK - 2);
             root.AddComponent<Ghost>();
             return root;
         };
