@@ -10,7 +10,8 @@ namespace Velmora.Ui;
 /// <summary>
 /// The list of languages the settings' language row opens, over the settings: one button per table, each in its own
 /// name ("Deutsch", "Polski"), the current one marked and focused first. A button switches to its language and closes
-/// the list; the close button (Escape, B) closes it and changes nothing. Pointer, keys and pad reach every button.
+/// the list; the close button (Escape, B) closes it and changes nothing. Pointer, keys and pad reach every button, and
+/// a focus ring that showed when the list opened goes back to the control that opened it when it closes.
 /// </summary>
 public sealed class UiLanguages : Behaviour
 {
@@ -23,6 +24,7 @@ public sealed class UiLanguages : Behaviour
     private readonly Sprite? m_sprite_other;
     private readonly Sprite? m_sprite_current;
     private Action<string>? m_choose;
+    private Selectable? m_opener;
 
     /// <param name="a_rows">One button per language, in the order of <see cref="Strings.LANGUAGES"/>.</param>
     /// <param name="a_names">Each button's caption.</param>
@@ -59,11 +61,22 @@ public sealed class UiLanguages : Behaviour
     public void show(Action<string> a_choose)
     {
         m_choose = a_choose;
+        m_opener = engine.ui.focused;
         refresh();
         if (!isOpen)
         {
             ScreenFade.fadeIn(gameObject);
         }
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_opener != null && engine.ui.focusVisible)
+        {
+            engine.ui.SetFocus(m_opener);
+        }
+        m_opener = null;
+        base.OnDisable();
     }
 
     /// <summary>Every button in its language's own name, the language in use marked and preferred by the focus.</summary>

@@ -148,9 +148,20 @@ public sealed class UiSettingsTests
         Assert.True(settings.gameObject.activeSelf, "and only the list");
         Assert.Equal("en", Velmora.Platform.Text.Localization.instance.language);
 
+        // Opened by the pad or the keys, the list gives the ring back to the language button when it closes.
+        Velmora.Platform.Ui.Selectable opener = settings.languageName.transform.parent!.gameObject.GetComponent<Velmora.Platform.Ui.Selectable>()!;
+        f.engine.ui.SetFocus(opener);
+        Press(Velmora.Platform.Input.PadButton.A, Velmora.Platform.Input.Key.Enter);
+        f.Run(0.4f);
+        Assert.True(list.isOpen);
+        Assert.Same(list.rows[0], f.engine.ui.focused);
+        Press(Velmora.Platform.Input.PadButton.B, Velmora.Platform.Input.Key.Escape);
+        f.Run(0.4f);
+        Assert.Same(opener, f.engine.ui.focused);
+        Assert.True(f.engine.ui.focusVisible);
+
         settings.onLanguage();
         f.Run(0.4f);
-        Press(Velmora.Platform.Input.PadButton.DPadDown, Velmora.Platform.Input.Key.Down);
         Assert.Same(list.rows[0], f.engine.ui.focused);
         Press(Velmora.Platform.Input.PadButton.DPadDown, Velmora.Platform.Input.Key.Down);
         Press(Velmora.Platform.Input.PadButton.DPadDown, Velmora.Platform.Input.Key.Down);
