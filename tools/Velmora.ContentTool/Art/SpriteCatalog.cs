@@ -13,6 +13,7 @@ public static class SpriteCatalog
         list.AddRange(WaterArt.Sprites());
         list.AddRange(BackgroundArt.Sprites());
         list.AddRange(HudArt.Sprites());
+        list.AddRange(PadArt.Sprites());
         list.AddRange(DialogArt.Sprites());
         list.AddRange(ButtonArt.Sprites());
         list.AddRange(TitleArt.Sprites());
