@@ -94,6 +94,8 @@ internal sealed partial class ServerGames
             {
                 m_backoff = m_resend_first;
                 m_failure_logged = false;
+                // Not sent again while the main thread takes the answer.
+                m_in_flight.Add(report);
                 wait = TimeSpan.MinValue;
             }
             else
@@ -107,16 +109,26 @@ internal sealed partial class ServerGames
             ResendLater(wait);
             return;
         }
-        m_pending!.Remove(report);
         if (!result.Ok)
         {
             // 422 and the like: sending the same bytes again would be refused again. The local board keeps the run, unverified.
             DebugLog.Write("games service: the server refused the report of distance " + report.score + "; it stays unverified here: " + result);
         }
-        else if (!freshly && result.Value!.Verified && report.boardTime > 0 && m_verified_later != null)
+        bool markLater = !freshly && result.Ok && result.Value!.Verified && report.boardTime > 0 && m_verified_later != null;
+        // The report goes once the main thread has taken the answer (the local board marked, after a game over's own
+        // "verified" posted before this): a process that ends first keeps it, and the next launch learns the answer.
+        m_post(() =>
         {
-            m_post(() => m_verified_later(report.score, report.boardTime));
-        }
+            if (markLater)
+            {
+                m_verified_later!(report.score, report.boardTime);
+            }
+            m_pending!.Remove(report);
+            lock (m_resend_lock)
+            {
+                m_in_flight.Remove(report);
+            }
+        });
     }
 
     /// <summary>Sends, one after another after the calls queued before, the kept reports that are due; stops at the first the server did not take.</summary>
