@@ -29,8 +29,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// </summary>
     private const float OPAQUE_SWITCH_SHARE = 1f / 64f;
 
+    /// <summary>
+    /// Share of the screen an opaque picture must cover to be kept as a copy at the screen's pixels while it stays put:
+    /// only the large ones are worth the copy's memory (4 bytes a pixel).
+    /// </summary>
+    private const float STILL_SHARE = 1f / 8f;
+
+    private readonly StillPictureCache m_still = new();
+
     private bool m_in_frame;
     private bool m_blending;
+    private bool m_point;
     private int m_screen_width;
     private int m_screen_height;
     private readonly Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> m_decoding = new();
@@ -60,6 +69,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void BeginFrame(int screenWidth, int screenHeight, ColorF clear)
     {
+        m_still.BuildPending(m_device, m_batch);
         m_device.Clear(Premultiplied(clear));
         m_screen_width = screenWidth;
         m_screen_height = screenHeight;
@@ -69,6 +79,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         m_batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp,
             DepthStencilState.None, RasterizerState.CullNone);
         m_blending = false;
+        m_point = false;
         m_in_frame = true;
         drawCount = 0;
     }
@@ -91,7 +102,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var source = new XnaRectangle(r.x, r.y, r.width, r.height);
 
         float f = flash < 0f ? 0f : flash > 1f ? 1f : flash;
-        if (!(gpu.opaque && f <= 0f && color.a >= 1f))
+        bool opaque = gpu.opaque && f <= 0f && color.a >= 1f;
+        if (opaque && DrawStill(gpu.texture, source, spriteToScreen, color))
+        {
+            return;
+        }
+        if (!opaque)
         {
             Blend();
         }
@@ -100,6 +116,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             // An opaque picture over blended ones (the meadows under the banks): a large one is worth handing the
             // batch over for, as the rasteriser then writes its pixels without reading the screen back.
             Opaque();
+        }
+        else if (m_point)
+        {
+            Use(m_blending, false);
         }
         if (f < 1f)
         {
@@ -166,29 +186,52 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             m_batch.End();
             m_in_frame = false;
+            m_still.EndFrame();
         }
+    }
+
+    /// <summary>
+    /// Draws a large opaque picture from its copy at the screen's pixels when it sits where it sat last frame (the
+    /// water behind everything); false when it is not such a picture or its copy is not made yet.
+    /// </summary>
+    private bool DrawStill(Texture2D texture, XnaRectangle source, in Matrix3x2 spriteToScreen, ColorF color)
+    {
+        if (!SpriteTransform.CoveredPixels(spriteToScreen, source.Width, source.Height, m_screen_width, m_screen_height,
+                out int x0, out int y0, out int x1, out int y1)
+            || (float)(x1 - x0) * (y1 - y0) < m_screen_width * m_screen_height * STILL_SHARE)
+        {
+            return false;
+        }
+        RenderTarget2D? copy = m_still.Find(texture, source, spriteToScreen, Premultiplied(color), x0, y0, x1, y1);
+        if (copy == null)
+        {
+            return false;
+        }
+        // Whole pixels onto whole pixels: nearest sampling reads each texel once, the same value filtering would.
+        Use(false, true);
+        m_batch.Draw(copy, new XnaVector2(x0, y0), XnaColor.White);
+        drawCount++;
+        return true;
     }
 
     /// <summary>From here on the frame blends: the opaque batch so far is handed to the device.</summary>
-    private void Blend()
+    private void Blend() => Use(true, false);
+
+    /// <summary>From here on the frame writes without blending, until the next draw that needs it.</summary>
+    private void Opaque() => Use(false, false);
+
+    /// <summary>Hands the batch so far to the device when the blending or the sampling changes.</summary>
+    private void Use(bool blending, bool point)
     {
-        if (m_blending)
+        if (blending == m_blending && point == m_point)
         {
             return;
         }
-        m_blending = true;
+        m_blending = blending;
+        m_point = point;
         m_batch.End();
-        m_batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, RasterizerState.CullNone);
-    }
-
-    /// <summary>From here on the frame writes without blending, until the next draw that needs it.</summary>
-    private void Opaque()
-    {
-        m_blending = false;
-        m_batch.End();
-        m_batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp,
-            DepthStencilState.None, RasterizerState.CullNone);
+        m_batch.Begin(SpriteSortMode.Deferred, blending ? BlendState.AlphaBlend : BlendState.Opaque,
+            point ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
     }
 
     public void Dispose()
@@ -203,6 +246,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             }
         }
         m_loaded.Clear();
+        m_still.Dispose();
         m_batch.Dispose();
         m_white.Dispose();
     }
