@@ -3,13 +3,16 @@
 #   Pad (1280x720): the game with a virtual controller made by SDL's own virtual joystick driver, in the game's process
 #   (tests/Velmora.PadHost; bare Xvfb has no input devices and no uinput here). The D-pad moves the focus ring over
 #   the menu, A presses play, B closes the heart offer, the D-pad, the stick and a shoulder move the duck, Start pauses
-#   (the prompt names the pad's buttons) and A goes on; pulling the pad out pauses the run.
+#   (the prompt shows the pad's A and Start as pictures: 10-paused.png) and A goes on; pulling the pad out pauses the run.
+#   List (1280x720): the settings opened with the pad (the close button wears B), a held D-pad repeats down the rows,
+#   A opens the list of languages, B closes it, A and the D-pad pick Deutsch, kept in prefs.json.
 #   Languages: the menu, the settings, the heart offer and a run in German and in Polish at 1280x720 and 800x600, the
 #   language kept in prefs.json, the screens reached with the pad; Polish at 800x600 with reduced motion, on before
 #   the first frame.
 # Screenshots and logs are kept in tests/e2e/out/pad-language/ for a person to look at.
 #
 #   tests/e2e/pad-language-test.sh            # builds Release, runs, exits non-zero on any failed check
+#   ONLY=list tests/e2e/pad-language-test.sh  # the list of languages (and the languages), not the run with the pad
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
@@ -60,7 +63,7 @@ pad() {
 keep_log() { [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora-$1.txt"; }
 
 ONLY=${ONLY:-all}
-if [ "$ONLY" != languages ]; then
+if [ "$ONLY" != languages ] && [ "$ONLY" != list ]; then
 echo "$E2E_NAME: a run with the pad, 1280x720"
 launch pad 1280x720 en
 wait_for 60 menu_shown || { keep 01-menu.png; fail_now "the menu did not appear (see out/pad-language/01-menu.png)"; }
@@ -107,6 +110,50 @@ check "pulling the pad out pauses the run" test "$(grep -c "run paused" "$DATA/v
 check "the log names the pad pulled out" grep -q "gamepad 0 disconnected" "$DATA/velmora.log"
 check "the app is still running" kill -0 "$APP_PID"
 keep_log pad
+fi
+
+if [ "$ONLY" = all ] || [ "$ONLY" = list ]; then
+echo "$E2E_NAME: the list of languages with the pad, 1280x720"
+launch list 1280x720 en
+wait_for 60 menu_shown || { keep list-0-menu.png; fail_now "the menu did not appear (see out/pad-language/list-0-menu.png)"; }
+sleep 0.5
+pad press down
+pad press left
+pad press a
+sleep 0.8
+# The ring starts on the close button, which wears the pad's B.
+shot && keep list-1-settings.png
+pad press down
+# Held, the D-pad moves on after 0.4 s and again 0.12 s later: from sounds down past tutorial and ghost to motion.
+pad hold down 580
+sleep 0.5
+shot && keep list-2-held.png
+check "a held D-pad repeats (RMSE $(rmse list-1-settings.png list-2-held.png) per mille)" test "$(rmse list-1-settings.png list-2-held.png)" -ge 2
+pad press down
+pad press a
+sleep 0.6
+shot && keep list-3-open.png
+# The language in use is marked orange, right of its name (English, top left).
+check "A on the language row opens the list over the settings, English marked" near 560 280 20 6 255 169 58 30
+pad press b
+sleep 0.6
+shot && keep list-4-closed.png
+check "B closes the list, the language unchanged" bash -c "! grep -q 'language de' '$DATA/velmora.log'"
+check "and only the list: the settings' cream panel shows where it was" near 560 280 20 6 255 248 234 25
+# The ring went back to the language row: A opens the list again, on English; right is Deutsch.
+pad press a
+sleep 0.6
+pad press right
+shot && keep list-5-deutsch.png
+pad press a
+sleep 0.8
+shot && keep list-6-german.png
+check "Deutsch picked with the pad: the game speaks German" grep -q "language de" "$DATA/velmora.log"
+# The preferences are written a while after the last change.
+check "and keeps it" wait_for 15 grep -q '"language": *"de"' "$DATA/prefs.json"
+check "the list: the app is still running" kill -0 "$APP_PID"
+check "the list: no exception logged" bash -c "! grep -q 'Exception' '$DATA/velmora.log'"
+keep_log list
 fi
 
 for language in de pl; do

@@ -145,6 +145,16 @@ public sealed class LayoutFitTests
             faults.AddRange(Overflowing(w, panel));
             faults.AddRange(OutsideDialog(w, panel));
         }
+        // The list of languages, open over the settings.
+        using (ScreensWorld w = Shown(width, height, "settings", language, new ShippedFontMeasurer()))
+        {
+            UiSettings.instance!.onLanguage();
+            w.Run(0.4f);
+            Assert.True(UiSettings.instance.languages!.isOpen);
+            faults.AddRange(Outside(w, "settings", width, height));
+            faults.AddRange(Overflowing(w, "settings"));
+            faults.AddRange(OutsideDialog(w, "settings"));
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
