@@ -223,6 +223,15 @@ start_openbox() {
     return 0
 }
 
+# free_port FROM: prints the first port of FROM to FROM+100 that nothing on 127.0.0.1 answers on; fails without one.
+free_port() {
+    local port
+    for port in $(seq "$1" $(($1 + 100))); do
+        if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then echo "$port"; return 0; fi
+    done
+    return 1
+}
+
 # A throw-away player home. The game tests launch with ALSOFT_DRIVERS=null: OpenAL Soft's own null backend paces its
 # mixer like a sound card, so CPU and frame times seen there are the game's (ALSA's null device makes the mixer spin
 # and stalls the frame thread on its lock).
