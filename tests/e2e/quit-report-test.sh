@@ -35,14 +35,7 @@ start_xvfb 1280x720
 make_home
 consent_given "$DATA"
 
-free_port() {
-    local port
-    for port in $(seq 18200 18300); do
-        if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then echo "$port"; return 0; fi
-    done
-    return 1
-}
-PORT=$(free_port) || fail_now "no free port"
+PORT=$(free_port 18200) || fail_now "no free port"
 BASE="http://127.0.0.1:$PORT"
 KEY="quit-report-key-$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
 printf '{"server":"%s/"}' "$BASE" >"$DATA/services.json"
