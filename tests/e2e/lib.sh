@@ -208,6 +208,30 @@ start_xvfb() {
     export DISPLAY=":$(head -n1 "$WORK/display")"
 }
 
+# start_openbox: the openbox window manager on the display (unless WM says another or none), for the tests that need
+# focus changes, fullscreen or minimising; sets WM_PID, and HAVE_WM to 1 once openbox owns the screen (0 without it).
+start_openbox() {
+    HAVE_WM=0
+    if [ "${WM:-openbox}" = openbox ] && command -v openbox >/dev/null; then
+        openbox >"$WORK/openbox.log" 2>&1 &
+        WM_PID=$!
+        # openbox owns the screen once it has set the root window's supporting-check property.
+        wm_up() { xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id"; }
+        if command -v xprop >/dev/null; then wait_for 10 wm_up || true; else sleep 1; fi
+        kill -0 "$WM_PID" 2>/dev/null && HAVE_WM=1
+    fi
+    return 0
+}
+
+# free_port FROM: prints the first port of FROM to FROM+100 that nothing on 127.0.0.1 answers on; fails without one.
+free_port() {
+    local port
+    for port in $(seq "$1" $(($1 + 100))); do
+        if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then echo "$port"; return 0; fi
+    done
+    return 1
+}
+
 # A throw-away player home. The game tests launch with ALSOFT_DRIVERS=null: OpenAL Soft's own null backend paces its
 # mixer like a sound card, so CPU and frame times seen there are the game's (ALSA's null device makes the mixer spin
 # and stalls the frame thread on its lock).

@@ -24,14 +24,7 @@ keep_logs() { keep_launch_logs; }
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
-HAVE_WM=0
-if [ "${WM:-openbox}" = openbox ] && command -v openbox >/dev/null; then
-    openbox >"$WORK/openbox.log" 2>&1 &
-    WM_PID=$!
-    wm_up() { xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id"; }
-    if command -v xprop >/dev/null; then wait_for 10 wm_up || true; else sleep 1; fi
-    kill -0 "$WM_PID" 2>/dev/null && HAVE_WM=1
-fi
+start_openbox
 [ "$HAVE_WM" = 1 ] || echo "pause test: no window manager (openbox): the focus check is skipped"
 make_home
 # A returning player: the consent popup of a first launch would cover the menu.
