@@ -13,37 +13,11 @@
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/replay"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-COMPARE=$(command -v compare)
-
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-DATA="$WORK/home/.local/share/Velmora"
-
-E2E_NAME="replay test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
+e2e_init "replay test" replay
 
-stop_app() {
-    stop_pid "$APP_PID"
-    APP_PID=""
-}
-
-cleanup() {
-    stop_app
-    stop_pid "$XVFB_PID"
-    for f in "$WORK"/app-*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
-    [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora.txt"
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+keep_logs() { keep_launch_logs; }
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
@@ -51,52 +25,9 @@ make_home
 # A returning player: the consent popup of a first launch would cover the menu.
 consent_given "$DATA"
 
-launch() {
-    local n=$1
-    ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
-        dotnet "$APP" >"$WORK/app-$n.log" 2>&1 </dev/null &
-    APP_PID=$!
-    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-    [ -n "$WIN" ] || { cat "$WORK/app-$n.log"; fail_now "no window titled '$TITLE' within 60 s"; }
-    eval "$(xdotool getwindowgeometry --shell "$WIN")"
-    timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
-}
+launch() { launch_game "$WORK/app-$1.log"; }
 
-SHOT="$WORK/shot.png"
-shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
-keep() { cp "$SHOT" "$OUT/$1"; }
-
-mean_rgb() {
-    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage \
-        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
-}
-
-near() { # near X Y W H R G B [TOL]
-    local rgb tol=${8:-30}
-    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
-    set -- $rgb "$5" "$6" "$7"
-    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
-    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
-}
-
-not_near() { ! near "$@"; }
-
-click() {
-    timeout 5 xdotool mousemove --window "$WIN" "$1" "$2"
-    sleep 0.05
-    timeout 5 xdotool mousedown 1
-    sleep 0.05
-    timeout 5 xdotool mouseup 1
-}
-
-# The layout at 1280x720: lines at y = 200, 360, 520 px; the duck at x = 400 px.
-PLAY_X=640; PLAY_Y=530             # the menu's play button
 DAILY_X=${DAILY_X:-987}; DAILY_Y=${DAILY_Y:-540}   # the menu's daily button, two places right of the play button
-CLOSE_X=900; CLOSE_Y=162           # the heart dialogs' close button
-PANEL="390 230 60 40"
-CREAM="255 248 234"
-menu_shown() { shot && near 590 500 20 20 121 217 98 40; }
-offer_shown() { shot && near $PANEL $CREAM 25; }
 continue_shown() { shot && near $PANEL $CREAM 25; }
 
 # Play from the menu button at X Y to the game-over screen; $1 names the screenshots, $2 the seconds before the
@@ -166,13 +97,8 @@ play_to_gameover 06-daily 0 $DAILY_X $DAILY_Y
 # dialog before it has the dimmed water there.
 gameover_shown() { near 620 540 40 30 212 197 186 30; }
 check "the daily run ends on the game-over screen" gameover_shown
-check "the day's best is in the record" python3 - "$DATA/data" <<'PY'
-import json, sys
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-raw = open(sys.argv[1], 'rb').read()
-rec = json.loads(bytes(b ^ key[i & 3] for i, b in enumerate(raw)).decode('utf-8'))
-sys.exit(0 if rec.get('daily_day', 0) > 0 and rec.get('daily_best', 0) > 0 else 1)
-PY
+daily_kept() { [ "$(record_field daily_day 2>/dev/null)" -gt 0 ] && [ "$(record_field daily_best 2>/dev/null)" -gt 0 ]; }
+check "the day's best is in the record" daily_kept
 click ${BOARD_X:-640} ${BOARD_Y:-600}
 sleep 1.5
 shot

@@ -14,6 +14,7 @@ public static class SpriteCatalog
         list.AddRange(BackgroundArt.Sprites());
         list.AddRange(SceneryArt.Sprites());
         list.AddRange(HudArt.Sprites());
+        list.AddRange(PadArt.Sprites());
         list.AddRange(DialogArt.Sprites());
         list.AddRange(ButtonArt.Sprites());
         list.AddRange(TitleArt.Sprites());
