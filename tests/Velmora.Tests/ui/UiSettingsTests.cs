@@ -174,6 +174,8 @@ public sealed class UiSettingsTests
         Assert.False(list.isOpen);
         Assert.Equal("pl", Velmora.Platform.Text.Localization.instance.language);
         Assert.Equal("Polski", settings.languageName.text);
+        // The version line carries a number no key matches, and changes language all the same.
+        Assert.Contains("Wersja " + Velmora.Base.Global.BUNDLE_VERSION, Texts(settings.transform));
     }
 
     [Fact]
