@@ -29,8 +29,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// </summary>
     private const float OPAQUE_SWITCH_SHARE = 1f / 64f;
 
+    /// <summary>
+    /// Share of the screen an opaque picture must cover to be kept as a copy at the screen's pixels while it stays put:
+    /// only the large ones are worth the copy's memory (4 bytes a pixel).
+    /// </summary>
+    private const float STILL_SHARE = 1f / 8f;
+
+    private readonly StillPictureCache m_still = new();
+
     private bool m_in_frame;
     private bool m_blending;
+    private bool m_point;
     private int m_screen_width;
     private int m_screen_height;
     private readonly Dictionary<Texture, Task<(int width, int height, byte[] rgba)?>> m_decoding = new();
@@ -60,6 +69,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void BeginFrame(int screenWidth, int screenHeight, ColorF clear)
     {
+        m_still.BuildPending(m_device, m_batch);
         m_device.Clear(Premultiplied(clear));
         m_screen_width = screenWidth;
         m_screen_height = screenHeight;
@@ -69,6 +79,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         m_batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp,
             DepthStencilState.None, RasterizerState.CullNone);
         m_blending = false;
+        m_point = false;
         m_in_frame = true;
         drawCount = 0;
     }
@@ -91,16 +102,23 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var source = new XnaRectangle(r.x, r.y, r.width, r.height);
 
         float f = flash < 0f ? 0f : flash > 1f ? 1f : flash;
-        if (!(gpu.opaque && f <= 0f && color.a >= 1f))
+        bool opaque = gpu.opaque && f <= 0f && color.a >= 1f;
+        if (opaque && DrawStill(gpu.texture, source, spriteToScreen, color))
         {
-            Blend();
+            return;
+        }
+        bool blending = m_blending;
+        if (!opaque)
+        {
+            blending = true;
         }
         else if (m_blending && MathF.Abs(scale.X * scale.Y) * r.width * r.height >= m_screen_width * m_screen_height * OPAQUE_SWITCH_SHARE)
         {
             // An opaque picture over blended ones (the meadows under the banks): a large one is worth handing the
             // batch over for, as the rasteriser then writes its pixels without reading the screen back.
-            Opaque();
+            blending = false;
         }
+        Use(blending, rotation == 0f && OnPixels(position.X, position.Y, scale.X, scale.Y));
         if (f < 1f)
         {
             m_batch.Draw(gpu.texture, position, source, Premultiplied(color), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
@@ -122,9 +140,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return;
         }
         XnaColor c = Premultiplied(color);
-        Blend();
         if (sprite == null)
         {
+            // One white texel stretched: either sampling reads the same, so the batch keeps its sampler.
+            Use(true, m_point);
             DrawPart(m_white, new XnaRectangle(0, 0, 1, 1), screenRect.x, screenRect.y, screenRect.width, screenRect.height, c);
             return;
         }
@@ -137,9 +156,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         Vector4 b = sprite.border;
         if (!sliced || (b.X <= 0f && b.Y <= 0f && b.Z <= 0f && b.W <= 0f))
         {
+            Use(true, OnPixels(screenRect.x, screenRect.y, screenRect.width / r.width, screenRect.height / r.height));
             DrawPart(gpu.texture, new XnaRectangle(r.x, r.y, r.width, r.height), screenRect.x, screenRect.y, screenRect.width, screenRect.height, c);
             return;
         }
+        Blend();
         DrawSliced(gpu.texture, r, b, screenRect, c, borderScale);
     }
 
@@ -155,8 +176,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             return;
         }
-        Blend();
-        // Integer positions keep glyphs on the pixel grid they were rasterised for.
+        // Integer positions keep glyphs on the pixel grid they were rasterised for, at their own size: nearest
+        // sampling reads what filtering would.
+        Use(true, true);
         var position = new XnaVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         f.DrawText(m_batch, new StringSegment(text, start, length), position, Premultiplied(color));
     }
@@ -167,29 +189,60 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             m_batch.End();
             m_in_frame = false;
+            m_still.EndFrame();
         }
     }
 
-    /// <summary>From here on the frame blends: the opaque batch so far is handed to the device.</summary>
-    private void Blend()
+    /// <summary>
+    /// Draws a large opaque picture from its copy at the screen's pixels when it sits where it sat last frame (the
+    /// water behind everything); false when it is not such a picture or its copy is not made yet.
+    /// </summary>
+    private bool DrawStill(Texture2D texture, XnaRectangle source, in Matrix3x2 spriteToScreen, ColorF color)
     {
-        if (m_blending)
+        if (!SpriteTransform.CoveredPixels(spriteToScreen, source.Width, source.Height, m_screen_width, m_screen_height,
+                out int x0, out int y0, out int x1, out int y1)
+            || (float)(x1 - x0) * (y1 - y0) < m_screen_width * m_screen_height * STILL_SHARE)
+        {
+            return false;
+        }
+        RenderTarget2D? copy = m_still.Find(texture, source, spriteToScreen, Premultiplied(color), x0, y0, x1, y1);
+        if (copy == null)
+        {
+            return false;
+        }
+        // Whole pixels onto whole pixels: nearest sampling reads each texel once, the same value filtering would.
+        Use(false, true);
+        m_batch.Draw(copy, new XnaVector2(x0, y0), XnaColor.White);
+        drawCount++;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a picture lands texel for texel on whole screen pixels (unit scale, whole-pixel corner): there nearest
+    /// sampling reads each pixel's own texel, the value filtering gives, at a fraction of a software rasteriser's cost.
+    /// </summary>
+    public static bool OnPixels(float x, float y, float scaleX, float scaleY) =>
+        MathF.Abs(scaleX - 1f) < PIXEL_EPSILON && MathF.Abs(scaleY - 1f) < PIXEL_EPSILON
+        && MathF.Abs(x - MathF.Round(x)) < PIXEL_EPSILON && MathF.Abs(y - MathF.Round(y)) < PIXEL_EPSILON;
+
+    /// <summary>How far from whole (pixels, or a unit scale) still counts as whole: well under a filter's step of 1/256.</summary>
+    private const float PIXEL_EPSILON = 1f / 1024f;
+
+    /// <summary>From here on the frame blends: the opaque batch so far is handed to the device.</summary>
+    private void Blend() => Use(true, false);
+
+    /// <summary>Hands the batch so far to the device when the blending or the sampling changes.</summary>
+    private void Use(bool blending, bool point)
+    {
+        if (blending == m_blending && point == m_point)
         {
             return;
         }
-        m_blending = true;
+        m_blending = blending;
+        m_point = point;
         m_batch.End();
-        m_batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
-            DepthStencilState.None, RasterizerState.CullNone);
-    }
-
-    /// <summary>From here on the frame writes without blending, until the next draw that needs it.</summary>
-    private void Opaque()
-    {
-        m_blending = false;
-        m_batch.End();
-        m_batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp,
-            DepthStencilState.None, RasterizerState.CullNone);
+        m_batch.Begin(SpriteSortMode.Deferred, blending ? BlendState.AlphaBlend : BlendState.Opaque,
+            point ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
     }
 
     public void Dispose()
@@ -204,6 +257,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             }
         }
         m_loaded.Clear();
+        m_still.Dispose();
         m_batch.Dispose();
         m_white.Dispose();
     }

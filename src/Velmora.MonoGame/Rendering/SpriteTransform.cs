@@ -38,4 +38,28 @@ public static class SpriteTransform
         float maxY = m.M32 + MathF.Max(0f, ay) + MathF.Max(0f, by);
         return maxX <= 0f || maxY <= 0f || minX >= screenWidth || minY >= screenHeight;
     }
+
+    /// <summary>
+    /// The screen pixels a <paramref name="width"/> × <paramref name="height"/> px sprite placed by an axis-aligned
+    /// <paramref name="m"/> (no rotation; scaled or mirrored) covers under the rasteriser's rule that a pixel is drawn
+    /// when its centre lies inside the quad (left and top edges inclusive), clipped to the screen: columns
+    /// [x0, x1) and rows [y0, y1). False for a rotated matrix or when no pixel is covered.
+    /// </summary>
+    public static bool CoveredPixels(in Matrix3x2 m, int width, int height, int screenWidth, int screenHeight,
+        out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        if (m.M12 != 0f || m.M21 != 0f)
+        {
+            return false;
+        }
+        float ax = m.M31, bx = m.M31 + m.M11 * width;
+        float ay = m.M32, by = m.M32 + m.M22 * height;
+        // Pixel c is covered when c + 0.5 lies in [min, max).
+        x0 = Math.Max(0, (int)MathF.Ceiling(MathF.Min(ax, bx) - 0.5f));
+        x1 = Math.Min(screenWidth, (int)MathF.Ceiling(MathF.Max(ax, bx) - 0.5f));
+        y0 = Math.Max(0, (int)MathF.Ceiling(MathF.Min(ay, by) - 0.5f));
+        y1 = Math.Min(screenHeight, (int)MathF.Ceiling(MathF.Max(ay, by) - 0.5f));
+        return x1 > x0 && y1 > y0;
+    }
 }

@@ -51,4 +51,29 @@ public class SpriteTransformTests
 
         Assert.Equal(expected, SpriteTransform.IsOffScreen(m, 100, 50, 1280, 720));
     }
+
+    // A 100 x 50 px sprite on a 1280 x 720 screen: the pixels whose centres it covers, as the rasteriser fills them
+    // (a copy of exactly these pixels must show the same), clipped to the screen; rotated sprites are not axis-aligned.
+    [Theory]
+    [InlineData(1f, 1f, 0f, 10f, 20f, true, 10, 20, 110, 70)]
+    [InlineData(1f, 1f, 0f, 10.5f, 20.4f, true, 10, 20, 110, 70)]
+    [InlineData(1f, 1f, 0f, 10.6f, 20.6f, true, 11, 21, 111, 71)]
+    [InlineData(1.25f, 1.25f, 0f, -40f, -160f, false, 0, 0, 0, 0)]
+    [InlineData(1.25f, 1.25f, 0f, -40f, -40f, true, 0, 0, 85, 22)]
+    [InlineData(1f, -1f, 0f, 10f, 70f, true, 10, 20, 110, 70)]
+    [InlineData(-2f, 1f, 0f, 1300f, 700f, true, 1100, 700, 1280, 720)]
+    [InlineData(1f, 1f, 0.5f, 10f, 20f, false, 0, 0, 0, 0)]
+    public void CoveredPixels_CentresInsideTheQuad(float sx, float sy, float angle, float tx, float ty, bool expected,
+        int x0, int y0, int x1, int y1)
+    {
+        Matrix3x2 m = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(tx, ty);
+
+        bool covered = SpriteTransform.CoveredPixels(m, 100, 50, 1280, 720, out int ax0, out int ay0, out int ax1, out int ay1);
+
+        Assert.Equal(expected, covered);
+        if (expected)
+        {
+            Assert.Equal((x0, y0, x1, y1), (ax0, ay0, ax1, ay1));
+        }
+    }
 }
