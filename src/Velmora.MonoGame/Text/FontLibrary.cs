@@ -56,17 +56,7 @@ public sealed class FontLibrary : IDisposable
             anyShipped |= own[w] != null;
         }
         // Weights without a shipped face need the system's now; the searches do not depend on each other.
-        var paths = new string?[count];
-        if (Array.IndexOf(own, null) >= 0)
-        {
-            Parallel.For(0, count, w =>
-            {
-                if (own[w] == null)
-                {
-                    paths[w] = find((FontWeight)w);
-                }
-            });
-        }
+        string?[] paths = Array.IndexOf(own, null) >= 0 ? FindUnshipped(find, own) : new string?[count];
         for (int w = 0; w < count; w++)
         {
             string? path = paths[w];
@@ -122,6 +112,24 @@ public sealed class FontLibrary : IDisposable
             library.m_systems[w] ??= any;
         }
         return library;
+    }
+
+    /// <summary>
+    /// The system's file for each weight without a shipped one, searched side by side. A method of its own so the
+    /// parallel loop's assemblies load only when some weight needs the search.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string?[] FindUnshipped(Func<FontWeight, string?> find, string?[] own)
+    {
+        var paths = new string?[own.Length];
+        Parallel.For(0, own.Length, w =>
+        {
+            if (own[w] == null)
+            {
+                paths[w] = find((FontWeight)w);
+            }
+        });
+        return paths;
     }
 
     private readonly ShippedCoverage m_coverage = new();
