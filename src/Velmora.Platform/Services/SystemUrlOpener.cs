@@ -11,14 +11,15 @@ namespace Velmora.Platform.Services;
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    private readonly Func<ProcessStartInfo, bool> m_start;
+    // Null for the real launcher: made when an address is first opened, so the process assembly loads only then.
+    private Func<ProcessStartInfo, bool>? m_start;
     private readonly HostOs m_os;
 
     /// <summary>An opener for the operating system this process runs on.</summary>
-    public SystemUrlOpener() : this(StartProcess, CurrentOs()) { }
+    public SystemUrlOpener() => m_os = CurrentOs();
 
     /// <summary>For tests: <paramref name="start"/> stands in for launching the process.</summary>
-    internal SystemUrlOpener(Func<ProcessStartInfo, bool> start, HostOs os)
+    internal SystemUrlOpener(Func<ProcessStartInfo, bool>? start, HostOs os)
     {
         m_start = start;
         m_os = os;
@@ -57,6 +58,7 @@ public sealed class SystemUrlOpener : IUrlOpener
         }
         try
         {
+            m_start ??= StartProcess;
             if (!m_start(BuildStartInfo(url)))
             {
                 DebugLog.Write("URL not opened, the handler did not start: " + url);
