@@ -5,8 +5,9 @@ namespace Velmora.Desktop;
 /// <summary>
 /// The language of the system's interface, as a culture name ("de_DE.UTF-8", "pt-BR"), for the first launch's
 /// language. The game runs with invariant globalization, so .NET's current culture says nothing: on Windows the user's
-/// locale is asked of the system; elsewhere the locale variables are read in the order the C library reads them for
-/// messages (LANGUAGE's first entry, LC_ALL, LC_MESSAGES, LANG). Empty when none names a language.
+/// locale is asked of the system; on macOS the user's languages in their order (CoreFoundation), the first with a table
+/// taken; elsewhere, or when macOS cannot be asked, the locale variables are read in the order the C library reads
+/// them for messages (LANGUAGE's first entry, LC_ALL, LC_MESSAGES, LANG). Empty when none names a language.
 /// </summary>
 public static class SystemLanguage
 {
@@ -19,7 +20,21 @@ public static class SystemLanguage
         {
             return WindowsLocale();
         }
-        return FromVariables(Environment.GetEnvironmentVariable);
+        IReadOnlyList<string>? preferred = OperatingSystem.IsMacOS() ? MacLanguages.Preferred() : null;
+        return FromPreferred(preferred, Environment.GetEnvironmentVariable);
+    }
+
+    /// <summary>
+    /// The table of the first of the system's <paramref name="preferred"/> languages that has one (English when none
+    /// has); the locale variables, read through <paramref name="read"/>, when the system gave no list.
+    /// </summary>
+    public static string FromPreferred(IReadOnlyList<string>? preferred, Func<string, string?> read)
+    {
+        if (preferred is { Count: > 0 })
+        {
+            return Velmora.Frame.Strings.languageForAny(preferred);
+        }
+        return FromVariables(read);
     }
 
     /// <summary>The first locale variable that names a language ("C" and "POSIX" name none), read through <paramref name="read"/>.</summary>

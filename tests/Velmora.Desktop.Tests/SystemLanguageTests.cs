@@ -16,4 +16,16 @@ public sealed class SystemLanguageTests
         var values = new Dictionary<string, string> { ["LANGUAGE"] = language, ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
         Assert.Equal(expected, SystemLanguage.FromVariables(name => values[name]));
     }
+
+    /// <summary>macOS's ordered list of languages goes first; the variables only when the system gave no list.</summary>
+    [Theory]
+    [InlineData("zh-Hans,de-CH,en-US", "de")]
+    [InlineData("zh-Hans,ja-JP", "en")]
+    [InlineData("", "fr_FR.UTF-8")]
+    [InlineData(null, "fr_FR.UTF-8")]
+    public void FromPreferred_TheSystemsListElseTheVariables(string? preferred, string expected)
+    {
+        string[]? tags = preferred == null ? null : preferred.Length == 0 ? [] : preferred.Split(',');
+        Assert.Equal(expected, SystemLanguage.FromPreferred(tags, name => name == "LANG" ? "fr_FR.UTF-8" : null));
+    }
 }

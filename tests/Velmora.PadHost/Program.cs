@@ -7,7 +7,7 @@ namespace Velmora.PadHost;
 /// <summary>
 /// The real game with a virtual gamepad, for the window test: once the window is up, a controller made by SDL is
 /// plugged in, and the lines of the file named on the command line drive it, read as they are appended:
-/// "press NAME" (a button down, then up 0.15 s later), "stick up|down|left|right" (pushed, then back), "unplug", "plug".
+/// "press NAME" (a button down, then up 0.15 s later), "hold NAME MS" (down for MS ms, at most 5000), "stick up|down|left|right" (pushed, then back), "unplug", "plug".
 /// Names: a, b, start, lb, rb, up, down, left, right. Each line is acknowledged on the console.
 /// </summary>
 public static class Program
@@ -79,6 +79,9 @@ public static class Program
         }
     }
 
+    /// <summary>Longest hold a command may ask, ms.</summary>
+    private const int HOLD_MAX_MS = 5000;
+
     private static void Run(VirtualPad pad, string line)
     {
         string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -93,6 +96,14 @@ public static class Program
                 pad.Button(button, true);
                 Pause(150);
                 pad.Button(button, false);
+                break;
+            case "hold" when words.Length == 3 && Array.IndexOf(s_names, words[1]) >= 0
+                && int.TryParse(words[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int held)
+                && held <= HOLD_MAX_MS:
+                int heldButton = Array.IndexOf(s_names, words[1]);
+                pad.Button(heldButton, true);
+                Pause(held);
+                pad.Button(heldButton, false);
                 break;
             case "stick" when words.Length == 2:
                 int axis = words[1] is "left" or "right" ? 0 : 1;

@@ -13,7 +13,6 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
 e2e_init "content error test" content-error
-TITLE="Velmora"
 
 keep_logs() {
     [ -f "$WORK/app.log" ] && cp "$WORK/app.log" "$OUT/app.txt"
@@ -35,17 +34,11 @@ mkdir -p "$DATA"
 printf 'the session before this one\n' >"$DATA/velmora.log"
 printf 'torn' >"$DATA/.data.tmp-0badf00d"
 
-ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
-    dotnet "$APP" >"$WORK/app.log" 2>&1 </dev/null &
-APP_PID=$!
-WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-[ -n "$WIN" ] || { cat "$WORK/app.log"; fail_now "no window titled '$TITLE' within 60 s"; }
-eval "$(xdotool getwindowgeometry --shell "$WIN")" # X, Y, WIDTH, HEIGHT
+start_game "$WORK/app.log"
+game_window "$WORK/app.log"
+window_geometry
 
-SHOT="$WORK/shot.png"
-screenshot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
-mean_rgb() { region_rgb "$SHOT" "$@"; }
-# near X Y W H R G B [TOL]: the region's mean colour within TOL of R G B.
+# near X Y W H R G B [TOL]: the region's mean colour within TOL (16 unless given) of R G B.
 near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4")" "$5" "$6" "$7" "${8:-16}"; }
 # per_mille X Y W H EXPR: share of the region's pixels for which the fx expression holds.
 per_mille() { "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage -fx "$5" -format '%[fx:int(1000*mean)]' info:; }
@@ -55,10 +48,10 @@ CORNER="20 20 120 80"
 FILE_BAND="0 $((HEIGHT * 26 / 100)) $WIDTH $((HEIGHT * 10 / 100))"
 MESSAGE_BAND="0 $((HEIGHT * 39 / 100)) $WIDTH $((HEIGHT * 12 / 100))"
 
-on_error_screen() { grep -q "content error screen shown" "$DATA/velmora.log" 2>/dev/null && screenshot && near $CORNER $BACKDROP; }
-wait_for 60 on_error_screen || { screenshot; cp "$SHOT" "$OUT/01-error-screen.png"; cat "$WORK/app.log"; fail_now "no error screen within 60 s (see out/01-error-screen.png)"; }
+on_error_screen() { grep -q "content error screen shown" "$DATA/velmora.log" 2>/dev/null && shot && near $CORNER $BACKDROP; }
+wait_for 60 on_error_screen || { shot; cp "$SHOT" "$OUT/01-error-screen.png"; cat "$WORK/app.log"; fail_now "no error screen within 60 s (see out/01-error-screen.png)"; }
 sleep 2
-screenshot
+shot
 cp "$SHOT" "$OUT/01-error-screen.png"
 
 echo "content error test: checks"

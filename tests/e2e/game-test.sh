@@ -15,8 +15,6 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 . "$ROOT/tests/e2e/lib.sh"
 e2e_init "game test" game
 rm -f "$OUT"/*.wav
-TITLE="Velmora"
-COMPARE=$(command -v compare)
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
@@ -54,8 +52,6 @@ near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4" "$5")" "$6" "$7" "$8" "${9:-
 
 brightness() { "$IM" "$1" -colorspace Gray -format '%[fx:int(1000*mean)]' info:; }
 
-# Root-mean-square difference of two screenshots, per mille of full scale.
-difference() { { "$COMPARE" -metric RMSE "$1" "$2" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}'; }
 
 # Peak level of a WAV in dBFS (sox), skipping the first second.
 peak_db() {
@@ -101,7 +97,7 @@ for f in "$WORK"/seq-*.png; do
     b=$(brightness "$f")
     if [ "$b" -lt "$DARKEST" ]; then DARKEST=$b; cp "$f" "$OUT/02-fade.png"; fi
 done
-DIFF=$(difference "$OUT/01-boot.png" "$OUT/03-game.png")
+DIFF=$(image_rmse "$OUT/01-boot.png" "$OUT/03-game.png")
 check "game scene differs from the boot scene (RMSE ${DIFF} per mille)" test "$DIFF" -ge 150
 not_near() { ! near "$@"; }
 check "the boot sky is gone in the game scene" not_near "$OUT/03-game.png" 20 20 200 60 $SKY_RGB
@@ -122,13 +118,7 @@ check "the captured music is not silent (peak ${PEAK1} dBFS, RMS ${RMS1} dBFS)" 
 check "the music volume went through the preferences into prefs.json" grep -q '"vol_music"' "$DATA/prefs.json"
 
 echo "game test: second launch with a record that turns the music off"
-# The record file as the game writes it: the JSON's UTF-8 bytes, XOR-ed with the game's 4-byte key by position.
-python3 - "$DATA/data" <<'EOF'
-import sys
-text = b'{"gold":4321,"best_gold":0,"best_dist":12,"music":false,"sound":true,"tuto":true,"rateus":3}'
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-open(sys.argv[1], "wb").write(bytes(b ^ key[i & 3] for i, b in enumerate(text)))
-EOF
+write_record '{"gold":4321,"best_gold":0,"best_dist":12,"music":false,"sound":true,"tuto":true,"rateus":3}'
 launch 2
 sleep 5
 shot "$OUT/04-second-launch.png"

@@ -3,70 +3,27 @@
 #   Pad (1280x720): the game with a virtual controller made by SDL's own virtual joystick driver, in the game's process
 #   (tests/Velmora.PadHost; bare Xvfb has no input devices and no uinput here). The D-pad moves the focus ring over
 #   the menu, A presses play, B closes the heart offer, the D-pad, the stick and a shoulder move the duck, Start pauses
-#   (the prompt names the pad's buttons) and A goes on; pulling the pad out pauses the run.
+#   (the prompt shows the pad's A and Start as pictures: 10-paused.png) and A goes on; pulling the pad out pauses the run.
+#   List (1280x720): the settings opened with the pad (the close button wears B), a held D-pad repeats down the rows,
+#   A opens the list of languages, B closes it, A and the D-pad pick Deutsch, kept in prefs.json.
 #   Languages: the menu, the settings, the heart offer and a run in German and in Polish at 1280x720 and 800x600, the
 #   language kept in prefs.json, the screens reached with the pad; Polish at 800x600 with reduced motion, on before
 #   the first frame.
 # Screenshots and logs are kept in tests/e2e/out/pad-language/ for a person to look at.
 #
 #   tests/e2e/pad-language-test.sh            # builds Release, runs, exits non-zero on any failed check
+#   ONLY=list tests/e2e/pad-language-test.sh  # the list of languages (and the languages), not the run with the pad
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/pad-language"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-COMPARE=$(command -v compare)
-
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-
-E2E_NAME="pad and language test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
-
-stop_app() {
-    stop_pid "$APP_PID"
-    APP_PID=""
-}
-
-cleanup() {
-    stop_app
-    stop_pid "$XVFB_PID"
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+e2e_init "pad and language test" pad-language
 
 build_app "$ROOT/tests/Velmora.PadHost/Velmora.PadHost.csproj"
 
-SHOT="$WORK/shot.png"
-shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
-keep() { cp "$SHOT" "$OUT/$1"; }
-
-mean_rgb() {
-    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage \
-        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
-}
-
-near() { # near X Y W H R G B [TOL]
-    local rgb tol=${8:-30}
-    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
-    set -- $rgb "$5" "$6" "$7"
-    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
-    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
-}
-
-not_near() { ! near "$@"; }
-
 # rmse A B: how far two kept screenshots are apart, per mille.
-rmse() {
-    { "$COMPARE" -metric RMSE "$OUT/$1" "$OUT/$2" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}'
-}
+rmse() { image_rmse "$OUT/$1" "$OUT/$2"; }
 
 # launch TAG WxH LANGUAGE [MOTION]: a fresh home (a returning player, the language kept in the preferences, none
 # when empty; reduced motion when MOTION is 1), the pad host on its own display of that size, the system's language
@@ -78,24 +35,22 @@ launch() {
     # start_xvfb waits for the display file: the last display's number must not be read for the new one.
     rm -f "$WORK/display"
     start_xvfb "$size"
-    HOME_DIR="$WORK/home-$tag"
-    DATA="$HOME_DIR/.local/share/Velmora"
+    GAME_HOME="$WORK/home-$tag"
+    DATA="$GAME_HOME/.local/share/Velmora"
     mkdir -p "$DATA"
     local strings=""
     [ -n "$language" ] && strings="\"language\":\"$language\""
     printf '{"ints":{"velmora_privacy_consent":1,"reduced_motion":%s},"floats":{},"strings":{%s}}' "$motion" "$strings" >"$DATA/prefs.json"
     PAD="$WORK/pad-$tag"
     : >"$PAD"
-    LANG="${SYSTEM_LANG:-C.UTF-8}" LANGUAGE="" LC_ALL="" LC_MESSAGES="" ALSOFT_DRIVERS=null HOME="$HOME_DIR" XDG_DATA_HOME="$HOME_DIR/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
-        dotnet "$APP" "$PAD" >"$OUT/app-$tag.txt" 2>&1 </dev/null &
-    APP_PID=$!
-    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-    [ -n "$WIN" ] || { cat "$OUT/app-$tag.txt"; fail_now "no window titled '$TITLE' within 60 s"; }
+    GAME_ENV=(LANG="${SYSTEM_LANG:-C.UTF-8}" LANGUAGE="" LC_ALL="" LC_MESSAGES="")
+    start_game "$OUT/app-$tag.txt" "$PAD"
+    game_window "$OUT/app-$tag.txt"
     # No window manager: the window is sized to the screen by hand.
     xdotool windowmove "$WIN" 0 0 windowsize "$WIN" "${size%x*}" "${size#*x}"
     sleep 1
-    eval "$(xdotool getwindowgeometry --shell "$WIN")"
-    timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
+    window_geometry
+    focus_window
     wait_for 30 grep -q "gamepad 0 connected" "$DATA/velmora.log" || { cat "$OUT/app-$tag.txt"; fail_now "the virtual pad was not seen"; }
 }
 
@@ -107,20 +62,8 @@ pad() {
 
 keep_log() { [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora-$1.txt"; }
 
-# At 1280x720: the world is 16 units across (80 px a unit), lines at y = +2, 0, -2 (200, 360, 520 px).
-PANEL="390 230 60 40"              # the dialogs' cream panel, left of the hearts
-CREAM="255 248 234"
-duck_on() { # duck_on LINE: the duck's body (yellow, little blue) is on that line at x = -3 (400 px)
-    local y=$((160 + 160 * $1)) b
-    b=$(mean_rgb 372 "$y" 30 16 | cut -d' ' -f3)
-    [ "$b" -le 170 ] && return 0
-    b=$(mean_rgb 372 $((y + 25)) 30 16 | cut -d' ' -f3)
-    [ "$b" -le 170 ]
-}
-menu_shown() { shot && near 590 500 20 20 121 217 98 40; }
-
 ONLY=${ONLY:-all}
-if [ "$ONLY" != languages ]; then
+if [ "$ONLY" != languages ] && [ "$ONLY" != list ]; then
 echo "$E2E_NAME: a run with the pad, 1280x720"
 launch pad 1280x720 en
 wait_for 60 menu_shown || { keep 01-menu.png; fail_now "the menu did not appear (see out/pad-language/01-menu.png)"; }
@@ -138,7 +81,6 @@ check "the D-pad moves it right (RMSE $(rmse 02-focus-play.png 03-focus-leaderbo
 check "and left, past play (RMSE $(rmse 03-focus-leaderboard.png 04-focus-settings.png))" test "$(rmse 03-focus-leaderboard.png 04-focus-settings.png)" -ge 3
 pad stick right
 pad press a
-offer_shown() { shot && near $PANEL $CREAM 25; }
 wait_for 10 offer_shown || true
 keep 05-offer.png
 check "the stick back to play and A press it: the heart offer" near $PANEL $CREAM 25
@@ -168,6 +110,50 @@ check "pulling the pad out pauses the run" test "$(grep -c "run paused" "$DATA/v
 check "the log names the pad pulled out" grep -q "gamepad 0 disconnected" "$DATA/velmora.log"
 check "the app is still running" kill -0 "$APP_PID"
 keep_log pad
+fi
+
+if [ "$ONLY" = all ] || [ "$ONLY" = list ]; then
+echo "$E2E_NAME: the list of languages with the pad, 1280x720"
+launch list 1280x720 en
+wait_for 60 menu_shown || { keep list-0-menu.png; fail_now "the menu did not appear (see out/pad-language/list-0-menu.png)"; }
+sleep 0.5
+pad press down
+pad press left
+pad press a
+sleep 0.8
+# The ring starts on the close button, which wears the pad's B.
+shot && keep list-1-settings.png
+pad press down
+# Held, the D-pad moves on after 0.4 s and again 0.12 s later: from sounds down past tutorial and ghost to motion.
+pad hold down 580
+sleep 0.5
+shot && keep list-2-held.png
+check "a held D-pad repeats (RMSE $(rmse list-1-settings.png list-2-held.png) per mille)" test "$(rmse list-1-settings.png list-2-held.png)" -ge 2
+pad press down
+pad press a
+sleep 0.6
+shot && keep list-3-open.png
+# The language in use is marked orange, right of its name (English, top left).
+check "A on the language row opens the list over the settings, English marked" near 560 280 20 6 255 169 58 30
+pad press b
+sleep 0.6
+shot && keep list-4-closed.png
+check "B closes the list, the language unchanged" bash -c "! grep -q 'language de' '$DATA/velmora.log'"
+check "and only the list: the settings' cream panel shows where it was" near 560 280 20 6 255 248 234 25
+# The ring went back to the language row: A opens the list again, on English; right is Deutsch.
+pad press a
+sleep 0.6
+pad press right
+shot && keep list-5-deutsch.png
+pad press a
+sleep 0.8
+shot && keep list-6-german.png
+check "Deutsch picked with the pad: the game speaks German" grep -q "language de" "$DATA/velmora.log"
+# The preferences are written a while after the last change.
+check "and keeps it" wait_for 15 grep -q '"language": *"de"' "$DATA/prefs.json"
+check "the list: the app is still running" kill -0 "$APP_PID"
+check "the list: no exception logged" bash -c "! grep -q 'Exception' '$DATA/velmora.log'"
+keep_log list
 fi
 
 for language in de pl; do

@@ -14,8 +14,6 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
 e2e_init "pause test" pause
-TITLE="Velmora"
-COMPARE=$(command -v compare)
 WM_PID=""
 OTHER_PID=""
 E2E_PIDS="APP_PID OTHER_PID WM_PID XVFB_PID"
@@ -26,62 +24,29 @@ keep_logs() { keep_launch_logs; }
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
-HAVE_WM=0
-if [ "${WM:-openbox}" = openbox ] && command -v openbox >/dev/null; then
-    openbox >"$WORK/openbox.log" 2>&1 &
-    WM_PID=$!
-    wm_up() { xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id"; }
-    if command -v xprop >/dev/null; then wait_for 10 wm_up || true; else sleep 1; fi
-    kill -0 "$WM_PID" 2>/dev/null && HAVE_WM=1
-fi
+start_openbox
 [ "$HAVE_WM" = 1 ] || echo "pause test: no window manager (openbox): the focus check is skipped"
 make_home
 # A returning player: the consent popup of a first launch would cover the menu.
 consent_given "$DATA"
 
+# launch N: the game, its window at the top left and (with openbox) activated.
 launch() {
-    local n=$1
-    HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe ALSOFT_DRIVERS=null \
-        dotnet "$APP" >"$WORK/app-$n.log" 2>&1 </dev/null &
-    APP_PID=$!
-    game_window "$WORK/app-$n.log"
+    start_game "$WORK/app-$1.log"
+    game_window "$WORK/app-$1.log"
     timeout 5 xdotool windowmove --sync "$WIN" 0 0 2>/dev/null || true
-    timeout 5 xdotool windowactivate --sync "$WIN" 2>/dev/null || timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
-    eval "$(xdotool getwindowgeometry --shell "$WIN")"
+    timeout 5 xdotool windowactivate --sync "$WIN" 2>/dev/null || focus_window
+    window_geometry
 }
 
-SHOT="$WORK/shot.png"
-shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
-keep() { cp "$SHOT" "$OUT/$1"; }
-mean_rgb() { region_rgb "$SHOT" "$@"; }
-# near X Y W H R G B [TOL]: the region's mean colour within TOL of R G B.
-near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4")" "$5" "$6" "$7" "${8:-30}"; }
-click() {
-    timeout 5 xdotool mousemove --window "$WIN" "$1" "$2"
-    sleep 0.05
-    timeout 5 xdotool mousedown 1
-    sleep 0.05
-    timeout 5 xdotool mouseup 1
-}
 key() { timeout 5 xdotool key --window "$WIN" "$@" 2>/dev/null || timeout 5 xdotool key "$@"; }
 
-PLAY_X=640; PLAY_Y=510             # the middle of the menu's play button
-CLOSE_X=900; CLOSE_Y=162
-PANEL="390 230 60 40"              # the heart dialogs' cream panel, left of the hearts
+PLAY_Y=510                         # the middle of the menu's play button
 PAUSE_PANEL="410 290 50 30"        # the pause panel's cream, left of its message
-CREAM="255 248 234"
 
 # last_log WORD: the numbers of the game's last "run WORD at distance D with H hearts" line, as "D H".
 last_log() { grep "run $1 at distance" "$LOG" 2>/dev/null | tail -n1 | sed -E 's/.*distance ([0-9]+) with ([0-9]+) hearts.*/\1 \2/'; }
 count_log() { grep -c "run $1 at distance" "$LOG" 2>/dev/null || true; }
-record_field() {
-    python3 - "$DATA/data" "$1" <<'PY'
-import json, sys
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-raw = open(sys.argv[1], 'rb').read()
-print(json.loads(bytes(b ^ key[i & 3] for i, b in enumerate(raw)).decode('utf-8'))[sys.argv[2]])
-PY
-}
 
 # best_digits FILE: the white digits of the menu's best-distance pill, as a black and white mask.
 best_digits() { "$IM" "$SHOT" -crop "110x44+645+6" +repage -fx 'r>0.9&&g>0.9&&b>0.9' "$1"; }
@@ -95,7 +60,6 @@ shot
 keep 01-menu.png
 best_digits "$WORK/menu-first.png"
 click $PLAY_X $PLAY_Y
-offer_shown() { shot && near $PANEL $CREAM 25; }
 wait_for 10 offer_shown || { keep 02-offer.png; fail_now "no heart offer after play"; }
 click $CLOSE_X $CLOSE_Y
 # Keep the duck busy on the middle line for a few seconds so the distance grows.
@@ -114,7 +78,7 @@ crop_hud "$WORK/hud-a.png"
 sleep 2
 shot
 crop_hud "$WORK/hud-b.png"
-same=$({ "$COMPARE" -metric AE "$WORK/hud-a.png" "$WORK/hud-b.png" null: 2>&1 || true; } | awk '{print int($1)}')
+same=$(pixels_differ "$WORK/hud-a.png" "$WORK/hud-b.png")
 check "the distance counter stands still while paused (${same} pixels differ)" test "${same%% *}" = 0
 read -r D1 H1 <<<"$(last_log paused)"
 
@@ -190,7 +154,7 @@ sleep 0.5
 shot
 keep 08-menu.png
 best_digits "$WORK/menu-second.png"
-diff=$({ "$COMPARE" -metric AE "$WORK/menu-first.png" "$WORK/menu-second.png" null: 2>&1 || true; } | awk '{print int($1)}')
+diff=$(pixels_differ "$WORK/menu-first.png" "$WORK/menu-second.png")
 check "the relaunched menu shows the new best distance (${diff%% *} pixels differ from the first launch)" test "${diff%% *}" -gt 50
 stop_pid "$APP_PID"
 APP_PID=""

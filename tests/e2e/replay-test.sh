@@ -5,45 +5,22 @@
 #   2nd launch: a run in which the duck stays on the middle line: the ghost of the first run swims faintly on the top
 #               line beside it (screenshots 04-ghost-*.png, for a person to look at; the top line's water is checked
 #               to be tinted by it).
-#   3rd launch: the menu's daily button starts the daily run (no tutorial hints), lost and closed to game over, whose
-#               leaderboard button opens the daily board (offline here: it says so).
+#   3rd launch: the menu's daily button starts the daily run (no tutorial hints), whose duck goes to the top line
+#               early and is left to lose, closed to game over, whose leaderboard button opens the daily board
+#               (offline here: it says so).
+#   4th launch: the day's daily run again, the duck on the middle line: the ghost of the day's best daily run swims on
+#               the top line (08-daily-ghost.png).
 # Screenshots and logs are kept in tests/e2e/out/replay/.
 #
 #   tests/e2e/replay-test.sh         # builds Release, runs, exits non-zero on any failed check
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/replay"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-COMPARE=$(command -v compare)
-
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-DATA="$WORK/home/.local/share/Velmora"
-
-E2E_NAME="replay test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
+e2e_init "replay test" replay
 
-stop_app() {
-    stop_pid "$APP_PID"
-    APP_PID=""
-}
-
-cleanup() {
-    stop_app
-    stop_pid "$XVFB_PID"
-    for f in "$WORK"/app-*.log; do [ -f "$f" ] && cp "$f" "$OUT/$(basename "$f" .log).txt"; done
-    [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora.txt"
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+keep_logs() { keep_launch_logs; }
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
@@ -51,52 +28,9 @@ make_home
 # A returning player: the consent popup of a first launch would cover the menu.
 consent_given "$DATA"
 
-launch() {
-    local n=$1
-    ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
-        dotnet "$APP" >"$WORK/app-$n.log" 2>&1 </dev/null &
-    APP_PID=$!
-    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-    [ -n "$WIN" ] || { cat "$WORK/app-$n.log"; fail_now "no window titled '$TITLE' within 60 s"; }
-    eval "$(xdotool getwindowgeometry --shell "$WIN")"
-    timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
-}
+launch() { launch_game "$WORK/app-$1.log"; }
 
-SHOT="$WORK/shot.png"
-shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
-keep() { cp "$SHOT" "$OUT/$1"; }
-
-mean_rgb() {
-    "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage \
-        -format '%[fx:int(255*mean.r+0.5)] %[fx:int(255*mean.g+0.5)] %[fx:int(255*mean.b+0.5)]' info:
-}
-
-near() { # near X Y W H R G B [TOL]
-    local rgb tol=${8:-30}
-    rgb=$(mean_rgb "$1" "$2" "$3" "$4")
-    set -- $rgb "$5" "$6" "$7"
-    local dr=$(($1 - $4)) dg=$(($2 - $5)) db=$(($3 - $6))
-    [ ${dr#-} -le "$tol" ] && [ ${dg#-} -le "$tol" ] && [ ${db#-} -le "$tol" ]
-}
-
-not_near() { ! near "$@"; }
-
-click() {
-    timeout 5 xdotool mousemove --window "$WIN" "$1" "$2"
-    sleep 0.05
-    timeout 5 xdotool mousedown 1
-    sleep 0.05
-    timeout 5 xdotool mouseup 1
-}
-
-# The layout at 1280x720: lines at y = 200, 360, 520 px; the duck at x = 400 px.
-PLAY_X=640; PLAY_Y=530             # the menu's play button
 DAILY_X=${DAILY_X:-987}; DAILY_Y=${DAILY_Y:-540}   # the menu's daily button, two places right of the play button
-CLOSE_X=900; CLOSE_Y=162           # the heart dialogs' close button
-PANEL="390 230 60 40"
-CREAM="255 248 234"
-menu_shown() { shot && near 590 500 20 20 121 217 98 40; }
-offer_shown() { shot && near $PANEL $CREAM 25; }
 continue_shown() { shot && near $PANEL $CREAM 25; }
 
 # Play from the menu button at X Y to the game-over screen; $1 names the screenshots, $2 the seconds before the
@@ -161,23 +95,34 @@ wait_for 60 menu_shown || fail_now "the menu did not appear on the third launch"
 sleep 0.5
 shot
 keep 05-menu-daily.png
-play_to_gameover 06-daily 0 $DAILY_X $DAILY_Y
+play_to_gameover 06-daily 1.0 $DAILY_X $DAILY_Y
 # The game-over screen's leaderboard button (orange, its white podium in the middle) under the panel; the continue
 # dialog before it has the dimmed water there.
 gameover_shown() { near 620 540 40 30 212 197 186 30; }
 check "the daily run ends on the game-over screen" gameover_shown
-check "the day's best is in the record" python3 - "$DATA/data" <<'PY'
-import json, sys
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-raw = open(sys.argv[1], 'rb').read()
-rec = json.loads(bytes(b ^ key[i & 3] for i, b in enumerate(raw)).decode('utf-8'))
-sys.exit(0 if rec.get('daily_day', 0) > 0 and rec.get('daily_best', 0) > 0 else 1)
-PY
+daily_kept() { [ "$(record_field daily_day 2>/dev/null)" -gt 0 ] && [ "$(record_field daily_best 2>/dev/null)" -gt 0 ]; }
+check "the day's best is in the record" daily_kept
 click ${BOARD_X:-640} ${BOARD_Y:-600}
 sleep 1.5
 shot
 keep 07-daily-board.png
 check "the app is still running" kill -0 "$APP_PID"
+stop_app
+check "the day's best daily run is kept for its ghost" test -s "$DATA/daily.replay"
+
+echo "replay test: fourth launch, the daily run's ghost"
+launch 4
+wait_for 60 menu_shown || fail_now "the menu did not appear on the fourth launch"
+sleep 0.5
+click $DAILY_X $DAILY_Y
+wait_for 10 offer_shown || fail_now "no heart offer before the second daily run"
+click $CLOSE_X $CLOSE_Y
+sleep 1.6
+shot
+keep 08-daily-ghost.png
+GHOST=$(mean_rgb 365 175 70 50)
+set -- $GHOST
+check "the day's ghost tints the top line's water where it swims (mean $GHOST)" test "$1" -ge $(( $3 - 60 ))
 stop_app
 
 echo "replay test: screenshots in $OUT"

@@ -15,8 +15,6 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
 e2e_init "run test" run
-TITLE="Velmora"
-COMPARE=$(command -v compare)
 
 keep_logs() { keep_launch_logs; }
 
@@ -26,73 +24,19 @@ make_home
 # A returning player: the consent popup of a first launch would cover the menu.
 consent_given "$DATA"
 
-launch() {
-    local n=$1
-    ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
-        dotnet "$APP" >"$WORK/app-$n.log" 2>&1 </dev/null &
-    APP_PID=$!
-    game_window "$WORK/app-$n.log"
-    eval "$(xdotool getwindowgeometry --shell "$WIN")"
-    timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
-}
-
-SHOT="$WORK/shot.png"
-shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
-keep() { cp "$SHOT" "$OUT/$1"; }
-
-# mean_rgb X Y W H: mean colour "r g b" (0-255) of a region of the last screenshot.
-mean_rgb() { region_rgb "$SHOT" "$@"; }
-
-# near X Y W H R G B [TOL]: the region's mean colour within TOL of R G B.
-near() { rgb_within "$(mean_rgb "$1" "$2" "$3" "$4")" "$5" "$6" "$7" "${8:-30}"; }
-
-not_near() { ! near "$@"; }
+launch() { launch_game "$WORK/app-$1.log"; }
 
 # permille X Y W H FX: share of the region's pixels for which the fx expression holds, per mille.
 permille() {
     "$IM" "$SHOT" -crop "$3x$4+$1+$2" +repage -fx "$5" -colorspace Gray -format '%[fx:int(1000*mean)]' info:
 }
 
-# click X Y: press and release the primary button there, held a little longer than a frame.
-click() {
-    timeout 5 xdotool mousemove --window "$WIN" "$1" "$2"
-    sleep 0.05
-    timeout 5 xdotool mousedown 1
-    sleep 0.05
-    timeout 5 xdotool mouseup 1
-}
-
-# The layout at 1280x720: the world is 16 units across (80 px a unit), lines at y = +2, 0, -2 (200, 360, 520 px).
-PLAY_X=640; PLAY_Y=530             # the menu's play button
-CLOSE_X=900; CLOSE_Y=162           # the heart dialogs' close button (top right of the panel)
-PANEL="390 230 60 40"              # the dialogs' cream panel, left of the hearts
-CREAM="255 248 234"
 GOLD_COUNTER="1150 25 100 45"      # the gold counter's number
-duck_on() { # duck_on LINE: the duck's body (yellow, little blue) is on that line at x = -3 (400 px).
-    # Two places on the body, either will do: the upper one is water for a moment while the jump lifts the wing,
-    # the lower one while the swim bob lifts the body.
-    local y=$((160 + 160 * $1)) b
-    b=$(mean_rgb 372 "$y" 30 16 | cut -d' ' -f3)
-    [ "$b" -le 170 ] && return 0
-    b=$(mean_rgb 372 $((y + 25)) 30 16 | cut -d' ' -f3)
-    [ "$b" -le 170 ]
-}
 FIELD="520 100 760 480"            # the water right of the duck
 GOLD_FX='r>0.85&&g>0.6&&g<0.85&&b<0.3'
 
-record_gold() {
-    python3 - "$DATA/data" <<'EOF'
-import json, sys
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-raw = open(sys.argv[1], 'rb').read()
-text = bytes(b ^ key[i & 3] for i, b in enumerate(raw)).decode('utf-8')
-print(json.loads(text)['gold'])
-EOF
-}
-
 echo "run test: first launch"
 launch 1
-menu_shown() { shot && near 590 500 20 20 121 217 98 40; }
 wait_for 60 menu_shown || { keep 01-menu.png; fail_now "the menu did not appear within 60 s (see out/run/01-menu.png)"; }
 sleep 0.5
 shot
@@ -100,7 +44,6 @@ keep 01-menu.png
 "$IM" "$SHOT" -crop "100x45+1150+25" +repage "$WORK/gold-first.png"
 
 click $PLAY_X $PLAY_Y
-offer_shown() { shot && near $PANEL $CREAM 25; }
 wait_for 10 offer_shown || { keep 02-offer.png; fail_now "no heart offer after play (see out/run/02-offer.png)"; }
 keep 02-offer.png
 check "play shows the heart offer" true
@@ -162,13 +105,13 @@ click $CLOSE_X $CLOSE_Y
 sleep 1.5
 shot
 keep 09-gameover.png
-GONE=$({ "$COMPARE" -metric RMSE "$OUT/08-continue.png" "$OUT/09-gameover.png" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}')
+GONE=$(image_rmse "$OUT/08-continue.png" "$OUT/09-gameover.png")
 check "closing the continue changes the screen to the game-over screen (RMSE ${GONE} per mille)" test "$GONE" -ge 30
 check "the app is still running" kill -0 "$APP_PID"
 stop_app
 
 check "the record was written" test -s "$DATA/data"
-GOLD=$(record_gold 2>/dev/null || echo -1)
+GOLD=$(record_field gold 2>/dev/null || echo -1)
 echo "run test: the record holds $GOLD gold"
 check "the run earned gold and the record kept it ($GOLD)" test "$GOLD" -gt 0
 
@@ -179,7 +122,7 @@ sleep 0.8
 shot
 keep 10-menu-again.png
 "$IM" "$SHOT" -crop "100x45+1150+25" +repage "$WORK/gold-second.png"
-DIFF=$({ "$COMPARE" -metric RMSE "$WORK/gold-first.png" "$WORK/gold-second.png" null: 2>&1 || true; } | sed -E 's/.*\((0?\.[0-9]+|[01])\).*/\1/' | awk '{print int($1*1000)}')
+DIFF=$(image_rmse "$WORK/gold-first.png" "$WORK/gold-second.png")
 check "the menu's gold counter shows the gold earned, not 0 (RMSE ${DIFF} per mille)" test "$DIFF" -ge 30
 check "the second launch read the record, nothing set aside" test ! -e "$DATA/data.bad"
 stop_app

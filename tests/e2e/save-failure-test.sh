@@ -13,7 +13,6 @@ set -euo pipefail
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 OUT="$ROOT/tests/e2e/out/save-failure"
 CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
 mkdir -p "$OUT"
 rm -f "$OUT"/*.png "$OUT"/*.txt
 WORK=$(mktemp -d)
@@ -49,12 +48,7 @@ MOUNTED=1
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
 consent_given "$DATA"
-python3 - "$DATA/data" <<'EOF'
-import sys
-text = b'{"gold":777,"best_gold":0,"best_dist":0,"music":true,"sound":true,"tuto":false,"rateus":99}'
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-open(sys.argv[1], "wb").write(bytes(b ^ key[i & 3] for i, b in enumerate(text)))
-EOF
+write_record '{"gold":777,"best_gold":0,"best_dist":0,"music":true,"sound":true,"tuto":false,"rateus":99}'
 RECORD=$(md5sum "$DATA/data" | cut -d' ' -f1)
 # The notice's pill: a dark band at the bottom centre, where the field shows grass.
 notice_shown() {
@@ -68,11 +62,8 @@ shot() { import -window root -crop 1280x720+0+0 +repage "$OUT/$1.png" 2>/dev/nul
 
 mount -o remount,ro "$DATA"
 echo "$E2E_NAME: the data folder read-only"
-ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
-    dotnet "$APP" >"$WORK/app-1.log" 2>&1 </dev/null &
-APP_PID=$!
-WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-[ -n "$WIN" ] || { cat "$WORK/app-1.log"; fail_now "no window within 60 s"; }
+start_game "$WORK/app-1.log"
+game_window "$WORK/app-1.log"
 xdotool windowmove "$WIN" 0 0
 xdotool mousemove 2 360
 sleep 6

@@ -17,7 +17,6 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
 e2e_init "screens test" screens
-TITLE="Velmora"
 SHAPES=${SHAPES:-"1280x720 1280x800 2560x1080"}
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
@@ -94,12 +93,7 @@ run_shape() {
     make_home
     DATA="$WORK/home/.local/share/Velmora"
     mkdir -p "$DATA"
-    python3 - "$DATA/data" <<'EOF'
-import sys
-text = b'{"gold":2500,"best_gold":0,"best_dist":0,"music":true,"sound":true,"tuto":true,"rateus":1}'
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-open(sys.argv[1], "wb").write(bytes(b ^ key[i & 3] for i, b in enumerate(text)))
-EOF
+    write_record '{"gold":2500,"best_gold":0,"best_dist":0,"music":true,"sound":true,"tuto":true,"rateus":1}'
     echo '{"video": "always ready", "video_seconds": 6}' >"$DATA/services.json"
 
     echo "$E2E_NAME: $TAG, first launch"

@@ -21,16 +21,8 @@ CHROME=$(command -v chromium || command -v chromium-browser || true)
 [ -n "$CHROME" ] || fail_now "chromium not found (apt-get install chromium)"
 command -v curl >/dev/null || fail_now "curl not found"
 
-free_port() {
-    local port
-    for port in $(seq 18080 18180); do
-        if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then echo "$port"; return 0; fi
-    done
-    return 1
-}
-
 build_app "$ROOT/src/Velmora.Server/Velmora.Server.csproj"
-PORT=$(free_port)
+PORT=$(free_port 18080)
 BASE="http://127.0.0.1:$PORT"
 KEY="browser-test-key-$(head -c 24 /dev/urandom | od -An -tx1 | tr -d " \n")"
 (cd "$(dirname "$APP")" && Velmora__OperatorKey="$KEY" exec dotnet "$APP" --urls="$BASE" \

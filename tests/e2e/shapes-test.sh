@@ -1,33 +1,17 @@
 #!/usr/bin/env bash
-# Every screen of the real game in a window launched at each shape (720x1280 and 2560x1080 unless SHAPES says
-# otherwise, with --size, so the first layout is already that shape's), played with the keyboard alone:
-#   menu -> settings -> leaderboard -> offer -> run -> pause panel -> resume -> continue -> game-over with a new best
-#   (its banner) -> then a second launch with a remote configuration demanding 1.2: the upgrade popup.
+# Every screen of the real game in a window launched at each shape (720x1280, 600x900 and 2560x1080 unless SHAPES
+# says otherwise, with --size, so the first layout is already that shape's), played with the keyboard alone:
+#   menu -> settings -> leaderboard -> offer, bought with gold -> run with 4 hearts (the most a player holds) ->
+#   pause panel -> resume -> continue -> game-over with a new best (its banner) -> then a second launch with a remote
+#   configuration demanding 1.2: the upgrade popup.
 # Screenshots go to tests/e2e/out/shapes/<shape>-*.png, for a person to look at; the checks are that each screen came.
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-OUT="$ROOT/tests/e2e/out/shapes"
-CONFIG=${CONFIG:-Release}
-TITLE="Velmora"
-SHAPES=${SHAPES:-"720x1280 2560x1080"}
-mkdir -p "$OUT"
-rm -f "$OUT"/*.png "$OUT"/*.txt
-WORK=$(mktemp -d)
-APP_PID=""
-XVFB_PID=""
-PASSED=0
-FAILED=0
-E2E_NAME="shapes test"
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
-
-cleanup() {
-    stop_pid "$APP_PID"
-    stop_pid "$XVFB_PID"
-    rm -rf "$WORK"
-}
-trap cleanup EXIT
+e2e_init "shapes test" shapes
+SHAPES=${SHAPES:-"720x1280 600x900 2560x1080"}
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 
@@ -43,11 +27,8 @@ key() {
 }
 
 launch() {
-    ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
-        dotnet "$APP" --size "${W}x${H}" >"$WORK/app-$TAG-$1.log" 2>&1 </dev/null &
-    APP_PID=$!
-    WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-    [ -n "$WIN" ] || { cat "$WORK/app-$TAG-$1.log"; fail_now "no window within 60 s"; }
+    start_game "$WORK/app-$TAG-$1.log" --size "${W}x${H}"
+    game_window "$WORK/app-$TAG-$1.log"
     # No window manager: keys go to the window under the pointer, kept at the left edge, off every button.
     xdotool windowmove "$WIN" 0 0
     xdotool mousemove 2 $((H / 2))
@@ -65,12 +46,7 @@ for SHAPE in $SHAPES; do
     make_home
     DATA="$WORK/home/.local/share/Velmora"
     consent_given "$DATA"
-    python3 - "$DATA/data" <<'EOF'
-import sys
-text = b'{"gold":2500,"best_gold":0,"best_dist":3,"music":true,"sound":true,"tuto":false,"rateus":99}'
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-open(sys.argv[1], "wb").write(bytes(b ^ key[i & 3] for i, b in enumerate(text)))
-EOF
+    write_record '{"gold":2500,"best_gold":0,"best_dist":3,"music":true,"sound":true,"tuto":false,"rateus":99}'
     echo '{"video": "always ready", "video_seconds": 6}' >"$DATA/services.json"
 
     echo "$E2E_NAME: $TAG"
@@ -89,7 +65,8 @@ EOF
     sleep 0.5
     shot 04-offer
     check "$TAG: the offer" seen screen_offer
-    key Escape
+    key Right Return
+    check "$TAG: the offer's hearts bought with gold" wait_for 3 seen offer_buy
     sleep 2
     shot 05-run
     key Escape

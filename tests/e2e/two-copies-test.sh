@@ -11,7 +11,6 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
 e2e_init "two-copies test" two-copies
-TITLE="Velmora"
 SECOND_PID=""
 E2E_PIDS="SECOND_PID APP_PID XVFB_PID"
 
@@ -26,27 +25,14 @@ build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb 1280x720
 make_home
 consent_given "$DATA"
-python3 - "$DATA/data" <<'EOF'
-import sys
-text = b'{"gold":500,"best_gold":0,"best_dist":0,"music":true,"sound":true,"tuto":true,"rateus":3}'
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-open(sys.argv[1], "wb").write(bytes(b ^ key[i & 3] for i, b in enumerate(text)))
-EOF
-
-record_gold() {
-    python3 - "$DATA/data" <<'EOF'
-import json, sys
-key = bytes([0x5A, 0xC3, 0x17, 0x9E])
-raw = open(sys.argv[1], 'rb').read()
-print(json.loads(bytes(b ^ key[i & 3] for i, b in enumerate(raw)).decode('utf-8'))['gold'])
-EOF
-}
+write_record '{"gold":500,"best_gold":0,"best_dist":0,"music":true,"sound":true,"tuto":true,"rateus":3}'
 
 # start N: a copy in the background; its pid in LAST_PID.
 start() {
-    ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
-        dotnet "$APP" >"$WORK/app-$1.log" 2>&1 </dev/null &
-    LAST_PID=$!
+    local first=$APP_PID
+    start_game "$WORK/app-$1.log"
+    LAST_PID=$APP_PID
+    APP_PID=$first
 }
 window_of() { timeout 60 xdotool search --sync --onlyvisible --pid "$1" --name "^$TITLE\$" 2>/dev/null | head -n1; }
 shot() { import -window "$1" "$OUT/$2.png" 2>/dev/null; }
@@ -99,7 +85,7 @@ sleep 6
 shot "$WIN1" 03-copy-1-later
 stop_pid "$APP_PID"
 APP_PID=""
-GOLD=$(record_gold)
+GOLD=$(record_field gold)
 echo "$E2E_NAME: the record holds $GOLD gold after copy 1 closed"
 check "the record keeps copy 1's gold ($GOLD, from 500)" test "$GOLD" -ge 500
 check "copy 1 saved its run (the record was written after copy 2 ended)" \

@@ -20,7 +20,6 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
 e2e_init "window state test" window-state
-TITLE="Velmora"
 SCREEN_W=1600
 SCREEN_H=900
 WM_PID=""
@@ -37,32 +36,19 @@ keep_logs() {
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 start_xvfb "${SCREEN_W}x${SCREEN_H}"
-HAVE_WM=0
-if [ "${WM:-openbox}" = openbox ] && command -v openbox >/dev/null; then
-    openbox >"$WORK/openbox.log" 2>&1 &
-    WM_PID=$!
-    # openbox owns the screen once it has set the root window's supporting-check property.
-    wm_up() { xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id"; }
-    if command -v xprop >/dev/null; then wait_for 10 wm_up || true; else sleep 1; fi
-    kill -0 "$WM_PID" 2>/dev/null && HAVE_WM=1
-fi
+start_openbox
 [ "$HAVE_WM" = 1 ] || echo "window state test: no window manager (openbox): fullscreen, minimise and focus checks are skipped"
 make_home
 # A returning player: the consent popup of a first launch would cover the menu.
 consent_given "$DATA"
 
-ALSOFT_DRIVERS=null HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe \
-    dotnet "$APP" >"$WORK/app.log" 2>&1 </dev/null &
-APP_PID=$!
-WIN=$(timeout 60 xdotool search --sync --onlyvisible --name "^$TITLE\$" 2>/dev/null | head -n1) || true
-[ -n "$WIN" ] || { cat "$WORK/app.log"; fail_now "no window titled '$TITLE' within 60 s"; }
-timeout 5 xdotool windowactivate --sync "$WIN" 2>/dev/null || timeout 5 xdotool windowfocus "$WIN" 2>/dev/null || true
+start_game "$WORK/app.log"
+game_window "$WORK/app.log"
+timeout 5 xdotool windowactivate --sync "$WIN" 2>/dev/null || focus_window
 
-SHOT="$WORK/shot.png"
-geometry() { eval "$(xdotool getwindowgeometry --shell "$WIN")"; }
-shot() { geometry && import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
-keep() { cp "$SHOT" "$OUT/$1"; }
-size_is() { geometry && [ "$WIDTH" = "$1" ] && [ "$HEIGHT" = "$2" ]; }
+# The window changes size here: each screenshot reads where it is first.
+shot() { window_geometry && import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$SHOT" 2>/dev/null; }
+size_is() { window_geometry && [ "$WIDTH" = "$1" ] && [ "$HEIGHT" = "$2" ]; }
 
 # permille X Y W H FX: share of the region's pixels of the last screenshot for which the fx expression holds.
 permille() {

@@ -40,7 +40,10 @@ public sealed class DesktopGamesService : IGamesService
     // Not inlined: the constructor must not name the online half's types unless a server is there.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private ServerGames Online(ServerAccount account, Action<Action> post, Action<IReadOnlyList<LeaderboardRow>, string> show) =>
-        new(account, post, show, LocalRows);
+        new(account, post, show, LocalRows, (score, time) => m_board.MarkVerified(score, time));
+
+    /// <summary>The online half; null without a server.</summary>
+    internal ServerGames? server => m_server;
 
     /// <summary>The local board.</summary>
     public LocalLeaderboard board => m_board;
@@ -76,7 +79,8 @@ public sealed class DesktopGamesService : IGamesService
     /// <inheritdoc/>
     /// <remarks>
     /// A run goes on the local board at once, marked verified once the server has replayed it. A daily run's best
-    /// stays in the player's record; online it goes to the day's board.
+    /// stays in the player's record; online it goes to the day's board. With a server, a run with its replay is kept
+    /// to be sent later when it cannot go now (not signed in, the server down or busy), in this launch or a later one.
     /// </remarks>
     public void ReportScore(long score, byte[]? proof, string leaderboardId, Action<bool> done)
     {
@@ -90,7 +94,7 @@ public sealed class DesktopGamesService : IGamesService
         }
         LocalLeaderboard.Run? run = m_board.Add(score) ? m_board.latest : null;
         Action? verified = run != null ? () => m_board.MarkVerified(run) : null;
-        if (m_server == null || !m_server.ReportScore(score, proof, verified, done))
+        if (m_server == null || !m_server.ReportScore(score, proof, verified, done, run != null ? run.time.ToUnixTimeSeconds() : 0))
         {
             m_post(() => done(run != null));
         }

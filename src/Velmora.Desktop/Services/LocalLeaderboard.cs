@@ -78,6 +78,23 @@ public sealed class LocalLeaderboard
         Save();
     }
 
+    /// <summary>
+    /// Marks the kept run of <paramref name="score"/> swum at <paramref name="unixSeconds"/> (the file keeps whole
+    /// seconds) as verified and saves: a run whose report reached the server after its own launch. Nothing when it is
+    /// no longer kept.
+    /// </summary>
+    public void MarkVerified(long score, long unixSeconds)
+    {
+        foreach (Run run in m_runs)
+        {
+            if (run.score == score && !run.verified && run.time.ToUnixTimeSeconds() == unixSeconds)
+            {
+                MarkVerified(run);
+                return;
+            }
+        }
+    }
+
     /// <summary>The player's entry: the best distance, and the place of the latest run among the kept ones (the best's when none this launch).</summary>
     public (long best, int rank)? Entry()
     {

@@ -34,6 +34,9 @@ public sealed class ServerAccount : IDisposable
 
     public VelmoraServerClient client { get; }
 
+    /// <summary>The player's data folder.</summary>
+    public FileStore files => m_files;
+
     /// <summary>The player's credentials, registering when there are none; null with the reason logged when the server cannot be reached.</summary>
     public async Task<PlayerCredentials?> GetAsync()
     {

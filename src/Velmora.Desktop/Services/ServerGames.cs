@@ -1,5 +1,6 @@
 using Velmora.Platform.Diagnostics;
 using Velmora.Platform.Services;
+using Velmora.Replay;
 using Velmora.Server.Client;
 using Velmora.Ui;
 
@@ -10,27 +11,42 @@ namespace Velmora.Desktop.Services;
 /// public board. Kept apart from <see cref="DesktopGamesService"/> so that a game with no server configured never
 /// loads the server's client (nor the networking under it): nothing of this type runs without one.
 /// </summary>
-internal sealed class ServerGames
+internal sealed partial class ServerGames
 {
     private readonly ServerAccount m_account;
     private readonly Action<Action> m_post;
     private readonly Action<IReadOnlyList<LeaderboardRow>, string> m_show;
     private readonly Func<List<LeaderboardRow>> m_local_rows;
     private volatile PlayerCredentials? m_player;
+    private readonly Action<long, long>? m_verified_later;
+    private readonly PendingReports? m_pending;
 
     // The server's calls run one after another, in the order the game made them: the rank fetched at game over must
     // see the score reported just before it, or a player's first game over would show no rank.
     private readonly object m_chain_lock = new();
     private Task m_chain = Task.CompletedTask;
 
+    /// <param name="account">The player's account on the server.</param>
+    /// <param name="post">Runs an action on the main thread.</param>
+    /// <param name="show">Opens the leaderboard screen with rows and a title (main thread).</param>
+    /// <param name="localRows">The local board's rows, shown when the server's board cannot be had.</param>
+    /// <param name="verifiedLater">
+    /// Marks the local board's run of a distance and a time (Unix seconds) verified, once the server has verified a
+    /// report sent after its own game over (main thread).
+    /// </param>
     public ServerGames(ServerAccount account, Action<Action> post, Action<IReadOnlyList<LeaderboardRow>, string> show,
-        Func<List<LeaderboardRow>> localRows)
+        Func<List<LeaderboardRow>> localRows, Action<long, long>? verifiedLater = null)
     {
         m_account = account;
         m_post = post;
         m_show = show;
         m_local_rows = localRows;
+        m_verified_later = verifiedLater;
+        m_pending = account.files.dataDirectory.Length > 0 ? new PendingReports(account.files) : null;
     }
+
+    /// <summary>The reports waiting to be sent; null without a data folder.</summary>
+    public PendingReports? pending => m_pending;
 
     /// <summary>Whether the server has taken the player's sign-in.</summary>
     public bool isSignedIn => m_player != null;
@@ -57,6 +73,15 @@ internal sealed class ServerGames
             }
             m_player = player;
             m_post(() => done(player != null));
+            if (player != null)
+            {
+                // Queued after the sign-in's answer: what earlier launches could not send goes now.
+                Resend();
+            }
+            else
+            {
+                ResendLater(m_resend_first);
+            }
         });
     }
 
@@ -65,13 +90,19 @@ internal sealed class ServerGames
 
     /// <summary>
     /// Reports a finished run with its replay (or none); <paramref name="verified"/> runs on the main thread when the
-    /// server has replayed it and reached the distance. False (at once) when the player is not signed in.
+    /// server has replayed it and reached the distance. A run with a replay is kept among the pending reports first
+    /// (<paramref name="boardTime"/>: when it joined the local board, Unix seconds, 0 for not), so it is sent later
+    /// when it cannot be now. False (at once) when the player is not signed in.
     /// </summary>
-    public bool ReportScore(long score, byte[]? proof, Action? verified, Action<bool> done)
+    public bool ReportScore(long score, byte[]? proof, Action? verified, Action<bool> done, long boardTime = 0)
     {
         PlayerCredentials? player = m_player;
+        PendingReport? kept = proof != null
+            ? Keep(new PendingReport(ReplayMode.normal, 0, score, GoldOf(proof), boardTime, proof), sentNow: player != null)
+            : null;
         if (player == null)
         {
+            ResendLater(m_resend_first);
             return false;
         }
         Serial(async () =>
@@ -86,17 +117,26 @@ internal sealed class ServerGames
             {
                 m_post(verified);
             }
+            if (kept != null)
+            {
+                Settle(kept, result, freshly: true);
+            }
             m_post(() => done(result.Ok));
         });
         return true;
     }
 
-    /// <summary>Reports a daily run of <paramref name="day"/> with its replay; false (at once) when the player is not signed in.</summary>
+    /// <summary>
+    /// Reports a daily run of <paramref name="day"/> with its replay, kept among the pending reports first; false (at
+    /// once) when the player is not signed in.
+    /// </summary>
     public bool ReportDaily(int day, long score, byte[] proof, Action<bool> done)
     {
         PlayerCredentials? player = m_player;
+        PendingReport? kept = Keep(new PendingReport(ReplayMode.daily, day, score, GoldOf(proof), 0, proof), sentNow: player != null);
         if (player == null)
         {
+            ResendLater(m_resend_first);
             return false;
         }
         Serial(async () =>
@@ -106,6 +146,10 @@ internal sealed class ServerGames
             {
                 DebugLog.Write("games service: the daily run's report failed: " + result);
                 Reauthorise(result, player);
+            }
+            if (kept != null)
+            {
+                Settle(kept, result, freshly: true);
             }
             m_post(() => done(result.Ok));
         });
@@ -188,6 +232,10 @@ internal sealed class ServerGames
                 Reauthorise(result, player);
             }
             m_post(() => done(entry));
+            if (result.Ok)
+            {
+                ResendLater(TimeSpan.Zero);
+            }
         });
         return true;
     }

@@ -186,7 +186,7 @@ public sealed partial class Engine
         }
 
         RunPendingStarts();
-        ui.Process(input);
+        ui.Process(input, dt);
         beforeFrameStep?.Invoke();
         RunFrameStep();
         delayed.Update();

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Velmora.Platform.Storage;
 
 /// <summary>
-/// Writes whole files off the caller's thread, one at a time, in the order they were asked for, each atomically
+/// Writes (and removes) whole files off the caller's thread, one at a time, in the order they were asked for, each atomically
 /// through <see cref="FileStore.WriteAllBytes"/>. A save costs the frame only the copy of its bytes; the disk flush
 /// (some 10 to 30 ms on a real disk) happens on a pool thread.
 /// <para>
@@ -60,8 +60,19 @@ public sealed class StorageWriter
     /// </summary>
     public void Write(string path, byte[] bytes, Action<IOException?>? done = null)
     {
-        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(bytes);
+        Queue(path, bytes, done);
+    }
+
+    /// <summary>
+    /// Queues the removal of the file at <paramref name="path"/> (a missing file is not an error), in order with the
+    /// writes: it replaces a write of that file still waiting its turn, and a later write of it comes after it.
+    /// </summary>
+    public void Delete(string path, Action<IOException?>? done = null) => Queue(path, null, done);
+
+    private void Queue(string path, byte[]? bytes, Action<IOException?>? done)
+    {
+        ArgumentNullException.ThrowIfNull(path);
         lock (m_lock)
         {
             for (int i = 0; i < m_queue.Count; i++)
@@ -124,7 +135,14 @@ public sealed class StorageWriter
             IOException? failure = null;
             try
             {
-                m_files.WriteAllBytes(job.path, job.bytes);
+                if (job.bytes != null)
+                {
+                    m_files.WriteAllBytes(job.path, job.bytes);
+                }
+                else
+                {
+                    m_files.Delete(job.path);
+                }
             }
             catch (Exception e)
             {
@@ -168,5 +186,6 @@ public sealed class StorageWriter
 
     private readonly record struct Failing(string path, StorageFault fault);
 
-    private readonly record struct Job(string path, byte[] bytes, Action<IOException?>? done);
+    /// <summary>A file to write, or with no bytes one to remove.</summary>
+    private readonly record struct Job(string path, byte[]? bytes, Action<IOException?>? done);
 }

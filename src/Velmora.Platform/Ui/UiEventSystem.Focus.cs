@@ -19,7 +19,9 @@ namespace Velmora.Platform.Ui;
 /// Tab and Shift+Tab move through them in reading order (rows from the top, then left to right) and wrap; the arrow
 /// keys move to the nearest control in their direction; Enter and Space press the focused control; Escape presses a
 /// reachable control marked <see cref="Selectable.isCancel"/>. A gamepad does the same: its D-pad and stick are the
-/// arrow keys, A is Enter and B is Escape. The first key shows the ring on the preferred control
+/// arrow keys, A is Enter and B is Escape; a direction held on the pad moves the focus again after
+/// <see cref="PAD_REPEAT_DELAY"/> and then every <see cref="PAD_REPEAT_INTERVAL"/>, as a held key does on a desktop
+/// (the time is the frames' own, so a scripted run repeats alike). The first key shows the ring on the preferred control
 /// of the screen (<see cref="Selectable.preferFocus"/>) or its first in reading order; a first Enter or Space also
 /// presses the preferred control, the screen's default. When the focused control goes
 /// out of reach while the ring shows, the focus moves to the new top screen. A mouse press hides the ring.
@@ -27,7 +29,16 @@ namespace Velmora.Platform.Ui;
 /// </summary>
 public sealed partial class UiEventSystem
 {
+    /// <summary>Seconds a pad direction is held before the focus moves again.</summary>
+    public const float PAD_REPEAT_DELAY = 0.4f;
+
+    /// <summary>Seconds between the moves after that, while the direction stays held.</summary>
+    public const float PAD_REPEAT_INTERVAL = 0.12f;
+
     private readonly List<Reachable> m_reachable = new(16);
+    private PadDirection m_repeat_direction;
+    private float m_repeat_held;
+    private float m_repeat_next;
     private Selectable? m_focused;
     private Selectable? m_hovered;
 
@@ -104,13 +115,62 @@ public sealed partial class UiEventSystem
         }
     }
 
-    private void ProcessKeys(InputState input)
+    private enum PadDirection
     {
+        None,
+        Left,
+        Right,
+        Up,
+        Down,
+    }
+
+    /// <summary>
+    /// The pad direction that repeats this frame, after <paramref name="dt"/> seconds more of holding: the last one
+    /// pressed, for as long as it stays held; at most one repeat a frame however long the frame.
+    /// </summary>
+    private PadDirection PadRepeat(InputState input, float dt)
+    {
+        PadDirection pressed = input.padLeftDown ? PadDirection.Left : input.padRightDown ? PadDirection.Right
+            : input.padUpDown ? PadDirection.Up : input.padDownDown ? PadDirection.Down : PadDirection.None;
+        if (pressed != PadDirection.None)
+        {
+            m_repeat_direction = pressed;
+            m_repeat_held = 0f;
+            m_repeat_next = PAD_REPEAT_DELAY;
+            return PadDirection.None;
+        }
+        if (m_repeat_direction == PadDirection.None || !PadHeld(input, m_repeat_direction))
+        {
+            m_repeat_direction = PadDirection.None;
+            return PadDirection.None;
+        }
+        m_repeat_held += dt;
+        // A hair under the mark counts, so 0.4 s of 1/60 s frames repeats on the frame that reaches it.
+        if (m_repeat_held + 1e-4f < m_repeat_next)
+        {
+            return PadDirection.None;
+        }
+        m_repeat_next = MathF.Max(m_repeat_next + PAD_REPEAT_INTERVAL, m_repeat_held + PAD_REPEAT_INTERVAL * 0.5f);
+        return m_repeat_direction;
+    }
+
+    private static bool PadHeld(InputState input, PadDirection direction) => direction switch
+    {
+        PadDirection.Left => input.GetPadButton(PadButton.DPadLeft) || input.GetPadButton(PadButton.StickLeft),
+        PadDirection.Right => input.GetPadButton(PadButton.DPadRight) || input.GetPadButton(PadButton.StickRight),
+        PadDirection.Up => input.GetPadButton(PadButton.DPadUp) || input.GetPadButton(PadButton.StickUp),
+        PadDirection.Down => input.GetPadButton(PadButton.DPadDown) || input.GetPadButton(PadButton.StickDown),
+        _ => false,
+    };
+
+    private void ProcessKeys(InputState input, float dt)
+    {
+        PadDirection repeat = PadRepeat(input, dt);
         bool tab = input.GetKeyDown(Key.Tab);
-        bool left = input.GetKeyDown(Key.Left) || input.padLeftDown;
-        bool right = input.GetKeyDown(Key.Right) || input.padRightDown;
-        bool up = input.GetKeyDown(Key.Up) || input.padUpDown;
-        bool down = input.GetKeyDown(Key.Down) || input.padDownDown;
+        bool left = input.GetKeyDown(Key.Left) || input.padLeftDown || repeat == PadDirection.Left;
+        bool right = input.GetKeyDown(Key.Right) || input.padRightDown || repeat == PadDirection.Right;
+        bool up = input.GetKeyDown(Key.Up) || input.padUpDown || repeat == PadDirection.Up;
+        bool down = input.GetKeyDown(Key.Down) || input.padDownDown || repeat == PadDirection.Down;
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A);
         bool cancel = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B);
         bool any = tab || left || right || up || down || submit || cancel;

@@ -99,10 +99,11 @@ public sealed partial class UiEventSystem
 
     internal void RemoveCanvas(Canvas c) => m_canvases.Remove(c);
 
-    internal void Process(InputState input)
+    /// <summary>This frame's input, <paramref name="dt"/> seconds after the last frame (the pad's held directions repeat by it).</summary>
+    internal void Process(InputState input, float dt)
     {
         UpdateHover(input.mousePosition);
-        ProcessKeys(input);
+        ProcessKeys(input, dt);
         if (input.mouseDown)
         {
             HideFocus();

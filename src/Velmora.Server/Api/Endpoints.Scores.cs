@@ -104,8 +104,16 @@ internal static partial class Endpoints
             http.Response.Headers.RetryAfter = "2";
             return Problems.Of(503, "the replay verifier is busy: report again in a few seconds");
         }
-        // Stored once verified whether or not this request still waits for it.
         long playerId = Filters.PlayerOf(http).Id;
+        if (job.Mode == Velmora.Replay.ReplayMode.normal
+            && await store.StoredReplayAsync(playerId, job.ReplayHash, http.RequestAborted) is long stored && stored == job.Score)
+        {
+            // Sent again (its answer was lost, or the game kept it to send later): verified when it was stored, and
+            // counted then. The player's standing as it is now is the answer.
+            PlayerStanding standing = await store.StandingAsync(playerId, 0, http.RequestAborted);
+            return TypedResults.Json(new ScoreAccepted(standing.Score, false, standing.Rank, standing.Players, Verified: true),
+                ClientJsonContext.Default.ScoreAccepted);
+        }
         Task<IResult> finished = job.Mode == Velmora.Replay.ReplayMode.daily
             ? FinishDailyAsync(job, store, playerId, clock)
             : FinishAsync(job, store, playerId, clock, o);
@@ -128,7 +136,8 @@ internal static partial class Endpoints
         if (verdict.Verdict != VerifyVerdict.Verified) return Problems.Field(422, "replay", "not verified: " + verdict.Detail);
         // The replay proves the distance: the top-speed bound, there for distances taken on trust, does not apply.
         var rules = new ScoreRules(1e9, ServerLimits.ScoreMax, (long)(o.TokenLifetimeDays * 86_400_000), long.MaxValue / 4);
-        ScoreOutcome outcome = await store.ReportAsync(playerId, job.Score, clock.GetUtcNow().ToUnixTimeMilliseconds(), rules, CancellationToken.None);
+        ScoreOutcome outcome = await store.ReportAsync(playerId, job.Score, clock.GetUtcNow().ToUnixTimeMilliseconds(), rules, CancellationToken.None,
+            replayHash: job.ReplayHash);
         await store.MarkVerifiedAsync(playerId, job.Score, CancellationToken.None);
         (int rank, long players) = outcome.Rank > 0
             ? (outcome.Rank, outcome.Players)

@@ -10,20 +10,17 @@ namespace Velmora.Server.Config;
 internal sealed class BlockedNames(string path, ILogger<BlockedNames> log, TimeProvider clock)
 {
     private const int FileMaxBytes = 1024 * 1024;
-    private static readonly TimeSpan s_recheck = TimeSpan.FromSeconds(1);
 
-    private readonly Lock _lock = new();
-    private HashSet<string> _words = new(StringComparer.Ordinal);
-    private DateTimeOffset _checkedAt = DateTimeOffset.MinValue;
-    private (DateTime time, long length)? _seen;
+    private readonly WatchedFile<HashSet<string>> _file = new(path, "name word list", FileMaxBytes, Parse,
+        words => $"{words.Count} entries", new HashSet<string>(StringComparer.Ordinal), "no name refused", log, clock);
 
     /// <summary>The file watched.</summary>
-    public string Path { get; } = path;
+    public string Path => _file.Path;
 
     /// <summary>Whether the cleaned display name <paramref name="name"/> is refused.</summary>
     public bool Refuses(string name)
     {
-        HashSet<string> words = Current();
+        HashSet<string> words = _file.Current;
         if (words.Count == 0) return false;
         if (words.Contains(Fold(name))) return true;
         foreach (string word in name.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -31,49 +28,19 @@ internal sealed class BlockedNames(string path, ILogger<BlockedNames> log, TimeP
         return false;
     }
 
-    private HashSet<string> Current()
+    // The entries of the list's text (UTF-8 unless a byte-order mark says otherwise), folded; blank and # lines skipped.
+    private static HashSet<string> Parse(byte[] bytes)
     {
-        lock (_lock)
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        while (reader.ReadLine() is { } line)
         {
-            DateTimeOffset now = clock.GetUtcNow();
-            if (now - _checkedAt >= s_recheck)
-            {
-                _checkedAt = now;
-                Refresh();
-            }
-            return _words;
+            string entry = line.Trim();
+            if (entry.Length == 0 || entry.StartsWith('#')) continue;
+            string folded = Fold(entry);
+            if (folded.Length > 0) words.Add(folded);
         }
-    }
-
-    private void Refresh()
-    {
-        var info = new FileInfo(Path);
-        (DateTime, long)? stamp = info.Exists ? (info.LastWriteTimeUtc, info.Length) : null;
-        if (stamp == _seen) return;
-        _seen = stamp;
-        if (stamp == null)
-        {
-            _words = new HashSet<string>(StringComparer.Ordinal);
-            return;
-        }
-        try
-        {
-            if (info.Length > FileMaxBytes) throw new InvalidDataException($"longer than {FileMaxBytes} bytes");
-            var words = new HashSet<string>(StringComparer.Ordinal);
-            foreach (string line in File.ReadAllLines(Path))
-            {
-                string entry = line.Trim();
-                if (entry.Length == 0 || entry.StartsWith('#')) continue;
-                string folded = Fold(entry);
-                if (folded.Length > 0) words.Add(folded);
-            }
-            _words = words;
-            log.LogInformation("name word list read from {Path}: {Count} entries", Path, words.Count);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            log.LogWarning("name word list {Path} not used, keeping the list before: {Reason}", Path, e.Message);
-        }
+        return words;
     }
 
     // Lower case, only letters and digits kept: "B.A-D  word" and "badword" compare equal.

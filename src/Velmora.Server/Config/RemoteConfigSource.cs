@@ -11,59 +11,15 @@ internal sealed class RemoteConfigSource(string path, ILogger<RemoteConfigSource
 {
     private const int FileMaxBytes = 64 * 1024;
     private const int VersionMax = 32;
-    private static readonly TimeSpan s_recheck = TimeSpan.FromSeconds(1);
 
-    private readonly Lock _lock = new();
-    private RemoteConfig _current = RemoteConfig.Defaults;
-    private DateTimeOffset _checkedAt = DateTimeOffset.MinValue;
-    private (DateTime time, long length)? _seen;
+    private readonly WatchedFile<RemoteConfig> _file = new(path, "remote configuration", FileMaxBytes, Parse,
+        c => $"{c.ForceUpdateRequired} {c.ForceUpdateVersion}", RemoteConfig.Defaults, "serving the defaults", log, clock);
 
     /// <summary>The file watched.</summary>
-    public string Path { get; } = path;
+    public string Path => _file.Path;
 
     /// <summary>The values in force.</summary>
-    public RemoteConfig Current
-    {
-        get
-        {
-            lock (_lock)
-            {
-                DateTimeOffset now = clock.GetUtcNow();
-                if (now - _checkedAt >= s_recheck)
-                {
-                    _checkedAt = now;
-                    Refresh();
-                }
-                return _current;
-            }
-        }
-    }
-
-    private void Refresh()
-    {
-        var info = new FileInfo(Path);
-        (DateTime, long)? stamp = info.Exists ? (info.LastWriteTimeUtc, info.Length) : null;
-        if (stamp == _seen) return;
-        _seen = stamp;
-        if (stamp == null)
-        {
-            if (_current != RemoteConfig.Defaults) log.LogInformation("remote configuration {Path} removed: serving the defaults", Path);
-            _current = RemoteConfig.Defaults;
-            return;
-        }
-        try
-        {
-            if (info.Length > FileMaxBytes) throw new InvalidDataException($"longer than {FileMaxBytes} bytes");
-            byte[] bytes = File.ReadAllBytes(Path);
-            _current = Parse(bytes);
-            log.LogInformation("remote configuration read from {Path}: {Required} {Version}", Path,
-                _current.ForceUpdateRequired, _current.ForceUpdateVersion);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
-        {
-            log.LogWarning("remote configuration {Path} not used, keeping the values before: {Reason}", Path, e.Message);
-        }
-    }
+    public RemoteConfig Current => _file.Current;
 
     /// <summary>The values of a file's text; a key left out keeps its default; a wrong type is an error.</summary>
     public static RemoteConfig Parse(byte[] bytes)

@@ -12,6 +12,9 @@ internal sealed class VerifyJob(byte[] replay, long score, ReplayMode mode = Rep
 
     public byte[] Replay { get; } = replay;
 
+    /// <summary>The replay's SHA-256, lower-case hex: what makes a report sent twice one run.</summary>
+    public string ReplayHash { get; } = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(replay));
+
     public long Score { get; } = score;
 
     /// <summary>Completed on the verifier's thread; continuations run elsewhere.</summary>

@@ -66,5 +66,11 @@ internal static class Migrations
             at BIGINT NOT NULL, PRIMARY KEY (day, player_id));
         CREATE INDEX IF NOT EXISTS daily_scores_board ON daily_scores (day, score);
         """,
+        // The replays (SHA-256, hex) whose runs are stored, per player: a report sent again (its answer lost, or sent
+        // again from the game's pending reports at its next launch) is answered without counting the run twice.
+        """
+        CREATE TABLE IF NOT EXISTS stored_replays (player_id BIGINT NOT NULL, hash TEXT NOT NULL, score BIGINT NOT NULL,
+            at BIGINT NOT NULL, PRIMARY KEY (player_id, hash));
+        """,
     ];
 }

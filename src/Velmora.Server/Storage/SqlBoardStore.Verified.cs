@@ -17,6 +17,18 @@ internal abstract partial class SqlBoardStore
             cancel, ("@p", playerId), ("@s", score));
     }, cancel);
 
+    /// <summary>
+    /// The distance of <paramref name="playerId"/>'s run whose replay hashes to <paramref name="replayHash"/>, when
+    /// that run is stored (it was verified); null when it is not.
+    /// </summary>
+    public Task<long?> StoredReplayAsync(long playerId, string replayHash, CancellationToken cancel) => Guard(async () =>
+    {
+        await using Lease lease = await LeaseAsync(cancel);
+        object? score = await Scalar(lease.Connection, null, "SELECT score FROM stored_replays WHERE player_id = @p AND hash = @h",
+            cancel, ("@p", playerId), ("@h", replayHash));
+        return score is null or DBNull ? (long?)null : Convert.ToInt64(score);
+    }, cancel);
+
     /// <summary>The rows with <see cref="RankRow.Verified"/> set where the player's best is a distance the server replayed.</summary>
     private async Task<IReadOnlyList<RankRow>> MarkVerifiedRows(DbConnection c, List<(long id, string name, long score)> rows,
         IReadOnlyList<RankRow> ranked, CancellationToken cancel)

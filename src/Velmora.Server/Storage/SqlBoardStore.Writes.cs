@@ -12,12 +12,13 @@ internal abstract partial class SqlBoardStore
 
     /// <summary>
     /// Stores one report (keeping the best) unless it is implausible; a refused one restarts the player's clock too.
-    /// <paramref name="address"/> (a keyed hash of the caller's address, or null) is counted for the operator. Answers
-    /// once committed.
+    /// <paramref name="address"/> (a keyed hash of the caller's address, or null) is counted for the operator. A report
+    /// with the <paramref name="replayHash"/> of a replay already stored for the player changes nothing and answers
+    /// the player's best as it is. Answers once committed.
     /// </summary>
     public Task<ScoreOutcome> ReportAsync(long playerId, long score, long now, ScoreRules rules, CancellationToken cancel,
-        string? address = null) =>
-        Enqueue(new ScoreItem(playerId, score, now, rules, address), cancel);
+        string? address = null, string? replayHash = null) =>
+        Enqueue(new ScoreItem(playerId, score, now, rules, address, replayHash), cancel);
 
     /// <summary>
     /// Stores a batch of events within the player's quota for the day of <paramref name="now"/> and the store's cap;
@@ -74,7 +75,13 @@ internal abstract partial class SqlBoardStore
                     // Registrations first (they need their ids back), then every reported player's row in one read.
                     foreach (WriteItem item in batch)
                         if (item is AppliedItem a) await a.ApplyAsync(this, c, tx, plan, _stop.Token);
-                        else if (item is ScoreItem s && !ids.Contains(s.PlayerId)) ids.Add(s.PlayerId);
+                        else if (item is ScoreItem s)
+                        {
+                            if (!ids.Contains(s.PlayerId)) ids.Add(s.PlayerId);
+                            // Claimed in the transaction: of two reports of one replay, in one batch or in two
+                            // writers' at once, one stores the run and the other finds it stored.
+                            if (s.ReplayHash != null) s.Duplicate = await ClaimReplayAsync(c, tx, s, _stop.Token) == 0;
+                        }
                     if (ids.Count > 0)
                     {
                         ids.Sort();
@@ -262,9 +269,25 @@ internal abstract partial class SqlBoardStore
         }
     }
 
-    private sealed class ScoreItem(long player, long score, long now, ScoreRules rules, string? address) : WriteItem<ScoreOutcome>
+    /// <summary>Notes the report's replay as stored for its player; 0 rows when it already was.</summary>
+    private Task<int> ClaimReplayAsync(DbConnection c, DbTransaction tx, ScoreItem s, CancellationToken cancel) =>
+        Exec(c, tx, "INSERT INTO stored_replays (player_id, hash, score, at) VALUES (@p, @h, @s, @t) ON CONFLICT DO NOTHING",
+            cancel, ("@p", s.PlayerId), ("@h", s.ReplayHash), ("@s", s.Score), ("@t", s.At));
+
+    private sealed class ScoreItem(long player, long score, long now, ScoreRules rules, string? address, string? replayHash)
+        : WriteItem<ScoreOutcome>
     {
         public long PlayerId => player;
+
+        public long Score => score;
+
+        public long At => now;
+
+        /// <summary>The report's replay (SHA-256, hex), or null for a bare distance.</summary>
+        public string? ReplayHash => replayHash;
+
+        /// <summary>The replay was stored before: the report changes nothing.</summary>
+        public bool Duplicate { get; set; }
 
         public ScoreOutcome Outcome
         {
@@ -277,6 +300,12 @@ internal abstract partial class SqlBoardStore
             if (!plan.Players.TryGetValue(player, out WritePlan.PlayerState? p))
                 throw new InvalidOperationException($"player {player} vanished");
             double allowed = rules.Allowed(now - p.Since);
+            if (Duplicate)
+            {
+                // Counted when it was first stored: neither the run, nor the report, nor the player's clock again.
+                Value = new ScoreOutcome(true, p.Best ?? score, false, allowed);
+                return;
+            }
             p.Changed = true;
             p.Since = now;
             p.ReportedAt = now;

@@ -47,7 +47,27 @@ public static class Strings
     /// The table for the culture <paramref name="a_culture"/> ("pt-BR", "de_AT", "pl"): the table of that exact name,
     /// else the first of its language ("pt-PT" reads Brazilian Portuguese), else English.
     /// </summary>
-    public static string languageFor(string a_culture)
+    public static string languageFor(string a_culture) => tableFor(a_culture) ?? LANGUAGE;
+
+    /// <summary>
+    /// The table for the first of <paramref name="a_cultures"/> that has one, in the system's order of preference
+    /// ("zh-Hans", "de-CH" reads German); English when none has.
+    /// </summary>
+    public static string languageForAny(IReadOnlyList<string> a_cultures)
+    {
+        for (int i = 0; i < a_cultures.Count; i++)
+        {
+            string? code = tableFor(a_cultures[i]);
+            if (code != null)
+            {
+                return code;
+            }
+        }
+        return LANGUAGE;
+    }
+
+    /// <summary>As <see cref="languageFor"/>, with none instead of English when no table serves the culture.</summary>
+    private static string? tableFor(string a_culture)
     {
         string name = (a_culture ?? "").Replace('_', '-');
         int dot = name.IndexOf('.', StringComparison.Ordinal);
@@ -75,7 +95,7 @@ public static class Strings
                 }
             }
         }
-        return LANGUAGE;
+        return null;
     }
 
     /// <summary>The language to run in: the player's choice when it names a table, else the system's.</summary>

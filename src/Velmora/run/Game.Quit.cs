@@ -6,7 +6,9 @@ namespace Velmora.Run;
 /// <summary>
 /// What a quit keeps. A player who closes the window during a run, while it stops, or with the continue dialog open
 /// has not reached game over, where the best distance is recorded; the quit records the run's result as the stop
-/// and game over would have (the gold reached, the best gold, the best distance) and saves it through the usual save.
+/// and game over would have (the gold reached, the best gold, the best distance) and saves it through the usual save,
+/// and reports the run with its replay as the game-over screen would (the service keeps what it cannot send before
+/// the process ends).
 /// </summary>
 public sealed partial class Game
 {
@@ -47,6 +49,9 @@ public sealed partial class Game
         }
         Persistent.instance?.savePlayerDataImmediate();
         // A run left before its game over (closed, or home from the pause) ends its replay as a quit.
-        _endRun(Replay.ReplayEnd.quit);
+        if (_endRun(Replay.ReplayEnd.quit) is Replay.RunReplay replay)
+        {
+            Services.ManagerSocial.instance?.ReportRun(core.dist, replay);
+        }
     }
 }

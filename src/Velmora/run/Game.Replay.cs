@@ -131,13 +131,13 @@ public sealed partial class Game
         m_recorder.check((int)core.cellsCheck);
     }
 
-    /// <summary>The run is over: its replay is complete.</summary>
-    private void _endRun(ReplayEnd a_end)
+    /// <summary>The run is over: its replay is complete, and returned; null when none was being recorded.</summary>
+    private RunReplay? _endRun(ReplayEnd a_end)
     {
         RunReplay? replay = m_recorder.end(a_end, Core.instance.dist, Core.instance.gold);
         if (replay == null)
         {
-            return;
+            return null;
         }
         m_last_replay = replay;
         _keepBestReplay(replay);
@@ -157,5 +157,6 @@ public sealed partial class Game
             Persistence.Persistent.instance?.savePlayerDataImmediate();
         }
         replayRecorded?.Invoke();
+        return replay;
     }
 }

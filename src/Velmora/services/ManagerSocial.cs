@@ -2,6 +2,7 @@ using Velmora.Base;
 using Velmora.Persistence;
 using Velmora.Platform.Core;
 using Velmora.Platform.Services;
+using Velmora.Replay;
 
 namespace Velmora.Services;
 
@@ -93,8 +94,27 @@ public sealed class ManagerSocial : Behaviour, ILeaderboardScore
     }
 
     /// <summary>
+    /// Reports the run that ended at <paramref name="a_dist"/> to its board (the daily run's to its day's), with its
+    /// <paramref name="a_replay"/> when that is the run's (it ends at the same distance); the game-over screen's report,
+    /// and that of a run left before its game over.
+    /// </summary>
+    public void ReportRun(int a_dist, RunReplay? a_replay)
+    {
+        byte[]? proof = a_replay != null && a_replay.dist == a_dist ? ReplayFormat.write(a_replay) : null;
+        if (a_replay != null && a_replay.mode == ReplayMode.daily)
+        {
+            ReportDaily(a_replay.day, a_dist, proof);
+        }
+        else
+        {
+            ReportScore(a_dist, proof);
+        }
+    }
+
+    /// <summary>
     /// Reports <paramref name="a_score"/> with the run's <paramref name="a_replay"/>, which the service plays again before it
     /// ranks the distance: the rank is not known (shown "-") until that answer, and a fetch made meanwhile is fetched again after it.
+    /// Not signed in, the report still goes to the service, which may keep it to send once the player is.
     /// </summary>
     public void ReportScore(long a_score, byte[]? a_replay)
     {
@@ -105,6 +125,7 @@ public sealed class ManagerSocial : Behaviour, ILeaderboardScore
         }
         if (!games.isSignedIn)
         {
+            games.ReportScore(a_score, a_replay, Global.LEADERBOARD_ID, _ignoreOutcome);
             return;
         }
         m_ranking = 0;
@@ -112,15 +133,21 @@ public sealed class ManagerSocial : Behaviour, ILeaderboardScore
         games.ReportScore(a_score, a_replay, Global.LEADERBOARD_ID, m_on_reported ??= _onReported);
     }
 
-    /// <summary>Reports a daily run of UTC day <paramref name="a_day"/> to that day's board, with its replay; offline it stays on this machine's record.</summary>
+    /// <summary>
+    /// Reports a daily run of UTC day <paramref name="a_day"/> to that day's board, with its replay; not signed in, it
+    /// goes to the service, which may keep it to send later. The day's best stays on this machine's record either way.
+    /// </summary>
     public void ReportDaily(int a_day, long a_score, byte[]? a_replay)
     {
-        if (!games.isSignedIn)
+        if (games.isSignedIn)
+        {
+            // The day's rank is on the day's board; the all-time rank is not this run's.
+            m_ranking = 0;
+        }
+        else if (a_replay == null)
         {
             return;
         }
-        // The day's rank is on the day's board; the all-time rank is not this run's.
-        m_ranking = 0;
         games.ReportScore(a_score, a_replay, Replay.DailyRun.boardOf(a_day), _ignoreOutcome);
     }
 

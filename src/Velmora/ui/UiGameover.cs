@@ -155,15 +155,7 @@ public sealed class UiGameover : Behaviour
         m_best_dist.text = Strings.getString(KEY_BEST_DISTANCE) + " : " + NumberText.get(best);
         ManagerSocial? social = ManagerSocial.instance;
         RunReplay? replay = Game.instance?.lastReplay;
-        byte[]? proof = replay != null && replay.dist == core.dist ? ReplayFormat.write(replay) : null;
-        if (replay != null && replay.mode == ReplayMode.daily)
-        {
-            social?.ReportDaily(replay.day, core.dist, proof);
-        }
-        else
-        {
-            social?.ReportScore(core.dist, proof);
-        }
+        social?.ReportRun(core.dist, replay);
         _showRank();
         if (replay == null || replay.mode != ReplayMode.daily)
         {

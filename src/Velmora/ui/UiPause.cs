@@ -11,7 +11,7 @@ namespace Velmora.Ui;
 /// The overlay of a paused run: a veil over the frozen field with a panel saying how to go on, then, once the player
 /// has asked to go on, the count before the run does. The veil takes the pointer, so the click that resumes reaches
 /// nothing under it. How to go on names the pad's buttons while a pad was the last thing pressed, the pointer and
-/// keys otherwise. Driven by the game scene.
+/// keys otherwise; with the pad the buttons are shown as their pictures. Driven by the game scene.
 /// </summary>
 public sealed class UiPause : Behaviour
 {
@@ -23,6 +23,8 @@ public sealed class UiPause : Behaviour
     private int m_shown_count = -1;
     private readonly Text m_message;
     private readonly Text m_keys;
+    private readonly SceneObject? m_pad_a;
+    private readonly SceneObject? m_pad_start;
     private bool m_pad_prompt;
 
     /// <param name="a_panel">The panel saying how to resume.</param>
@@ -30,8 +32,13 @@ public sealed class UiPause : Behaviour
     /// <param name="a_count_text">The count's number.</param>
     /// <param name="a_message">How to resume.</param>
     /// <param name="a_keys">The keys that resume too.</param>
-    public UiPause(SceneObject a_panel, SceneObject a_count, Text a_count_text, Text a_message, Text a_keys)
+    /// <param name="a_pad_a">The pad's A beside the message, shown with the pad's prompt.</param>
+    /// <param name="a_pad_start">The pad's Start beside the keys, shown with the pad's prompt.</param>
+    public UiPause(SceneObject a_panel, SceneObject a_count, Text a_count_text, Text a_message, Text a_keys,
+        SceneObject? a_pad_a = null, SceneObject? a_pad_start = null)
     {
+        m_pad_a = a_pad_a;
+        m_pad_start = a_pad_start;
         m_panel = a_panel;
         m_count = a_count;
         m_count_text = a_count_text;
@@ -74,6 +81,8 @@ public sealed class UiPause : Behaviour
         m_pad_prompt = pad;
         m_message.text = Strings.getString(pad ? "pause.pad.message" : "pause.message");
         m_keys.text = Strings.getString(pad ? "pause.pad.keys" : "pause.keys");
+        m_pad_a?.SetActive(pad);
+        m_pad_start?.SetActive(pad);
     }
 
     protected override void OnDestroy()

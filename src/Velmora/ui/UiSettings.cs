@@ -22,6 +22,9 @@ public sealed class UiSettings : Behaviour
     private readonly Toggle m_motion;
     private readonly Text m_language;
     private readonly Toggle? m_ghost;
+    private readonly UiLanguages? m_languages;
+    private readonly Text? m_version;
+    private Action<string>? m_choose;
 
     /// <param name="a_music">The music switch "music" (under "audio").</param>
     /// <param name="a_sound">The sounds switch "sound" (under "audio").</param>
@@ -29,14 +32,26 @@ public sealed class UiSettings : Behaviour
     /// <param name="a_motion">The reduced-motion switch (child 0 of "motion").</param>
     /// <param name="a_language">The caption naming the language, on the button that goes on to the next.</param>
     /// <param name="a_ghost">The ghost switch (child 0 of "ghost"), or none.</param>
-    public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial, Toggle a_motion, Text a_language, Toggle? a_ghost = null)
+    /// <param name="a_languages">The list the language button opens; without one the button goes on to the next language.</param>
+    /// <param name="a_version">The version line under the links (<see cref="versionLine"/>), or none.</param>
+    public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial, Toggle a_motion, Text a_language, Toggle? a_ghost = null,
+        UiLanguages? a_languages = null, Text? a_version = null)
     {
+        m_languages = a_languages;
+        m_version = a_version;
         m_music = a_music;
         m_sound = a_sound;
         m_tutorial = a_tutorial;
         m_motion = a_motion;
         m_language = a_language;
         m_ghost = a_ghost;
+    }
+
+    /// <summary>The version a player quotes in a report, in the current language: "Version 1.1.1".</summary>
+    public static string versionLine()
+    {
+        string word = Strings.getString("settings.version");
+        return (word.Length > 0 ? word : "Version") + " " + Global.BUNDLE_VERSION;
     }
 
     /// <summary>The one settings screen.</summary>
@@ -59,6 +74,9 @@ public sealed class UiSettings : Behaviour
 
     /// <summary>The switch of the best run's ghost.</summary>
     public Toggle? ghost => m_ghost;
+
+    /// <summary>The list of languages the language button opens.</summary>
+    public UiLanguages? languages => m_languages;
 
     /// <summary>Forgets the instance; for tests.</summary>
     internal static void resetInstance() => instance = null;
@@ -97,6 +115,8 @@ public sealed class UiSettings : Behaviour
         m_tutorial.isOn = player.tuto;
         m_motion.isOn = Persistent.instance?.getBool(Motion.KEY_REDUCED, false) ?? Motion.reduced;
         m_language.text = Strings.getString("language.name");
+        // A list left open when the screen last closed does not come back with it.
+        m_languages?.gameObject.SetActive(false);
         if (m_ghost != null)
         {
             m_ghost.isOn = player.ghost;
@@ -152,18 +172,35 @@ public sealed class UiSettings : Behaviour
         ManagerAudio.instance?.playClick();
     }
 
-    /// <summary>Goes on to the next language: kept in the preferences, and every screen's texts change to it.</summary>
+    /// <summary>The language button: opens the list of languages (or, without one, goes on to the next language).</summary>
     public void onLanguage()
     {
+        if (m_languages != null)
+        {
+            ManagerAudio.instance?.playClick();
+            m_choose ??= chooseLanguage;
+            m_languages.show(m_choose);
+            return;
+        }
         string current = Localization.HasInstance ? Localization.instance.language : Strings.LANGUAGE;
         int i = Array.IndexOf(Strings.LANGUAGES, current);
-        string next = Strings.LANGUAGES[(i + 1) % Strings.LANGUAGES.Length];
+        chooseLanguage(Strings.LANGUAGES[(i + 1) % Strings.LANGUAGES.Length]);
+    }
+
+    /// <summary>Switches to <paramref name="a_code"/>: kept in the preferences, and every screen's texts change to it.</summary>
+    public void chooseLanguage(string a_code)
+    {
         Dictionary<string, (string key, bool upper)> before = LanguageRelabel.snapshot();
-        if (Strings.chooseLanguage(next))
+        if (Strings.chooseLanguage(a_code))
         {
             Transform root = transform.parent ?? transform;
             LanguageRelabel.apply(root, before);
             m_language.text = Strings.getString("language.name");
+            // The number in it matches no key, so the relabelling passes it by.
+            if (m_version != null)
+            {
+                m_version.text = versionLine();
+            }
         }
         ManagerAudio.instance?.playClick();
     }

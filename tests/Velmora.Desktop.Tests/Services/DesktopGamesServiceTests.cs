@@ -147,6 +147,93 @@ public sealed class DesktopGamesServiceTests : IDisposable
         Assert.Empty(m_data.log);
     }
 
+    private static readonly (TimeSpan, TimeSpan) QUICK = (TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(50));
+
+    private static byte[] Proof(byte seed) => Enumerable.Range(0, 64).Select(i => (byte)(seed + i)).ToArray();
+
+    private async Task<DesktopGamesService> SignedIn(VelmoraServerClient client, bool expected = true, (TimeSpan, TimeSpan)? waits = null)
+    {
+        DesktopGamesService games = Games(new ServerAccount(client, m_data.files));
+        games.server!.resendWaits = waits ?? QUICK;
+        bool? signedIn = null;
+        games.Authenticate(ok => signedIn = ok);
+        await Pump(() => signedIn != null);
+        Assert.Equal(expected, signedIn);
+        return games;
+    }
+
+    [Fact]
+    public async Task Server_AReportItCouldNotTakeIsSentAgainUntilItDoes()
+    {
+        using var server = new LoopbackServer();
+        using var client = new VelmoraServerClient(server.address);
+        DesktopGamesService games = await SignedIn(client);
+        server.reportAnswers.Enqueue((503, "{\"title\":\"busy\",\"status\":503}", 1));
+        server.reportAnswers.Enqueue((500, "{}", 0));
+
+        bool? reported = null;
+        games.ReportScore(42, Proof(1), "id", ok => reported = ok);
+        await Pump(() => reported != null);
+        Assert.False(reported);
+        Assert.Equal(1, games.server!.pending!.count);
+
+        // Tried again after the second the server asked for, then after a back-off: the third try is taken.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        await Pump(() => games.board.runs[0].verified);
+        Assert.True(watch.Elapsed >= TimeSpan.FromSeconds(0.9), "waited " + watch.Elapsed);
+        Assert.Equal((3, 0), (server.reportCalls, games.server.pending.count));
+        Assert.True(m_data.files.writer.Drain(TimeSpan.FromSeconds(10)));
+        Assert.Empty(Directory.GetFiles(m_data.PathOf(PendingReports.FOLDER)));
+        Assert.True(new LocalLeaderboard(m_data.files).runs[0].verified);
+    }
+
+    [Fact]
+    public async Task Server_DownAtTheEndOfTheRuns_TheNextLaunchSendsThemAndMarksTheRunVerified()
+    {
+        int port = LoopbackServer.FreePort();
+        using var client = new VelmoraServerClient(new Uri("http://127.0.0.1:" + port + "/"), TimeSpan.FromSeconds(2));
+        // The first launch keeps trying while it runs; not within this test.
+        DesktopGamesService first = await SignedIn(client, expected: false, waits: (TimeSpan.FromHours(1), TimeSpan.FromHours(1)));
+        bool? reported = null, daily = null;
+        first.ReportScore(57, Proof(2), "id", ok => reported = ok);
+        first.ReportScore(33, Proof(3), Velmora.Replay.DailyRun.boardOf(20815), ok => daily = ok);
+        await Pump(() => reported != null && daily != null);
+        Assert.Equal((true, false), (reported, daily)); // on the local board; the daily run's best is in the record
+        Assert.Equal(2, first.server!.pending!.count);
+        Assert.True(m_data.files.writer.Drain(TimeSpan.FromSeconds(10)));
+
+        using var up = new LoopbackServer(port);
+        DesktopGamesService second = await SignedIn(client);
+        await Pump(() => second.board.runs.Count == 1 && second.board.runs[0].verified && second.server!.pending!.count == 0);
+        Assert.Equal(new[] { Convert.ToBase64String(Proof(2)), Convert.ToBase64String(Proof(3)) }.Order(StringComparer.Ordinal),
+            up.replays.Order(StringComparer.Ordinal));
+        Assert.Equal(57, new LocalLeaderboard(m_data.files).runs.Single(r => r.verified).score);
+    }
+
+    [Fact]
+    public async Task Server_ARefusedReportGoesUnverified_OneTakenUnverifiedIsAskedAboutAgain()
+    {
+        using var server = new LoopbackServer();
+        using var client = new VelmoraServerClient(server.address);
+        DesktopGamesService games = await SignedIn(client);
+        server.reportAnswers.Enqueue((422, "{\"title\":\"refused\",\"status\":422,\"detail\":\"not verified\",\"field\":\"replay\"}", 0));
+        server.reportAnswers.Enqueue((202, "{\"best\":0,\"newBest\":false,\"rank\":0,\"players\":0,\"verified\":false,\"pending\":true}", 0));
+
+        bool? refused = null, taken = null;
+        m_now += TimeSpan.FromMinutes(1);
+        games.ReportScore(20, Proof(4), "id", ok => refused = ok);
+        m_now += TimeSpan.FromMinutes(1);
+        games.ReportScore(30, Proof(5), "id", ok => taken = ok);
+        await Pump(() => refused != null && taken != null);
+        Assert.Equal((false, true), (refused, taken));
+
+        // The refused one is gone for good; the pending one is asked about again and, verified by then, marked.
+        await Pump(() => games.board.runs.Single(r => r.score == 30).verified && games.server!.pending!.count == 0);
+        Assert.Equal(3, server.reportCalls);
+        Assert.False(games.board.runs.Single(r => r.score == 20).verified);
+        Assert.True(m_data.Logged("the server refused the report of distance 20; it stays unverified here"));
+    }
+
     [Theory]
     [InlineData("Duck 7", "Duck 7")]
     [InlineData("", "?")]

@@ -35,6 +35,15 @@ public sealed class LoopbackServer : IDisposable
 
     public List<long> scores { get; } = new();
 
+    /// <summary>The replays the score and daily reports carried (base64), in order.</summary>
+    public List<string> replays { get; } = new();
+
+    /// <summary>Answers the next score or daily reports get instead of taking them (status, body, Retry-After seconds or 0).</summary>
+    public Queue<(int status, string body, int retryAfter)> reportAnswers { get; } = new();
+
+    /// <summary>Score or daily reports answered so far, taken or not.</summary>
+    public int reportCalls;
+
     /// <summary>A port nothing listens on now.</summary>
     public static int FreePort()
     {
@@ -106,13 +115,30 @@ public sealed class LoopbackServer : IDisposable
                     answer = config;
                     break;
                 case "POST /v1/scores":
+                case "POST /v1/daily":
                     long score;
+                    bool withReplay;
+                    reportCalls++;
                     using (var doc = System.Text.Json.JsonDocument.Parse(body))
                     {
                         score = doc.RootElement.GetProperty("score").GetInt64();
+                        withReplay = doc.RootElement.TryGetProperty("replay", out System.Text.Json.JsonElement r) && r.ValueKind == System.Text.Json.JsonValueKind.String;
+                        if (withReplay)
+                        {
+                            replays.Add(r.GetString()!);
+                        }
+                    }
+                    if (reportAnswers.TryDequeue(out (int status, string body, int retryAfter) given))
+                    {
+                        (status, answer) = (given.status, given.body);
+                        if (given.retryAfter > 0)
+                        {
+                            context.Response.AddHeader("Retry-After", given.retryAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        }
+                        break;
                     }
                     scores.Add(score);
-                    answer = "{\"best\":" + scores.Max() + ",\"newBest\":true,\"rank\":1,\"players\":1}";
+                    answer = "{\"best\":" + scores.Max() + ",\"newBest\":true,\"rank\":1,\"players\":1,\"verified\":" + (withReplay ? "true" : "false") + "}";
                     break;
                 case "GET /v1/scores/me":
                     answer = scores.Count == 0

@@ -107,6 +107,27 @@ public sealed class StorageWriterTests : IDisposable
     }
 
     [Fact]
+    public void Delete_KeepsItsPlaceAmongTheWrites()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        m_files.beforeReplace = _ => gate.Wait(LIMIT);
+        string a = m_files.PathOf("a"), b = m_files.PathOf("b");
+        File.WriteAllText(b, "old");
+
+        m_files.writer.Write(m_files.PathOf("first"), Bytes("1")); // holds the writer while the rest queue up
+        m_files.writer.Write(a, Bytes("written, then removed"));
+        m_files.writer.Delete(a);
+        m_files.writer.Delete(b);
+        m_files.writer.Write(b, Bytes("new"));
+        m_files.writer.Delete(m_files.PathOf("never there"));
+        gate.Set();
+
+        Assert.True(m_files.writer.Drain(LIMIT));
+        Assert.Equal(["b", "first"], m_dir.FileNames());
+        Assert.Equal("new", File.ReadAllText(b));
+    }
+
+    [Fact]
     public void Drain_GivesUpAtItsLimitWhileAWriteHangs()
     {
         using var gate = new ManualResetEventSlim(false);

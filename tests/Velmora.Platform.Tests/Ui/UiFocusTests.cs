@@ -84,6 +84,76 @@ public sealed class UiFocusTests
         Assert.Equal(pressed, string.Join(",", g.pressed));
     }
 
+    /// <summary>
+    /// A control held for <paramref name="seconds"/> of 1/60 s frames after its press, on a row of ten buttons with the
+    /// ring on the first: how many buttons the focus moved. The pad's directions repeat after 0.4 s, then every 0.12 s;
+    /// a held key, A or a shoulder does not.
+    /// </summary>
+    [Theory]
+    [InlineData(PadButton.DPadRight, 0.1f, 1)]
+    [InlineData(PadButton.DPadRight, 0.38f, 1)]
+    [InlineData(PadButton.DPadRight, 0.4f, 2)]
+    [InlineData(PadButton.DPadRight, 0.5f, 2)]
+    [InlineData(PadButton.DPadRight, 0.54f, 3)]
+    [InlineData(PadButton.StickRight, 0.76f, 5)]
+    [InlineData(PadButton.DPadLeft, 1f, 0)]
+    [InlineData(PadButton.A, 1f, 0)]
+    [InlineData(PadButton.RightShoulder, 1f, 0)]
+    public void HeldPad_MovesAgainAfterTheDelayThenAtTheInterval(PadButton button, float seconds, int moves)
+    {
+        using UiWorld ui = Row(out List<Button> row);
+        InputState input = ui.engine.input;
+        ui.engine.ui.SetFocus(row[0]);
+        input.SetPadButton(button, true);
+        ui.engine.Frame(1f / 60f);
+        for (int i = 0, n = (int)MathF.Round(seconds * 60f); i < n; i++)
+        {
+            input.SetPadButton(button, true);
+            ui.engine.Frame(1f / 60f);
+        }
+        Assert.Equal(moves, row.IndexOf((Button)ui.engine.ui.focused!));
+    }
+
+    [Fact]
+    public void HeldPad_LetGoAndPressedAgainWaitsTheWholeDelay_AHeldKeyMovesOnce()
+    {
+        using UiWorld ui = Row(out List<Button> row);
+        InputState input = ui.engine.input;
+        ui.engine.ui.SetFocus(row[0]);
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                input.SetPadButton(PadButton.DPadRight, true);
+                ui.engine.Frame(1f / 60f);
+            }
+            input.SetPadButton(PadButton.DPadRight, false);
+            ui.engine.Frame(1f / 60f);
+        }
+        Assert.Equal(2, row.IndexOf((Button)ui.engine.ui.focused!));
+        for (int i = 0; i < 60; i++)
+        {
+            input.SetKey(Key.Right, true);
+            ui.engine.Frame(1f / 60f);
+        }
+        Assert.Equal(3, row.IndexOf((Button)ui.engine.ui.focused!));
+    }
+
+    private static UiWorld Row(out List<Button> row)
+    {
+        var ui = new UiWorld(1920, 1080);
+        row = new List<Button>();
+        for (int i = 0; i < 10; i++)
+        {
+            RectTransform rt = ui.Box("b" + i, new Vector2(20 + 190 * i, 500), new Vector2(150, 100));
+            Image image = rt.gameObject.AddComponent<Image>();
+            Button b = rt.gameObject.AddComponent<Button>();
+            b.targetGraphic = image;
+            row.Add(b);
+        }
+        return ui;
+    }
+
     [Fact]
     public void Pad_FirstPressOnlyShowsTheRing()
     {

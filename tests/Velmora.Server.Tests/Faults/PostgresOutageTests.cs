@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Npgsql;
 using Velmora.Server.Client;
 using Velmora.Server.Tests.Support;
 
@@ -13,11 +12,9 @@ public sealed class PostgresOutageTests
     public async Task DatabaseDownTenSeconds_UnderLoad_AnswersUnavailable_ThenRecovers()
     {
         Skip.If(TestPostgres.Server == null, TestPostgres.SkipReason);
-        var target = new NpgsqlConnectionStringBuilder(await TestPostgres.CreateDatabaseAsync());
-        await using var proxy = new CutProxy(target.Host!, target.Port);
-        target.Host = "127.0.0.1";
-        target.Port = proxy.Port;
-        await using LiveServer server = await LiveServer.StartAsync(("Velmora:Postgres", target.ConnectionString),
+        (string postgres, CutProxy cuttable) = await TestPostgres.CreateDatabaseBehindProxyAsync();
+        await using CutProxy proxy = cuttable;
+        await using LiveServer server = await LiveServer.StartAsync(("Velmora:Postgres", postgres),
             ("Velmora:ScoreGraceDistance", "100000000"));
         using VelmoraServerClient c = server.Client(TimeSpan.FromSeconds(20));
         var players = new List<PlayerCredentials>();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Npgsql;
 using Velmora.Server.Client;
 using Velmora.Server.Config;
 using Velmora.Server.Storage;
@@ -125,11 +124,9 @@ public sealed class StorageFaultTests
     public async Task HungPostgres_NeverHoldsARequestPastItsDeadline()
     {
         Skip.If(TestPostgres.Server == null, TestPostgres.SkipReason);
-        var target = new NpgsqlConnectionStringBuilder(await TestPostgres.CreateDatabaseAsync());
-        await using var proxy = new CutProxy(target.Host!, target.Port);
-        target.Host = "127.0.0.1";
-        target.Port = proxy.Port;
-        await using LiveServer server = await LiveServer.StartAsync(("Velmora:Postgres", target.ConnectionString),
+        (string postgres, CutProxy cuttable) = await TestPostgres.CreateDatabaseBehindProxyAsync();
+        await using CutProxy proxy = cuttable;
+        await using LiveServer server = await LiveServer.StartAsync(("Velmora:Postgres", postgres),
             ("Velmora:ScoreGraceDistance", "100000000"), ("Velmora:RequestDeadlineSeconds", "2"));
         using VelmoraServerClient c = server.Client(TimeSpan.FromSeconds(30));
         PlayerCredentials p = (await c.RegisterAsync()).Value!.Credentials;

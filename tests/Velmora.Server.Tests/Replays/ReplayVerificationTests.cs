@@ -36,6 +36,50 @@ public abstract class ReplayVerificationTests
         Assert.Contains("<td class=\"verified\">verified</td>", await web.GetStringAsync(new Uri("/", UriKind.Relative)));
     }
 
+    // A report sent again (its answer lost, or kept by the game and sent at its next launch), also twice at once: one
+    // run on the board, in the player's reports and in the day's runs; every answer is verified with the rank.
+    [SkippableFact]
+    public async Task Report_SentAgainCountsTheRunOnce()
+    {
+        using ServerHost host = await StartStrictAsync();
+        using VelmoraServerClient c = host.Client();
+        long dist = Recorded.Run("taps").dist;
+        byte[] bytes = Recorded.Bytes("taps");
+        PlayerCredentials p = await host.RegisterAsync("Twice");
+        ServerResult<ScoreAccepted>[] answers = await Task.WhenAll(c.ReportScoreAsync(p, dist, bytes), c.ReportScoreAsync(p, dist, bytes));
+        answers = [.. answers, await c.ReportScoreAsync(p, dist, bytes)];
+        Assert.All(answers, a => Assert.True(a.Ok && a.Value!.Verified && a.Value.Rank == 1 && a.Value.Best == dist, a.ToString()));
+
+        Assert.Equal(1, await host.ScalarAsync("SELECT COUNT(*) FROM runs"));
+        Assert.Equal(1, await host.ScalarAsync("SELECT reports FROM players"));
+        Assert.Equal(1, await host.ScalarAsync("SELECT SUM(runs) FROM daily"));
+        TopPage top = (await c.GetTopAsync(10)).Value!;
+        Assert.Equal([(dist, true)], top.Rows.Select(r => (r.Score, r.Verified)));
+
+        // Another run of the same player still counts; the same replay from another player is that player's run.
+        long other = Recorded.Run("pause").dist;
+        Assert.True((await c.ReportScoreAsync(p, other, Recorded.Bytes("pause"))).Value!.Verified);
+        Assert.True((await c.ReportScoreAsync(await host.RegisterAsync("Copy"), dist, bytes)).Value!.Verified);
+        Assert.Equal(3, await host.ScalarAsync("SELECT COUNT(*) FROM runs"));
+        // The same bytes claiming another distance are verified afresh, and refused.
+        Assert.Equal("replay", (await c.ReportScoreAsync(p, dist + 1, bytes)).Field);
+    }
+
+    // The daily board keeps each player's farthest of the day: the same run sent twice is one row.
+    [SkippableFact]
+    public async Task Daily_SentAgainIsOneRow()
+    {
+        using ServerHost host = await StartStrictAsync();
+        using VelmoraServerClient c = host.Client();
+        long dist = Recorded.Run("daily").dist;
+        PlayerCredentials p = await host.RegisterAsync("Day");
+        for (int i = 0; i < 2; i++)
+            Assert.True((await c.ReportDailyAsync(p, RecordedRuns.DAILY_DAY, dist, Recorded.Bytes("daily"))).Value!.Verified);
+        DailyPage page = (await c.GetDailyAsync(RecordedRuns.DAILY_DAY, p)).Value!;
+        Assert.Equal((1L, 1, dist), (page.Players, page.Rank, page.Score));
+        Assert.Equal(0, await host.ScalarAsync("SELECT COUNT(*) FROM runs"));
+    }
+
     public static TheoryData<string> Changes() => new() { "press-moved", "step-changed", "seed-changed", "cut", "flipped", "claims-more", "build" };
 
     [SkippableTheory]

@@ -44,20 +44,14 @@ internal sealed class ServerHost : WebApplicationFactory<Program>
     }
 
     /// <summary>Runs <paramref name="sql"/> on this server's database directly, behind the server's back.</summary>
-    public async Task ExecAsync(string sql)
-    {
-        string postgres = _settings["Velmora:Postgres"] ?? "";
-        await using DbConnection c = postgres.Length > 0
-            ? new Npgsql.NpgsqlConnection(postgres)
-            : new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(DataFolder, "velmora.db"));
-        await c.OpenAsync();
-        await using DbCommand command = c.CreateCommand();
-        command.CommandText = sql;
-        await command.ExecuteNonQueryAsync();
-    }
+    public Task ExecAsync(string sql) => OnDatabaseAsync(sql, command => command.ExecuteNonQueryAsync());
 
     /// <summary>The first column of the first row of <paramref name="sql"/>, read behind the server's back.</summary>
-    public async Task<long> ScalarAsync(string sql)
+    public async Task<long> ScalarAsync(string sql) =>
+        Convert.ToInt64(await OnDatabaseAsync(sql, command => command.ExecuteScalarAsync()));
+
+    // A command of sql on a connection of this server's own to its database, open while run uses it.
+    private async Task<T> OnDatabaseAsync<T>(string sql, Func<DbCommand, Task<T>> run)
     {
         string postgres = _settings["Velmora:Postgres"] ?? "";
         await using DbConnection c = postgres.Length > 0
@@ -66,7 +60,7 @@ internal sealed class ServerHost : WebApplicationFactory<Program>
         await c.OpenAsync();
         await using DbCommand command = c.CreateCommand();
         command.CommandText = sql;
-        return Convert.ToInt64(await command.ExecuteScalarAsync());
+        return await run(command);
     }
 
     /// <summary>An HTTP client with the operator's key.</summary>

@@ -28,4 +28,17 @@ internal static class TestPostgres
         b.Database = name;
         return b.ConnectionString;
     }
+
+    /// <summary>
+    /// A new, empty database reached through a proxy the test can cut or freeze: the connection string through the
+    /// proxy, and the proxy (the caller disposes it).
+    /// </summary>
+    public static async Task<(string ConnectionString, CutProxy Proxy)> CreateDatabaseBehindProxyAsync()
+    {
+        var target = new NpgsqlConnectionStringBuilder(await CreateDatabaseAsync());
+        var proxy = new CutProxy(target.Host!, target.Port);
+        target.Host = "127.0.0.1";
+        target.Port = proxy.Port;
+        return (target.ConnectionString, proxy);
+    }
 }

@@ -198,6 +198,15 @@ public sealed class FakeGames : IGamesService
         done(true);
     }
 
+    /// <summary>Every report with a replay, with the board it went to.</summary>
+    public readonly List<(long score, byte[]? proof, string board)> proofs = new();
+
+    public void ReportScore(long score, byte[]? proof, string leaderboardId, Action<bool> done)
+    {
+        proofs.Add((score, proof, leaderboardId));
+        ReportScore(score, leaderboardId, done);
+    }
+
     public void LoadScores(string leaderboardId, LeaderboardStart start, int rowCount, LeaderboardCollection collection,
         LeaderboardTimeSpan timeSpan, Action<LeaderboardEntry?> done)
     {

@@ -30,6 +30,20 @@ public sealed class LanguageChoiceTests : IDisposable
     public void LanguageFor_TheSystemsTableOrEnglish(string a_culture, string a_expected) =>
         Assert.Equal(a_expected, Strings.languageFor(a_culture));
 
+    /// <summary>A system's languages in its order of preference (as macOS gives them): the first with a table, else English.</summary>
+    [Theory]
+    [InlineData("pt-BR", "pt-BR")]
+    [InlineData("de-CH", "de")]
+    [InlineData("zh-Hans,de-CH,en-US", "de")]
+    [InlineData("zh-Hans-CN,pt-PT", "pt-BR")]
+    [InlineData("es-419,fr-FR", "es")]
+    [InlineData("en-GB,pl-PL", "en")]
+    [InlineData("nb-NO,it-IT", "it")]
+    [InlineData("zh-Hans,ja-JP", "en")]
+    [InlineData("", "en")]
+    public void LanguageForAny_TheFirstWithATableOrEnglish(string a_tags, string a_expected) =>
+        Assert.Equal(a_expected, Strings.languageForAny(a_tags.Length == 0 ? [] : a_tags.Split(',')));
+
     [Fact]
     public void ApplyPreferredLanguage_UntilOneIsChosenFollowsTheSystem()
     {

@@ -118,6 +118,18 @@ public sealed class ManagerInputTests : IDisposable
     }
 
     [Fact]
+    public void OnFrame_ADirectionHeldForASecondTapsOnce_ThoughScreensRepeatIt()
+    {
+        InputState input = m_world.engine.input;
+        for (int i = 0; i < 60; i++)
+        {
+            input.SetPadButton(PadButton.StickDown, true);
+            m_host.RunFrames(1, 1f / 60f);
+        }
+        Assert.Equal(new[] { -0.5f }, m_taps);
+    }
+
+    [Fact]
     public void OnFrame_WithoutSubscribersTapsAreDropped()
     {
         ManagerInput.instance!.tap -= m_taps.Add;

@@ -16,10 +16,10 @@ public sealed class GhostTests : IDisposable
 
     /// <summary>A first run with presses and a pause, ended by game over: its line in every frame it swam. It is kept
     /// from harm (the outer lines have obstacles): the ghost follows lines, not hearts.</summary>
-    private List<int> BestRun()
+    private List<int> BestRun(int a_day = 0)
     {
         var lines = new List<int>();
-        Start();
+        Start(a_day);
         int[] presses = { 50, 90, 140, 200, 260, 300, 380, 450, 520 };
         bool[] upper = { true, true, false, false, false, true, false, true, true };
         for (int f = 0; f < 600; f++)
@@ -53,9 +53,17 @@ public sealed class GhostTests : IDisposable
         return lines;
     }
 
-    private void Start()
+    /// <summary>A run from the menu: the daily run of <paramref name="a_day"/>, or with 0 a normal one.</summary>
+    private void Start(int a_day = 0)
     {
-        game.play();
+        if (a_day > 0)
+        {
+            game.playDaily(a_day);
+        }
+        else
+        {
+            game.play();
+        }
         m_field.Step(2);
         InFrame(() => m_field.offer.onClose());
         Assert.True(game.isPlaying);
@@ -97,6 +105,63 @@ public sealed class GhostTests : IDisposable
         Assert.True(compared >= best.Count - 1, compared + " of " + best.Count + " frames compared");
         Assert.True(ghost.gone);
         Assert.Equal(1, game.line); // the duck itself was never moved
+    }
+
+    /// <summary>The run on ends from the pause panel, and the menu shows.</summary>
+    private void Leave()
+    {
+        game.pauseRun();
+        m_field.Step();
+        game.homeFromPause();
+        m_field.Step(10);
+    }
+
+    /// <summary>The ghost's lines in the run on from now, while it swims.</summary>
+    private List<int> GhostLines()
+    {
+        var lines = new List<int>();
+        Ghost ghost = game.ghost!;
+        for (int f = 0; f < 700 && ghost.gameObject.activeSelf && !ghost.gone; f++)
+        {
+            m_field.Step();
+            if (game.isPlaying && !game.isPaused && !ghost.gone)
+            {
+                lines.Add(ghost.line);
+            }
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void Ghost_InTheDailyRunIsThatDaysBestAndSwimsOnThatDayOnly()
+    {
+        int today = RecordedRuns.DAILY_DAY;
+        List<int> best = BestRun(today);
+        Assert.Equal(today, game.dailyTrackDay);
+        Assert.Null(game.ghostTrack); // a daily run is not the normal runs' best
+        game.home();
+        m_field.Step(10);
+
+        Start(today);
+        List<int> swum = GhostLines();
+        Assert.True(swum.Count >= best.Count - 1, swum.Count + " of " + best.Count + " frames swum");
+        Assert.Equal(best.Take(swum.Count), swum);
+        Leave();
+
+        // Another day is another course: no ghost; nor in a normal run, which has no best of its own yet.
+        foreach (int day in new[] { today + 1, 0 })
+        {
+            Start(day);
+            m_field.Run(1f);
+            Assert.False(game.ghost!.gameObject.activeSelf, "day " + day);
+            Leave();
+        }
+
+        // The latest day's best is kept on disk for the next launch.
+        m_field.world.Drain();
+        byte[] bytes = File.ReadAllBytes(Path.Combine(m_field.world.dataDirectory, Game.DAILY_REPLAY_FILE));
+        using var next = new FieldWorld(a_services: e => File.WriteAllBytes(e.files!.PathOf(Game.DAILY_REPLAY_FILE), bytes));
+        Assert.Equal((game.dailyTrackDay, game.dailyTrack!.changes), (next.game.dailyTrackDay, next.game.dailyTrack!.changes));
     }
 
     [Fact]

@@ -224,12 +224,17 @@ public sealed class GamePauseTests : IDisposable
         m_field.Step();
         Assert.True(pause.showsPadPrompt);
         Assert.Equal(Velmora.Frame.Strings.getString("pause.pad.message"), PauseMessage());
+        Assert.True(PadIcon("message") && PadIcon("keys"), "A and Start show as their pictures");
 
         m_field.host.KeyPress(Key.Left);
         m_field.Step();
         Assert.False(pause.showsPadPrompt);
         Assert.Equal(pointer, PauseMessage());
+        Assert.False(PadIcon("message") || PadIcon("keys"));
     }
+
+    private static bool PadIcon(string a_line) =>
+        UiPause.instance!.transform.GetChild(0).Find(a_line)!.Find("pad_icon")!.gameObject.activeSelf;
 
     private string PauseMessage() =>
         UiPause.instance!.transform.GetChild(0).Find("message")!.gameObject.GetComponent<Velmora.Platform.Ui.Text>()!.text;

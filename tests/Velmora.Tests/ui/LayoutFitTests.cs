@@ -145,6 +145,16 @@ public sealed class LayoutFitTests
             faults.AddRange(Overflowing(w, panel));
             faults.AddRange(OutsideDialog(w, panel));
         }
+        // The list of languages, open over the settings.
+        using (ScreensWorld w = Shown(width, height, "settings", language, new ShippedFontMeasurer()))
+        {
+            UiSettings.instance!.onLanguage();
+            w.Run(0.4f);
+            Assert.True(UiSettings.instance.languages!.isOpen);
+            faults.AddRange(Outside(w, "settings", width, height));
+            faults.AddRange(Overflowing(w, "settings"));
+            faults.AddRange(OutsideDialog(w, "settings"));
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -229,12 +239,15 @@ public sealed class LayoutFitTests
         Assert.Empty(small);
     }
 
-    /// <summary>The tutorial's hints with a pad: the hand gives way to a line naming the pad's controls, which fits its pill in every language.</summary>
+    /// <summary>
+    /// The tutorial's hints with a pad: the hand gives way to a line with the D-pad's picture and the shoulder's name,
+    /// which fits its pill and the window in every language at every shape.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void TutorialHints_WithAPad_NameItsControlsInsideTheirPill(string language)
+    [MemberData(nameof(LanguageCases))]
+    public void TutorialHints_WithAPad_NameItsControlsInsideTheirPill(string language, int width, int height)
     {
-        using var w = new ScreensWorld(width: 1280, height: 720, language: language, textMeasurer: new ShippedFontMeasurer());
+        using var w = new ScreensWorld(width: width, height: height, language: language, textMeasurer: new ShippedFontMeasurer());
         Transform tuto = w.canvas.transform.Find("tuto")!;
         var faults = new List<string>();
         foreach (string hint in new[] { "tap_up", "tap_down" })
@@ -264,11 +277,12 @@ public sealed class LayoutFitTests
             RectF box = ((RectTransform)pill).GetScreenRect()!.Value;
             foreach ((string name, RectF r) in Drawn(pill.Find("text")!))
             {
-                if (r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f)
+                if (r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f || r.x < -0.5f || r.xMax > width + 0.5f)
                 {
-                    faults.Add(name + " " + r + " out of " + box);
+                    faults.Add(name + " " + r + " out of " + box + " at " + width + "x" + height);
                 }
             }
+            Assert.True(pill.Find("text")!.Find("pad_icon")!.gameObject.activeInHierarchy, "the D-pad's picture shows");
             w.engine.input.SetKey(Velmora.Platform.Input.Key.Up, true);
             w.Step();
             w.engine.input.SetKey(Velmora.Platform.Input.Key.Up, false);
@@ -279,6 +293,56 @@ public sealed class LayoutFitTests
     }
 
     public static TheoryData<string> Languages() => new(Velmora.Frame.Strings.LANGUAGES);
+
+    /// <summary>
+    /// With a pad used last, in every language at every shape: the pause panel's A and Start pictures sit beside their
+    /// words, clear of them and inside the panel, and every close or back control shows its B badge inside the window.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LanguageCases))]
+    public void PadPrompts_InEveryLanguage_SitBesideTheirWordsInsideThePanel(string language, int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (string panel in new[] { "pause", "settings", "gameover", "rateus", "offer" })
+        {
+            using ScreensWorld w = Shown(width, height, panel, language, new ShippedFontMeasurer());
+            w.host.PadPress(Velmora.Platform.Input.PadButton.DPadLeft);
+            w.Run(0.1f);
+            Transform root = w.canvas.transform.Find(panel)!;
+            faults.AddRange(Outside(w, panel, width, height));
+            faults.AddRange(OutsideDialog(w, panel));
+            RectF frame = ((RectTransform)root.Find("panel")!).GetScreenRect()!.Value;
+            int icons = 0;
+            foreach (Transform t in Walk(root))
+            {
+                if (!t.gameObject.activeInHierarchy)
+                {
+                    continue;
+                }
+                if (t.gameObject.name == "pad_icon")
+                {
+                    icons++;
+                    RectF icon = ((RectTransform)t).GetScreenRect()!.Value;
+                    RectF words = Drawn(t.parent!).First(d => d.name.EndsWith('"')).rect;
+                    if (icon.xMax > words.x + 0.5f && icon.x < words.xMax - 0.5f)
+                    {
+                        faults.Add(Path(t) + " " + icon + " over its words " + words);
+                    }
+                    if (icon.x < frame.x - 0.5f || icon.xMax > frame.xMax + 0.5f)
+                    {
+                        faults.Add(Path(t) + " " + icon + " out of " + frame);
+                    }
+                }
+                if (t.gameObject.name == Velmora.Builders.Ui.PadPrompts.BADGE)
+                {
+                    icons++;
+                    Assert.True(t.gameObject.GetComponent<PadBadge>()!.shown, Path(t) + " shows with the pad");
+                }
+            }
+            Assert.True(icons > 0, panel + " shows the pad's buttons");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 
     [Theory]
     [InlineData("settings")]

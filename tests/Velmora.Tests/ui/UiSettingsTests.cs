@@ -67,7 +67,7 @@ public sealed class UiSettingsTests
     }
 
     [Fact]
-    public void Language_GoesThroughEveryTable_RelabelsEveryScreen_AndIsKept()
+    public void Language_ListPicksATable_RelabelsEveryScreen_AndIsKept()
     {
         using var f = new FieldWorld();
         f.Run(0.5f);
@@ -79,22 +79,103 @@ public sealed class UiSettingsTests
         Assert.Equal("English", settings.languageName.text);
 
         settings.onLanguage();
+        f.Run(0.4f);
+        UiLanguages list = settings.languages!;
+        Assert.True(list.isOpen);
+        Assert.Equal("en", Velmora.Platform.Text.Localization.instance.language);
+        string[] names = ["English", "Deutsch", "Français", "Español", "Português (Brasil)", "Italiano", "Polski"];
+        Assert.Equal(names, list.rows.Select(Caption));
+        Assert.True(list.rows[0].preferFocus, "the language in use is focused first");
+
+        // Deutsch, clicked as the player would.
+        Velmora.Platform.Core.RectF r = ((Velmora.Platform.Ui.RectTransform)list.rows[1].transform).GetScreenRect()!.Value;
+        f.host.Tap(r.x + r.width / 2f, FieldWorld.HEIGHT - (r.y + r.height / 2f));
+        f.Run(0.4f);
+        Assert.False(list.isOpen);
         Assert.Equal("de", Velmora.Platform.Text.Localization.instance.language);
         Assert.Equal("de", Velmora.Persistence.Persistent.instance!.getString(Velmora.Frame.Strings.KEY_LANGUAGE, ""));
         Assert.Equal("Deutsch", settings.languageName.text);
+        Assert.Equal(names, list.rows.Select(Caption));
+        Assert.True(list.rows[1].preferFocus);
         List<string> german = Texts(canvas);
         Assert.Contains("EINSTELLUNGEN", german);
         Assert.Contains("Weniger Bewegung", german);
         Assert.Contains("Video ansehen", german);
         Assert.DoesNotContain("Watch a video", german);
 
-        // Once round every table and back: every text is English again, as built.
-        for (int i = 1; i < Velmora.Frame.Strings.LANGUAGES.Length; i++)
+        // Through every table and back: every text is English again, as built, the list's names included.
+        for (int i = 2; i <= Velmora.Frame.Strings.LANGUAGES.Length; i++)
         {
             settings.onLanguage();
+            f.Run(0.4f);
+            list.onPick(i % Velmora.Frame.Strings.LANGUAGES.Length);
+            f.Run(0.4f);
         }
         Assert.Equal("en", Velmora.Platform.Text.Localization.instance.language);
         Assert.Equal(english, Texts(canvas));
+    }
+
+    private static string Caption(Velmora.Platform.Ui.Button a_row) =>
+        a_row.transform.Find("label")!.gameObject.GetComponent<Velmora.Platform.Ui.Text>()!.text;
+
+    /// <summary>The list with the pad and the keys: the focus starts on the language in use, A or Enter picks, B or Escape closes and changes nothing.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Language_ListIsPlayedWithThePadOrTheKeys(bool a_pad)
+    {
+        using var f = new FieldWorld();
+        f.Run(0.5f);
+        UiSettings settings = UiSettings.instance!;
+        UiMenu.instance!.onSettings();
+        f.Run(0.4f);
+        UiLanguages list = settings.languages!;
+        void Press(Velmora.Platform.Input.PadButton a_button, Velmora.Platform.Input.Key a_key)
+        {
+            if (a_pad)
+            {
+                f.host.PadPress(a_button);
+            }
+            else
+            {
+                f.host.KeyPress(a_key);
+            }
+            f.Run(0.1f);
+        }
+        settings.onLanguage();
+        f.Run(0.4f);
+        Press(Velmora.Platform.Input.PadButton.B, Velmora.Platform.Input.Key.Escape);
+        f.Run(0.4f);
+        Assert.False(list.isOpen, "B or Escape closes the list");
+        Assert.True(settings.gameObject.activeSelf, "and only the list");
+        Assert.Equal("en", Velmora.Platform.Text.Localization.instance.language);
+
+        // Opened by the pad or the keys, the list gives the ring back to the language button when it closes.
+        Velmora.Platform.Ui.Selectable opener = settings.languageName.transform.parent!.gameObject.GetComponent<Velmora.Platform.Ui.Selectable>()!;
+        f.engine.ui.SetFocus(opener);
+        Press(Velmora.Platform.Input.PadButton.A, Velmora.Platform.Input.Key.Enter);
+        f.Run(0.4f);
+        Assert.True(list.isOpen);
+        Assert.Same(list.rows[0], f.engine.ui.focused);
+        Press(Velmora.Platform.Input.PadButton.B, Velmora.Platform.Input.Key.Escape);
+        f.Run(0.4f);
+        Assert.Same(opener, f.engine.ui.focused);
+        Assert.True(f.engine.ui.focusVisible);
+
+        settings.onLanguage();
+        f.Run(0.4f);
+        Assert.Same(list.rows[0], f.engine.ui.focused);
+        Press(Velmora.Platform.Input.PadButton.DPadDown, Velmora.Platform.Input.Key.Down);
+        Press(Velmora.Platform.Input.PadButton.DPadDown, Velmora.Platform.Input.Key.Down);
+        Press(Velmora.Platform.Input.PadButton.DPadDown, Velmora.Platform.Input.Key.Down);
+        Assert.Same(list.rows[6], f.engine.ui.focused);
+        Press(Velmora.Platform.Input.PadButton.A, Velmora.Platform.Input.Key.Enter);
+        f.Run(0.4f);
+        Assert.False(list.isOpen);
+        Assert.Equal("pl", Velmora.Platform.Text.Localization.instance.language);
+        Assert.Equal("Polski", settings.languageName.text);
+        // The version line carries a number no key matches, and changes language all the same.
+        Assert.Contains("Wersja " + Velmora.Base.Global.BUNDLE_VERSION, Texts(settings.transform));
     }
 
     [Fact]

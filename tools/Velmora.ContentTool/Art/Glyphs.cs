@@ -28,6 +28,13 @@ public static class Glyphs
     {
         switch (a_ch)
         {
+            case 'A':
+                p.MoveTo(x, 0f);
+                p.LineTo(x + 0.4f, 1.4f);
+                p.LineTo(x + 0.8f, 0f);
+                p.MoveTo(x + 0.15f, 0.5f);
+                p.LineTo(x + 0.65f, 0.5f);
+                break;
             case 'B':
                 p.MoveTo(x, 0f);
                 p.LineTo(x, 1.4f);

@@ -30,7 +30,7 @@ public static class DuckTemplate
         Sprite wing = a_assets.GetSprite("duck_wing");
         Sprite ripple = a_assets.GetSprite("duck_ripple");
         Sprite splash = a_assets.GetSprite("duck_splash");
-        AnimatorController controller = Motion.reduced ? _calmController(a_assets) : _controller(a_assets);
+        AnimatorController controller = _controller(a_assets, Motion.reduced);
 
         return () =>
         {
@@ -54,10 +54,11 @@ public static class DuckTemplate
     }
 
     /// <summary>
-    /// Reduced motion: the same states without the bob, the rock, the hop, the shudder and the splash; the head and
-    /// wing pictures still tell a jump, a hit and a loss.
+    /// The duck's states and clips. With reduced motion the states are the same without the bob, the rock, the hop,
+    /// the shudder and the splash (every moving part held where the full clips start it); the head and wing pictures
+    /// still tell a jump, a hit and a loss.
     /// </summary>
-    private static AnimatorController _calmController(AssetStore a_assets)
+    private static AnimatorController _controller(AssetStore a_assets, bool a_calm)
     {
         Sprite head = a_assets.GetSprite("duck_head");
         Sprite blink = a_assets.GetSprite("duck_head_blink");
@@ -65,25 +66,59 @@ public static class DuckTemplate
         Sprite loseHead = a_assets.GetSprite("duck_head_lose");
         Sprite wing = a_assets.GetSprite("duck_wing");
         Sprite wingUp = a_assets.GetSprite("duck_wing_up");
-        AnimationClip swim = _still(new AnimationClipBuilder("swim").Loop())
-            .Sprite("head", 0f, head).Sprite("head", 1.0f, blink).Sprite("head", 1.1f, head)
+
+        AnimationClipBuilder swim = new AnimationClipBuilder("swim").Loop();
+        if (a_calm) _still(swim);
+        else swim
+            .Key("", AnimatedProperty.PositionY, 0f, 0f).Key("", AnimatedProperty.PositionY, 0.6f, 0.06f).Key("", AnimatedProperty.PositionY, 1.2f, 0f)
+            .Rotation("", 0f, 0f).Rotation("", 0.3f, 1.5f).Rotation("", 0.9f, -1.5f).Rotation("", 1.2f, 0f)
+            .Rotation("wing", 0f, 0f).Rotation("wing", 0.6f, 6f).Rotation("wing", 1.2f, 0f)
+            .Scale("ripple", 0f, 1f, 1f).Scale("ripple", 0.6f, 1.06f, 1f).Scale("ripple", 1.2f, 1f, 1f)
+            .Scale("splash", 0f, 0f, 0f);
+        swim.Sprite("head", 0f, head).Sprite("head", 1.0f, blink).Sprite("head", 1.1f, head)
             .Sprite("wing", 0f, wing)
-            .Length(1.2f).Build();
-        AnimationClip jump = _still(new AnimationClipBuilder("jump"))
-            .Sprite("head", 0f, head)
+            .Length(1.2f);
+
+        var jump = new AnimationClipBuilder("jump");
+        if (a_calm) _still(jump);
+        else jump
+            .Key("", AnimatedProperty.PositionY, 0f, 0f).Key("", AnimatedProperty.PositionY, 0.1f, 0.3f).Key("", AnimatedProperty.PositionY, 0.25f, 0f)
+            .Rotation("", 0f, 0f).Rotation("", 0.08f, 8f).Rotation("", 0.25f, 0f)
+            .Rotation("wing", 0f, 0f).Rotation("wing", 0.1f, 10f).Rotation("wing", 0.25f, 0f)
+            .Scale("ripple", 0f, 1f, 1f).Scale("ripple", 0.1f, 0.6f, 1f).Scale("ripple", 0.25f, 1f, 1f)
+            .Scale("splash", 0f, 0.3f, 0.3f).Scale("splash", 0.12f, 1f, 1f).Scale("splash", 0.3f, 0f, 0f);
+        jump.Sprite("head", 0f, head)
             .Sprite("wing", 0f, wingUp).Sprite("wing", 0.22f, wing)
-            .Length(0.3f).Build();
-        AnimationClip hit = _still(new AnimationClipBuilder("hit"))
+            .Length(0.3f);
+
+        // Calm, the wing stays down through the hit.
+        var hit = new AnimationClipBuilder("hit");
+        if (a_calm) _still(hit).Sprite("head", 0f, hitHead).Sprite("wing", 0f, wing);
+        else hit
+            .Key("", AnimatedProperty.PositionY, 0f, 0f).Key("", AnimatedProperty.PositionY, 0.1f, -0.1f).Key("", AnimatedProperty.PositionY, 0.45f, 0f)
+            .Rotation("", 0f, 0f).Rotation("", 0.05f, 12f).Rotation("", 0.15f, -8f).Rotation("", 0.3f, 4f).Rotation("", 0.45f, 0f)
+            .Rotation("wing", 0f, 0f).Rotation("wing", 0.1f, 20f).Rotation("wing", 0.45f, 0f)
+            .Scale("ripple", 0f, 1f, 1f)
+            .Scale("splash", 0f, 0.6f, 0.6f).Scale("splash", 0.2f, 0f, 0f)
             .Sprite("head", 0f, hitHead)
+            .Sprite("wing", 0f, wingUp).Sprite("wing", 0.3f, wing);
+        hit.Length(0.5f);
+
+        var loose = new AnimationClipBuilder("loose");
+        if (a_calm) _still(loose);
+        else loose
+            .Key("", AnimatedProperty.PositionY, 0f, 0f).Key("", AnimatedProperty.PositionY, 0.3f, -0.15f)
+            .Rotation("", 0f, 0f).Rotation("", 0.3f, -12f)
+            .Rotation("wing", 0f, 0f).Rotation("wing", 0.3f, -10f)
+            .Scale("ripple", 0f, 1f, 1f).Scale("ripple", 0.3f, 1.15f, 1f)
+            .Scale("splash", 0f, 0f, 0f);
+        loose.Sprite("head", 0f, loseHead)
             .Sprite("wing", 0f, wing)
-            .Length(0.5f).Build();
-        AnimationClip loose = _still(new AnimationClipBuilder("loose"))
-            .Sprite("head", 0f, loseHead)
-            .Sprite("wing", 0f, wing)
-            .Length(0.3f).Build();
+            .Length(0.3f);
+
         return new AnimatorControllerBuilder()
             .Trigger("jump").Trigger("hit").Bool("loose")
-            .State("swim", swim).State("jump", jump).State("hit", hit).State("loose", loose, hold: true)
+            .State("swim", swim.Build()).State("jump", jump.Build()).State("hit", hit.Build()).State("loose", loose.Build(), hold: true)
             .AnyWhen("loose", true, "loose").When("loose", "loose", false, "swim")
             .AnyOnTrigger("hit", "hit").AnyOnTrigger("jump", "jump")
             .Build();
@@ -93,61 +128,4 @@ public static class DuckTemplate
     private static AnimationClipBuilder _still(AnimationClipBuilder a_clip) =>
         a_clip.Key("", AnimatedProperty.PositionY, 0f, 0f).Rotation("", 0f, 0f).Rotation("wing", 0f, 0f)
             .Scale("ripple", 0f, 1f, 1f).Scale("splash", 0f, 0f, 0f);
-
-    private static AnimatorController _controller(AssetStore a_assets)
-    {
-        Sprite head = a_assets.GetSprite("duck_head");
-        Sprite blink = a_assets.GetSprite("duck_head_blink");
-        Sprite hitHead = a_assets.GetSprite("duck_head_hit");
-        Sprite loseHead = a_assets.GetSprite("duck_head_lose");
-        Sprite wing = a_assets.GetSprite("duck_wing");
-        Sprite wingUp = a_assets.GetSprite("duck_wing_up");
-
-        AnimationClip swim = new AnimationClipBuilder("swim").Loop()
-            .Key("", AnimatedProperty.PositionY, 0f, 0f).Key("", AnimatedProperty.PositionY, 0.6f, 0.06f).Key("", AnimatedProperty.PositionY, 1.2f, 0f)
-            .Rotation("", 0f, 0f).Rotation("", 0.3f, 1.5f).Rotation("", 0.9f, -1.5f).Rotation("", 1.2f, 0f)
-            .Rotation("wing", 0f, 0f).Rotation("wing", 0.6f, 6f).Rotation("wing", 1.2f, 0f)
-            .Scale("ripple", 0f, 1f, 1f).Scale("ripple", 0.6f, 1.06f, 1f).Scale("ripple", 1.2f, 1f, 1f)
-            .Scale("splash", 0f, 0f, 0f)
-            .Sprite("head", 0f, head).Sprite("head", 1.0f, blink).Sprite("head", 1.1f, head)
-            .Sprite("wing", 0f, wing)
-            .Length(1.2f).Build();
-
-        AnimationClip jump = new AnimationClipBuilder("jump")
-            .Key("", AnimatedProperty.PositionY, 0f, 0f).Key("", AnimatedProperty.PositionY, 0.1f, 0.3f).Key("", AnimatedProperty.PositionY, 0.25f, 0f)
-            .Rotation("", 0f, 0f).Rotation("", 0.08f, 8f).Rotation("", 0.25f, 0f)
-            .Rotation("wing", 0f, 0f).Rotation("wing", 0.1f, 10f).Rotation("wing", 0.25f, 0f)
-            .Scale("ripple", 0f, 1f, 1f).Scale("ripple", 0.1f, 0.6f, 1f).Scale("ripple", 0.25f, 1f, 1f)
-            .Scale("splash", 0f, 0.3f, 0.3f).Scale("splash", 0.12f, 1f, 1f).Scale("splash", 0.3f, 0f, 0f)
-            .Sprite("head", 0f, head)
-            .Sprite("wing", 0f, wingUp).Sprite("wing", 0.22f, wing)
-            .Length(0.3f).Build();
-
-        AnimationClip hit = new AnimationClipBuilder("hit")
-            .Key("", AnimatedProperty.PositionY, 0f, 0f).Key("", AnimatedProperty.PositionY, 0.1f, -0.1f).Key("", AnimatedProperty.PositionY, 0.45f, 0f)
-            .Rotation("", 0f, 0f).Rotation("", 0.05f, 12f).Rotation("", 0.15f, -8f).Rotation("", 0.3f, 4f).Rotation("", 0.45f, 0f)
-            .Rotation("wing", 0f, 0f).Rotation("wing", 0.1f, 20f).Rotation("wing", 0.45f, 0f)
-            .Scale("ripple", 0f, 1f, 1f)
-            .Scale("splash", 0f, 0.6f, 0.6f).Scale("splash", 0.2f, 0f, 0f)
-            .Sprite("head", 0f, hitHead)
-            .Sprite("wing", 0f, wingUp).Sprite("wing", 0.3f, wing)
-            .Length(0.5f).Build();
-
-        AnimationClip loose = new AnimationClipBuilder("loose")
-            .Key("", AnimatedProperty.PositionY, 0f, 0f).Key("", AnimatedProperty.PositionY, 0.3f, -0.15f)
-            .Rotation("", 0f, 0f).Rotation("", 0.3f, -12f)
-            .Rotation("wing", 0f, 0f).Rotation("wing", 0.3f, -10f)
-            .Scale("ripple", 0f, 1f, 1f).Scale("ripple", 0.3f, 1.15f, 1f)
-            .Scale("splash", 0f, 0f, 0f)
-            .Sprite("head", 0f, loseHead)
-            .Sprite("wing", 0f, wing)
-            .Length(0.3f).Build();
-
-        return new AnimatorControllerBuilder()
-            .Trigger("jump").Trigger("hit").Bool("loose")
-            .State("swim", swim).State("jump", jump).State("hit", hit).State("loose", loose, hold: true)
-            .AnyWhen("loose", true, "loose").When("loose", "loose", false, "swim")
-            .AnyOnTrigger("hit", "hit").AnyOnTrigger("jump", "jump")
-            .Build();
-    }
 }

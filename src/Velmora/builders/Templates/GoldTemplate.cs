@@ -68,11 +68,7 @@ public static class GoldTemplate
             .Alpha("", 0f, 1f).Alpha("", Motion.FADE, 0f)
             .Alpha("shine", 0f, 0f).Alpha("burst", 0f, 0f)
             .Length(0.45f).Build();
-        return new AnimatorControllerBuilder()
-            .Trigger("collected")
-            .State("idle", idle).State("collected", collected, hold: true)
-            .AnyOnTrigger("collected", "collected")
-            .Build();
+        return _machine(idle, collected);
     }
 
     private static AnimatorController _controller()
@@ -93,10 +89,14 @@ public static class GoldTemplate
             .Scale("burst", 0f, 0.6f, 0.6f).Scale("burst", 0.45f, 1.3f, 1.3f)
             .Length(0.45f).Build();
 
-        return new AnimatorControllerBuilder()
+        return _machine(idle, collected);
+    }
+
+    /// <summary>The coin's two states, the same with full and reduced motion: idle until "collected", then held there.</summary>
+    private static AnimatorController _machine(AnimationClip a_idle, AnimationClip a_collected) =>
+        new AnimatorControllerBuilder()
             .Trigger("collected")
-            .State("idle", idle).State("collected", collected, hold: true)
+            .State("idle", a_idle).State("collected", a_collected, hold: true)
             .AnyOnTrigger("collected", "collected")
             .Build();
-    }
 }

@@ -27,6 +27,7 @@ public static class GameUiBuilder
         HeartDialogLayout.build(canvas, offer: false);
         PauseLayout.build(canvas);
         SaveNoticeLayout.build(canvas);
+        PadPrompts.badgeCancels(canvas);
         UiEventSystem ui = canvas.engine.ui;
         ui.focusRingSprite = Layout.sprite("ui_focus_ring");
         ui.focusRingPadding = 12f;

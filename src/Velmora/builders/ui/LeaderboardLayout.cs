@@ -49,6 +49,7 @@ internal static class LeaderboardLayout
 
         LeaderboardScreen screen = canvas.AddComponent<LeaderboardScreen>();
         closeButton.onClick.AddListener(screen.onClose);
+        PadPrompts.badgeCancels(canvas);
         return screen;
     }
 

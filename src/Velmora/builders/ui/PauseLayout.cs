@@ -36,7 +36,12 @@ internal static class PauseLayout
         Text value = Layout.label(Layout.rect(count, "value", Vector2.Zero, Vector2.One, new Vector2(0f, 8f), new Vector2(0f, 8f)),
             "3", 150, FontWeight.Black, Palette.WHITE);
         count.SetActive(false);
-        UiPause screen = root.AddComponent(new UiPause(panel, count, value, message, keys));
+        // With a pad: A's picture before "swim on", Start's after "or".
+        SceneObject padA = PadPrompts.beside(message, "ui_pad_a", a_after: false);
+        SceneObject padStart = PadPrompts.beside(keys, "ui_pad_start", a_after: true);
+        padA.SetActive(false);
+        padStart.SetActive(false);
+        UiPause screen = root.AddComponent(new UiPause(panel, count, value, message, keys, padA, padStart));
 
         // Resume, home (the run ends as at game over) and quit, for a hand with only a mouse.
         Vector2 bottom = new(0.5f, 0f);

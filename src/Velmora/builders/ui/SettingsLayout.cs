@@ -12,7 +12,8 @@ namespace Velmora.Builders.Ui;
 /// "settings": on the panel, rows stacked under the title (<see cref="SettingsRows"/>): "audio" with the music and
 /// sounds switches ("music", "sound"), each a dialog button with its picture as child 0 and caption as child 1, then
 /// "tutorial", "ghost" (the best run's ghost) and "motion" (reduced motion), each with its switch as child 0 and its
-/// caption, then "language" with its caption and the button naming the language (child 0), which goes on to the next.
+/// caption, then "language" with its caption and the button naming the language (child 0), which opens the list of
+/// languages ("languages", over the panel, <see cref="LanguageListLayout"/>).
 /// "links" holds the maker's, terms and privacy links along the bottom, with the game's version in small type under
 /// them ("version"); "close" sits in the top-right corner. A new setting is one more row in <see cref="build"/> (a switch row is
 /// <see cref="switchRow"/>), handed to the screen with the others.
@@ -52,13 +53,14 @@ internal static class SettingsLayout
         Button privacy = link(links, "privacy", 270f, 260f, Layout.text("settings.privacy", "Privacy notice"));
 
         // The version a player quotes in a report: small, under the links.
-        Layout.label(Layout.box(panel, "version", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(400f, 36f)),
-            Layout.text("settings.version", "Version") + " " + Global.BUNDLE_VERSION, Layout.SMALLEST_SIZE, FontWeight.Bold, Palette.INK_SOFT);
+        Text version = Layout.label(Layout.box(panel, "version", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(400f, 36f)),
+            UiSettings.versionLine(), Layout.SMALLEST_SIZE, FontWeight.Bold, Palette.INK_SOFT);
 
         Button close = Layout.iconButton(panel, "close", "ui_btn_close", Palette.RED, new Vector2(1f, 1f), new Vector2(-20f, -20f));
         close.isCancel = true;
 
-        UiSettings screen = root.AddComponent(new UiSettings(music, sound, tutorial, motion, languageName, ghost));
+        UiLanguages languages = LanguageListLayout.build(root);
+        UiSettings screen = root.AddComponent(new UiSettings(music, sound, tutorial, motion, languageName, ghost, languages, version));
         language.onClick.AddListener(screen.onLanguage);
         close.onClick.AddListener(screen.onClose);
         maker.onClick.AddListener(screen.onKelvaro);

@@ -21,11 +21,11 @@ internal static class TutoLayout
         SceneObject up = Layout.box(tuto, "tap_up", new Vector2(0.62f, 0.74f), Vector2.Zero, new Vector2(160f, 220f));
         Image upHand = Layout.image(up, "ui_tap_up", Palette.SUN);
         SceneObject upWords = words(up, -1f, Layout.text("game.tap.up", "Tap here to swim up"), Layout.text("game.keys.up", "or press Up or W"));
-        padHint(up, upHand, upWords, Layout.text("tuto.pad.up", "Up or LB: swim up"));
+        padHint(up, upHand, upWords, Layout.text("tuto.pad.up", "or LB: swim up"), "ui_pad_up");
         SceneObject down = Layout.box(tuto, "tap_down", new Vector2(0.62f, 0.26f), Vector2.Zero, new Vector2(160f, 220f));
         Image downHand = Layout.image(down, "ui_tap_down", Palette.SUN);
         SceneObject downWords = words(down, 1f, Layout.text("game.tap.down", "Tap here to swim down"), Layout.text("game.keys.down", "or press Down or S"));
-        padHint(down, downHand, downWords, Layout.text("tuto.pad.down", "Down or RB: swim down"));
+        padHint(down, downHand, downWords, Layout.text("tuto.pad.down", "or RB: swim down"), "ui_pad_down");
         up.SetActive(false);
         down.SetActive(false);
         return tuto;
@@ -51,14 +51,15 @@ internal static class TutoLayout
 
     /// <summary>
     /// The pad's line on a pill across the hint's middle, shown in place of the hand and its words while a pad was used
-    /// last.
+    /// last: the D-pad's picture with that direction lit, then the words (the shoulder button that does the same).
     /// </summary>
-    private static void padHint(SceneObject hint, Image hand, SceneObject words, string caption)
+    private static void padHint(SceneObject hint, Image hand, SceneObject words, string caption, string dpad)
     {
         SceneObject pill = Layout.box(hint, "pad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(WORDS_WIDTH, 80f));
         Layout.image(pill, "ui_pill", Palette.PILL, sliced: true);
-        Layout.label(Layout.rect(pill, "text", Vector2.Zero, Vector2.One, new Vector2(24f, 0f), new Vector2(-24f, 0f)),
+        Text text = Layout.label(Layout.rect(pill, "text", Vector2.Zero, Vector2.One, new Vector2(24f, 0f), new Vector2(-24f, 0f)),
             caption, 36, FontWeight.Bold, Palette.WHITE);
+        PadPrompts.beside(text, dpad, a_after: false);
         pill.SetActive(false);
         hint.AddComponent(new DeviceHint(hand, words, pill));
     }

@@ -63,6 +63,7 @@ internal static class VideoOverlayLayout
         VideoOverlay overlay = canvas.AddComponent(new VideoOverlay((RectTransform)fill.transform, close, (RectTransform)duck.transform,
             (RectTransform)coins.transform));
         closeButton.onClick.AddListener(overlay.onClose);
+        PadPrompts.badgeCancels(canvas);
         return overlay;
     }
 }
