@@ -5,8 +5,11 @@
 #   2nd launch: a run in which the duck stays on the middle line: the ghost of the first run swims faintly on the top
 #               line beside it (screenshots 04-ghost-*.png, for a person to look at; the top line's water is checked
 #               to be tinted by it).
-#   3rd launch: the menu's daily button starts the daily run (no tutorial hints), lost and closed to game over, whose
-#               leaderboard button opens the daily board (offline here: it says so).
+#   3rd launch: the menu's daily button starts the daily run (no tutorial hints), whose duck goes to the top line
+#               early and is left to lose, closed to game over, whose leaderboard button opens the daily board
+#               (offline here: it says so).
+#   4th launch: the day's daily run again, the duck on the middle line: the ghost of the day's best daily run swims on
+#               the top line (08-daily-ghost.png).
 # Screenshots and logs are kept in tests/e2e/out/replay/.
 #
 #   tests/e2e/replay-test.sh         # builds Release, runs, exits non-zero on any failed check
@@ -92,7 +95,7 @@ wait_for 60 menu_shown || fail_now "the menu did not appear on the third launch"
 sleep 0.5
 shot
 keep 05-menu-daily.png
-play_to_gameover 06-daily 0 $DAILY_X $DAILY_Y
+play_to_gameover 06-daily 1.0 $DAILY_X $DAILY_Y
 # The game-over screen's leaderboard button (orange, its white podium in the middle) under the panel; the continue
 # dialog before it has the dimmed water there.
 gameover_shown() { near 620 540 40 30 212 197 186 30; }
@@ -104,6 +107,22 @@ sleep 1.5
 shot
 keep 07-daily-board.png
 check "the app is still running" kill -0 "$APP_PID"
+stop_app
+check "the day's best daily run is kept for its ghost" test -s "$DATA/daily.replay"
+
+echo "replay test: fourth launch, the daily run's ghost"
+launch 4
+wait_for 60 menu_shown || fail_now "the menu did not appear on the fourth launch"
+sleep 0.5
+click $DAILY_X $DAILY_Y
+wait_for 10 offer_shown || fail_now "no heart offer before the second daily run"
+click $CLOSE_X $CLOSE_Y
+sleep 1.6
+shot
+keep 08-daily-ghost.png
+GHOST=$(mean_rgb 365 175 70 50)
+set -- $GHOST
+check "the day's ghost tints the top line's water where it swims (mean $GHOST)" test "$1" -ge $(( $3 - 60 ))
 stop_app
 
 echo "replay test: screenshots in $OUT"

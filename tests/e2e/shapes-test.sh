@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Every screen of the real game in a window launched at each shape (720x1280 and 2560x1080 unless SHAPES says
-# otherwise, with --size, so the first layout is already that shape's), played with the keyboard alone:
-#   menu -> settings -> leaderboard -> offer -> run -> pause panel -> resume -> continue -> game-over with a new best
-#   (its banner) -> then a second launch with a remote configuration demanding 1.2: the upgrade popup.
+# Every screen of the real game in a window launched at each shape (720x1280, 600x900 and 2560x1080 unless SHAPES
+# says otherwise, with --size, so the first layout is already that shape's), played with the keyboard alone:
+#   menu -> settings -> leaderboard -> offer, bought with gold -> run with 4 hearts (the most a player holds) ->
+#   pause panel -> resume -> continue -> game-over with a new best (its banner) -> then a second launch with a remote
+#   configuration demanding 1.2: the upgrade popup.
 # Screenshots go to tests/e2e/out/shapes/<shape>-*.png, for a person to look at; the checks are that each screen came.
 set -euo pipefail
 
@@ -10,7 +11,7 @@ ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
 # shellcheck source=tests/e2e/lib.sh
 . "$ROOT/tests/e2e/lib.sh"
 e2e_init "shapes test" shapes
-SHAPES=${SHAPES:-"720x1280 2560x1080"}
+SHAPES=${SHAPES:-"720x1280 600x900 2560x1080"}
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 
@@ -62,7 +63,8 @@ for SHAPE in $SHAPES; do
     sleep 0.5
     shot 04-offer
     check "$TAG: the offer" seen screen_offer
-    key Escape
+    key Right Return
+    check "$TAG: the offer's hearts bought with gold" wait_for 3 seen offer_buy
     sleep 2
     shot 05-run
     key Escape

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Velmora.Base;
 using Velmora.Builders.Templates;
 using Velmora.Platform.Assets;
@@ -24,12 +25,26 @@ public static class GameFieldBuilder
     /// <summary>Heights of the decorative wave strips: between the lines and beyond the outer ones.</summary>
     private static readonly float[] WAVE_Y = { 3.1f, 1.0f, -1.0f, -3.1f };
 
-    /// <summary>Side of a meadow tile, world units; rows of them start this far beyond a bank's middle.</summary>
+    /// <summary>
+    /// Side of a meadow tile, world units, and where its row starts beyond a bank's middle: on a landscape window one
+    /// row reaches past the edge, which is at most (8 - <see cref="Global.SCREEN_REF_HEIGHT"/>) ×
+    /// <see cref="Global.SCREEN_SPREAD_FACTOR"/> = 1.75 units beyond a bank's middle (on a square window).
+    /// </summary>
     private const float MEADOW_SIZE = 4f;
     private const float MEADOW_START = 0.4f;
 
-    /// <summary>Rows of meadow beyond each bank: enough for a window three times as tall as it is wide.</summary>
-    private const int MEADOW_ROWS = 5;
+    /// <summary>
+    /// World units beyond a bank's middle where, on a portrait window, the still horizon begins above the far meadow
+    /// (which starts at <see cref="MEADOW_START"/> and overlaps the horizon's foot by a tenth of a unit).
+    /// </summary>
+    public const float HORIZON_START = 2.4f;
+
+    /// <summary>Height of the one-colour fills beyond the portrait pictures, world units, and how far they reach under them.</summary>
+    private const float FILL_HEIGHT = 20f;
+    private const float FILL_OVERLAP = 0.05f;
+
+    /// <summary>Width of one portrait meadow picture, world units: the field's width, so no small tile repeats across.</summary>
+    private const float SCENERY_TILE = 2f * Global.SCREEN_UNIT_SIZE;
 
     /// <summary>Loads the records (if not loaded yet) and builds "game" with its children in the current scene.</summary>
     public static SceneObject build(Engine a_engine)
@@ -78,20 +93,60 @@ public static class GameFieldBuilder
             copy.flipY = true;
             copy.gameObject.AddComponent<BackdropUnderBanks>();
         }
+        // Landscape windows: a row of meadow tiles beyond each bank fills what a window up to square shows there.
         Sprite meadow = assets.GetSprite("land_fill");
-        for (int row = 0; row < MEADOW_ROWS; row++)
-        {
-            float offset = MEADOW_START + MEADOW_SIZE * (row + 0.5f);
-            string index = row.ToString(CultureInfo.InvariantCulture);
-            _strip(game, "meadow_top" + index, meadow, bank + offset, MEADOW_SIZE, 6, SortingOrders.MEADOW, false)
-                .AddComponent(new SpreadWithScreen { m_side = 1f, m_offset = offset });
-            _strip(game, "meadow_bottom" + index, meadow, -bank - offset, MEADOW_SIZE, 6, SortingOrders.MEADOW, true)
-                .AddComponent(new SpreadWithScreen { m_side = -1f, m_offset = offset });
-        }
+        const float meadowMiddle = MEADOW_START + MEADOW_SIZE * 0.5f;
+        SceneObject meadowTop = _strip(game, "meadow_top", meadow, bank + meadowMiddle, MEADOW_SIZE, 6, SortingOrders.MEADOW, false);
+        meadowTop.AddComponent(new SpreadWithScreen { m_side = 1f, m_offset = meadowMiddle });
+        meadowTop.AddComponent(new ShownOnShape { m_portrait = false });
+        SceneObject meadowBottom = _strip(game, "meadow_bottom", meadow, -bank - meadowMiddle, MEADOW_SIZE, 6, SortingOrders.MEADOW, true);
+        meadowBottom.AddComponent(new SpreadWithScreen { m_side = -1f, m_offset = meadowMiddle });
+        meadowBottom.AddComponent(new ShownOnShape { m_portrait = false });
+        _portraitScenery(game, assets, bank);
 
         Parts.empty(game, Names.GAME_BACKGROUND, 0f, 0f);
         Parts.empty(game, Names.GAME_WATER, 0f, 0f);
         return game;
+    }
+
+    /// <summary>
+    /// Portrait windows: whole pictures beyond the banks instead of meadow tiles. Above the far bank a meadow scrolls
+    /// with it in front of a still horizon of hedges, hills and sky; below the near bank a tall meadow with a path and a
+    /// fence scrolls with that bank. Beyond what the pictures reach (on windows over about 2.4 times as tall as wide) the
+    /// sky's and the meadow's own colours carry on to the edges.
+    /// </summary>
+    private static void _portraitScenery(SceneObject a_game, AssetStore a_assets, float a_bank)
+    {
+        Sprite horizonSprite = a_assets.GetSprite("horizon_sky");
+        _still(a_game, "horizon", horizonSprite, a_bank, HORIZON_START, 1f);
+        _still(a_game, "sky_fill", a_assets.GetSprite("sky_fill"), a_bank, HORIZON_START + horizonSprite.worldSize.Y - FILL_OVERLAP, FILL_HEIGHT);
+
+        SceneObject far = _strip(a_game, "meadow_far", a_assets.GetSprite("meadow_far"), a_bank + MEADOW_START, SCENERY_TILE, 3, SortingOrders.MEADOW, false);
+        far.AddComponent(new SpreadWithScreen { m_side = 1f, m_offset = MEADOW_START });
+        far.AddComponent(new ShownOnShape { m_portrait = true });
+
+        Sprite nearSprite = a_assets.GetSprite("meadow_near");
+        SceneObject near = _strip(a_game, "meadow_near", nearSprite, -a_bank - MEADOW_START, SCENERY_TILE, 3, SortingOrders.MEADOW, false);
+        near.AddComponent(new SpreadWithScreen { m_side = -1f, m_offset = MEADOW_START });
+        near.AddComponent(new ShownOnShape { m_portrait = true });
+        _still(a_game, "grass_fill", a_assets.GetSprite("grass_fill"), -a_bank, -(MEADOW_START + nearSprite.worldSize.Y - FILL_OVERLAP), FILL_HEIGHT);
+    }
+
+    /// <summary>
+    /// A picture that does not scroll, <paramref name="a_offset"/> beyond the bank at <paramref name="a_bank"/> (negative:
+    /// below the bottom bank), stretched <paramref name="a_height"/> times upright; shown on portrait windows only.
+    /// </summary>
+    private static void _still(SceneObject a_game, string a_name, Sprite a_sprite, float a_bank, float a_offset, float a_height)
+    {
+        float side = a_offset < 0f ? -1f : 1f;
+        SpriteRenderer still = Parts.sprite(a_game, a_name, a_sprite, 0f, a_bank + a_offset, SortingOrders.HORIZON);
+        float width = 2f * Global.SCREEN_UNIT_SIZE + 1f;
+        if (a_sprite.worldSize.X < width)
+        {
+            still.transform.localScale = new Vector3(width / a_sprite.worldSize.X, a_height, 1f);
+        }
+        still.gameObject.AddComponent(new SpreadWithScreen { m_side = side, m_offset = side * a_offset });
+        still.gameObject.AddComponent(new ShownOnShape { m_portrait = true });
     }
 
     /// <summary>A wrapping strip of <paramref name="a_count"/> tiles <paramref name="a_spacing"/> apart from x = -8.</summary>

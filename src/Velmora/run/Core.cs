@@ -17,6 +17,9 @@ public sealed partial class Core
     /// <summary>Raised after a counter changed.</summary>
     public delegate void notifyVoidFunction();
 
+    /// <summary>Hearts a new run starts with.</summary>
+    public const int HEARTS_START = 2;
+
     private const float BIG_GOLD_RATE = 0.05f;
     private const int BIG_GOLD_VALUE = 10;
 
@@ -176,8 +179,8 @@ public sealed partial class Core
         }
         m_gold = 0;
         m_dist = 0;
-        m_hearts = 2;
-        m_hearts_used = 2;
+        m_hearts = HEARTS_START;
+        m_hearts_used = HEARTS_START;
         m_continue_done = 0;
         m_tuto = PlayerData.instance.tuto;
     }

@@ -23,6 +23,7 @@ public sealed class UiSettings : Behaviour
     private readonly Text m_language;
     private readonly Toggle? m_ghost;
     private readonly UiLanguages? m_languages;
+    private readonly Text? m_version;
     private Action<string>? m_choose;
 
     /// <param name="a_music">The music switch "music" (under "audio").</param>
@@ -32,16 +33,25 @@ public sealed class UiSettings : Behaviour
     /// <param name="a_language">The caption naming the language, on the button that goes on to the next.</param>
     /// <param name="a_ghost">The ghost switch (child 0 of "ghost"), or none.</param>
     /// <param name="a_languages">The list the language button opens; without one the button goes on to the next language.</param>
+    /// <param name="a_version">The version line under the links (<see cref="versionLine"/>), or none.</param>
     public UiSettings(ToggleButton a_music, ToggleButton a_sound, Toggle a_tutorial, Toggle a_motion, Text a_language, Toggle? a_ghost = null,
-        UiLanguages? a_languages = null)
+        UiLanguages? a_languages = null, Text? a_version = null)
     {
         m_languages = a_languages;
+        m_version = a_version;
         m_music = a_music;
         m_sound = a_sound;
         m_tutorial = a_tutorial;
         m_motion = a_motion;
         m_language = a_language;
         m_ghost = a_ghost;
+    }
+
+    /// <summary>The version a player quotes in a report, in the current language: "Version 1.1.1".</summary>
+    public static string versionLine()
+    {
+        string word = Strings.getString("settings.version");
+        return (word.Length > 0 ? word : "Version") + " " + Global.BUNDLE_VERSION;
     }
 
     /// <summary>The one settings screen.</summary>
@@ -186,6 +196,11 @@ public sealed class UiSettings : Behaviour
             Transform root = transform.parent ?? transform;
             LanguageRelabel.apply(root, before);
             m_language.text = Strings.getString("language.name");
+            // The number in it matches no key, so the relabelling passes it by.
+            if (m_version != null)
+            {
+                m_version.text = versionLine();
+            }
         }
         ManagerAudio.instance?.playClick();
     }

@@ -42,6 +42,8 @@ public sealed class GameTests : IDisposable
     [Theory]
     [InlineData(1440, 1080, 6f, 5.25f)] // 4:3: half-height 6, so (6 - 4.5) * 0.5 + 4.5
     [InlineData(2520, 1080, 3.4286f, 3.6642857f)] // 21:9: shorter than the reference, the strips come in by 0.78 of the cut, so the banks show
+    [InlineData(1080, 1080, 8f, 6.25f)] // square: (8 - 4.5) * 0.5 + 4.5
+    [InlineData(720, 1280, 14.2222f, 7.8055553f)] // portrait: beyond a square's 8, only a quarter: 6.25 + (14.22 - 8) * 0.25
     public void Resize_RefitsTheCameraAndMovesTheBanksAndBackgroundStrips(int a_width, int a_height, float a_half, float a_spread)
     {
         m_field.engine.screen.Resize(a_width, a_height);

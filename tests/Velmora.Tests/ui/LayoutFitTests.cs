@@ -239,12 +239,15 @@ public sealed class LayoutFitTests
         Assert.Empty(small);
     }
 
-    /// <summary>The tutorial's hints with a pad: the hand gives way to a line naming the pad's controls, which fits its pill in every language.</summary>
+    /// <summary>
+    /// The tutorial's hints with a pad: the hand gives way to a line with the D-pad's picture and the shoulder's name,
+    /// which fits its pill and the window in every language at every shape.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void TutorialHints_WithAPad_NameItsControlsInsideTheirPill(string language)
+    [MemberData(nameof(LanguageCases))]
+    public void TutorialHints_WithAPad_NameItsControlsInsideTheirPill(string language, int width, int height)
     {
-        using var w = new ScreensWorld(width: 1280, height: 720, language: language, textMeasurer: new ShippedFontMeasurer());
+        using var w = new ScreensWorld(width: width, height: height, language: language, textMeasurer: new ShippedFontMeasurer());
         Transform tuto = w.canvas.transform.Find("tuto")!;
         var faults = new List<string>();
         foreach (string hint in new[] { "tap_up", "tap_down" })
@@ -274,11 +277,12 @@ public sealed class LayoutFitTests
             RectF box = ((RectTransform)pill).GetScreenRect()!.Value;
             foreach ((string name, RectF r) in Drawn(pill.Find("text")!))
             {
-                if (r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f)
+                if (r.x < box.x - 0.5f || r.xMax > box.xMax + 0.5f || r.x < -0.5f || r.xMax > width + 0.5f)
                 {
-                    faults.Add(name + " " + r + " out of " + box);
+                    faults.Add(name + " " + r + " out of " + box + " at " + width + "x" + height);
                 }
             }
+            Assert.True(pill.Find("text")!.Find("pad_icon")!.gameObject.activeInHierarchy, "the D-pad's picture shows");
             w.engine.input.SetKey(Velmora.Platform.Input.Key.Up, true);
             w.Step();
             w.engine.input.SetKey(Velmora.Platform.Input.Key.Up, false);

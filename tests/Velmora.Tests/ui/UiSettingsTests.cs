@@ -87,7 +87,9 @@ public sealed class UiSettingsTests
         Assert.Equal(names, list.rows.Select(Caption));
         Assert.True(list.rows[0].preferFocus, "the language in use is focused first");
 
-        list.rows[1].onClick.Invoke();
+        // Deutsch, clicked as the player would.
+        Velmora.Platform.Core.RectF r = ((Velmora.Platform.Ui.RectTransform)list.rows[1].transform).GetScreenRect()!.Value;
+        f.host.Tap(r.x + r.width / 2f, FieldWorld.HEIGHT - (r.y + r.height / 2f));
         f.Run(0.4f);
         Assert.False(list.isOpen);
         Assert.Equal("de", Velmora.Platform.Text.Localization.instance.language);
@@ -172,6 +174,8 @@ public sealed class UiSettingsTests
         Assert.False(list.isOpen);
         Assert.Equal("pl", Velmora.Platform.Text.Localization.instance.language);
         Assert.Equal("Polski", settings.languageName.text);
+        // The version line carries a number no key matches, and changes language all the same.
+        Assert.Contains("Wersja " + Velmora.Base.Global.BUNDLE_VERSION, Texts(settings.transform));
     }
 
     [Fact]

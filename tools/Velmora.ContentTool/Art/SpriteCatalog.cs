@@ -12,6 +12,7 @@ public static class SpriteCatalog
         list.AddRange(MarkerArt.Sprites());
         list.AddRange(WaterArt.Sprites());
         list.AddRange(BackgroundArt.Sprites());
+        list.AddRange(SceneryArt.Sprites());
         list.AddRange(HudArt.Sprites());
         list.AddRange(PadArt.Sprites());
         list.AddRange(DialogArt.Sprites());

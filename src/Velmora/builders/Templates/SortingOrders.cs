@@ -6,6 +6,8 @@ public static class SortingOrders
     public const int BACKDROP = -100;
     public const int WATER_LINE = -50;
     public const int WAVES = -40;
+    /// <summary>The still sky and hills above the far meadow on a portrait window: behind that meadow.</summary>
+    public const int HORIZON = 1;
     /// <summary>The meadows beyond the banks, seen on tall windows: behind the banks.</summary>
     public const int MEADOW = 2;
     public const int BANK = 3;

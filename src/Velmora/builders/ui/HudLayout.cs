@@ -3,6 +3,7 @@ using Velmora.Base;
 using Velmora.Platform.Core;
 using Velmora.Platform.Text;
 using Velmora.Platform.Ui;
+using Velmora.Run;
 using Velmora.Ui;
 
 namespace Velmora.Builders.Ui;
@@ -46,7 +47,7 @@ internal static class HudLayout
     /// <summary>"main": the distance counter. Its number is the label on child 1 of child 0.</summary>
     public static UiGame buildMain(SceneObject canvas)
     {
-        SceneObject main = topPill(canvas, Names.UI_MAIN, 0.5f, 0f, 300f);
+        SceneObject main = topPill(canvas, Names.UI_MAIN, 0.5f, 0f, 2f * MAIN_HALF_WIDTH);
         SceneObject dist = Layout.fill(main, "dist");
         Layout.image(dist, "ui_pill", Palette.PILL, sliced: true);
         Layout.image(Layout.box(dist, "icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(72f, 72f)), "ui_icon_distance", Palette.SUN);
@@ -66,7 +67,7 @@ internal static class HudLayout
     /// </summary>
     private static Button pauseButton(SceneObject main)
     {
-        SceneObject obj = Layout.box(main, "btn_pause", new Vector2(0f, 0.5f), new Vector2(-PAUSE_SIZE / 2f - 24f, 0f), new Vector2(PAUSE_SIZE, PAUSE_SIZE));
+        SceneObject obj = Layout.box(main, "btn_pause", new Vector2(0f, 0.5f), new Vector2(-PAUSE_SIZE / 2f - PAUSE_GAP, 0f), new Vector2(PAUSE_SIZE, PAUSE_SIZE));
         ButtonParts parts = Layout.buttonParts(obj, "ui_btn_round", Palette.BLUE, false, "", 32, Palette.WHITE, pressCaption: false);
         Button button = parts.button;
         button.keyboardReachable = false;
@@ -91,6 +92,31 @@ internal static class HudLayout
     }
 
     /// <summary>
+    /// The most hearts a player can hold: a run's start and the offer's before it. The continue is offered only once
+    /// none are left, and its hearts come while at most one lost heart still plays its loss effect.
+    /// </summary>
+    public const int HEARTS_MOST = Core.HEARTS_START + UiGetHearts.HEARTS_GRANTED;
+
+    /// <summary>Canvas units the heart row's anchor sits in from the left edge.</summary>
+    public const float HEARTS_LEFT = 40f;
+
+    /// <summary>Height of the heart row, layout units (before <see cref="HEART_ROW_SCALE"/>).</summary>
+    private const float HEART_ROW_HEIGHT = 68f;
+
+    /// <summary>Least gap, canvas units, between the heart row's right end and the pause button, and under the counters.</summary>
+    public const float HEARTS_GAP = 24f;
+
+    /// <summary>Half the width of the distance pill, canvas units; the pause button sits <see cref="PAUSE_GAP"/> left of it.</summary>
+    private const float MAIN_HALF_WIDTH = 150f;
+
+    private const float PAUSE_GAP = 24f;
+
+    /// <summary>Canvas width under which the row of <see cref="HEARTS_MOST"/> hearts would come nearer the pause button than <see cref="HEARTS_GAP"/>.</summary>
+    public static float heartsNarrowWidth =>
+        2f * (HEARTS_LEFT + HEART_ROW_SCALE * (HEARTS_MOST * Global.HEART_SPACE + Global.HEART_WIDTH - Global.HEART_SPACE) + HEARTS_GAP
+            + PAUSE_SIZE + PAUSE_GAP + MAIN_HALF_WIDTH);
+
+    /// <summary>
     /// The heart row under a fixed anchor at the top left. The row's own rect is sized and placed by
     /// <see cref="UiHearts.updateHearts"/> (left edge on the anchor); its "container" sits half an icon in from the
     /// row's right end, so icon i at −42 × i fills the row from the right, and the row's ends keep a half-gap margin.
@@ -98,10 +124,16 @@ internal static class HudLayout
     public static UiHearts buildHearts(SceneObject canvas)
     {
         // The row's centre at the pills' middle height.
-        SceneObject anchor = Layout.box(canvas, "hearts_anchor", new Vector2(0f, 1f), new Vector2(40f, -TOP_MARGIN - PILL_HEIGHT / 2f), Vector2.Zero);
+        SceneObject anchor = Layout.box(canvas, "hearts_anchor", new Vector2(0f, 1f), new Vector2(HEARTS_LEFT, -TOP_MARGIN - PILL_HEIGHT / 2f), Vector2.Zero);
         anchor.transform.localScale = new Vector3(HEART_ROW_SCALE, HEART_ROW_SCALE, 1f);
         wide(anchor);
-        SceneObject row = Layout.box(anchor, "hearts", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Global.HEART_WIDTH, 68f));
+        // Where the full row would reach the pause button, it goes under the counters instead, at the same left edge.
+        anchor.AddComponent(new HeartRowPlace
+        {
+            m_narrow_width = heartsNarrowWidth,
+            m_low_y = -TOP_MARGIN - PILL_HEIGHT - HEARTS_GAP / 2f - HEART_ROW_SCALE * HEART_ROW_HEIGHT / 2f,
+        });
+        SceneObject row = Layout.box(anchor, "hearts", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Global.HEART_WIDTH, HEART_ROW_HEIGHT));
         SceneObject container = Layout.box(row, "container", new Vector2(1f, 0.5f), new Vector2(-Global.HEART_WIDTH / 2f, 0f), Vector2.Zero);
         return row.AddComponent(new UiHearts((RectTransform)container.transform));
     }

@@ -53,14 +53,14 @@ internal static class SettingsLayout
         Button privacy = link(links, "privacy", 270f, 260f, Layout.text("settings.privacy", "Privacy notice"));
 
         // The version a player quotes in a report: small, under the links.
-        Layout.label(Layout.box(panel, "version", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(400f, 36f)),
-            Layout.text("settings.version", "Version") + " " + Global.BUNDLE_VERSION, Layout.SMALLEST_SIZE, FontWeight.Bold, Palette.INK_SOFT);
+        Text version = Layout.label(Layout.box(panel, "version", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(400f, 36f)),
+            UiSettings.versionLine(), Layout.SMALLEST_SIZE, FontWeight.Bold, Palette.INK_SOFT);
 
         Button close = Layout.iconButton(panel, "close", "ui_btn_close", Palette.RED, new Vector2(1f, 1f), new Vector2(-20f, -20f));
         close.isCancel = true;
 
         UiLanguages languages = LanguageListLayout.build(root);
-        UiSettings screen = root.AddComponent(new UiSettings(music, sound, tutorial, motion, languageName, ghost, languages));
+        UiSettings screen = root.AddComponent(new UiSettings(music, sound, tutorial, motion, languageName, ghost, languages, version));
         language.onClick.AddListener(screen.onLanguage);
         close.onClick.AddListener(screen.onClose);
         maker.onClick.AddListener(screen.onKelvaro);
