@@ -7,7 +7,8 @@ namespace Velmora.Platform.Rendering;
 
 /// <summary>
 /// Draws every live canvas by sorting order, its graphics in hierarchy order (an object's graphics, then its
-/// children, later children on top). Colours are multiplied by the opacity of every enclosing group; fully
+/// children, later children on top; a focused control's ring goes over its children, save those marked
+/// <see cref="AboveFocusRing"/>, drawn after it). Colours are multiplied by the opacity of every enclosing group; fully
 /// transparent subtrees are skipped. Text is drawn at font size × canvas scale, each line at whole pixels.
 /// Rotated elements are drawn as their axis-aligned bounds.
 /// </summary>

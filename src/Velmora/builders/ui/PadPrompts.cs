@@ -58,7 +58,7 @@ internal static class PadPrompts
         SceneObject badge = Layout.box(a_root, BADGE, new Vector2(1f, 0f), new Vector2(-extent.X * 0.35f, extent.Y * 0.35f), extent);
         Image picture = Layout.image(badge, BADGE_SPRITE, Palette.WHITE);
         badge.AddComponent(new PadBadge(picture));
-        // Over the focus ring, which passes across the corner: under it the ring cut the letter.
+        // Over the focus ring, which crosses this corner and would cut the letter.
         badge.AddComponent<AboveFocusRing>();
     }
 
