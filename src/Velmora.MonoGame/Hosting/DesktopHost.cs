@@ -43,8 +43,8 @@ public class DesktopHost : Game
 
     public DesktopHost(DesktopHostOptions options)
     {
-        // Finding the system's typefaces runs fontconfig once per candidate, some 200 ms in all: it runs on a worker
-        // thread while the window and its GL context are made.
+        // Loading the typefaces (and, for a weight without a shipped one, asking fontconfig for the system's, some
+        // 200 ms) runs on a worker thread while the window and its GL context are made.
         m_fonts_loading = Task.Run(() => FontLibrary.Load(options.fonts));
         m_options = options;
         m_windowed_width = options.width;
@@ -57,6 +57,9 @@ public class DesktopHost : Game
             // Borderless fullscreen: the desktop's own mode, no mode switch.
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing is depth-tested: without a depth buffer a software rasteriser neither keeps nor clears one
+            // (1280x720: 3.5 MB, cleared every frame).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         // The pacer sets the rate of an inactive window too; MonoGame's own sleep would come on top of it.

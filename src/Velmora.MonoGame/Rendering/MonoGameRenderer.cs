@@ -169,6 +169,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             return;
         }
+        m_fonts.EnsureGlyphs(text, start, length);
         DynamicSpriteFont? f = m_fonts.Get(font.weight, pixelSize);
         if (f == null)
         {

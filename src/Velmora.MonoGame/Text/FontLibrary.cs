@@ -37,23 +37,44 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public static FontLibrary Load(string?[] shipped) => Load(FontFinder.Find, shipped);
 
-    /// <summary>Loads with <paramref name="find"/> giving the system's file per weight (null for none), behind the shipped files.</summary>
+    /// <summary>
+    /// Loads with <paramref name="find"/> giving the system's file per weight (null for none), behind the shipped files.
+    /// A weight with a shipped face looks for the system's only once text asks for a character no shipped face has: the
+    /// search runs fontconfig in child processes, and the system faces' data costs some 2 MB, for text the game's own
+    /// tables never need.
+    /// </summary>
     public static FontLibrary Load(Func<FontWeight, string?> find, string?[]? shipped = null)
     {
         var library = new FontLibrary();
         var byPath = new Dictionary<string, FontSystem>(StringComparer.Ordinal);
-        // Each weight's search may ask fontconfig several times; the searches do not depend on each other.
-        var paths = new string?[library.m_systems.Length];
-        Parallel.For(0, paths.Length, w => paths[w] = find((FontWeight)w));
-        for (int w = 0; w < library.m_systems.Length; w++)
+        int count = library.m_systems.Length;
+        var own = new string?[count];
+        bool anyShipped = false;
+        for (int w = 0; w < count; w++)
         {
-            string? own = shipped != null && w < shipped.Length ? shipped[w] : null;
+            own[w] = shipped != null && w < shipped.Length ? shipped[w] : null;
+            anyShipped |= own[w] != null;
+        }
+        // Weights without a shipped face need the system's now; the searches do not depend on each other.
+        var paths = new string?[count];
+        if (Array.IndexOf(own, null) >= 0)
+        {
+            Parallel.For(0, count, w =>
+            {
+                if (own[w] == null)
+                {
+                    paths[w] = find((FontWeight)w);
+                }
+            });
+        }
+        for (int w = 0; w < count; w++)
+        {
             string? path = paths[w];
-            string key = (own ?? "") + "|" + (path ?? "");
-            if (own == null && path == null)
+            if (own[w] == null && path == null)
             {
                 continue;
             }
+            string key = (own[w] ?? "") + "|" + (path ?? "");
             if (!byPath.TryGetValue(key, out FontSystem? system))
             {
                 system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = ATLAS_SIZE, TextureHeight = ATLAS_SIZE })
@@ -64,11 +85,21 @@ public sealed class FontLibrary : IDisposable
                     UseKernings = false,
                 };
                 // The first face added draws every glyph it has; the next ones only what the first lacks.
-                int faces = (own != null && TryAdd(system, own, (FontWeight)w) ? 1 : 0) + (path != null && TryAdd(system, path, (FontWeight)w) ? 1 : 0);
+                bool ownLoaded = own[w] != null && TryAdd(system, own[w]!, (FontWeight)w);
+                if (!ownLoaded && own[w] != null)
+                {
+                    // A damaged or missing shipped file: the system's face stands in at once.
+                    path = find((FontWeight)w);
+                }
+                int faces = (ownLoaded ? 1 : 0) + (path != null && TryAdd(system, path, (FontWeight)w) ? 1 : 0);
                 if (faces == 0)
                 {
                     system.Dispose();
                     continue;
+                }
+                if (ownLoaded && path == null)
+                {
+                    library.m_coverage.Add(own[w]!, system, (FontWeight)w);
                 }
                 byPath[key] = system;
             }
@@ -80,6 +111,10 @@ public sealed class FontLibrary : IDisposable
             DebugLog.Write("no system font found: text will not be drawn");
             return library;
         }
+        if (anyShipped)
+        {
+            library.m_coverage.find = find;
+        }
         // A weight with no face of its own borrows another, bold first.
         FontSystem? any = library.m_systems[(int)FontWeight.Bold] ?? library.m_systems[(int)FontWeight.Regular] ?? library.m_systems[(int)FontWeight.Black];
         for (int w = 0; w < library.m_systems.Length; w++)
@@ -89,7 +124,15 @@ public sealed class FontLibrary : IDisposable
         return library;
     }
 
-    private static bool TryAdd(FontSystem system, string path, FontWeight weight)
+    private readonly ShippedCoverage m_coverage = new();
+
+    /// <summary>
+    /// Puts the system's typefaces behind the shipped ones when <paramref name="text"/> (the range from
+    /// <paramref name="start"/>) holds a character no shipped face has; call before measuring or drawing it.
+    /// </summary>
+    public void EnsureGlyphs(string text, int start, int length) => m_coverage.Ensure(text, start, length);
+
+    internal static bool TryAdd(FontSystem system, string path, FontWeight weight)
     {
         try
         {
@@ -117,6 +160,7 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        m_coverage.Dispose();
         var seen = new HashSet<FontSystem>();
         for (int w = 0; w < m_systems.Length; w++)
         {

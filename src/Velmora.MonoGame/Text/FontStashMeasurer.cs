@@ -22,6 +22,7 @@ public sealed class FontStashMeasurer : ITextMeasurer
         {
             return 0f;
         }
+        m_fonts.EnsureGlyphs(text, start, length);
         DynamicSpriteFont? f = m_fonts.Get(font.weight, size);
         if (f == null)
         {

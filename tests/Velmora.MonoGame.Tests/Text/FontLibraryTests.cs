@@ -45,4 +45,62 @@ public sealed class FontLibraryTests
             Assert.Equal(font.MeasureString(title.Substring(i, 1)).X + font.MeasureString(title.Substring(i + 1, 1)).X, pair, 3);
         }
     }
+
+    private const string SYSTEM_FACE = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    private static string?[] Shipped() =>
+        new string?[] { ShippedFont("Fredoka-Medium.ttf"), ShippedFont("Fredoka-SemiBold.ttf"), ShippedFont("Fredoka-Bold.ttf") };
+
+    [Fact]
+    public void EnsureGlyphs_AsksForTheSystemFacesOnlyWhenTextNeedsACharacterTheShippedFacesLack()
+    {
+        var asked = new List<FontWeight>();
+        using FontLibrary fonts = FontLibrary.Load(w =>
+        {
+            asked.Add(w);
+            return File.Exists(SYSTEM_FACE) ? SYSTEM_FACE : null;
+        }, Shipped());
+        var measurer = new FontStashMeasurer(fonts);
+        var face = new FontFace("Fredoka", FontWeight.Bold);
+        // The game's own texts, accents and line breaks included, never start the search.
+        foreach (string text in new[] { "PLAY", "Żółć gęślą jaźń", "Schließen\nÉté", "¡Hola! ¿Qué tal?" })
+        {
+            measurer.MeasureWidth(face, 40f, text, 0, text.Length);
+        }
+        Assert.Empty(asked);
+
+        const string cyrillic = "Жук";
+        float before;
+        using (FontLibrary shippedOnly = FontLibrary.Load(_ => null, Shipped()))
+        {
+            before = shippedOnly.Get(FontWeight.Bold, 40f)!.MeasureString("Ж").X;
+        }
+        measurer.MeasureWidth(face, 40f, cyrillic, 0, cyrillic.Length);
+        // Once for each weight's font system, and never again.
+        Assert.Equal(3, asked.Count);
+        measurer.MeasureWidth(face, 40f, "日本", 0, 2);
+        Assert.Equal(3, asked.Count);
+        if (File.Exists(SYSTEM_FACE))
+        {
+            Assert.True(fonts.Get(FontWeight.Bold, 40f)!.MeasureString("Ж").X > before + 5f, "the system face draws the letter the shipped one lacks");
+        }
+    }
+
+    [Fact]
+    public void Load_AWeightWhoseShippedFileIsMissingGetsTheSystemFaceAtOnce()
+    {
+        var asked = new List<FontWeight>();
+        string?[] shipped = Shipped();
+        shipped[(int)FontWeight.Regular] = Path.Combine(Path.GetTempPath(), "velmora-no-such-font-" + Guid.NewGuid().ToString("N") + ".ttf");
+        using FontLibrary fonts = FontLibrary.Load(w =>
+        {
+            lock (asked)
+            {
+                asked.Add(w);
+            }
+            return File.Exists(SYSTEM_FACE) ? SYSTEM_FACE : null;
+        }, shipped);
+        Assert.Equal(new[] { FontWeight.Regular }, asked);
+        Assert.True(fonts.hasFonts);
+    }
 }
