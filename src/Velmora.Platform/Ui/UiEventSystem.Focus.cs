@@ -24,9 +24,7 @@ namespace Velmora.Platform.Ui;
 /// (the time is the frames' own, so a scripted run repeats alike). The first key shows the ring on the preferred control
 /// of the screen (<see cref="Selectable.preferFocus"/>) or its first in reading order; a first Enter or Space also
 /// presses the preferred control, the screen's default. When the focused control goes
-/// out of reach while the ring shows, the focus moves to the new top screen; a control that went out of reach under a
-/// dialog (still shown, only covered) gets the focus back when that dialog closes, as a desktop returns it to the button
-/// that opened a window. A mouse press hides the ring.
+/// out of reach while the ring shows, the focus moves to the new top screen. A mouse press hides the ring.
 /// </para>
 /// </summary>
 public sealed partial class UiEventSystem
@@ -43,12 +41,6 @@ public sealed partial class UiEventSystem
     private float m_repeat_next;
     private Selectable? m_focused;
     private Selectable? m_hovered;
-
-    /// <summary>Controls that had the focus when a dialog covered them, the latest last; they get it back when uncovered.</summary>
-    private readonly List<Selectable> m_covered = new(COVERED_KEPT);
-
-    /// <summary>Dialogs over dialogs that far down are remembered; deeper ones fall back to the screen's default.</summary>
-    private const int COVERED_KEPT = 8;
 
     private struct Reachable
     {
@@ -102,22 +94,6 @@ public sealed partial class UiEventSystem
     {
         focusVisible = false;
         m_focused = null;
-        m_covered.Clear();
-    }
-
-    /// <summary>The focused control left the reachable ones: kept for later if it is still shown, only covered.</summary>
-    private void RememberCovered(Selectable control)
-    {
-        if (!control.gameObject.activeInHierarchy || control.gameObject.isDestroyed)
-        {
-            return;
-        }
-        m_covered.Remove(control);
-        if (m_covered.Count == COVERED_KEPT)
-        {
-            m_covered.RemoveAt(0);
-        }
-        m_covered.Add(control);
     }
 
     private void UpdateHover(Vector2 mouse)
@@ -206,10 +182,6 @@ public sealed partial class UiEventSystem
         if (m_focused != null && IndexOf(m_focused) < 0)
         {
             // The focused control went away (its screen closed or a dialog covered it): on to the new top screen.
-            if (focusVisible)
-            {
-                RememberCovered(m_focused);
-            }
             m_focused = null;
             if (focusVisible)
             {
@@ -267,17 +239,6 @@ public sealed partial class UiEventSystem
         if (m_reachable.Count == 0)
         {
             return;
-        }
-        // Back to the control a closed dialog had covered, the latest first; those covered after it are gone with it.
-        for (int c = m_covered.Count - 1; c >= 0; c--)
-        {
-            if (IndexOf(m_covered[c]) >= 0)
-            {
-                m_focused = m_covered[c];
-                m_covered.RemoveRange(c, m_covered.Count - c);
-                focusVisible = true;
-                return;
-            }
         }
         int pick = 0;
         for (int i = 0; i < m_reachable.Count; i++)

@@ -253,36 +253,6 @@ public sealed class UiFocusTests
     }
 
     [Fact]
-    public void Veil_ClosedGivesTheFocusBackToTheControlItCovered_AndAReopenedDialogStartsAtItsDefault()
-    {
-        using var g = new Grid();
-        g.ui.engine.ui.SetFocus(g.buttons["d"]);
-        RectTransform veil = g.ui.Box("veil", Vector2.Zero, new Vector2(1920, 1080));
-        veil.gameObject.AddComponent<Image>();
-        Button ok = g.Add("ok", new Vector2(800, 400), veil.gameObject);
-        Button close = g.Add("close", new Vector2(1500, 800), veil.gameObject);
-        ok.preferFocus = true;
-        g.ui.engine.Frame(0.016f);
-        Assert.Same(ok, g.ui.engine.ui.focused);
-        Assert.Equal("close", g.Key(Key.Tab));
-
-        veil.gameObject.SetActive(false);
-        g.ui.engine.Frame(0.016f);
-        Assert.Same(g.buttons["d"], g.ui.engine.ui.focused);
-
-        // The dialog's close button had the focus when it went, but a closed dialog's controls are not kept.
-        veil.gameObject.SetActive(true);
-        g.ui.engine.Frame(0.016f);
-        Assert.Same(ok, g.ui.engine.ui.focused);
-
-        // After a mouse press nothing is remembered: the first key after it starts at the screen's default.
-        g.ui.Click(new Vector2(900, 450));
-        veil.gameObject.SetActive(false);
-        g.ui.engine.Frame(0.016f);
-        Assert.Equal("a", g.Key(Key.Tab));
-    }
-
-    [Fact]
     public void Mouse_HidesTheRing_AndHoverAsksForAHandOnlyOverAControlThatCanBePressed()
     {
         using var g = new Grid();
