@@ -129,6 +129,11 @@ click() {
     timeout 5 xdotool mouseup 1
 }
 
+# seen EVENT: the game's analytics files in DATA hold the event (it records screens and events once the player has
+# consented); seen_count EVENT: in how many lines.
+seen() { grep -qs "\"$1\"" "$DATA"/analytics/events-*.jsonl; }
+seen_count() { cat "$DATA"/analytics/events-*.jsonl 2>/dev/null | grep -c "\"$1\"" || true; }
+
 # The game's record (DATA/data) is its JSON XORed byte by byte with this repeating key.
 RECORD_KEY="5AC3179E"
 

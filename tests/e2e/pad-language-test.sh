@@ -7,8 +7,9 @@
 #   List (1280x720): the settings opened with the pad (the close button wears B), a held D-pad repeats down the rows,
 #   A opens the list of languages, B closes it, A and the D-pad pick Deutsch, kept in prefs.json.
 #   Languages: the menu, the settings, the heart offer and a run in German and in Polish at 1280x720 and 800x600, the
-#   language kept in prefs.json, the screens reached with the pad; Polish at 800x600 with reduced motion, on before
-#   the first frame.
+#   language kept in prefs.json, the screens reached with the pad, each step checked on the screen (the settings open,
+#   then closed, the offer shown, the run paused), so a press that went nowhere fails; Polish at 800x600 with reduced
+#   motion, on before the first frame.
 # Screenshots and logs are kept in tests/e2e/out/pad-language/ for a person to look at.
 #
 #   tests/e2e/pad-language-test.sh            # builds Release, runs, exits non-zero on any failed check
@@ -59,6 +60,25 @@ pad() {
     echo "$*" >>"$PAD"
     sleep 0.5
 }
+
+# spot X Y W H: the window's pixels (x y w h) of a region given in pixels of the 1280x720 window; the interface keeps
+# its shape and scales with the window's smaller side (against 1920x1080), centred.
+spot() {
+    awk -v W="$WIDTH" -v H="$HEIGHT" -v x="$1" -v y="$2" -v w="$3" -v h="$4" 'BEGIN {
+        s = (W / 1920 < H / 1080 ? W / 1920 : H / 1080) * 1.5
+        printf "%d %d %d %d", W / 2 + (x - 640) * s, H / 2 + (y - 360) * s, (w * s < 2 ? 2 : w * s), (h * s < 2 ? 2 : h * s)
+    }'
+}
+
+# at X Y R G B TOL: in SHOT, the 20x10 region at X Y (1280x720 pixels, see spot) within TOL of R G B.
+# shellcheck disable=SC2046 # spot's four numbers are meant to split
+at() { near $(spot "$1" "$2" 20 10) "$3" "$4" "$5" "$6"; }
+not_at() { ! at "$@"; }
+
+# The settings' music switch (green) top left of their panel; the offer's cream there and its hearts in the middle.
+settings_shown() { shot && at 495 195 112 205 91 35; }
+settings_gone() { shot && not_at 495 195 112 205 91 35; }
+offer_up() { shot && at 495 195 255 248 234 20 && at 630 275 200 82 112 40; }
 
 keep_log() { [ -f "$DATA/velmora.log" ] && cp "$DATA/velmora.log" "$OUT/velmora-$1.txt"; }
 
@@ -176,24 +196,25 @@ for language in de pl; do
         pad press down
         pad press left
         pad press a
-        sleep 0.5
-        shot && keep "$tag-2-settings.png"
+        wait_for 5 settings_shown || true
+        keep "$tag-2-settings.png"
+        check "$tag: down, left and A open the settings" settings_shown
         pad press b
-        sleep 0.8
-        # Back on the menu, wherever the ring went: down to the bottom row, its left end (settings), then play.
-        pad press down
-        pad press down
-        pad press left
-        pad press left
+        wait_for 5 settings_gone || true
+        check "$tag: B closes them" settings_gone
+        # The ring goes back to the settings button, which opened them; play is right of it.
         pad press right
         pad press a
-        sleep 0.5
-        shot && keep "$tag-3-offer.png"
+        wait_for 5 offer_up || true
+        keep "$tag-3-offer.png"
+        check "$tag: right and A on play show the heart offer" offer_up
         pad press b
         sleep 2.5
         shot && keep "$tag-4-run.png"
+        check "$tag: B closes the offer and the run starts" not_at 495 195 255 248 234 30
         pad press start
         shot && keep "$tag-5-paused.png"
+        check "$tag: Start pauses the run" grep -q "run paused" "$DATA/velmora.log"
         check "$tag: the app is still running" kill -0 "$APP_PID"
         check "$tag: no exception logged" bash -c "! grep -q 'Exception' '$DATA/velmora.log'"
         keep_log "$tag"

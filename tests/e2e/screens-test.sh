@@ -48,10 +48,6 @@ tail_rms_db() {
     sox "$1" -n trim "$start" "$2" stat 2>&1 | awk '/RMS +amplitude/ {a=$3; seen=1} END {if (!seen) print "none"; else if (a<=0) print -200; else print 20*log(a)/log(10)}'
 }
 
-# seen EVENT: the analytics file has the event (the game records screens and events with consent).
-seen() { grep -qs "\"$1\"" "$DATA"/analytics/events-*.jsonl; }
-seen_count() { cat "$DATA"/analytics/events-*.jsonl 2>/dev/null | grep -c "\"$1\"" || true; }
-
 launch() {
     local tag=$1 n=$2
     cat >"$WORK/alsoft.conf" <<EOF

@@ -15,8 +15,6 @@ SHAPES=${SHAPES:-"720x1280 600x900 2560x1080"}
 
 build_app "$ROOT/src/Velmora.Desktop/Velmora.Desktop.csproj"
 
-seen() { grep -qs "\"$1\"" "$DATA"/analytics/events-*.jsonl; }
-seen_count() { cat "$DATA"/analytics/events-*.jsonl 2>/dev/null | grep -c "\"$1\"" || true; }
 shot() { import -window root -crop "${W}x${H}+0+0" +repage "$OUT/$TAG-$1.png" 2>/dev/null; }
 key() {
     for k in "$@"; do

@@ -107,18 +107,20 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             return;
         }
-        bool blending = m_blending;
         if (!opaque)
         {
-            blending = true;
+            Blend();
         }
         else if (m_blending && MathF.Abs(scale.X * scale.Y) * r.width * r.height >= m_screen_width * m_screen_height * OPAQUE_SWITCH_SHARE)
         {
             // An opaque picture over blended ones (the meadows under the banks): a large one is worth handing the
             // batch over for, as the rasteriser then writes its pixels without reading the screen back.
-            blending = false;
+            Opaque();
         }
-        Use(blending, rotation == 0f && OnPixels(position.X, position.Y, scale.X, scale.Y));
+        else if (m_point)
+        {
+            Use(m_blending, false);
+        }
         if (f < 1f)
         {
             m_batch.Draw(gpu.texture, position, source, Premultiplied(color), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
@@ -140,10 +142,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return;
         }
         XnaColor c = Premultiplied(color);
+        Blend();
         if (sprite == null)
         {
-            // One white texel stretched: either sampling reads the same, so the batch keeps its sampler.
-            Use(true, m_point);
             DrawPart(m_white, new XnaRectangle(0, 0, 1, 1), screenRect.x, screenRect.y, screenRect.width, screenRect.height, c);
             return;
         }
@@ -156,11 +157,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         Vector4 b = sprite.border;
         if (!sliced || (b.X <= 0f && b.Y <= 0f && b.Z <= 0f && b.W <= 0f))
         {
-            Use(true, OnPixels(screenRect.x, screenRect.y, screenRect.width / r.width, screenRect.height / r.height));
             DrawPart(gpu.texture, new XnaRectangle(r.x, r.y, r.width, r.height), screenRect.x, screenRect.y, screenRect.width, screenRect.height, c);
             return;
         }
-        Blend();
         DrawSliced(gpu.texture, r, b, screenRect, c, borderScale);
     }
 
@@ -176,9 +175,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             return;
         }
-        // Integer positions keep glyphs on the pixel grid they were rasterised for, at their own size: nearest
-        // sampling reads what filtering would.
-        Use(true, true);
+        Blend();
+        // Integer positions keep glyphs on the pixel grid they were rasterised for.
         var position = new XnaVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         f.DrawText(m_batch, new StringSegment(text, start, length), position, Premultiplied(color));
     }
@@ -217,19 +215,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Whether a picture lands texel for texel on whole screen pixels (unit scale, whole-pixel corner): there nearest
-    /// sampling reads each pixel's own texel, the value filtering gives, at a fraction of a software rasteriser's cost.
-    /// </summary>
-    public static bool OnPixels(float x, float y, float scaleX, float scaleY) =>
-        MathF.Abs(scaleX - 1f) < PIXEL_EPSILON && MathF.Abs(scaleY - 1f) < PIXEL_EPSILON
-        && MathF.Abs(x - MathF.Round(x)) < PIXEL_EPSILON && MathF.Abs(y - MathF.Round(y)) < PIXEL_EPSILON;
-
-    /// <summary>How far from whole (pixels, or a unit scale) still counts as whole: well under a filter's step of 1/256.</summary>
-    private const float PIXEL_EPSILON = 1f / 1024f;
-
     /// <summary>From here on the frame blends: the opaque batch so far is handed to the device.</summary>
     private void Blend() => Use(true, false);
+
+    /// <summary>From here on the frame writes without blending, until the next draw that needs it.</summary>
+    private void Opaque() => Use(false, false);
 
     /// <summary>Hands the batch so far to the device when the blending or the sampling changes.</summary>
     private void Use(bool blending, bool point)

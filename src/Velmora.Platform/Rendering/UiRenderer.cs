@@ -7,7 +7,8 @@ namespace Velmora.Platform.Rendering;
 
 /// <summary>
 /// Draws every live canvas by sorting order, its graphics in hierarchy order (an object's graphics, then its
-/// children, later children on top). Colours are multiplied by the opacity of every enclosing group; fully
+/// children, later children on top; a focused control's ring goes over its children, save those marked
+/// <see cref="AboveFocusRing"/>, drawn after it). Colours are multiplied by the opacity of every enclosing group; fully
 /// transparent subtrees are skipped. Text is drawn at font size × canvas scale, each line at whole pixels.
 /// Rotated elements are drawn as their axis-aligned bounds.
 /// </summary>
@@ -74,19 +75,38 @@ internal sealed class UiRenderer
                 DrawText(text, rect, toCanvas, alpha);
             }
         }
-        for (int i = 0; i < t.childCount; i++)
-        {
-            Transform child = t.GetChild(i);
-            UiSpace.Place(child, rect, toCanvas, out RectF childRect, out Matrix3x2 childToCanvas);
-            DrawNode(child, childRect, childToCanvas, alpha);
-        }
-        if (ReferenceEquals(obj, m_focused))
+        bool focused = ReferenceEquals(obj, m_focused);
+        DrawChildren(t, rect, toCanvas, alpha, focused ? Layer.UnderRing : Layer.All);
+        if (focused)
         {
             DrawFocusRing(rect, toCanvas, alpha);
+            DrawChildren(t, rect, toCanvas, alpha, Layer.OverRing);
         }
     }
 
-    /// <summary>The focus ring around the focused control, over the control and under whatever is drawn after it.</summary>
+    /// <summary>Which children of a focused control a pass draws: those marked <see cref="AboveFocusRing"/> go after the ring.</summary>
+    private enum Layer
+    {
+        All,
+        UnderRing,
+        OverRing,
+    }
+
+    private void DrawChildren(Transform t, in RectF rect, in Matrix3x2 toCanvas, float alpha, Layer layer)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (layer != Layer.All && (child.gameObject.GetComponent<AboveFocusRing>() != null) != (layer == Layer.OverRing))
+            {
+                continue;
+            }
+            UiSpace.Place(child, rect, toCanvas, out RectF childRect, out Matrix3x2 childToCanvas);
+            DrawNode(child, childRect, childToCanvas, alpha);
+        }
+    }
+
+    /// <summary>The focus ring around the focused control, over the control and under whatever is drawn after it (its badges included).</summary>
     private void DrawFocusRing(in RectF rect, in Matrix3x2 toCanvas, float alpha)
     {
         Sprite sprite = m_ui.focusRingSprite!;

@@ -151,9 +151,12 @@ public sealed partial class Game
         _holdGhost(true);
         _trackResult("gameover");
         PlayerData record = PlayerData.instance;
-        // The daily run has its own board and its own best (kept with its replay, Game.Replay).
-        bool newBest = record.best_dist < Core.instance.dist && m_mode != Replay.ReplayMode.daily;
-        if (newBest)
+        // The daily run has its own board and its own best (kept with its replay, Game.Replay): beating the day's best
+        // is its new best, and the all-time best stays as it was.
+        bool daily = m_mode == Replay.ReplayMode.daily;
+        int best = daily ? (record.daily_day == m_day ? record.daily_best : 0) : record.best_dist;
+        bool newBest = best < Core.instance.dist;
+        if (newBest && !daily)
         {
             record.best_dist = Core.instance.dist;
         }

@@ -20,6 +20,9 @@ public sealed class UiGameover : Behaviour
 {
     public const string KEY_BEST_DISTANCE = "label.best.distance";
 
+    /// <summary>Key of the caption of the day's best, on the line after a daily run.</summary>
+    public const string KEY_BEST_DAILY = "label.best.daily";
+
     /// <summary>The rank line while the leaderboard knows no rank.</summary>
     public const string NO_RANK = "-";
 
@@ -151,10 +154,13 @@ public sealed class UiGameover : Behaviour
         m_gold.text = NumberText.get(core.gold);
         m_dist.text = NumberText.get(core.dist);
         PlayerData player = PlayerData.instance;
-        int best = player.ready ? player.best_dist : 0;
-        m_best_dist.text = Strings.getString(KEY_BEST_DISTANCE) + " : " + NumberText.get(best);
         ManagerSocial? social = ManagerSocial.instance;
         RunReplay? replay = Game.instance?.lastReplay;
+        // After the daily run the line is the day's best, which the run has already raised; the all-time best is
+        // another board's.
+        bool daily = replay != null && replay.mode == ReplayMode.daily;
+        int best = !player.ready ? 0 : daily ? (player.daily_day == replay!.day ? player.daily_best : 0) : player.best_dist;
+        m_best_dist.text = Strings.getString(daily ? KEY_BEST_DAILY : KEY_BEST_DISTANCE) + " : " + NumberText.get(best);
         social?.ReportRun(core.dist, replay);
         _showRank();
         if (replay == null || replay.mode != ReplayMode.daily)

@@ -37,8 +37,9 @@ public sealed class ReplayFuzzTests
             // Scrambled events may all fall where the game ignores them (a tap during the lock-out, a dialog's button
             // with no dialog): that is still the recorded run, and verified it may be. Nothing else is.
             Assert.True(outcome.Verdict != VerifyVerdict.Verified || i % 5 == 2, $"case {i} was verified");
-            // The deadline is checked every few hundred frames, after the scene is built: a little slack on top.
-            Assert.True(seconds < DeadlineSeconds + 0.5, $"case {i} took {seconds:0.000} s");
+            // The deadline is checked every few hundred frames, after the scene is built: slack on top for that build,
+            // which no replay can lengthen, and for a machine busy with other tests (0.5 s was seen to fail at load 30).
+            Assert.True(seconds < DeadlineSeconds + 1.5, $"case {i} took {seconds:0.000} s");
         }
         Assert.True(verdicts.GetValueOrDefault(VerifyVerdict.Refused) > 900, string.Join(", ", verdicts));
     }

@@ -1,6 +1,7 @@
 using Velmora.Base;
 using Velmora.Frame;
 using Velmora.Platform.Core;
+using Velmora.Platform.Input;
 using Velmora.Platform.Services;
 using Velmora.Platform.Ui;
 using Velmora.Run;
@@ -90,6 +91,27 @@ public sealed class ManagerPrivacyTests
         Assert.True(popup.activeSelf);
         Assert.True(ManagerPrivacy.instance!.m_waiting);
         Assert.Empty(fakes.analytics.events);
+    }
+
+    [Fact]
+    public void Enter_TheFirstOneAcceptsAndLeavesTheTermsClosed()
+    {
+        var fakes = new FakeServices();
+        var opener = new RecordingOpener();
+        using var f = new FieldWorld(a_consented: false, a_services: e =>
+        {
+            fakes.Install(e);
+            e.urlOpener = opener;
+        });
+        f.Run(0.5f);
+        SceneObject popup = Popup()!;
+
+        f.host.KeyPress(Key.Enter);
+        f.Run(0.5f);
+
+        Assert.Empty(opener.urls);
+        Assert.False(popup.activeSelf);
+        Assert.True(ManagerPrivacy.instance!.isConsenting);
     }
 
     [Fact]

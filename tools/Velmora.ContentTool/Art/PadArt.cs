@@ -15,6 +15,7 @@ public static class PadArt
     {
         yield return SpriteDef.Ui("ui_pad_a", ICON, ICON, c => FaceButton(c, "A", Palette.GreenLight, Palette.Green, Palette.GreenShade));
         yield return SpriteDef.Ui("ui_pad_b", ICON, ICON, c => FaceButton(c, "B", Palette.RedLight, Palette.Red, Palette.RedShade));
+        yield return SpriteDef.Ui("ui_pad_b_badge", ICON, ICON, Badge);
         yield return SpriteDef.Ui("ui_pad_start", 96, ICON, Start);
         yield return SpriteDef.Ui("ui_pad_up", ICON, ICON, c => DPad(c, true));
         yield return SpriteDef.Ui("ui_pad_down", ICON, ICON, c => DPad(c, false));
@@ -30,6 +31,29 @@ public static class PadArt
         Ink.Outlined(c, face, Ink.Vertical(a_light, a_face, cx - r, cx + r * 0.6f), UiInk.LINE * 0.4f);
         Ink.Oval(c, cx - 9f, cx - 16f, 9f, 4.5f, Palette.WithAlpha(Palette.White, 0.55f));
         UiInk.YUp(c, cx, cx - lip * 0.5f, 1f, () => Glyphs.Draw(c, a_letter, 0f, 0f, 26f, Palette.White, 0.2f));
+    }
+
+    /// <summary>Face of the B badge on close and back buttons: deep red, so the white letter reads at over 4.5:1 on it.</summary>
+    public static readonly SKColor BadgeFace = Palette.RedShade;
+
+    /// <summary>Rim round the badge: cream, so it stands out from the red close button it sits on.</summary>
+    public static readonly SKColor BadgeRim = Palette.Cream;
+
+    /// <summary>The badge's letter.</summary>
+    public static readonly SKColor BadgeLetter = Palette.White;
+
+    /// <summary>
+    /// The B as a badge on a close or back button: a cream rim outlined in the art's plum round a deep red face, so it
+    /// reads on the red, blue and green buttons alike, and a whole white letter with no highlight crossing it.
+    /// </summary>
+    private static void Badge(SKCanvas c)
+    {
+        const float cx = ICON * 0.5f, rim = 29f, r = 22f;
+        using SKPath outer = Ink.Circle(cx, cx, rim);
+        Ink.Outlined(c, outer, BadgeRim, UiInk.LINE * 0.5f);
+        using SKPath face = Ink.Circle(cx, cx, r);
+        Ink.Outlined(c, face, Ink.Vertical(Palette.Red, BadgeFace, cx - r, cx - r + 6f), UiInk.LINE * 0.4f);
+        UiInk.YUp(c, cx, cx, 1f, () => Glyphs.Draw(c, "B", 0f, 0f, 26f, BadgeLetter, 0.2f));
     }
 
     /// <summary>The Start button: a small grey pill with the three lines of a menu.</summary>

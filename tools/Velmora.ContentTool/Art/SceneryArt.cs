@@ -23,8 +23,8 @@ public static class SceneryArt
     /// <summary>Height of the near meadow below the bottom bank, world units.</summary>
     public const float NEAR_MEADOW_HEIGHT = 10f;
 
-    /// <summary>Pixels per unit of the one-colour fills: a few pixels are enough for a colour.</summary>
-    private const int FILL_PPU = 4;
+    /// <summary>Pixels per unit of the one-colour fills: the same density as the rest of the art.</summary>
+    private const int FILL_PPU = 64;
 
     private static readonly SKColor SkyTop = Palette.Blue;
     private static readonly SKColor NearGrassBottom = Mix(Palette.Grass, Palette.GrassShade, 0.35f);

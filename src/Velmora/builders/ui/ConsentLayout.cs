@@ -37,6 +37,8 @@ internal static class ConsentLayout
         SceneObject ok = Layout.box(panel, "btn_ok", new Vector2(0.5f, 0f), new Vector2(250f, 120f), new Vector2(320f, 130f));
         Button okButton = Layout.button(ok, "ui_button_orange", Palette.ORANGE, true, Layout.upper("consent.ok", "OK"), 48,
             Palette.WHITE, pressCaption: true, captionShadow: Palette.SHADOW_ORANGE);
+        // The message asks for OK: a first Enter accepts, it doesn't open the terms in a browser.
+        okButton.preferFocus = true;
 
         PopupConsent popup = root.AddComponent<PopupConsent>();
         okButton.onClick.AddListener(popup.onOk);

@@ -22,6 +22,9 @@ internal static class PadPrompts
     /// <summary>Height of the B badge on a close or back control, canvas units.</summary>
     public const float BADGE_HEIGHT = 52f;
 
+    /// <summary>The badge's picture: the B with a cream rim, which stands out on the red close buttons too.</summary>
+    public const string BADGE_SPRITE = "ui_pad_b_badge";
+
     /// <summary>Name of the badge's object under its control.</summary>
     public const string BADGE = "pad_badge";
 
@@ -50,11 +53,13 @@ internal static class PadPrompts
         {
             return;
         }
-        Vector2 extent = size("ui_pad_b", BADGE_HEIGHT);
+        Vector2 extent = size(BADGE_SPRITE, BADGE_HEIGHT);
         // Inside the control's corner, so it never reaches past the control towards the window's edge.
         SceneObject badge = Layout.box(a_root, BADGE, new Vector2(1f, 0f), new Vector2(-extent.X * 0.35f, extent.Y * 0.35f), extent);
-        Image picture = Layout.image(badge, "ui_pad_b", Palette.WHITE);
+        Image picture = Layout.image(badge, BADGE_SPRITE, Palette.WHITE);
         badge.AddComponent(new PadBadge(picture));
+        // Over the focus ring, which crosses this corner and would cut the letter.
+        badge.AddComponent<AboveFocusRing>();
     }
 
     /// <summary>The sprite's size scaled to <paramref name="a_height"/>, keeping its shape (square when it is missing).</summary>
