@@ -202,12 +202,11 @@ for language in de pl; do
         pad press b
         wait_for 5 settings_gone || true
         check "$tag: B closes them" settings_gone
-        # The ring goes back to the settings button, which opened them; play is right of it.
-        pad press right
+        # The ring goes back to the menu's play button, its preferred control.
         pad press a
         wait_for 5 offer_up || true
         keep "$tag-3-offer.png"
-        check "$tag: right and A on play show the heart offer" offer_up
+        check "$tag: A on play shows the heart offer" offer_up
         pad press b
         sleep 2.5
         shot && keep "$tag-4-run.png"
