@@ -9,7 +9,8 @@
 # CPU is in cores (CPU seconds per second of wall time, every thread of the process); peak memory is VmHWM.
 # With LAYERS (say LAYERS="1 3"), each round also measures the bare window drawing that many screen-filling textured
 # layers a frame (its --layers), active, as a yardstick of what the software rasteriser charges for a screen of pixels.
-#   [LAYERS="1 3"] bench/cpu-bench.sh [REPEATS] [SECONDS]
+# With PUBLISHED=1, both are measured as published for players (self-contained, ReadyToRun, the framework trimmed).
+#   [LAYERS="1 3"] [PUBLISHED=1] bench/cpu-bench.sh [REPEATS] [SECONDS]
 set -euo pipefail
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)
 REPEATS=${1:-3}
@@ -23,11 +24,25 @@ stop() { if [ -n "$1" ] && kill -0 "$1" 2>/dev/null; then kill "$1" 2>/dev/null 
 cleanup() { stop "$APP_PID"; stop "$OTHER_PID"; stop "$WM_PID"; stop "$XVFB_PID"; rm -rf "$WORK"; }
 trap cleanup EXIT
 
-for p in bench/Velmora.Bench.Bare/Velmora.Bench.Bare.csproj src/Velmora.Desktop/Velmora.Desktop.csproj; do
-    dotnet build "$ROOT/$p" -c Release --nologo -v q >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
-done
-BARE="$ROOT/bench/Velmora.Bench.Bare/bin/Release/net10.0/Velmora.Bench.Bare.dll"
-GAME="$ROOT/src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll"
+LAUNCH=(dotnet)
+if [ "${PUBLISHED:-0}" = 1 ]; then
+    # Both as a player gets the game: self-contained, ReadyToRun and the framework trimmed, as tools/release.sh
+    # publishes it; each started by its own executable.
+    for p in bench/Velmora.Bench.Bare/Velmora.Bench.Bare.csproj src/Velmora.Desktop/Velmora.Desktop.csproj; do
+        dotnet publish "$ROOT/$p" -c Release -r linux-x64 --self-contained -o "$WORK/pub-$(basename "$p" .csproj)" \
+            --nologo -v q -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false \
+            -p:SuppressTrimAnalysisWarnings=true >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
+    done
+    BARE="$WORK/pub-Velmora.Bench.Bare/Velmora.Bench.Bare"
+    GAME="$WORK/pub-Velmora.Desktop/Velmora.Desktop"
+    LAUNCH=()
+else
+    for p in bench/Velmora.Bench.Bare/Velmora.Bench.Bare.csproj src/Velmora.Desktop/Velmora.Desktop.csproj; do
+        dotnet build "$ROOT/$p" -c Release --nologo -v q >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log" >&2; exit 1; }
+    done
+    BARE="$ROOT/bench/Velmora.Bench.Bare/bin/Release/net10.0/Velmora.Bench.Bare.dll"
+    GAME="$ROOT/src/Velmora.Desktop/bin/Release/net10.0/Velmora.Desktop.dll"
+fi
 
 Xvfb -displayfd 3 -screen 0 1600x900x24 -nolisten tcp 3>"$WORK/display" 2>"$WORK/xvfb.log" &
 XVFB_PID=$!
@@ -58,7 +73,7 @@ measure() {
     # A returning player who answered the consent popup: the menu is up at launch.
     printf '{"ints":{"velmora_privacy_consent":1},"floats":{},"strings":{}}' >"$WORK/home/.local/share/Velmora/prefs.json"
     HOME="$WORK/home" XDG_DATA_HOME="$WORK/home/.local/share" LIBGL_ALWAYS_SOFTWARE=1 GALLIUM_DRIVER=llvmpipe ALSOFT_DRIVERS=null \
-        dotnet "$dll" "$@" >"$WORK/$name.log" 2>&1 </dev/null &
+        ${LAUNCH[@]+"${LAUNCH[@]}"} "$dll" "$@" >"$WORK/$name.log" 2>&1 </dev/null &
     APP_PID=$!
     title=$([ "$name" = game ] && echo "Velmora" || echo "Bare MonoGame")
     win=""
