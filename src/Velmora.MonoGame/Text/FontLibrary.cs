@@ -75,7 +75,8 @@ public sealed class FontLibrary : IDisposable
                     UseKernings = false,
                 };
                 // The first face added draws every glyph it has; the next ones only what the first lacks.
-                bool ownLoaded = own[w] != null && TryAdd(system, own[w]!, (FontWeight)w);
+                byte[]? ownData = null;
+                bool ownLoaded = own[w] != null && TryAdd(system, own[w]!, (FontWeight)w, out ownData);
                 if (!ownLoaded && own[w] != null)
                 {
                     // A damaged or missing shipped file: the system's face stands in at once.
@@ -89,7 +90,7 @@ public sealed class FontLibrary : IDisposable
                 }
                 if (ownLoaded && path == null)
                 {
-                    library.m_coverage.Add(own[w]!, system, (FontWeight)w);
+                    library.m_coverage.Add(ownData!, system, (FontWeight)w);
                 }
                 byPath[key] = system;
             }
@@ -140,11 +141,17 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public void EnsureGlyphs(string text, int start, int length) => m_coverage.Ensure(text, start, length);
 
-    internal static bool TryAdd(FontSystem system, string path, FontWeight weight)
+    internal static bool TryAdd(FontSystem system, string path, FontWeight weight) => TryAdd(system, path, weight, out _);
+
+    /// <summary>As <see cref="TryAdd(FontSystem, string, FontWeight)"/>, handing back the file's bytes (null when not loaded).</summary>
+    internal static bool TryAdd(FontSystem system, string path, FontWeight weight, out byte[]? data)
     {
+        data = null;
         try
         {
-            system.AddFont(File.ReadAllBytes(path));
+            byte[] bytes = File.ReadAllBytes(path);
+            system.AddFont(bytes);
+            data = bytes;
             DebugLog.Write("font " + weight + ": " + path);
             return true;
         }

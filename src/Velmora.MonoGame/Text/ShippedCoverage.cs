@@ -27,23 +27,16 @@ internal sealed class ShippedCoverage : IDisposable
     /// <summary>Whether the system's typefaces have been looked for.</summary>
     public bool systemSearched => m_done;
 
-    /// <summary>Registers a shipped face (its file) and the font system it draws in, as the first face there.</summary>
-    public void Add(string path, FontSystem system, FontWeight weight)
+    /// <summary>Registers a shipped face (the bytes its font system was given) and that system, as the first face there.</summary>
+    public void Add(byte[] data, FontSystem system, FontWeight weight)
     {
-        try
+        StbTrueType.stbtt_fontinfo? face = StbTrueType.CreateFont(data, 0);
+        if (face == null)
         {
-            StbTrueType.stbtt_fontinfo? face = StbTrueType.CreateFont(File.ReadAllBytes(path), 0);
-            if (face == null)
-            {
-                return;
-            }
-            m_faces.Add(face);
-            m_systems.Add((system, weight));
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.Write("font " + path + " not read for its coverage: " + e.Message);
-        }
+        m_faces.Add(face);
+        m_systems.Add((system, weight));
     }
 
     /// <summary>Adds the system's typefaces once a character of the range is one no shipped face draws.</summary>
