@@ -32,6 +32,15 @@ public sealed class SpriteDef
     /// <summary>Bounds in world units (world sprites only); used by the preview to place the sprite.</summary>
     public SKRect Bounds { get; }
 
+    /// <summary>
+    /// Whether its PNG holds only the rects that show, packed side by side, each with its place in the whole picture:
+    /// for a picture of many small things spread far apart.
+    /// </summary>
+    public bool Packed { get; private set; }
+
+    /// <summary>Makes the whole straight-alpha picture instead of <see cref="Draw"/> (the caller owns it); null to draw.</summary>
+    public Func<SKBitmap>? Render { get; private set; }
+
     private SpriteDef(string name, int width, int height, float pivotX, float pivotY, int ppu, int[] border,
         Action<SKCanvas> draw, bool worldSpace, SKRect bounds)
     {
@@ -68,6 +77,14 @@ public sealed class SpriteDef
     {
         return new SpriteDef(name, w, h, pivotX, pivotY, UI_PPU, border ?? [0, 0, 0, 0], draw, false,
             new SKRect(0, 0, w, h));
+    }
+
+    /// <summary>Bakes this sprite packed, its whole picture made by <paramref name="a_render"/>.</summary>
+    public SpriteDef AsPacked(Func<SKBitmap> a_render)
+    {
+        Packed = true;
+        Render = a_render;
+        return this;
     }
 
     /// <summary>Sets up the canvas transform for this sprite's coordinates.</summary>

@@ -1,8 +1,12 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Velmora.ContentTool.Art;
 
-/// <summary>The river: a backdrop with the lane band along each line, the lanes' streaks and the tileable wave strips.</summary>
+/// <summary>
+/// The river: a backdrop column with the lane band along each line and the glowing dashes over it, the lanes' streaks
+/// and the tileable wave strips.
+/// </summary>
 public static class WaterArt
 {
     /// <summary>Width of one tile of the lane band, world units.</summary>
@@ -17,10 +21,24 @@ public static class WaterArt
     /// <summary>Half the height of a lane band, world units.</summary>
     private const float LANE_HALF = 0.6f;
 
+    /// <summary>The backdrop's whole picture, world units: the field's 16 x 13 plus a margin across.</summary>
+    private const float BACKDROP_W = 17f;
+    private const float BACKDROP_H = 13f;
+
+    /// <summary>A soft gradient needs no more than 64 px per unit.</summary>
+    private const int BACKDROP_PPU = 64;
+
+    /// <summary>Width of the backdrop's column, pixels.</summary>
+    private const int COLUMN_PX = 4;
+
     public static IEnumerable<SpriteDef> Sprites()
     {
-        // A soft gradient needs no more than 64 px per unit; it covers 16 x 13 units plus a margin.
-        yield return SpriteDef.World("water_backdrop", -8.5f, -6.5f, 8.5f, 6.5f, 0f, 0f, Backdrop, 64);
+        // The gradient and the lane bands are the same all along x, so the backdrop is one narrow column the game
+        // stretches across the field; the dashes, all that varies along x, are a packed picture drawn over it.
+        float half = COLUMN_PX * 0.5f / BACKDROP_PPU;
+        yield return SpriteDef.World("water_backdrop", -half, -BACKDROP_H * 0.5f, half, BACKDROP_H * 0.5f, 0f, 0f, Column, BACKDROP_PPU);
+        yield return SpriteDef.World("water_dashes", -BACKDROP_W * 0.5f, -BACKDROP_H * 0.5f, BACKDROP_W * 0.5f, BACKDROP_H * 0.5f, 0f, 0f,
+            _ => { }, BACKDROP_PPU).AsPacked(Dashes);
         yield return SpriteDef.World("water_line", -LINE_TILE * 0.5f, -0.6f, LINE_TILE * 0.5f, 0.6f, 0f, 0f, Lane);
         yield return SpriteDef.World("wave_strip_a", -WAVE_TILE * 0.5f, -0.2f, WAVE_TILE * 0.5f, 0.2f, 0f, 0f, Crests);
         yield return SpriteDef.World("wave_strip_b", -WAVE_TILE * 0.5f, -0.16f, WAVE_TILE * 0.5f, 0.16f, 0f, 0f, Ripples);
@@ -35,13 +53,63 @@ public static class WaterArt
         a_draw(a_w);
     }
 
-    private static void Backdrop(SKCanvas c)
+    /// <summary>
+    /// The dashes as a layer that, laid over the column, gives each pixel of the water as painted (<see cref="Painted"/>,
+    /// where the lane bands lie over the dashes): per pixel the least opaque colour that turns the column's into the
+    /// painting's.
+    /// </summary>
+    private static SKBitmap Dashes()
     {
-        using (var p = Ink.Linear(new SKPoint(0, 6.5f), new SKPoint(0, -6.5f),
-            [Palette.WaterDeep, Palette.Water, Palette.Water, Palette.WaterDeep], [0f, 0.35f, 0.6f, 1f]))
+        SpriteDef Whole(string a_name, Action<SKCanvas> a_draw) => SpriteDef.World(a_name, -BACKDROP_W * 0.5f, -BACKDROP_H * 0.5f,
+            BACKDROP_W * 0.5f, BACKDROP_H * 0.5f, 0f, 0f, a_draw, BACKDROP_PPU);
+        using SKBitmap painted = PngBaker.Render(Whole("water_painted", Painted));
+        using SKBitmap plain = PngBaker.Render(Whole("water_plain", Column));
+        int w = painted.Width, h = painted.Height, stride = painted.RowBytes;
+        byte[] o = new byte[stride * h], c = new byte[stride * h], d = new byte[stride * h];
+        Marshal.Copy(painted.GetPixels(), o, 0, o.Length);
+        Marshal.Copy(plain.GetPixels(), c, 0, c.Length);
+        for (int y = 0; y < h; y++)
         {
-            c.DrawRect(-8.5f, -6.5f, 17f, 13f, p);
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * stride + x * 4;
+                // Both are opaque; the alpha is the largest any channel needs to reach the painting from the column.
+                float a = 0f;
+                for (int k = 0; k < 3; k++)
+                {
+                    int oc = o[i + k], cc = c[i + k];
+                    float need = oc > cc ? (oc - cc) / (255f - cc) : oc < cc ? (cc - oc) / (float)cc : 0f;
+                    a = MathF.Max(a, need);
+                }
+                int alpha = Math.Clamp((int)MathF.Ceiling(a * 255f - 0.001f), 0, 255);
+                if (alpha == 0)
+                {
+                    continue;
+                }
+                for (int k = 0; k < 3; k++)
+                {
+                    d[i + k] = (byte)Math.Clamp((int)MathF.Round(c[i + k] + (o[i + k] - c[i + k]) * 255f / alpha), 0, 255);
+                }
+                d[i + 3] = (byte)alpha;
+            }
         }
+        var layer = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        Marshal.Copy(d, 0, layer.GetPixels(), d.Length);
+        PngBaker.Bleed(layer);
+        return layer;
+    }
+
+    /// <summary>The gradient with the lane bands over it, drawn across the whole backdrop's width.</summary>
+    private static void Column(SKCanvas c)
+    {
+        Gradient(c);
+        Bands(c);
+    }
+
+    /// <summary>The water as painted: the gradient, the glowing dashes, and the lane bands over them.</summary>
+    private static void Painted(SKCanvas c)
+    {
+        Gradient(c);
         var dice = new Dice(101);
         for (int i = 0; i < 70; i++)
         {
@@ -50,6 +118,18 @@ public static class WaterArt
             using SKPath dash = Ink.Rounded(x - w, y - 0.035f, x + w, y + 0.035f, 0.035f);
             Ink.Glow(c, dash, Palette.WithAlpha(Palette.WaterLight, dice.Range(0.18f, 0.4f)), 0.02f);
         }
+        Bands(c);
+    }
+
+    private static void Gradient(SKCanvas c)
+    {
+        using var p = Ink.Linear(new SKPoint(0, BACKDROP_H * 0.5f), new SKPoint(0, -BACKDROP_H * 0.5f),
+            [Palette.WaterDeep, Palette.Water, Palette.Water, Palette.WaterDeep], [0f, 0.35f, 0.6f, 1f]);
+        c.DrawRect(-BACKDROP_W * 0.5f, -BACKDROP_H * 0.5f, BACKDROP_W, BACKDROP_H, p);
+    }
+
+    private static void Bands(SKCanvas c)
+    {
         // The lane bands are the same all along, so they lie in the backdrop, drawn over it as they were when they
         // scrolled by themselves: a screen-wide translucent layer less for the rasteriser to blend every frame. Only
         // their streaks scroll (water_line).
@@ -57,7 +137,7 @@ public static class WaterArt
         {
             c.Save();
             c.Translate(0f, y);
-            LaneBand(c, -8.5f, 17f);
+            LaneBand(c, -BACKDROP_W * 0.5f, BACKDROP_W);
             c.Restore();
         }
     }
