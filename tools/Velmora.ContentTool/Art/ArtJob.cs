@@ -91,7 +91,9 @@ public static class ArtJob
         bool sliced = a_sprite.Border[0] + a_sprite.Border[1] + a_sprite.Border[2] + a_sprite.Border[3] > 0;
         if (a_sprite.Packed && !sliced)
         {
-            Packing.Result packed = Packing.Pack(a_bitmap);
+            using SKBitmap? under = a_sprite.Under?.Invoke();
+            using SKBitmap? underScaled = under != null && a_scale < 1f ? ArtScale.Shrink(under, a_scale) : null;
+            Packing.Result packed = Packing.Pack(a_bitmap, underScaled ?? under);
             using (packed.Image)
             {
                 PngBaker.Write(packed.Image, path);

@@ -56,7 +56,7 @@ public static class Parts
     }
 
     /// <summary>For each pixel, whether it is within one pixel (diagonals included) of one that is not wholly clear.</summary>
-    internal static bool[] Coverage(SKBitmap a_bitmap)
+    private static bool[] Coverage(SKBitmap a_bitmap)
     {
         int w = a_bitmap.Width, h = a_bitmap.Height, stride = a_bitmap.RowBytes;
         byte[] px = new byte[stride * h];

@@ -12,10 +12,6 @@ public static class PngBaker
     /// <summary>Draws the sprite into a straight-alpha RGBA bitmap. The caller owns the bitmap.</summary>
     public static SKBitmap Render(SpriteDef a_sprite)
     {
-        if (a_sprite.Render != null)
-        {
-            return a_sprite.Render();
-        }
         var premul = new SKImageInfo(a_sprite.Width, a_sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(premul);
         SKCanvas canvas = surface.Canvas;

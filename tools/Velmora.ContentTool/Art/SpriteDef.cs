@@ -33,13 +33,16 @@ public sealed class SpriteDef
     public SKRect Bounds { get; }
 
     /// <summary>
-    /// Whether its PNG holds only the rects that show, packed side by side, each with its place in the whole picture:
+    /// Whether its PNG holds only the rects that matter, packed side by side, each with its place in the whole picture:
     /// for a picture of many small things spread far apart.
     /// </summary>
     public bool Packed { get; private set; }
 
-    /// <summary>Makes the whole straight-alpha picture instead of <see cref="Draw"/> (the caller owns it); null to draw.</summary>
-    public Func<SKBitmap>? Render { get; private set; }
+    /// <summary>
+    /// For a packed sprite drawn over another picture: makes what shows beneath it (the caller owns the bitmap), so only
+    /// the pixels that differ from it are kept. Null when it is drawn over anything, its clear pixels left out.
+    /// </summary>
+    public Func<SKBitmap>? Under { get; private set; }
 
     private SpriteDef(string name, int width, int height, float pivotX, float pivotY, int ppu, int[] border,
         Action<SKCanvas> draw, bool worldSpace, SKRect bounds)
@@ -79,11 +82,11 @@ public sealed class SpriteDef
             new SKRect(0, 0, w, h));
     }
 
-    /// <summary>Bakes this sprite packed, its whole picture made by <paramref name="a_render"/>.</summary>
-    public SpriteDef AsPacked(Func<SKBitmap> a_render)
+    /// <summary>Bakes this sprite packed; <paramref name="a_under"/>, when given, makes what it is drawn over.</summary>
+    public SpriteDef AsPacked(Func<SKBitmap>? a_under = null)
     {
         Packed = true;
-        Render = a_render;
+        Under = a_under;
         return this;
     }
 

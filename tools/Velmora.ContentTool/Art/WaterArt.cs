@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Velmora.ContentTool.Art;
@@ -37,8 +36,8 @@ public static class WaterArt
         // stretches across the field; the dashes, all that varies along x, are a packed picture drawn over it.
         float half = COLUMN_PX * 0.5f / BACKDROP_PPU;
         yield return SpriteDef.World("water_backdrop", -half, -BACKDROP_H * 0.5f, half, BACKDROP_H * 0.5f, 0f, 0f, Column, BACKDROP_PPU);
-        yield return SpriteDef.World("water_dashes", -BACKDROP_W * 0.5f, -BACKDROP_H * 0.5f, BACKDROP_W * 0.5f, BACKDROP_H * 0.5f, 0f, 0f,
-            _ => { }, BACKDROP_PPU).AsPacked(Dashes);
+        // The water as painted, kept only round the dashes (where it differs from the column), opaque.
+        yield return Whole("water_dashes", Painted).AsPacked(() => PngBaker.Render(Whole("water_plain", Column)));
         yield return SpriteDef.World("water_line", -LINE_TILE * 0.5f, -0.6f, LINE_TILE * 0.5f, 0.6f, 0f, 0f, Lane);
         yield return SpriteDef.World("wave_strip_a", -WAVE_TILE * 0.5f, -0.2f, WAVE_TILE * 0.5f, 0.2f, 0f, 0f, Crests);
         yield return SpriteDef.World("wave_strip_b", -WAVE_TILE * 0.5f, -0.16f, WAVE_TILE * 0.5f, 0.16f, 0f, 0f, Ripples);
@@ -53,51 +52,9 @@ public static class WaterArt
         a_draw(a_w);
     }
 
-    /// <summary>
-    /// The dashes as a layer that, laid over the column, gives each pixel of the water as painted (<see cref="Painted"/>,
-    /// where the lane bands lie over the dashes): per pixel the least opaque colour that turns the column's into the
-    /// painting's.
-    /// </summary>
-    private static SKBitmap Dashes()
-    {
-        SpriteDef Whole(string a_name, Action<SKCanvas> a_draw) => SpriteDef.World(a_name, -BACKDROP_W * 0.5f, -BACKDROP_H * 0.5f,
-            BACKDROP_W * 0.5f, BACKDROP_H * 0.5f, 0f, 0f, a_draw, BACKDROP_PPU);
-        using SKBitmap painted = PngBaker.Render(Whole("water_painted", Painted));
-        using SKBitmap plain = PngBaker.Render(Whole("water_plain", Column));
-        int w = painted.Width, h = painted.Height, stride = painted.RowBytes;
-        byte[] o = new byte[stride * h], c = new byte[stride * h], d = new byte[stride * h];
-        Marshal.Copy(painted.GetPixels(), o, 0, o.Length);
-        Marshal.Copy(plain.GetPixels(), c, 0, c.Length);
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                int i = y * stride + x * 4;
-                // Both are opaque; the alpha is the largest any channel needs to reach the painting from the column.
-                float a = 0f;
-                for (int k = 0; k < 3; k++)
-                {
-                    int oc = o[i + k], cc = c[i + k];
-                    float need = oc > cc ? (oc - cc) / (255f - cc) : oc < cc ? (cc - oc) / (float)cc : 0f;
-                    a = MathF.Max(a, need);
-                }
-                int alpha = Math.Clamp((int)MathF.Ceiling(a * 255f - 0.001f), 0, 255);
-                if (alpha == 0)
-                {
-                    continue;
-                }
-                for (int k = 0; k < 3; k++)
-                {
-                    d[i + k] = (byte)Math.Clamp((int)MathF.Round(c[i + k] + (o[i + k] - c[i + k]) * 255f / alpha), 0, 255);
-                }
-                d[i + 3] = (byte)alpha;
-            }
-        }
-        var layer = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        Marshal.Copy(d, 0, layer.GetPixels(), d.Length);
-        PngBaker.Bleed(layer);
-        return layer;
-    }
+    /// <summary>The whole backdrop, world units and pixels per unit as the dashes' picture.</summary>
+    private static SpriteDef Whole(string a_name, Action<SKCanvas> a_draw) => SpriteDef.World(a_name, -BACKDROP_W * 0.5f,
+        -BACKDROP_H * 0.5f, BACKDROP_W * 0.5f, BACKDROP_H * 0.5f, 0f, 0f, a_draw, BACKDROP_PPU);
 
     /// <summary>The gradient with the lane bands over it, drawn across the whole backdrop's width.</summary>
     private static void Column(SKCanvas c)
