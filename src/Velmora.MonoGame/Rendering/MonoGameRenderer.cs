@@ -31,7 +31,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Share of the screen an opaque picture must cover to be kept as a copy at the screen's pixels while it stays put:
-    /// only the large ones are worth the copy's memory (4 bytes a pixel).
+    /// only the large ones are worth the copy's memory (4 bytes a pixel; a column's copy, 4 bytes a row).
     /// </summary>
     private const float STILL_SHARE = 1f / 8f;
 
