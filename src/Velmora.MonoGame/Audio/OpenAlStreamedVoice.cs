@@ -101,6 +101,12 @@ internal sealed class OpenAlStreamedVoice : IAudioVoice
         m_playing = true;
         m_al.SetSource(m_source, OpenAl.GAIN, m_volume);
         Fill();
+        if (m_free_count == QUEUED_BUFFERS)
+        {
+            // Nothing could be read (an empty or unreadable file): silent, as a clip that has ended.
+            m_playing = false;
+            return;
+        }
         m_al.Play(m_source);
     }
 
