@@ -69,6 +69,7 @@ public sealed class OpenAlAudioDeviceTests : IDisposable
         OpenAlAudioDevice device = Open(al);
         AudioClip mono = Clip("mono", 1, 1, -2, 3);
         AudioClip stereo = Clip("stereo", 2, 10, 20, 30, 40);
+        byte[] monoBytes = MemoryMarshal.AsBytes(mono.samples.AsSpan()).ToArray();
 
         device.CreateVoice(mono).Dispose();
         device.CreateVoice(mono).Dispose();
@@ -77,19 +78,29 @@ public sealed class OpenAlAudioDeviceTests : IDisposable
         Assert.Equal(2, al.buffers.Count);
         FakeOpenAl.Buffer m = al.buffers[(uint)mono.native!]!;
         Assert.Equal((OpenAl.FORMAT_MONO16, 22050), (m.format, m.frequency));
-        Assert.Equal(MemoryMarshal.AsBytes(mono.samples.AsSpan()).ToArray(), m.data);
+        Assert.Equal(monoBytes, m.data);
         Assert.Equal(OpenAl.FORMAT_STEREO16, al.buffers[(uint)stereo.native!]!.format);
         Assert.Empty(al.sources);
+        // OpenAL holds the samples now; the clip keeps its length for whoever asks.
+        Assert.Empty(mono.samples);
+        Assert.Equal((2L, 1f / 11025), (stereo.frameCount, stereo.length));
     }
 
+    // Refused samples are kept by the clip, and the next voice tries again.
     [Fact]
-    public void CreateVoice_SamplesRefused_Throws()
+    public void CreateVoice_SamplesRefused_ThrowsAndKeepsThem()
     {
         var al = new FakeOpenAl();
         OpenAlAudioDevice device = Open(al);
+        AudioClip clip = Clip("bad", 1, 1);
         al.error = 0xA003;
 
-        Assert.Throws<InvalidOperationException>(() => device.CreateVoice(Clip("bad", 1, 1)));
+        Assert.Throws<InvalidOperationException>(() => device.CreateVoice(clip));
+        Assert.Single(clip.samples);
+        Assert.Null(clip.native);
+        Assert.Empty(al.buffers);
+        device.CreateVoice(clip).Dispose();
+        Assert.NotNull(clip.native);
     }
 
     // Volume and loop set before or after the source is taken reach it; Play restarts; Stop silences; Dispose frees it.
