@@ -6,9 +6,9 @@ namespace Velmora.MonoGame.Audio;
 
 /// <summary>
 /// Sound straight through OpenAL: one static buffer per decoded clip (its id kept in <c>AudioClip.native</c>, the
-/// clip's own samples then dropped), sources
-/// from a small pool made as voices first play, and a streamed clip read from its file a few buffers ahead
-/// (<see cref="OpenAlStreamedVoice"/>, topped up by <see cref="Update"/> each frame).
+/// clip's own samples then dropped), sources from a small pool made as voices first play, and a streamed clip read
+/// from its file a few buffers ahead (<see cref="OpenAlStreamedVoice"/>, topped up by <see cref="Update"/> each frame).
+/// MonoGame's SoundEffect is never touched, so its sound controller (256 sources at open) never starts.
 /// </summary>
 public sealed partial class OpenAlAudioDevice : IAudioDevice
 {
