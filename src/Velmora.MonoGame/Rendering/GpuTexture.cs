@@ -10,16 +10,20 @@ namespace Velmora.MonoGame.Rendering;
 /// </summary>
 internal sealed class GpuTexture : IDisposable
 {
-    public GpuTexture(Texture2D? texture, bool opaque = false)
+    public GpuTexture(Texture2D? texture, bool opaque = false, bool uniformRows = false)
     {
         this.texture = texture;
         this.opaque = opaque && texture != null;
+        this.uniformRows = uniformRows && texture != null;
     }
 
     public Texture2D? texture { get; }
 
     /// <summary>Every pixel has full alpha: drawn untinted, it needs no blending.</summary>
     public bool opaque { get; }
+
+    /// <summary>Each row of the whole texture is one colour: a column made to be stretched across.</summary>
+    public bool uniformRows { get; }
 
     private Texture2D? m_silhouette;
 

@@ -31,7 +31,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Share of the screen an opaque picture must cover to be kept as a copy at the screen's pixels while it stays put:
-    /// only the large ones are worth the copy's memory (4 bytes a pixel).
+    /// only the large ones are worth the copy's memory (4 bytes a pixel; a column's copy, 4 bytes a row).
     /// </summary>
     private const float STILL_SHARE = 1f / 8f;
 
@@ -103,7 +103,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
         float f = flash < 0f ? 0f : flash > 1f ? 1f : flash;
         bool opaque = gpu.opaque && f <= 0f && color.a >= 1f;
-        if (opaque && DrawStill(gpu.texture, source, spriteToScreen, color))
+        if (opaque && DrawStill(gpu, source, spriteToScreen, color))
         {
             return;
         }
@@ -195,7 +195,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// Draws a large opaque picture from its copy at the screen's pixels when it sits where it sat last frame (the
     /// water behind everything); false when it is not such a picture or its copy is not made yet.
     /// </summary>
-    private bool DrawStill(Texture2D texture, XnaRectangle source, in Matrix3x2 spriteToScreen, ColorF color)
+    private bool DrawStill(GpuTexture gpu, XnaRectangle source, in Matrix3x2 spriteToScreen, ColorF color)
     {
         if (!SpriteTransform.CoveredPixels(spriteToScreen, source.Width, source.Height, m_screen_width, m_screen_height,
                 out int x0, out int y0, out int x1, out int y1)
@@ -203,14 +203,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             return false;
         }
-        RenderTarget2D? copy = m_still.Find(texture, source, spriteToScreen, Premultiplied(color), x0, y0, x1, y1);
+        RenderTarget2D? copy = m_still.Find(gpu.texture!, gpu.uniformRows, source, spriteToScreen, Premultiplied(color),
+            x0, y0, x1, y1);
         if (copy == null)
         {
             return false;
         }
-        // Whole pixels onto whole pixels: nearest sampling reads each texel once, the same value filtering would.
+        // Whole pixels onto whole pixels: nearest sampling reads each texel once, the same value filtering would. A
+        // column's copy one pixel wide is stretched over the covered columns; nearest sampling gives each its one texel.
         Use(false, true);
-        m_batch.Draw(copy, new XnaVector2(x0, y0), XnaColor.White);
+        m_batch.Draw(copy, new XnaRectangle(x0, y0, x1 - x0, y1 - y0), XnaColor.White);
         drawCount++;
         return true;
     }
@@ -260,19 +262,20 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         // Missing files are remembered as an empty entry, so they are tried (and logged) once.
         Texture2D? loaded = null;
-        bool opaque = false;
+        bool opaque = false, uniformRows = false;
         if (m_decoding.Remove(texture, out Task<(int width, int height, byte[] rgba)?>? decoding)
             && decoding.GetAwaiter().GetResult() is (int width, int height, byte[] rgba))
         {
             loaded = new Texture2D(m_device, width, height, false, SurfaceFormat.Color);
             loaded.SetData(rgba);
             opaque = TextureLoader.IsOpaque(rgba);
+            uniformRows = opaque && TextureLoader.RowsUniform(rgba, width);
         }
         else if (texture.path != null)
         {
-            loaded = TextureLoader.Load(m_device, texture.path, out opaque);
+            loaded = TextureLoader.Load(m_device, texture.path, out opaque, out uniformRows);
         }
-        gpu = new GpuTexture(loaded, opaque);
+        gpu = new GpuTexture(loaded, opaque, uniformRows);
         texture.native = gpu;
         m_loaded.Add(texture);
         return gpu;

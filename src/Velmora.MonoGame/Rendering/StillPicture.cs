@@ -19,6 +19,8 @@ internal sealed class StillPicture
     public int y0;
     public int x1;
     public int y1;
+    /// <summary>Width of the copy in pixels: x1 - x0, or one for a column.</summary>
+    public int width;
     public RenderTarget2D? target;
     public bool drawn;
     public bool pending;

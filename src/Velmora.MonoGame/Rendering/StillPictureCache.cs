@@ -10,8 +10,10 @@ namespace Velmora.MonoGame.Rendering;
 /// Large opaque pictures that stay at the same place on screen from frame to frame, kept already drawn at the screen's
 /// own pixels in a render target. A software rasteriser then copies each of their pixels with one point sample instead
 /// of filtering four texels of the picture every frame. The copy is drawn once with the same filter at the same
-/// sub-pixel place, so what shows is the same. A picture is copied after it has been drawn unchanged in two frames in
-/// a row, and its copy is freed after the first frame that does not draw it.
+/// sub-pixel place, so what shows is the same. A column picture (each row of its texture one colour) drawn without
+/// rotation shows one colour along each screen row, so its copy is one pixel wide, as tall as the covered rows, and is
+/// stretched across the covered columns with point sampling. A picture is copied after it has been drawn unchanged in
+/// two frames in a row, and its copy is freed after the first frame that does not draw it.
 /// </summary>
 internal sealed class StillPictureCache : IDisposable
 {
@@ -46,12 +48,20 @@ internal sealed class StillPictureCache : IDisposable
     }
 
     /// <summary>
+    /// Width in pixels of the copy of a picture covering screen columns [x0, x1): one for a column picture
+    /// (<paramref name="uniformRows"/>) drawn without rotation, whose screen rows are each one colour; otherwise all of them.
+    /// </summary>
+    public static int CopyWidth(bool uniformRows, in Matrix3x2 spriteToScreen, int x0, int x1)
+        => uniformRows && spriteToScreen.M12 == 0f && spriteToScreen.M21 == 0f ? 1 : x1 - x0;
+
+    /// <summary>
     /// The copy of the picture drawn this way, if one is ready; otherwise notes the draw (a repeat of last frame's
     /// asks for a copy at the next <see cref="BuildPending"/>) and answers null, and the caller draws the picture itself.
-    /// The covered pixels are [x0, x1) × [y0, y1) on screen.
+    /// The covered pixels are [x0, x1) × [y0, y1) on screen; the copy is drawn stretched over them, as it may be
+    /// narrower (<see cref="CopyWidth"/>). <paramref name="uniformRows"/>: each row of the texture is one colour.
     /// </summary>
-    public RenderTarget2D? Find(Texture2D texture, XnaRectangle source, in Matrix3x2 spriteToScreen, XnaColor color,
-        int x0, int y0, int x1, int y1)
+    public RenderTarget2D? Find(Texture2D texture, bool uniformRows, XnaRectangle source, in Matrix3x2 spriteToScreen,
+        XnaColor color, int x0, int y0, int x1, int y1)
     {
         StillPicture? free = null;
         foreach (StillPicture e in m_entries)
@@ -82,6 +92,7 @@ internal sealed class StillPictureCache : IDisposable
             free.y0 = y0;
             free.x1 = x1;
             free.y1 = y1;
+            free.width = CopyWidth(uniformRows, spriteToScreen, x0, x1);
             free.drawn = true;
         }
         return null;
@@ -100,11 +111,12 @@ internal sealed class StillPictureCache : IDisposable
                 continue;
             }
             e.pending = false;
-            int w = e.x1 - e.x0, h = e.y1 - e.y0;
-            e.target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            e.target = new RenderTarget2D(device, e.width, e.y1 - e.y0, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                RenderTargetUsage.PreserveContents);
             device.SetRenderTarget(e.target);
             device.Clear(XnaColor.Transparent);
-            // Moved by whole pixels only, so every pixel samples the picture where it does on screen.
+            // Moved by whole pixels only, so every pixel samples the picture where it does on screen. A column's copy
+            // is the same draw cut to the covered area's first column, which shows what every other column does.
             Matrix3x2 m = e.spriteToScreen;
             m.M31 -= e.x0;
             m.M32 -= e.y0;

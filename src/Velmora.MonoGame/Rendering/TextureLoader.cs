@@ -10,23 +10,31 @@ public static class TextureLoader
 {
 
     /// <summary>Reads a PNG (or any format FromStream takes) and premultiplies it; null, logged, when it cannot be read.</summary>
-    public static Texture2D? Load(GraphicsDevice device, string path) => Load(device, path, out _);
+    public static Texture2D? Load(GraphicsDevice device, string path) => Load(device, path, out _, out _);
 
-    /// <summary>As <see cref="Load(GraphicsDevice, string)"/>; <paramref name="opaque"/> tells whether every pixel has full alpha.</summary>
-    public static Texture2D? Load(GraphicsDevice device, string path, out bool opaque)
+    /// <summary>
+    /// As <see cref="Load(GraphicsDevice, string)"/>; <paramref name="opaque"/> tells whether every pixel has full alpha,
+    /// <paramref name="uniformRows"/> whether each row of the whole texture is one colour (see <see cref="RowsUniform"/>).
+    /// </summary>
+    public static Texture2D? Load(GraphicsDevice device, string path, out bool opaque, out bool uniformRows)
     {
         opaque = false;
+        uniformRows = false;
         try
         {
             using FileStream stream = File.OpenRead(path);
             bool allOpaque = false;
+            byte[]? decoded = null;
             // Premultiplied while still in memory, before the upload: reading a texture back costs a GPU round trip and two copies.
             Texture2D texture = Texture2D.FromStream(device, stream, rgba =>
             {
                 allOpaque = IsOpaque(rgba);
                 PremultiplyBytes(rgba);
+                decoded = rgba;
             });
             opaque = allOpaque;
+            // Only opaque pictures are ever kept as still copies, so the rows of the others are not looked at.
+            uniformRows = allOpaque && decoded != null && RowsUniform(decoded, texture.Width);
             return texture;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -56,6 +64,33 @@ public static class TextureLoader
             }
         }
         return rgba.Length >= 4;
+    }
+
+    /// <summary>
+    /// Whether every row of the <paramref name="width"/> px wide RGBA bytes is one colour, alpha included: a column
+    /// picture stretched sideways. Filtering such a picture across x gives back that colour at any place and under
+    /// clamping or wrapping alike, since its neighbours beyond the drawn part are the same colour too.
+    /// False for no pixels or bytes that are not whole rows.
+    /// </summary>
+    public static bool RowsUniform(ReadOnlySpan<byte> rgba, int width)
+    {
+        if (width <= 0 || rgba.Length == 0 || rgba.Length % (width * 4) != 0)
+        {
+            return false;
+        }
+        ReadOnlySpan<uint> pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        for (int row = 0; row < pixels.Length; row += width)
+        {
+            uint first = pixels[row];
+            for (int i = row + 1; i < row + width; i++)
+            {
+                if (pixels[i] != first)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>Premultiplies RGBA bytes in place, as <see cref="PremultiplyPixels"/> does.</summary>

@@ -29,6 +29,27 @@ public class TextureLoaderTests
         Assert.Equal(new byte[] { 128, 64, 0, 128, 0, 0, 0, 0, 1, 1, 1, 1, 10, 20, 30, 255 }, rgba);
     }
 
+    // A 3 x 4 px column read at other widths too: any difference in a row, alpha included, or bytes that are not
+    // whole rows of the width, is not a column.
+    [Theory]
+    [InlineData(3, -1, true)]
+    [InlineData(1, -1, true)]
+    [InlineData(3, 0, false)]   // red of the first row's first texel
+    [InlineData(3, 47, false)]  // alpha of the last row's last texel
+    [InlineData(12, -1, false)] // the four rows' colours side by side in one row
+    [InlineData(5, -1, false)]
+    [InlineData(0, -1, false)]
+    public void RowsUniform_OnlyWhenEveryRowIsOneColour(int width, int changedByte, bool uniform)
+    {
+        byte[] rgba = StillPictureCacheTests.Column(3, 4);
+        if (changedByte >= 0)
+        {
+            rgba[changedByte]++;
+        }
+
+        Assert.Equal(uniform, TextureLoader.RowsUniform(rgba, width));
+    }
+
     [Fact]
     public void SilhouettePixels_IsPremultipliedWhiteOfTheSameCoverage()
     {
