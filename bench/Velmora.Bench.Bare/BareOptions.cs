@@ -8,7 +8,7 @@ namespace Velmora.Bench.Bare;
 /// <c>--blend opaque|alpha|mixed</c> every layer unblended, every layer alpha-blended, or the first unblended and the
 /// rest blended (the default);
 /// <c>--filter linear|point|mixed</c> bilinear (the default), nearest, or the two alternating layer by layer;
-/// <c>--textures N</c> distinct textures of each kind, used in turn by the layers (1 by default);
+/// <c>--textures N</c> distinct textures of each kind (opaque, translucent), used in turn by the layers and their strips (1 by default);
 /// <c>--texture-size N</c> the textures' side in texels (2048 by default; 2047 for a side that is not a power of two);
 /// <c>--strips N</c> each layer drawn as N horizontal strips, one sprite each (1 by default);
 /// <c>--batch-per-strip</c> each strip handed to the device on its own instead of one batch a layer;

@@ -110,7 +110,7 @@ internal sealed class BareWindow : Game
         {
             bool opaque = m_options.blend switch { "opaque" => true, "alpha" => false, _ => i == 0 };
             bool point = m_options.filter switch { "point" => true, "linear" => false, _ => i % 2 == 1 };
-            Texture2D texture = (opaque ? m_opaque : m_translucent)[i % m_options.textures];
+            Texture2D[] textures = opaque ? m_opaque : m_translucent;
             BlendState blend = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
             SamplerState sampler = point ? SamplerState.PointClamp : SamplerState.LinearClamp;
             if (!m_options.batchPerStrip)
@@ -125,7 +125,8 @@ internal sealed class BareWindow : Game
                 {
                     m_batch!.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None, RasterizerState.CullNone);
                 }
-                m_batch!.Draw(texture, new Vector2(0f, y0 * LAYER_SCALE), new Rectangle(0, y0, width, y1 - y0), Color.White, 0f,
+                // The textures in turn, so a batch hands the device one draw per strip when there are several.
+                m_batch!.Draw(textures[(i + s) % textures.Length], new Vector2(0f, y0 * LAYER_SCALE), new Rectangle(0, y0, width, y1 - y0), Color.White, 0f,
                     Vector2.Zero, LAYER_SCALE, SpriteEffects.None, 0f);
                 if (m_options.batchPerStrip)
                 {
