@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using Velmora.Base;
@@ -55,30 +56,48 @@ public sealed class DesktopServices : IDisposable
             providers = new ServiceProviders { rewardedVideo = video };
             return;
         }
+        Func<Task<IReadOnlyDictionary<string, string>?>> configSource = RemoteConfigSources.File(files);
+        ServerAccount? account = null;
+        if (settings.online)
+        {
+            BuildOnline(files, ref configSource, out account);
+        }
+        providers = new ServiceProviders
+        {
+            rewardedVideo = video,
+            analytics = new JsonlAnalyticsService(new AnalyticsFolder(files), queue),
+            remoteConfig = new DesktopRemoteConfigService(configSource),
+            games = new DesktopGamesService(new LocalLeaderboard(files), account, post,
+                (rows, title) => LeaderboardScreen.open(rows, title)),
+            attribution = new InstallTracker(files, Global.BUNDLE_VERSION),
+        };
+        DebugLog.Write(settings.online ? DescribeOnline() : "services: video " + settings.video + ", local board");
+    }
+
+    // Kept apart from Build, with everything else that touches an address: compiling a method that calls into
+    // System.Uri loads its assembly, which a game with no address named never needs.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void BuildOnline(FileStore files, ref Func<Task<IReadOnlyDictionary<string, string>?>> configSource,
+        out ServerAccount? account)
+    {
         if (settings.collector != null)
         {
             queue = new CollectorQueue(files, files.PathOf(Path.Combine(AnalyticsFolder.FOLDER, CollectorQueue.FILE_NAME)),
                 online.CollectorSendTo(settings.collector, files));
             m_owned.Add(queue);
         }
-        Func<Task<IReadOnlyDictionary<string, string>?>> configSource = settings.config != null
-            ? online.ConfigFrom(settings.config, files)
-            : RemoteConfigSources.File(files);
-        providers = new ServiceProviders
+        if (settings.config != null)
         {
-            rewardedVideo = video,
-            analytics = new JsonlAnalyticsService(new AnalyticsFolder(files), queue),
-            remoteConfig = new DesktopRemoteConfigService(configSource),
-            games = new DesktopGamesService(new LocalLeaderboard(files),
-                settings.server != null ? online.Account(settings.server, files) : null, post,
-                (rows, title) => LeaderboardScreen.open(rows, title)),
-            attribution = new InstallTracker(files, Global.BUNDLE_VERSION),
-        };
-        DebugLog.Write("services: video " + settings.video
-            + (settings.server != null ? ", server " + settings.server : ", local board")
-            + (settings.collector != null ? ", collector " + settings.collector : "")
-            + (settings.config != null ? ", configuration " + settings.config : ""));
+            configSource = online.ConfigFrom(settings.config, files);
+        }
+        account = settings.server != null ? online.Account(settings.server, files) : null;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private string DescribeOnline() => "services: video " + settings.video
+        + (settings.server != null ? ", server " + settings.server : ", local board")
+        + (settings.collector != null ? ", collector " + settings.collector : "")
+        + (settings.config != null ? ", configuration " + settings.config : "");
 
     private OnlineAccounts online => m_online ??= new OnlineAccounts(m_owned);
 

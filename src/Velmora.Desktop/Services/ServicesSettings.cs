@@ -25,14 +25,22 @@ public sealed class ServicesSettings
     /// <summary>Length of the simulated video, seconds.</summary>
     public float videoSeconds { get; init; } = SimulatedVideoService.DEFAULT_SECONDS;
 
+    private readonly Uri? m_server, m_collector, m_config;
+
     /// <summary>The game's online service: sign-in, scores and the public board. Null for the local board.</summary>
-    public Uri? server { get; init; }
+    public Uri? server { get => m_server; init { m_server = value; online |= value is not null; } }
 
     /// <summary>Where analytics batches go, a server of the same kind; the server when not named. Null: events stay in the local files.</summary>
-    public Uri? collector { get; init; }
+    public Uri? collector { get => m_collector; init { m_collector = value; online |= value is not null; } }
 
     /// <summary>Where the remote configuration is fetched from; the server when not named. Null: the local <c>remote-config.json</c>, if any.</summary>
-    public Uri? config { get; init; }
+    public Uri? config { get => m_config; init { m_config = value; online |= value is not null; } }
+
+    /// <summary>
+    /// True when any address is named (a server, a collector or a configuration). Kept as its own flag because
+    /// anything that calls the address getters loads the address assembly, which an offline game never needs.
+    /// </summary>
+    public bool online { get; private set; }
 
     /// <summary>The settings in the data folder of <paramref name="files"/>, or the defaults when there is no usable file (or no folder).</summary>
     public static ServicesSettings Load(FileStore files)

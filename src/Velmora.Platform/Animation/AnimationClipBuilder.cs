@@ -102,8 +102,7 @@ public sealed class AnimationClipBuilder
         for (int i = 0; i < floats.Length; i++)
         {
             var (path, property, list) = m_floats[i];
-            // A stable sort, so two keys at one time keep the order they were given in.
-            FloatKey[] keys = list.OrderBy(static k => k.time).ToArray();
+            FloatKey[] keys = SortedByTime(list, static k => k.time);
             last = MathF.Max(last, keys[^1].time);
             floats[i] = new FloatTrack(path, property, keys);
         }
@@ -111,10 +110,31 @@ public sealed class AnimationClipBuilder
         for (int i = 0; i < sprites.Length; i++)
         {
             var (path, list) = m_sprites[i];
-            SpriteKey[] keys = list.OrderBy(static k => k.time).ToArray();
+            SpriteKey[] keys = SortedByTime(list, static k => k.time);
             last = MathF.Max(last, keys[^1].time);
             sprites[i] = new SpriteTrack(path, keys);
         }
         return new AnimationClip(m_name, MathF.Max(m_length, last), m_loop, floats, sprites);
+    }
+
+    // A stable sort, so two keys at one time keep the order they were given in; times compare as float.CompareTo
+    // does (NaN first). An insertion sort, as a track holds a handful of keys: LINQ's ordering would compile its
+    // sorter's dozen methods for each key type when the first clips are built at start-up.
+    private static T[] SortedByTime<T>(List<T> list, Func<T, float> time)
+    {
+        T[] keys = list.ToArray();
+        for (int i = 1; i < keys.Length; i++)
+        {
+            T key = keys[i];
+            float t = time(key);
+            int j = i - 1;
+            while (j >= 0 && time(keys[j]).CompareTo(t) > 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = key;
+        }
+        return keys;
     }
 }

@@ -17,6 +17,7 @@ public sealed class ServicesSettingsTests : IDisposable
         Assert.Null(s.server);
         Assert.Null(s.collector);
         Assert.Null(s.config);
+        Assert.False(s.online);
         Assert.Empty(m_data.log);
     }
 
@@ -76,6 +77,18 @@ public sealed class ServicesSettingsTests : IDisposable
         ServicesSettings s = ServicesSettings.Parse(Encoding.UTF8.GetBytes("{\"server\":\"http://127.0.0.1:5080/\",\"config\":\"http://127.0.0.1:6000/\"}"));
         Assert.Equal("http://127.0.0.1:5080/", s.collector!.AbsoluteUri);
         Assert.Equal("http://127.0.0.1:6000/", s.config!.AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("{}", false)]
+    [InlineData("{\"video\":\"never ready\"}", false)]
+    [InlineData("{\"server\":\"file:///etc/passwd\"}", false)]
+    [InlineData("{\"server\":\"http://127.0.0.1:5080/\"}", true)]
+    [InlineData("{\"collector\":\"http://127.0.0.1:5080/\"}", true)]
+    [InlineData("{\"config\":\"http://127.0.0.1:5080/\"}", true)]
+    public void Parse_OnlineWhenAnyAddressIsNamed(string a_text, bool a_online)
+    {
+        Assert.Equal(a_online, ServicesSettings.Parse(Encoding.UTF8.GetBytes(a_text)).online);
     }
 
     [Fact]

@@ -84,6 +84,22 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void Build_SortsKeysByTimeKeepingTheGivenOrderOfKeysAtOneTime()
+    {
+        AnimationClip clip = new AnimationClipBuilder("c")
+            .Alpha("", 0.3f, 1f).Alpha("", 0.1f, 2f).Alpha("", 0.2f, 3f).Alpha("", 0.1f, 4f).Alpha("", 0f, 5f).Alpha("", 0.1f, 6f)
+            .Build();
+        FloatTrack track = clip.GetFloatTrack(0);
+        var values = new float[track.keyCount];
+        for (int i = 0; i < values.Length; i++)
+        {
+            values[i] = track.GetKey(i).value;
+        }
+        Assert.Equal(new[] { 5f, 2f, 4f, 6f, 3f, 1f }, values);
+        Assert.Equal(0.3f, clip.length);
+    }
+
+    [Fact]
     public void Play_DefaultStateLoopsAndDrivesChildPaths()
     {
         Frames(5); // 0.25 s
