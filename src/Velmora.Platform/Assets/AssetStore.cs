@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Velmora.Platform.Diagnostics;
 
@@ -383,6 +385,10 @@ public sealed class AssetStore
                 DebugLog.Write("AssetStore: size and offset of sprite '" + name + "' do not hold its rect; it is drawn untrimmed");
             }
         }
+        if (e.at != null && e.parts != null && border == default)
+        {
+            return CreatePacked(name, e, texture, rect, pivot, ppu);
+        }
         var sprite = new Sprite(name, texture, rect, pivot, ppu, border, frame, offset);
         if (e.parts is { Length: > 0 } parts && border == default)
         {
@@ -398,6 +404,45 @@ public sealed class AssetStore
                 DebugLog.Write("AssetStore: parts of sprite '" + name + "' lie outside its image; it is drawn whole");
             }
         }
+        return sprite;
+    }
+
+    /// <summary>
+    /// A sprite whose image holds only its parts, each placed in the whole picture by <c>at</c>. A part that leaves its
+    /// image or the whole picture, or has no place, is logged and left out; the others still draw.
+    /// </summary>
+    private static Sprite CreatePacked(string name, SpriteManifestEntry e, Texture texture, RectI rect, Vector2 pivot, float ppu)
+    {
+        Vector2 frame = e.size is { Length: 2 } sz && sz[0] > 0f && sz[1] > 0f ? new Vector2(sz[0], sz[1]) : new Vector2(rect.width, rect.height);
+        int[][] parts = e.parts!;
+        float[][] at = e.at!;
+        var rects = new List<RectI>(parts.Length);
+        var places = new List<Vector2>(parts.Length);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            bool ok = parts[i] is { Length: 4 } q && i < at.Length && at[i] is { Length: 2 };
+            RectI r = ok ? new RectI(parts[i][0], parts[i][1], parts[i][2], parts[i][3]) : default;
+            Vector2 p = ok ? new Vector2(at[i][0], at[i][1]) : default;
+            // A smaller bake may end a part in the picture's last, partly covered pixel.
+            ok = ok && r.width > 0 && r.height > 0 && r.x >= 0 && r.y >= 0
+                && r.x + r.width <= texture.width && r.y + r.height <= texture.height
+                && p.X >= 0f && p.Y >= 0f && p.X + r.width < frame.X + 1f && p.Y + r.height < frame.Y + 1f;
+            if (!ok)
+            {
+                DebugLog.Write("AssetStore: part " + i.ToString(CultureInfo.InvariantCulture) + " of packed sprite '" + name
+                    + "' lies outside its image or picture; it is left out");
+                continue;
+            }
+            rects.Add(r);
+            places.Add(p);
+        }
+        if (at.Length != parts.Length)
+        {
+            DebugLog.Write("AssetStore: packed sprite '" + name + "' gives " + at.Length.ToString(CultureInfo.InvariantCulture)
+                + " places for " + parts.Length.ToString(CultureInfo.InvariantCulture) + " parts");
+        }
+        var sprite = new Sprite(name, texture, rect, pivot, ppu, default, frame, Vector2.Zero);
+        sprite.SetPackedParts(CollectionsMarshal.AsSpan(rects), CollectionsMarshal.AsSpan(places));
         return sprite;
     }
 

@@ -59,7 +59,8 @@ public sealed class Sprite
     /// <summary>
     /// A sparse picture (the wave strips, the lanes' streaks) cut further into the few rects of its image that hold what
     /// shows, each a sprite of the same whole picture placed by its own <see cref="trimOffset"/>: drawn instead of the
-    /// rect, they leave out the clear stretches between. Null for a sprite drawn as one rect.
+    /// rect, they leave out the clear stretches between. A packed picture's image holds only its parts, side by side;
+    /// its parts are all it draws (possibly none). Null for a sprite drawn as one rect.
     /// </summary>
     public Sprite[]? parts { get; private set; }
 
@@ -127,6 +128,21 @@ public sealed class Sprite
         }
         parts = list.Length > 0 ? list : null;
         return true;
+    }
+
+    /// <summary>
+    /// Makes the sprite a packed picture: its image holds only <paramref name="parts"/> (rects of the whole texture), and
+    /// each is drawn with its top-left at <paramref name="at"/> in the whole picture (pixels, y down). The rect itself
+    /// is never drawn: with no parts the sprite draws nothing.
+    /// </summary>
+    internal void SetPackedParts(ReadOnlySpan<RectI> parts, ReadOnlySpan<Vector2> at)
+    {
+        var list = new Sprite[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            list[i] = new Sprite(name, texture, parts[i], pivot, pixelsPerUnit, default, frameSize, at[i]);
+        }
+        this.parts = list;
     }
 
     public override string ToString() => name;

@@ -19,7 +19,10 @@ namespace Velmora.Platform.Assets;
 /// (defaults to none); <c>size</c> [width, height] and <c>offset</c> [x, y] in pixels for a trimmed sprite, whose image
 /// holds only the part of the whole picture that is not wholly clear: the whole picture's size, and where the kept part's
 /// top-left lies in it (defaults: the rect's size, and no offset); <c>parts</c>, [[x, y, width, height], ...] for a sparse
-/// picture: the rects of its image, not overlapping, that hold all that shows, drawn in place of the whole image. Several sprites may share one file. Comments and
+/// picture: the rects of its image, not overlapping, that hold all that shows, drawn in place of the whole image; <c>at</c>,
+/// [[x, y], ...] beside them for a packed picture, whose image holds only its parts side by side: where each part's
+/// top-left lies in the whole picture of <c>size</c> (a part outside its image or that picture is dropped; parts of an
+/// opaque image may overlap in the picture, holding the same pixels there). Several sprites may share one file. Comments and
 /// trailing commas are accepted. <c>variants</c> lists smaller bakes of the art for small windows
 /// (<see cref="SpriteVariant"/>): <c>{ "folder": "720", "maxWidth": 1280, "maxHeight": 720 }</c>.
 /// </summary>

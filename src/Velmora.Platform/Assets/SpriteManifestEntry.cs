@@ -32,4 +32,11 @@ public sealed class SpriteManifestEntry
 
     /// <summary>[x, y, width, height] rects of the image, from its top-left, that hold all that shows; drawn instead of the whole.</summary>
     public int[][]? parts { get; set; }
+
+    /// <summary>
+    /// For a packed sprite, whose image holds only its <see cref="parts"/> side by side: [x, y] of each part's top-left
+    /// in the whole picture (pixels from its top-left, y down), one per part in the same order. Absent when the image is
+    /// the whole picture and the parts lie where they show.
+    /// </summary>
+    public float[][]? at { get; set; }
 }

@@ -12,7 +12,7 @@ namespace Velmora.Builders;
 
 /// <summary>
 /// The play field of the game scene: the content records it draws on, and the object "game" with "lines" (one marker
-/// per water line, at y = +2, 0 and -2), "background" and "water" (filled by the game controller), the water backdrop,
+/// per water line, at y = +2, 0 and -2), "background" and "water" (filled by the game controller), the water backdrop and its dashes,
 /// the grassy banks, a scrolling line strip on each water line and wave strips between them.
 /// </summary>
 public static class GameFieldBuilder
@@ -63,8 +63,9 @@ public static class GameFieldBuilder
             Parts.empty(lines, "line" + i.ToString(CultureInfo.InvariantCulture), 0f, LINE_Y[i]);
         }
 
-        Parts.sprite(game, "backdrop", assets.GetSprite("water_backdrop"), 0f, 0f, SortingOrders.BACKDROP)
-            .gameObject.AddComponent<BackdropUnderBanks>();
+        Sprite backdrop = assets.GetSprite("water_backdrop");
+        Sprite dashes = assets.GetSprite("water_dashes");
+        _backdrop(game, "backdrop", backdrop, dashes, 0f, false);
 
         for (int i = 0; i < LINE_Y.Length; i++)
         {
@@ -85,13 +86,10 @@ public static class GameFieldBuilder
         // Windows taller than the field: the water reaches the banks (mirrored copies of the backdrop meet it
         // seamlessly), and meadows fill the window beyond them, so no bare band shows above or below. Each backdrop
         // draws only the rows between the banks.
-        Sprite backdrop = assets.GetSprite("water_backdrop");
         float backdropHeight = backdrop.worldSize.Y;
         for (int side = -1; side <= 1; side += 2)
         {
-            SpriteRenderer copy = Parts.sprite(game, "backdrop_far", backdrop, 0f, side * backdropHeight, SortingOrders.BACKDROP);
-            copy.flipY = true;
-            copy.gameObject.AddComponent<BackdropUnderBanks>();
+            _backdrop(game, "backdrop_far", backdrop, dashes, side * backdropHeight, true);
         }
         // Landscape windows: a row of meadow tiles beyond each bank fills what a window up to square shows there.
         Sprite meadow = assets.GetSprite("land_fill");
@@ -147,6 +145,22 @@ public static class GameFieldBuilder
         }
         still.gameObject.AddComponent(new SpreadWithScreen { m_side = side, m_offset = side * a_offset });
         still.gameObject.AddComponent(new ShownOnShape { m_portrait = true });
+    }
+
+    /// <summary>
+    /// The water at height <paramref name="a_y"/>: the backdrop's column stretched across the dashes' whole picture (the
+    /// same everywhere along x), and the dashes over it, both drawn only where the banks leave the water showing.
+    /// </summary>
+    private static void _backdrop(SceneObject a_parent, string a_name, Sprite a_column, Sprite a_dashes, float a_y, bool a_flip)
+    {
+        SpriteRenderer column = Parts.sprite(a_parent, a_name, a_column, 0f, a_y, SortingOrders.BACKDROP);
+        float across = a_column.worldSize.X > 0f ? a_dashes.worldSize.X / a_column.worldSize.X : 1f;
+        column.transform.localScale = new Vector3(across, 1f, 1f);
+        column.flipY = a_flip;
+        column.gameObject.AddComponent<BackdropUnderBanks>();
+        SpriteRenderer dashes = Parts.sprite(a_parent, a_name + "_dashes", a_dashes, 0f, a_y, SortingOrders.BACKDROP_DASHES);
+        dashes.flipY = a_flip;
+        dashes.gameObject.AddComponent<BackdropUnderBanks>();
     }
 
     /// <summary>A wrapping strip of <paramref name="a_count"/> tiles <paramref name="a_spacing"/> apart from x = -8.</summary>

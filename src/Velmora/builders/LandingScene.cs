@@ -40,6 +40,11 @@ public static class LandingScene
         {
             waterImage.sprite = backdrop;
             waterImage.color = ColorF.White;
+            if (assets.TryGetSprite("water_dashes", out Sprite? dashes))
+            {
+                Image dashesImage = UiBuild.image(UiBuild.rect(water, "dashes", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), ColorF.White);
+                dashesImage.sprite = dashes;
+            }
         }
         UiBuild.image(UiBuild.rect(ui, "deep", Vector2.Zero, new Vector2(1f, WATERLINE * 0.35f), Vector2.Zero, Vector2.Zero), Palette.WATER_DEEP.WithAlpha(0.55f));
         buildWaves(ui, assets);

@@ -8,7 +8,8 @@ namespace Velmora.Playfield;
 /// <summary>
 /// Draws a water backdrop picture only over the band between the opaque banks, so the software rasteriser does not
 /// fill the rows the banks and meadows paint over again. The rows drawn are a cut of the same picture at the same
-/// place, so what shows is unchanged; the cut follows the window's shape and a swap of the picture's bake.
+/// place, so what shows is unchanged; the cut follows the window's shape and a swap of the picture's bake. A picture
+/// drawn in parts is drawn whole or, when no part reaches the band, not at all.
 /// </summary>
 public sealed class BackdropUnderBanks : Behaviour
 {
@@ -82,6 +83,19 @@ public sealed class BackdropUnderBanks : Behaviour
         {
             top = pivotRow - hi * ppu;
             bottom = pivotRow - lo * ppu;
+        }
+        if (m_source.parts is Sprite[] parts)
+        {
+            // Drawn in parts (the dashes over the water): the banks cover whatever of a part lies under them, so the
+            // picture is only left out when none of its parts reaches the band.
+            bool any = false;
+            for (int i = 0; i < parts.Length && !any; i++)
+            {
+                float partTop = parts[i].trimOffset.Y;
+                any = partTop < bottom && partTop + parts[i].rect.height > top;
+            }
+            m_renderer.enabled = any;
+            return;
         }
         RectI r = m_source.rect;
         float offsetY = m_source.trimOffset.Y;

@@ -261,6 +261,35 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Contains(m_log, l => l.Contains("parts of sprite 'broken'", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void GetSprite_ReadsPackedPartsAndLeavesOutThoseOutsideTheirImageOrPicture()
+    {
+        WritePng("dashes.png", 64, 16);
+        WriteManifest("""
+            {"sprites":[
+              {"name":"dashes","file":"dashes.png","size":[200,100],
+               "parts":[[0,0,20,8],[21,0,30,10],[60,0,8,8],[0,9,10,5],[52,0,8,8],[0,0,4]],
+               "at":[[10,20],[150,60],[0,0],[195,0],[0,93],[0,0]]},
+              {"name":"short","file":"dashes.png","size":[200,100],"parts":[[0,0,20,8],[21,0,30,10]],"at":[[5,5]]},
+              {"name":"none","file":"dashes.png","size":[200,100],"parts":[[0,0,99,8]],"at":[[0,0]]}]}
+            """);
+        var store = new AssetStore(m_root);
+
+        Sprite dashes = store.GetSprite("dashes");
+        Assert.Equal(new Vector2(200f, 100f), dashes.frameSize);
+        Assert.NotNull(dashes.parts);
+        // Left out: past the image's right edge, past the picture's right and bottom edges, and a rect of three numbers.
+        Assert.Equal([new RectI(0, 0, 20, 8), new RectI(21, 0, 30, 10)], dashes.parts.Select(p => p.rect));
+        Assert.Equal([new Vector2(10f, 20f), new Vector2(150f, 60f)], dashes.parts.Select(p => p.trimOffset));
+        Assert.All(dashes.parts, p => Assert.Equal(dashes.frameSize, p.frameSize));
+        Assert.Equal(4, m_log.Count(l => l.Contains("of packed sprite 'dashes'", StringComparison.Ordinal)));
+
+        // A part with no place is left out; with none left the sprite draws nothing rather than its packed image.
+        Assert.Single(store.GetSprite("short").parts!);
+        Assert.Contains(m_log, l => l.Contains("'short' gives 1 places for 2 parts", StringComparison.Ordinal));
+        Assert.Empty(store.GetSprite("none").parts!);
+    }
+
     /// <summary>
     /// The main art (256 px per unit, a 2 x 1.5 unit duck) and two smaller bakes: 80 px per unit trimmed, for windows up
     /// to 1280x720, and 40 for 640x360. "title" is only in the main art.

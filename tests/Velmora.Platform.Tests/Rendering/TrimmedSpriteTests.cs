@@ -123,4 +123,63 @@ public sealed class TrimmedSpriteTests : EngineTest
         }
         Assert.Equal(Whole(pivot).localBounds, cut.localBounds);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Draw_PackedPartsDrawEachWhereItLiesInTheWholePicture(bool flipX, bool flipY)
+    {
+        var pivot = new Vector2(0.2f, 0.9f);
+        // Two rects of the whole picture packed side by side in a small image, a clear pixel between them.
+        (RectI packed, Vector2 at)[] parts = [(new RectI(0, 0, 10, 5), new Vector2(20f, 10f)), (new RectI(11, 0, 25, 12), new Vector2(35f, 28f))];
+        var sprite = new Sprite("dashes", new Texture("dashes", 36, 12), new RectI(0, 0, 36, 12), pivot, 50f, default, new Vector2(100f, 80f), Vector2.Zero);
+        sprite.SetPackedParts([parts[0].packed, parts[1].packed], [parts[0].at, parts[1].at]);
+        Add(Whole(pivot), flipX, flipY);
+        Add(sprite, flipX, flipY);
+        var log = new RecordingRenderer();
+        new SceneRenderer(engine).Render(log);
+
+        Assert.Equal(3, log.CountOf(DrawKind.Sprite));
+        Matrix3x2 whole = log[0].spriteToScreen;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            DrawCall call = log[1 + i];
+            RectI r = parts[i].packed;
+            Assert.Equal(r, call.sprite!.rect);
+            foreach (Vector2 corner in new[] { Vector2.Zero, new Vector2(r.width, r.height) })
+            {
+                Vector2 a = Vector2.Transform(corner + parts[i].at, whole);
+                Vector2 b = Vector2.Transform(corner, call.spriteToScreen);
+                Assert.True(Vector2.Distance(a, b) < 1e-3f, a + " against " + b);
+            }
+        }
+    }
+
+    [Fact]
+    public void Draw_PackedImageFillsEachPartsPlaceOfTheRect()
+    {
+        using var ui = new UiWorld();
+        RectTransform rt = ui.Box("img", new Vector2(100f, 200f), new Vector2(500f, 400f));
+        Image img = rt.gameObject.AddComponent<Image>();
+        var sprite = new Sprite("dashes", new Texture("dashes", 36, 12), new RectI(0, 0, 36, 12), new Vector2(0.5f, 0.5f), 50f, default,
+            new Vector2(100f, 80f), Vector2.Zero);
+        sprite.SetPackedParts([new RectI(0, 0, 10, 5), new RectI(11, 0, 25, 12)], [new Vector2(20f, 10f), new Vector2(35f, 28f)]);
+        img.sprite = Whole(new Vector2(0.5f, 0.5f));
+        RectF whole = ui.Draw().images[0].rect;
+        img.sprite = sprite;
+        var images = ui.Draw().images;
+
+        // 5 screen pixels per picture pixel across, 5 down.
+        Assert.Equal(2, images.Count);
+        (float x, float y, float w, float h)[] expected = [(20f, 10f, 10f, 5f), (35f, 28f, 25f, 12f)];
+        for (int i = 0; i < expected.Length; i++)
+        {
+            RectF r = images[i].rect;
+            Assert.Equal(whole.x + expected[i].x * 5f, r.x, 3);
+            Assert.Equal(whole.y + expected[i].y * 5f, r.y, 3);
+            Assert.Equal(expected[i].w * 5f, r.width, 3);
+            Assert.Equal(expected[i].h * 5f, r.height, 3);
+        }
+    }
 }

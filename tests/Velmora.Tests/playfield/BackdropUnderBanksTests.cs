@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Assets;
 using Velmora.Platform.Rendering;
 using Velmora.Tests.Support;
 
@@ -59,6 +60,86 @@ public sealed class BackdropUnderBanksTests
             string at = width + "x" + height;
             Assert.True(backdropTop <= upperBank + 0.01f && backdropTop >= upperBank - slack, at + ": top " + backdropTop + " bank " + upperBank);
             Assert.True(backdropBottom >= lowerBank - 0.01f && backdropBottom <= lowerBank + slack, at + ": bottom " + backdropBottom + " bank " + lowerBank);
+        }
+    }
+
+    [Fact]
+    public void Draw_DashesLieOverTheColumnBehindAllElseAndOnlyWhereTheWaterShows()
+    {
+        using var field = new FieldWorld();
+        Sprite dashes = field.engine.assets.GetSprite("water_dashes");
+        Assert.NotNull(dashes.parts);
+        int perCopy = dashes.parts.Length;
+        foreach ((int width, int height) in Shapes)
+        {
+            field.engine.screen.Resize(width, height);
+            field.Step(2);
+            var rec = new RecordingRenderer();
+            field.host.Render(rec);
+
+            int lastColumn = -1, firstDash = int.MaxValue, lastDash = -1, firstOther = int.MaxValue, drawn = 0;
+            for (int i = 0; i < rec.count; i++)
+            {
+                DrawCall c = rec[i];
+                if (c.kind != DrawKind.Sprite || c.sprite == null)
+                {
+                    continue;
+                }
+                switch (c.sprite.name)
+                {
+                    case "water_backdrop":
+                        lastColumn = i;
+                        break;
+                    case "water_dashes":
+                        firstDash = Math.Min(firstDash, i);
+                        lastDash = i;
+                        drawn++;
+                        break;
+                    default:
+                        firstOther = Math.Min(firstOther, i);
+                        break;
+                }
+            }
+            string at = width + "x" + height;
+            Assert.True(lastColumn < firstDash && lastDash < firstOther, at + ": dashes out of order");
+            // The mirrored copies beyond the main one lie wholly under the banks of a landscape window.
+            if (width > height)
+            {
+                Assert.Equal(perCopy, drawn);
+            }
+            else
+            {
+                Assert.True(drawn >= perCopy && drawn % perCopy == 0, at + ": " + drawn + " dashes drawn");
+            }
+        }
+    }
+
+    [Fact]
+    public void Content_DashesAreOpaqueAndTheirPartsApartInTheirImage()
+    {
+        // Opaque, the dashes draw without blending and a pixel two parts share shows the same either way; one clear
+        // pixel would have the whole picture blended, with the water under it drawn twice.
+        using var field = new FieldWorld();
+        Sprite dashes = field.engine.assets.GetSprite("water_dashes");
+        PngPixels png = PngPixels.Load(Path.Combine(AppContext.BaseDirectory, "content", "sprites", "water_dashes.png"));
+        for (int y = 0; y < png.height; y++)
+        {
+            for (int x = 0; x < png.width; x++)
+            {
+                Assert.True(png.At(x, y).a >= 1f, "water_dashes is not opaque at " + x + "," + y);
+            }
+        }
+        // Each part keeps the picture's own pixels one all round it, for filtering at its edge: no other part there.
+        Sprite[] parts = dashes.parts!;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            RectI a = parts[i].rect;
+            for (int j = i + 1; j < parts.Length; j++)
+            {
+                RectI b = parts[j].rect;
+                Assert.False(a.x - 1 < b.x + b.width + 1 && b.x - 1 < a.x + a.width + 1 && a.y - 1 < b.y + b.height + 1 && b.y - 1 < a.y + a.height + 1,
+                    "parts " + i + " and " + j + " share their rims in the image");
+            }
         }
     }
 

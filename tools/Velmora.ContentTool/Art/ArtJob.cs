@@ -89,6 +89,17 @@ public static class ArtJob
         float frameW = a_sprite.Width * a_scale, frameH = a_sprite.Height * a_scale;
         float ppu = a_sprite.Ppu * a_scale;
         bool sliced = a_sprite.Border[0] + a_sprite.Border[1] + a_sprite.Border[2] + a_sprite.Border[3] > 0;
+        if (a_sprite.Packed && !sliced)
+        {
+            using SKBitmap? under = a_sprite.Under?.Invoke();
+            using SKBitmap? underScaled = under != null && a_scale < 1f ? ArtScale.Shrink(under, a_scale) : null;
+            Packing.Result packed = Packing.Pack(a_bitmap, underScaled ?? under);
+            using (packed.Image)
+            {
+                PngBaker.Write(packed.Image, path);
+                return new BakedSprite(a_sprite, ppu, frameW, frameH, 0, 0, packed.Image.Width, packed.Image.Height, packed.Parts, packed.At);
+            }
+        }
         SKRectI box = sliced ? new SKRectI(0, 0, a_bitmap.Width, a_bitmap.Height) : Trim.Box(a_bitmap);
         List<SKRectI>? parts;
         if (box.Width == a_bitmap.Width && box.Height == a_bitmap.Height)

@@ -41,6 +41,14 @@ public static class FieldPreview
             using SKImage img = SKImage.FromBitmap(b);
             c.DrawImage(img, a_x - b.Width * 0.5f, a_y - b.Height * 0.5f);
         }
+        // The backdrop is a column, stretched across as the game draws it.
+        if (byName.TryGetValue("water_backdrop", out SpriteDef? column))
+        {
+            SKBitmap b = a_baked["water_backdrop"];
+            float h = b.Height * PX_PER_UNIT / column.Ppu, top = H * 0.5f - (1f - column.PivotY) * h;
+            using SKImage img = SKImage.FromBitmap(b);
+            c.DrawImage(img, new SKRect(0, top, W, top + h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+        }
         Scene(Put, Ui);
         using SKImage snap = surface.Snapshot();
         using SKData data = snap.Encode(SKEncodedImageFormat.Png, 100);
@@ -51,10 +59,7 @@ public static class FieldPreview
     private static void Scene(Action<string, float, float, float> put, Action<string, float, float> ui)
     {
         float[] lines = [2.0f, 0f, -2.0f];
-        for (float x = -10; x < 10; x += 4)
-        {
-            put("water_backdrop", x, 0, 1f);
-        }
+        put("water_dashes", 0f, 0f, 1f);
         foreach (float y in lines)
         {
             for (float x = -10; x < 10; x += 4)

@@ -11,7 +11,8 @@ public static class ManifestWriter
 
     /// <summary>
     /// Writes the list of one bake. A trimmed sprite also gives its whole picture's <c>size</c> and where its image lies
-    /// in it (<c>offset</c>); the main list names the smaller bakes in <c>variants</c>.
+    /// in it (<c>offset</c>); a packed one its whole picture's <c>size</c> and, beside its <c>parts</c>, where each lies
+    /// in that picture (<c>at</c>); the main list names the smaller bakes in <c>variants</c>.
     /// </summary>
     public static void Write(IReadOnlyList<BakedSprite> a_sprites, string a_path, IReadOnlyList<Variant> a_variants)
     {
@@ -43,7 +44,11 @@ public static class ManifestWriter
               .Append(s.Border[1].ToString(CultureInfo.InvariantCulture)).Append(',')
               .Append(s.Border[2].ToString(CultureInfo.InvariantCulture)).Append(',')
               .Append(s.Border[3].ToString(CultureInfo.InvariantCulture)).Append(']');
-            if (b.Trimmed)
+            if (b.At != null)
+            {
+                sb.Append(",\"size\":[").Append(Fine(b.FrameWidth)).Append(',').Append(Fine(b.FrameHeight)).Append(']');
+            }
+            else if (b.Trimmed)
             {
                 sb.Append(",\"size\":[").Append(Fine(b.FrameWidth)).Append(',').Append(Fine(b.FrameHeight)).Append(']')
                   .Append(",\"offset\":[").Append(b.OffsetX.ToString(CultureInfo.InvariantCulture)).Append(',')
@@ -59,6 +64,16 @@ public static class ManifestWriter
                       .Append(r.Top.ToString(CultureInfo.InvariantCulture)).Append(',')
                       .Append(r.Width.ToString(CultureInfo.InvariantCulture)).Append(',')
                       .Append(r.Height.ToString(CultureInfo.InvariantCulture)).Append(']');
+                }
+                sb.Append(']');
+            }
+            if (b.At != null)
+            {
+                sb.Append(",\"at\":[");
+                for (int k = 0; k < b.At.Count; k++)
+                {
+                    sb.Append(k > 0 ? "," : "").Append('[').Append(b.At[k].X.ToString(CultureInfo.InvariantCulture)).Append(',')
+                      .Append(b.At[k].Y.ToString(CultureInfo.InvariantCulture)).Append(']');
                 }
                 sb.Append(']');
             }

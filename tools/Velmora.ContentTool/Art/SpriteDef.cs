@@ -32,6 +32,18 @@ public sealed class SpriteDef
     /// <summary>Bounds in world units (world sprites only); used by the preview to place the sprite.</summary>
     public SKRect Bounds { get; }
 
+    /// <summary>
+    /// Whether its PNG holds only the rects that matter, packed side by side, each with its place in the whole picture:
+    /// for a picture of many small things spread far apart.
+    /// </summary>
+    public bool Packed { get; private set; }
+
+    /// <summary>
+    /// For a packed sprite drawn over another picture: makes what shows beneath it (the caller owns the bitmap), so only
+    /// the pixels that differ from it are kept. Null when it is drawn over anything, its clear pixels left out.
+    /// </summary>
+    public Func<SKBitmap>? Under { get; private set; }
+
     private SpriteDef(string name, int width, int height, float pivotX, float pivotY, int ppu, int[] border,
         Action<SKCanvas> draw, bool worldSpace, SKRect bounds)
     {
@@ -68,6 +80,14 @@ public sealed class SpriteDef
     {
         return new SpriteDef(name, w, h, pivotX, pivotY, UI_PPU, border ?? [0, 0, 0, 0], draw, false,
             new SKRect(0, 0, w, h));
+    }
+
+    /// <summary>Bakes this sprite packed; <paramref name="a_under"/>, when given, makes what it is drawn over.</summary>
+    public SpriteDef AsPacked(Func<SKBitmap>? a_under = null)
+    {
+        Packed = true;
+        Under = a_under;
+        return this;
     }
 
     /// <summary>Sets up the canvas transform for this sprite's coordinates.</summary>

@@ -2,7 +2,10 @@ using SkiaSharp;
 
 namespace Velmora.ContentTool.Art;
 
-/// <summary>The river: a backdrop with the lane band along each line, the lanes' streaks and the tileable wave strips.</summary>
+/// <summary>
+/// The river: a backdrop column with the lane band along each line and the glowing dashes over it, the lanes' streaks
+/// and the tileable wave strips.
+/// </summary>
 public static class WaterArt
 {
     /// <summary>Width of one tile of the lane band, world units.</summary>
@@ -17,10 +20,24 @@ public static class WaterArt
     /// <summary>Half the height of a lane band, world units.</summary>
     private const float LANE_HALF = 0.6f;
 
+    /// <summary>The backdrop's whole picture, world units: the field's 16 x 13 plus a margin across.</summary>
+    private const float BACKDROP_W = 17f;
+    private const float BACKDROP_H = 13f;
+
+    /// <summary>A soft gradient needs no more than 64 px per unit.</summary>
+    private const int BACKDROP_PPU = 64;
+
+    /// <summary>Width of the backdrop's column, pixels.</summary>
+    private const int COLUMN_PX = 4;
+
     public static IEnumerable<SpriteDef> Sprites()
     {
-        // A soft gradient needs no more than 64 px per unit; it covers 16 x 13 units plus a margin.
-        yield return SpriteDef.World("water_backdrop", -8.5f, -6.5f, 8.5f, 6.5f, 0f, 0f, Backdrop, 64);
+        // The gradient and the lane bands are the same all along x, so the backdrop is one narrow column the game
+        // stretches across the field; the dashes, all that varies along x, are a packed picture drawn over it.
+        float half = COLUMN_PX * 0.5f / BACKDROP_PPU;
+        yield return SpriteDef.World("water_backdrop", -half, -BACKDROP_H * 0.5f, half, BACKDROP_H * 0.5f, 0f, 0f, Column, BACKDROP_PPU);
+        // The water as painted, kept only round the dashes (where it differs from the column), opaque.
+        yield return Whole("water_dashes", Painted).AsPacked(() => PngBaker.Render(Whole("water_plain", Column)));
         yield return SpriteDef.World("water_line", -LINE_TILE * 0.5f, -0.6f, LINE_TILE * 0.5f, 0.6f, 0f, 0f, Lane);
         yield return SpriteDef.World("wave_strip_a", -WAVE_TILE * 0.5f, -0.2f, WAVE_TILE * 0.5f, 0.2f, 0f, 0f, Crests);
         yield return SpriteDef.World("wave_strip_b", -WAVE_TILE * 0.5f, -0.16f, WAVE_TILE * 0.5f, 0.16f, 0f, 0f, Ripples);
@@ -35,13 +52,21 @@ public static class WaterArt
         a_draw(a_w);
     }
 
-    private static void Backdrop(SKCanvas c)
+    /// <summary>The whole backdrop, world units and pixels per unit as the dashes' picture.</summary>
+    private static SpriteDef Whole(string a_name, Action<SKCanvas> a_draw) => SpriteDef.World(a_name, -BACKDROP_W * 0.5f,
+        -BACKDROP_H * 0.5f, BACKDROP_W * 0.5f, BACKDROP_H * 0.5f, 0f, 0f, a_draw, BACKDROP_PPU);
+
+    /// <summary>The gradient with the lane bands over it, drawn across the whole backdrop's width.</summary>
+    private static void Column(SKCanvas c)
     {
-        using (var p = Ink.Linear(new SKPoint(0, 6.5f), new SKPoint(0, -6.5f),
-            [Palette.WaterDeep, Palette.Water, Palette.Water, Palette.WaterDeep], [0f, 0.35f, 0.6f, 1f]))
-        {
-            c.DrawRect(-8.5f, -6.5f, 17f, 13f, p);
-        }
+        Gradient(c);
+        Bands(c);
+    }
+
+    /// <summary>The water as painted: the gradient, the glowing dashes, and the lane bands over them.</summary>
+    private static void Painted(SKCanvas c)
+    {
+        Gradient(c);
         var dice = new Dice(101);
         for (int i = 0; i < 70; i++)
         {
@@ -50,6 +75,18 @@ public static class WaterArt
             using SKPath dash = Ink.Rounded(x - w, y - 0.035f, x + w, y + 0.035f, 0.035f);
             Ink.Glow(c, dash, Palette.WithAlpha(Palette.WaterLight, dice.Range(0.18f, 0.4f)), 0.02f);
         }
+        Bands(c);
+    }
+
+    private static void Gradient(SKCanvas c)
+    {
+        using var p = Ink.Linear(new SKPoint(0, BACKDROP_H * 0.5f), new SKPoint(0, -BACKDROP_H * 0.5f),
+            [Palette.WaterDeep, Palette.Water, Palette.Water, Palette.WaterDeep], [0f, 0.35f, 0.6f, 1f]);
+        c.DrawRect(-BACKDROP_W * 0.5f, -BACKDROP_H * 0.5f, BACKDROP_W, BACKDROP_H, p);
+    }
+
+    private static void Bands(SKCanvas c)
+    {
         // The lane bands are the same all along, so they lie in the backdrop, drawn over it as they were when they
         // scrolled by themselves: a screen-wide translucent layer less for the rasteriser to blend every frame. Only
         // their streaks scroll (water_line).
@@ -57,7 +94,7 @@ public static class WaterArt
         {
             c.Save();
             c.Translate(0f, y);
-            LaneBand(c, -8.5f, 17f);
+            LaneBand(c, -BACKDROP_W * 0.5f, BACKDROP_W);
             c.Restore();
         }
     }

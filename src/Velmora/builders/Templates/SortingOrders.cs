@@ -4,6 +4,8 @@ namespace Velmora.Builders.Templates;
 public static class SortingOrders
 {
     public const int BACKDROP = -100;
+    /// <summary>The glowing dashes on the water: over the backdrop's column, behind everything else.</summary>
+    public const int BACKDROP_DASHES = -99;
     public const int WATER_LINE = -50;
     public const int WAVES = -40;
     /// <summary>The still sky and hills above the far meadow on a portrait window: behind that meadow.</summary>
