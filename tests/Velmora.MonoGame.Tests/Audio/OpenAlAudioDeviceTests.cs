@@ -27,6 +27,15 @@ public sealed class OpenAlAudioDeviceTests : IDisposable
 
     public void Dispose() => DebugLog.RemoveSink(m_sink);
 
+    /// <summary>The audio lines logged so far that contain <paramref name="text"/>; other tests may be logging meanwhile.</summary>
+    private List<string> Logged(string text)
+    {
+        lock (m_log)
+        {
+            return m_log.FindAll(l => l.Contains(text, StringComparison.Ordinal));
+        }
+    }
+
     private static OpenAlAudioDevice Open(FakeOpenAl al) => Assert.IsType<OpenAlAudioDevice>(OpenAlAudioDevice.Open(al));
 
     private static AudioClip Clip(string name, int channels, params short[] samples) => new(name, samples, 22050, channels);
@@ -50,7 +59,7 @@ public sealed class OpenAlAudioDeviceTests : IDisposable
         IAudioDevice device = OpenAlAudioDevice.Open(al);
 
         Assert.IsType<SilentAudioDevice>(device);
-        string line = Assert.Single(m_log, l => l.Contains("running silent", StringComparison.Ordinal));
+        string line = Assert.Single(Logged("running silent"));
         Assert.Contains(why.Split(' ')[^1], line, StringComparison.Ordinal);
     }
 
@@ -164,7 +173,7 @@ public sealed class OpenAlAudioDeviceTests : IDisposable
         extra.Play();
         Assert.False(extra.isPlaying);
         Assert.All(voices.GetRange(0, OpenAlAudioDevice.MAX_SOURCES), v => Assert.True(v.isPlaying));
-        Assert.Single(m_log, l => l.Contains("too many sounds", StringComparison.Ordinal));
+        Assert.Single(Logged("too many sounds"));
 
         voices[3].Stop();
         extra.Play();
