@@ -13,8 +13,8 @@ public sealed class DeferredAudioDevice : IAudioDevice
 
     public DeferredAudioDevice(Task<IAudioDevice> opening) => m_opening = opening;
 
-    /// <summary>Starts opening the sound device (<see cref="MonoGameAudioDevice.Open"/>) on the thread pool.</summary>
-    public static DeferredAudioDevice OpenInBackground() => new(Task.Run(MonoGameAudioDevice.Open));
+    /// <summary>Starts opening the sound device (<see cref="OpenAlAudioDevice.Open()"/>) on the thread pool.</summary>
+    public static DeferredAudioDevice OpenInBackground() => new(Task.Run(OpenAlAudioDevice.Open));
 
     /// <summary>The opened device, waiting for it when it is not ready yet.</summary>
     public IAudioDevice device => m_opening.GetAwaiter().GetResult();
@@ -22,5 +22,14 @@ public sealed class DeferredAudioDevice : IAudioDevice
 #pragma warning disable RS0030 // only read once completed, so Result does not block
     public IAudioVoice CreateVoice(AudioClip clip) =>
         m_opening.IsCompletedSuccessfully ? m_opening.Result.CreateVoice(clip) : new DeferredVoice(this, clip);
+
+    /// <summary>Tops up the opened device's streamed sounds (<see cref="OpenAlAudioDevice.Update"/>); nothing while it is opening.</summary>
+    public void Update()
+    {
+        if (m_opening.IsCompletedSuccessfully && m_opening.Result is OpenAlAudioDevice device)
+        {
+            device.Update();
+        }
+    }
 #pragma warning restore RS0030
 }

@@ -268,7 +268,7 @@ public class DesktopHost : Game
             : "frames not limited");
         // Opening OpenAL takes 20 to 500 ms; it runs beside the first frame, and no sound plays before the game scene.
         // Not before the GL context exists: opened first, it made creating the context up to a second slower under Mesa.
-        engine.audioDevice = DeferredAudioDevice.OpenInBackground();
+        engine.audioDevice = m_audio = DeferredAudioDevice.OpenInBackground();
         m_fonts = m_fonts_loading.GetAwaiter().GetResult();
         m_renderer = new MonoGameRenderer(GraphicsDevice, m_fonts);
         string rendererName = m_sdl.DescribeRenderer();
@@ -293,6 +293,8 @@ public class DesktopHost : Game
     }
 
     private double m_frame_time_carry;
+    // The sound device as opened in the background; its streamed music is topped up once a frame.
+    private DeferredAudioDevice? m_audio;
 
     protected override void Update(GameTime gameTime)
     {
@@ -323,6 +325,7 @@ public class DesktopHost : Game
         // Whole tenths of a millisecond (the rest carried to the next frame), so a recorded run packs small.
         float dt = framesDrawn < 2 ? 0f : Velmora.Platform.Core.GameTime.Quantize(gameTime.ElapsedGameTime.TotalSeconds, ref m_frame_time_carry);
         engine.Frame(dt > 0f ? dt : 0f);
+        m_audio?.Update();
         UpdateCursor();
         if (engine.quitRequested)
         {

@@ -34,8 +34,14 @@ public sealed class AudioClip
     /// <summary>Name the clip is known by.</summary>
     public string name { get; }
 
-    /// <summary>Interleaved samples; empty for a streamed clip.</summary>
-    public short[] samples { get; }
+    /// <summary>Interleaved samples; empty for a streamed clip, and once <see cref="ReleaseSamples"/> has dropped them.</summary>
+    public short[] samples { get; private set; }
+
+    /// <summary>
+    /// Drops the decoded samples once the host's device holds its own copy of them (in <see cref="native"/>), so they
+    /// are not kept twice; <see cref="frameCount"/> and <see cref="length"/> stay as they were.
+    /// </summary>
+    public void ReleaseSamples() => samples = Array.Empty<short>();
 
     /// <summary>Frames per second, Hz.</summary>
     public int sampleRate { get; }
